@@ -1,0 +1,28 @@
+using Easel.Graphics;
+
+namespace Easel.Backends;
+
+/// <summary>
+/// Draws frames into the device screen (an off-screen target of a fixed pixel size) and reads pixels back.
+/// Because the device screen keeps its pixels between frames, a frame that draws nothing leaves it as it was.
+/// </summary>
+public interface IRenderer
+{
+    /// <summary>Executes a frame's draw list into the device screen.</summary>
+    void Render(DrawList list);
+
+    /// <summary>Reads a rectangle of the device screen (origin lower-left) into a picture at (dx, dy).</summary>
+    void ReadScreen(RectI rect, Picture into, int dx, int dy);
+
+    /// <summary>Reads a rectangle of a render texture (origin lower-left) into a picture at (dx, dy).</summary>
+    void ReadRenderTexture(RenderTexture texture, RectI rect, Picture into, int dx, int dy);
+
+    /// <summary>Releases GPU copies of freed pictures and the like.</summary>
+    void Collect();
+}
+
+/// <summary>The clipboard of the desktop (or of a test).</summary>
+public interface IClipboard
+{
+    string Text { get; set; }
+}

@@ -1,0 +1,235 @@
+using System.Numerics;
+using Easel.Backends;
+using Easel.Backends.Headless;
+using Easel.Events;
+using Easel.Input;
+using Easel.Loop;
+using Easel.Tweens;
+
+namespace Easel.Core;
+
+/// <summary>
+/// The world of one run: root objects, the components that take part in the frame, frame time, the input of the
+/// current frame, routines, tweens and the event system. The frame loop drives it; tests can drive it headless.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<SceneObject> roots = [];
+    private readonly List<Component> live = [];
+    private readonly List<Component> pendingStart = [];
+
+    public Scene(Vector2 screenSize)
+    {
+        ScreenSize = screenSize;
+        SafeArea = new RectF(0, 0, screenSize.X, screenSize.Y);
+        Routines = new RoutineScheduler(this);
+        Tweens = new TweenRunner(() => FrameCount);
+        Events = new EventSystem(this);
+    }
+
+    /// <summary>The device screen in pixels.</summary>
+    public Vector2 ScreenSize { get; private set; }
+
+    /// <summary>The part of the screen not covered by notches and bars, in pixels.</summary>
+    public RectF SafeArea { get; set; }
+
+    public bool IsStarted { get; private set; }
+
+    /// <summary>Frames begun so far; 0 before the first frame.</summary>
+    public long FrameCount { get; internal set; }
+
+    /// <summary>Frame time since the start, in seconds.</summary>
+    public double Time { get; internal set; }
+
+    /// <summary>Duration of the last frame in seconds.</summary>
+    public float DeltaTime { get; internal set; }
+
+    public InputSnapshot Input { get; internal set; } = InputSnapshot.Empty;
+
+    public RoutineScheduler Routines { get; }
+    public TweenRunner Tweens { get; }
+    public EventSystem Events { get; }
+
+    public IRenderer Renderer { get; set; } = new HeadlessRenderer();
+    public IClipboard Clipboard { get; set; } = new MemoryClipboard();
+
+    public IReadOnlyList<SceneObject> Roots => roots;
+
+    internal int IndexOfRoot(SceneObject o) => roots.IndexOf(o);
+
+    /// <summary>Adds a root object (a canvas, or a root of 3D models).</summary>
+    public SceneObject AddRoot(SceneObject root)
+    {
+        if (root.Parent is not null) throw new InvalidOperationException("only an object without a parent can be a root");
+        roots.Add(root);
+        root.SceneOfRoot = this;
+        Redraw.Request();
+        if (IsStarted && root.ActiveInHierarchy) ActivationChanged(root, true);
+        return root;
+    }
+
+    /// <summary>Brings the scene to life: every component of an active object is awakened, in creation order.</summary>
+    public void Start()
+    {
+        if (IsStarted) return;
+        IsStarted = true;
+        var all = roots.SelectMany(r => r.SelfAndDescendants()).Where(o => o.ActiveInHierarchy)
+            .SelectMany(o => o.components).OrderBy(c => c.CreationOrder).ToList();
+        foreach (var c in all) Awaken(c);
+    }
+
+    internal void Awaken(Component c)
+    {
+        if (c.SceneObject.IsDestroyed) return;
+        if (!c.Awakened)
+        {
+            c.Awakened = true;
+            live.Add(c);
+            Guard(c, "Awake", c.Awake);
+        }
+        if (c.Enabled && !c.EnabledCalled && c.SceneObject.ActiveInHierarchy)
+        {
+            c.EnabledCalled = true;
+            Guard(c, "OnEnable", c.OnEnable);
+            if (!c.Started && !pendingStart.Contains(c)) pendingStart.Add(c);
+        }
+    }
+
+    internal void ActivationChanged(SceneObject obj, bool active)
+    {
+        var objects = obj.SelfAndDescendants().ToList();
+        if (active)
+        {
+            var comps = objects.Where(o => o.ActiveInHierarchy).SelectMany(o => o.components).OrderBy(c => c.CreationOrder).ToList();
+            foreach (var c in comps) Awaken(c);
+        }
+        else
+        {
+            foreach (var o in objects)
+                foreach (var c in o.components)
+                    Disable(c);
+        }
+    }
+
+    internal void EnabledChanged(Component c)
+    {
+        if (c.Enabled) Awaken(c);
+        else Disable(c);
+    }
+
+    private void Disable(Component c)
+    {
+        if (!c.EnabledCalled) return;
+        c.EnabledCalled = false;
+        Routines.StopAll(c);
+        Guard(c, "OnDisable", c.OnDisable);
+    }
+
+    /// <summary>Calls Start on components new to the frame, then Update on every enabled one; called by the frame loop.</summary>
+    internal void RunUpdate()
+    {
+        var starting = pendingStart.ToArray();
+        pendingStart.Clear();
+        foreach (var c in starting)
+        {
+            if (c.Started || !c.IsActiveAndEnabled) continue;
+            c.Started = true;
+            Guard(c, "Start", c.Start);
+        }
+        foreach (var c in live.ToArray())
+            if (c.Started && c.IsActiveAndEnabled && !c.SceneObject.IsDestroyed)
+                Guard(c, "Update", c.Update);
+    }
+
+    internal void SetScreenSize(Vector2 size)
+    {
+        if (size == ScreenSize) return;
+        ScreenSize = size;
+        SafeArea = new RectF(0, 0, size.X, size.Y);
+        LayoutStamp.Bump();
+        Redraw.Request();
+    }
+
+    /// <summary>How a root object sits in world space: a screen-space canvas covers the device screen.</summary>
+    internal Matrix4x4 RootMatrix(SceneObject root) =>
+        root.GetComponent<UI.Canvas>() is { } canvas ? canvas.RootMatrix() : Matrix4x4.Identity;
+
+    /// <summary>
+    /// Copies an object with its whole subtree and components. References inside the copy that point into the
+    /// original subtree point into the copy. With <paramref name="worldPositionStays"/> false the copy keeps its
+    /// local layout under the new parent.
+    /// </summary>
+    public SceneObject Instantiate(SceneObject original, SceneObject? parent = null, bool worldPositionStays = false)
+    {
+        var copy = Cloner.Copy(original);
+        if (parent is not null) copy.SetParent(parent, worldPositionStays);
+        else AddRoot(copy);
+        return copy;
+    }
+
+    /// <summary>Removes an object and its subtree at once; the parent's child count falls immediately.</summary>
+    public void Destroy(SceneObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        var objects = obj.SelfAndDescendants().ToList();
+        foreach (var o in objects)
+            foreach (var c in o.components)
+            {
+                Disable(c);
+                if (c.Awakened) Guard(c, "OnDestroy", c.OnDestroy);
+                Routines.StopAll(c);
+            }
+        foreach (var o in objects)
+        {
+            o.IsDestroyed = true;
+            Tweens.CancelAll(o);
+        }
+        if (obj.Parent is null) { roots.Remove(obj); obj.SceneOfRoot = null; }
+        obj.DetachFromParentForDestroy();
+        live.RemoveAll(c => c.SceneObject.IsDestroyed);
+        pendingStart.RemoveAll(c => c.SceneObject.IsDestroyed);
+        Events.Forget(objects);
+    }
+
+    /// <summary>Removes an object after some seconds of frame time.</summary>
+    public void Destroy(SceneObject obj, float delay) =>
+        Tweens.DelayedCall(obj.Root, delay, () => Destroy(obj));
+
+    /// <summary>Every component of a type on active objects, in scene order.</summary>
+    public IEnumerable<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class =>
+        roots.ToArray().SelectMany(r => r.GetComponentsInChildren<T>(includeInactive));
+
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class => FindObjectsOfType<T>(includeInactive).FirstOrDefault();
+
+    /// <summary>Finds an object by its path from a root ("Canvas/MenuPanel/Title") or, failing that, by name.</summary>
+    public SceneObject? Find(string pathOrName)
+    {
+        var parts = pathOrName.Split('/', 2);
+        foreach (var r in roots)
+        {
+            if (r.Name == parts[0])
+            {
+                if (parts.Length == 1) return r;
+                if (r.Find(parts[1]) is { } hit) return hit;
+            }
+        }
+        foreach (var r in roots)
+        {
+            if (r.Name == pathOrName) return r;
+            if (r.FindDeep(pathOrName) is { } d) return d;
+        }
+        return null;
+    }
+
+    private static void Guard(Component c, string step, Action action)
+    {
+        try { action(); }
+        catch (Exception e) { Log.Write($"{step} of {c} failed: {e}"); }
+    }
+}
+
+/// <summary>A rectangle of floats, origin lower-left.</summary>
+public readonly record struct RectF(float X, float Y, float Width, float Height)
+{
+    public bool Contains(Vector2 p) => p.X >= X && p.Y >= Y && p.X <= X + Width && p.Y <= Y + Height;
+}

@@ -1,0 +1,150 @@
+using System.Numerics;
+using Easel.Core;
+using Easel.Input;
+using Easel.UI;
+
+namespace Easel.Events;
+
+/// <summary>
+/// Turns the frame's touches into pointer events. A press hit-tests from the top of the drawing order, makes the
+/// nearest selectable ancestor the currently selected element, and goes to the nearest ancestor that handles it;
+/// a drag goes to the nearest ancestor with a drag handler, and a release over the pressed element is a click
+/// unless the touch was dragged. The keyboard goes to the selected element.
+/// </summary>
+public sealed class EventSystem(Scene scene)
+{
+    private readonly Dictionary<int, PointerState> pointers = [];
+
+    /// <summary>Device pixels a touch must travel before it counts as a drag.</summary>
+    public float DragThreshold { get; set; } = 12f;
+
+    /// <summary>The currently selected element (a selectable object), or none.</summary>
+    public SceneObject? CurrentSelected { get; private set; }
+
+    /// <summary>What the last press hit, for diagnostics and tests.</summary>
+    public SceneObject? LastPressed { get; private set; }
+
+    private sealed class PointerState
+    {
+        public required PointerEvent Event;
+        public SceneObject? Hit;
+        public SceneObject? PressHandler;
+        public SceneObject? DragHandler;
+        public bool EligibleForClick = true;
+        public bool Dragging;
+    }
+
+    public void SetSelected(SceneObject? obj)
+    {
+        if (obj == CurrentSelected) return;
+        var old = CurrentSelected;
+        CurrentSelected = obj;
+        if (old is not null && !old.IsDestroyed)
+            foreach (var h in old.GetComponents<ISelectHandler>()) h.OnDeselect();
+        if (obj is not null)
+            foreach (var h in obj.GetComponents<ISelectHandler>()) h.OnSelect();
+    }
+
+    internal void Forget(IReadOnlyCollection<SceneObject> destroyed)
+    {
+        if (CurrentSelected is not null && destroyed.Contains(CurrentSelected)) CurrentSelected = null;
+        foreach (var p in pointers.Values)
+        {
+            if (p.PressHandler is not null && destroyed.Contains(p.PressHandler)) p.PressHandler = null;
+            if (p.DragHandler is not null && destroyed.Contains(p.DragHandler)) p.DragHandler = null;
+        }
+    }
+
+    public void Process(InputSnapshot input)
+    {
+        foreach (var t in input.Touches) ProcessTouch(t);
+        if (input.Wheel != 0 && input.Pointer is { } pointer && input.TouchCount == 0)
+        {
+            var hit = CanvasDrawPass.Raycast(scene, pointer)?.SceneObject;
+            for (var o = hit; o is not null; o = o.Parent)
+                if (o.GetComponents<IScrollHandler>().Any(h => h.OnScroll(pointer, input.Wheel))) break;
+        }
+        if (CurrentSelected is { IsDestroyed: false } sel && sel.ActiveInHierarchy)
+            foreach (var h in sel.GetComponents<IKeyboardHandler>().ToArray()) h.OnKeyboard(input);
+    }
+
+    private void ProcessTouch(Touch t)
+    {
+        switch (t.Phase)
+        {
+            case TouchPhase.Began:
+            {
+                var e = new PointerEvent { PointerId = t.FingerId, Position = t.Position, PressPosition = t.Position };
+                var hit = CanvasDrawPass.Raycast(scene, t.Position)?.SceneObject;
+                LastPressed = hit;
+                var state = new PointerState { Event = e, Hit = hit };
+                pointers[t.FingerId] = state;
+
+                // The press selects the nearest selectable, or clears the selection.
+                var selectable = Nearest<Selectable>(hit, s => s.IsInteractable());
+                SetSelected(selectable?.SceneObject);
+
+                state.PressHandler = NearestObject<IPointerDownHandler>(hit) ?? NearestObject<IPointerClickHandler>(hit);
+                e.PressTarget = state.PressHandler;
+                state.DragHandler = NearestObject<IDragHandler>(hit);
+                if (state.PressHandler is { } ph)
+                    foreach (var h in ph.GetComponents<IPointerDownHandler>().ToArray()) h.OnPointerDown(e);
+                break;
+            }
+            case TouchPhase.Moved:
+            case TouchPhase.Stationary:
+            {
+                if (!pointers.TryGetValue(t.FingerId, out var s)) break;
+                var e = s.Event;
+                e.Delta = t.Position - e.Position;
+                e.Position = t.Position;
+                if (!s.Dragging && s.DragHandler is not null && Vector2.Distance(t.Position, e.PressPosition) >= DragThreshold)
+                {
+                    s.Dragging = true;
+                    e.Dragging = true;
+                    s.EligibleForClick = false;
+                    foreach (var h in s.DragHandler.GetComponents<IBeginDragHandler>().ToArray()) h.OnBeginDrag(e);
+                }
+                if (s.Dragging && s.DragHandler is not null && e.Delta != Vector2.Zero)
+                    foreach (var h in s.DragHandler.GetComponents<IDragHandler>().ToArray()) h.OnDrag(e);
+                break;
+            }
+            case TouchPhase.Ended:
+            case TouchPhase.Canceled:
+            {
+                if (!pointers.Remove(t.FingerId, out var s)) break;
+                var e = s.Event;
+                e.Delta = t.Position - e.Position;
+                e.Position = t.Position;
+                if (s.PressHandler is { IsDestroyed: false } ph)
+                {
+                    foreach (var h in ph.GetComponents<IPointerUpHandler>().ToArray()) h.OnPointerUp(e);
+                    if (t.Phase == TouchPhase.Ended && s.EligibleForClick)
+                    {
+                        var releaseHit = CanvasDrawPass.Raycast(scene, t.Position)?.SceneObject;
+                        if (NearestObject<IPointerClickHandler>(releaseHit) == ph)
+                            foreach (var h in ph.GetComponents<IPointerClickHandler>().ToArray()) h.OnPointerClick(e);
+                    }
+                }
+                if (s.Dragging && s.DragHandler is { IsDestroyed: false } dh)
+                    foreach (var h in dh.GetComponents<IEndDragHandler>().ToArray()) h.OnEndDrag(e);
+                break;
+            }
+        }
+    }
+
+    private static SceneObject? NearestObject<T>(SceneObject? from) where T : class
+    {
+        for (var o = from; o is not null; o = o.Parent)
+            if (o.GetComponents<T>().Any(c => c is not Component k || k.IsActiveAndEnabled)) return o;
+        return null;
+    }
+
+    private static T? Nearest<T>(SceneObject? from, Func<T, bool> accept) where T : Component
+    {
+        for (var o = from; o is not null; o = o.Parent)
+            foreach (var c in o.GetComponents<T>())
+                if (c.IsActiveAndEnabled && accept(c)) return c;
+        return null;
+    }
+}

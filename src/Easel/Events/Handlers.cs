@@ -1,0 +1,31 @@
+using System.Numerics;
+using Easel.Input;
+
+namespace Easel.Events;
+
+/// <summary>What a pointer handler learns about a finger or mouse press.</summary>
+public sealed class PointerEvent
+{
+    public int PointerId { get; init; }
+    public Vector2 Position { get; internal set; }
+    public Vector2 Delta { get; internal set; }
+    public Vector2 PressPosition { get; init; }
+    public Core.SceneObject? PressTarget { get; internal set; }
+    public bool Dragging { get; internal set; }
+}
+
+public interface IPointerDownHandler { void OnPointerDown(PointerEvent e); }
+public interface IPointerUpHandler { void OnPointerUp(PointerEvent e); }
+public interface IPointerClickHandler { void OnPointerClick(PointerEvent e); }
+public interface IBeginDragHandler { void OnBeginDrag(PointerEvent e); }
+public interface IDragHandler { void OnDrag(PointerEvent e); }
+public interface IEndDragHandler { void OnEndDrag(PointerEvent e); }
+
+/// <summary>Receives the mouse wheel while the pointer is over it (a scroll view, a list).</summary>
+public interface IScrollHandler { bool OnScroll(Vector2 pointer, float wheel); }
+
+/// <summary>An element that can be the currently selected one.</summary>
+public interface ISelectHandler { void OnSelect(); void OnDeselect(); }
+
+/// <summary>Receives the keyboard while it is the currently selected element.</summary>
+public interface IKeyboardHandler { void OnKeyboard(InputSnapshot input); }

@@ -1,0 +1,46 @@
+using System.Numerics;
+using Easel.Core;
+
+namespace Easel.Layout;
+
+/// <summary>
+/// Places the active children in a grid of fixed cells, row by row from the top-left, with a fixed number of
+/// columns, centred horizontally. With <see cref="FitHeight"/> the container's height follows its rows.
+/// </summary>
+public sealed class GridLayout : Component, ILayoutChildren
+{
+    public Vector2 CellSize { get; set; } = new(100, 100);
+    public Vector2 Spacing { get; set; }
+    public int ConstraintCount { get; set; } = 2;
+
+    /// <summary>Left, right, top and bottom padding.</summary>
+    public Vector4 Padding { get; set; }
+
+    public bool FitHeight { get; set; } = true;
+
+    public void LayoutChildren()
+    {
+        var cells = SceneObject.Children.Where(c => c.ActiveSelf).ToList();
+        int cols = Math.Max(1, ConstraintCount);
+        int rows = (cells.Count + cols - 1) / cols;
+        if (FitHeight)
+        {
+            float h = Padding.Z + Padding.W + rows * CellSize.Y + Math.Max(0, rows - 1) * Spacing.Y;
+            var size = Rect.Size;
+            if (MathF.Abs(size.Y - h) > 0.01f) Rect.SetSize(new Vector2(size.X, h));
+        }
+        var (min, rsize) = Rect.LocalRect;
+        float gridWidth = cols * CellSize.X + (cols - 1) * Spacing.X;
+        float left = Padding.X + (rsize.X - Padding.X - Padding.Y - gridWidth) / 2f;
+        for (int i = 0; i < cells.Count; i++)
+        {
+            int col = i % cols, row = i / cols;
+            var r = cells[i].Rect;
+            if (r.AnchorMin != new Vector2(0, 1) || r.AnchorMax != new Vector2(0, 1)) r.SetAnchors(new Vector2(0, 1), new Vector2(0, 1));
+            r.SizeDelta = CellSize;
+            float x = left + col * (CellSize.X + Spacing.X) + CellSize.X * r.Pivot.X;
+            float y = -Padding.Z - row * (CellSize.Y + Spacing.Y) - CellSize.Y * (1 - r.Pivot.Y);
+            r.AnchoredPosition = new Vector2(x, y);
+        }
+    }
+}

@@ -1,0 +1,77 @@
+using Easel.Backends;
+using Easel.Core;
+using Easel.Graphics;
+using Easel.Input;
+using Easel.Layout;
+using Easel.UI;
+
+namespace Easel.Loop;
+
+/// <summary>
+/// The one order of a frame, the same headless and in a window:
+/// input → events → per-frame handlers → routines (frame, seconds) → tweens and delayed calls → layout →
+/// render (when something changed) → routines waiting for the end of the frame → present.
+/// </summary>
+public sealed class FrameLoop
+{
+    private readonly DrawList drawList = new();
+    private readonly TouchEmulator emulator = new();
+    private long drawnVersion = -1;
+
+    public FrameLoop(Scene scene) => Scene = scene;
+
+    public Scene Scene { get; }
+
+    /// <summary>Whether the last frame drew into the device screen.</summary>
+    public bool LastFrameDrew { get; private set; }
+
+    public int FramesDrawn { get; private set; }
+
+    public TouchEmulator Emulator => emulator;
+
+    /// <summary>Runs one frame of <paramref name="dt"/> seconds with the given input.</summary>
+    public void Step(float dt, RawInput raw)
+    {
+        var scene = Scene;
+        if (!scene.IsStarted) scene.Start();
+
+        // Input: one immutable snapshot for the whole frame.
+        scene.FrameCount++;
+        scene.DeltaTime = dt;
+        scene.Time += dt;
+        scene.Input = emulator.Make(raw, dt);
+        if (scene.Input.TouchCount > 0 || scene.Input.Keys.Count > 0 || scene.Input.Typed.Length > 0 || raw.Wheel != 0)
+            Redraw.Request();
+
+        // Events: hit tests, selection, presses, clicks, drags, sliders, input fields.
+        scene.Events.Process(scene.Input);
+
+        // Per-frame handlers (Start before the first Update).
+        scene.RunUpdate();
+
+        // Routines waiting one frame, some seconds or another routine.
+        scene.Routines.RunTimed();
+
+        // Tweens and delayed calls.
+        scene.Tweens.Step(dt);
+
+        // Layout: text takes its size, grids place cells, fitters fit.
+        LayoutSystem.Run(scene);
+
+        // Render, only when something changed; the device screen keeps the last frame otherwise.
+        long version = Redraw.Version;
+        LastFrameDrew = version != drawnVersion;
+        if (LastFrameDrew)
+        {
+            drawList.Clear();
+            CanvasDrawPass.Build(scene, drawList);
+            scene.Renderer.Render(drawList);
+            drawnVersion = version;
+            FramesDrawn++;
+        }
+        scene.Renderer.Collect();
+
+        // Routines waiting for the end of this frame, in the order they began to wait.
+        scene.Routines.RunEndOfFrame();
+    }
+}

@@ -1,0 +1,118 @@
+using System.Numerics;
+using Easel.Core;
+using Easel.Events;
+
+namespace Easel.UI;
+
+public enum ScrollMovement { Unrestricted, Clamped }
+
+/// <summary>
+/// Pans its <see cref="Content"/> with a one-finger drag (and the mouse wheel, vertically). Switching the
+/// component off stops it from panning. Clamped movement keeps the content covering the viewport.
+/// </summary>
+public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
+{
+    private Vector2 velocity;
+    private bool dragging;
+
+    public RectTransform? Content { get; set; }
+
+    /// <summary>The visible area; the scroll view's own rectangle unless the scene sets another.</summary>
+    public RectTransform? Viewport { get; set; }
+
+    public bool Horizontal { get; set; } = true;
+    public bool Vertical { get; set; } = true;
+    public ScrollMovement Movement { get; set; } = ScrollMovement.Clamped;
+    public bool Inertia { get; set; } = true;
+
+    /// <summary>Velocity kept per second after the finger lifts.</summary>
+    public float DecelerationRate { get; set; } = 0.135f;
+
+    /// <summary>Canvas units per wheel notch.</summary>
+    public float WheelStep { get; set; } = 90f;
+
+    public void OnBeginDrag(PointerEvent e)
+    {
+        if (!Enabled) return;
+        dragging = true;
+        velocity = Vector2.Zero;
+    }
+
+    public void OnDrag(PointerEvent e)
+    {
+        if (!Enabled || !dragging || Content is null) return;
+        var delta = ToContentUnits(e.Delta);
+        MoveBy(delta);
+        if (SceneObject.Scene is { DeltaTime: > 0 } s) velocity = Vector2.Lerp(velocity, delta / s.DeltaTime, 0.5f);
+    }
+
+    public void OnEndDrag(PointerEvent e) => dragging = false;
+
+    public bool OnScroll(Vector2 pointer, float wheel)
+    {
+        if (!Enabled || !Vertical || Content is null) return false;
+        MoveBy(new Vector2(0, -wheel * WheelStep));
+        return true;
+    }
+
+    protected internal override void Update()
+    {
+        if (dragging || Content is null || !Inertia || velocity == Vector2.Zero) return;
+        float dt = DeltaTime;
+        velocity *= MathF.Pow(DecelerationRate, dt);
+        if (velocity.Length() < 5f) { velocity = Vector2.Zero; return; }
+        MoveBy(velocity * dt);
+    }
+
+    protected internal override void OnDisable()
+    {
+        dragging = false;
+        velocity = Vector2.Zero;
+    }
+
+    private Vector2 ToContentUnits(Vector2 screenDelta)
+    {
+        var parent = Content!.Parent;
+        var s = parent?.LossyScale ?? Vector3.One;
+        return new Vector2(screenDelta.X / (s.X == 0 ? 1 : s.X), screenDelta.Y / (s.Y == 0 ? 1 : s.Y));
+    }
+
+    private void MoveBy(Vector2 delta)
+    {
+        if (!Horizontal) delta.X = 0;
+        if (!Vertical) delta.Y = 0;
+        var c = Content!;
+        var p = c.AnchoredPosition + delta;
+        if (Movement == ScrollMovement.Clamped) p = Clamp(p);
+        c.AnchoredPosition = p;
+    }
+
+    /// <summary>Keeps the content from leaving a gap inside the viewport (content smaller than it sticks to its start).</summary>
+    private Vector2 Clamp(Vector2 p)
+    {
+        var c = Content!;
+        var view = (Viewport ?? Rect).Size;
+        var size = c.Size;
+        var current = c.AnchoredPosition;
+        Vector2 result = p;
+        for (int axis = 0; axis < 2; axis++)
+        {
+            float viewLen = axis == 0 ? view.X : view.Y;
+            float len = axis == 0 ? size.X : size.Y;
+            float excess = MathF.Max(0, len - viewLen);
+            float pivot = axis == 0 ? c.Pivot.X : c.Pivot.Y;
+            float start = axis == 0 ? 0 : 0;
+            // Content anchored at the viewport's start edge: top for vertical lists (pivot y = 1), left otherwise.
+            float lo, hi;
+            if (axis == 1 && pivot >= 0.5f) { lo = start; hi = start + excess; }
+            else if (axis == 1) { lo = start - excess; hi = start; }
+            else if (pivot <= 0.5f) { lo = start - excess; hi = start; }
+            else { lo = start; hi = start + excess; }
+            float v = axis == 0 ? p.X : p.Y;
+            v = Math.Clamp(v, lo, hi);
+            if (axis == 0) result.X = v; else result.Y = v;
+        }
+        _ = current;
+        return result;
+    }
+}

@@ -1,0 +1,24 @@
+using Easel.Storage;
+
+namespace ZineMaker.Platform;
+
+/// <summary>
+/// The services through which controllers reach the desktop: folders, settings, shipped assets, the URL opener
+/// and the share sheet. The host sets them before the scene is built; tests put doubles in their place.
+/// </summary>
+public sealed class AppServices
+{
+    public required AppFolders Folders { get; init; }
+    public required SettingsStore Settings { get; init; }
+    public required AssetStore Assets { get; init; }
+    public required IUrlOpener UrlOpener { get; init; }
+    public required IShareSheet ShareSheet { get; init; }
+
+    /// <summary>The services of this run.</summary>
+    public static AppServices Current { get; set; } = null!;
+
+    /// <summary>The address of the maker's page that the menu's social button opens.</summary>
+    public string MakerPageUrl => Settings.GetString("maker.page.url", DefaultMakerPageUrl);
+
+    public const string DefaultMakerPageUrl = "https://www.facebook.com/zinemakerapp";
+}
