@@ -44,7 +44,7 @@ public sealed class PanelController : Component
     public RectTransform magazineEnd = null!;
     public Canvas canvas = null!;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         Instance = this;
         StartCoroutine(Initialization());

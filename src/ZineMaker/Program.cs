@@ -1,0 +1,66 @@
+using System.Diagnostics;
+using System.Numerics;
+using Easel.Backends.Raylib;
+using Easel.Core;
+using Easel.Graphics;
+using Easel.Graphics.Codecs;
+using ZineMaker.App;
+using ZineMaker.Platform;
+
+namespace ZineMaker;
+
+/// <summary>The desktop program: a window around the app's session.</summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var clock = Stopwatch.StartNew();
+        Options options;
+        try
+        {
+            options = Options.Parse(args);
+        }
+        catch (FormatException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(Options.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(Options.Usage);
+            return 0;
+        }
+
+        var defaults = AppFolders.Default();
+        var folders = new AppFolders(options.DataDir ?? defaults.DataDir, options.CacheDir ?? defaults.CacheDir,
+            options.PicturesDir ?? defaults.PicturesDir);
+        using var log = DiagnosticLog.Open(folders);
+
+        var services = AppSession.DesktopServices(folders, AppSession.AssetsRoot);
+        var device = new Vector2(options.DeviceWidth, options.DeviceHeight);
+        using var backend = RaylibBackend.Open("Zine Maker", options.DeviceWidth, options.DeviceHeight, options.WindowWidth, options.WindowHeight);
+        var session = new AppSession(device, services);
+        session.Scene.Renderer = backend.Renderer;
+        session.Scene.Clipboard = backend.Clipboard;
+        new DesktopHost(session, backend.Window, options, clock).Run();
+
+        if (options.Capture is { } capture) Capture(session, capture);
+        return 0;
+    }
+
+    private static void Capture(AppSession session, string path)
+    {
+        var size = session.Scene.ScreenSize;
+        var picture = new Picture((int)size.X, (int)size.Y, "capture");
+        session.Scene.Renderer.ReadScreen(new RectI(0, 0, picture.Width, picture.Height), picture, 0, 0);
+        try
+        {
+            File.WriteAllBytes(path, PngWriter.Encode(picture));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Write($"could not write the capture {path}: {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,62 @@
+using Easel.Core;
+using Easel.Graphics;
+using Easel.Graphics.Codecs;
+using Easel.Storage;
+using Easel.UI;
+using ZineMaker.Platform;
+
+namespace ZineMaker.App;
+
+/// <summary>
+/// The main menu's own two actions: opening the maker's page, and mailing the app's icon with the app's name
+/// as the subject. The icon is written to the cache folder at every start so the mail can attach it.
+/// </summary>
+public sealed class MenuController : Component
+{
+    /// <summary>Package name of the mail app: the share target and the test for whether mail is possible.</summary>
+    public const string MailPackage = "com.google.android.gm";
+
+    public const string IconFileName = "shared Icon.png";
+
+    public const string MailSubject = "Zine Maker";
+
+    public static MenuController Instance = null!;
+
+    public Button Mail = null!;
+
+    public Picture Icon = null!;
+
+    private static AppServices Services => AppServices.Current;
+
+    private static string IconPath => Path.Combine(Services.Folders.CacheDir, IconFileName);
+
+    protected override void Awake()
+    {
+        WriteIcon();
+        Instance = this;
+        if (Services.ShareSheet.IsInstalled(MailPackage)) Mail.Interactable = true;
+    }
+
+    private void WriteIcon()
+    {
+        try
+        {
+            Directory.CreateDirectory(Services.Folders.CacheDir);
+            AtomicFile.WriteAllBytes(IconPath, PngWriter.Encode(Icon));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Write($"could not write the icon to {IconPath}: {e.Message}");
+        }
+    }
+
+    /// <summary>Opens the maker's page in the desktop's browser.</summary>
+    public void OnFb() => Services.UrlOpener.Open(Services.MakerPageUrl);
+
+    /// <summary>Hands the icon to the mail app, with the app's name as the subject.</summary>
+    public void OnMail()
+    {
+        if (!Services.ShareSheet.IsInstalled(MailPackage)) return;
+        Services.ShareSheet.Share(new ShareRequest(MailSubject, null, [IconPath], MailPackage));
+    }
+}

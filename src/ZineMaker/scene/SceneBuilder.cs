@@ -1,0 +1,313 @@
+using System.Numerics;
+using Easel.Core;
+using Easel.Graphics;
+using Easel.Layout;
+using Easel.Text;
+using Easel.UI;
+using ZineMaker.App;
+using ZineMaker.Cover;
+using ZineMaker.Display;
+using ZineMaker.Platform;
+using ZineMaker.Projects;
+using ZineMaker.Text;
+using static ZineMaker.SceneSetup.Ui;
+using EaselScene = Easel.Core.Scene;
+
+namespace ZineMaker.SceneSetup;
+
+/// <summary>
+/// The scene of the whole app: one canvas with its sixteen full-screen panels stacked in drawing order, the
+/// controllers on them and the bindings of every control. The order in which controllers are made here is the
+/// order in which they are created at start-up.
+/// </summary>
+public sealed class SceneBuilder
+{
+    private const float HeaderHeight = 128f;
+
+    private readonly EaselScene scene;
+    private readonly Ui ui;
+    private readonly SceneObject root;
+    private readonly Canvas canvas;
+    private readonly Vector2 canvasSize;
+    private readonly PanelController shell;
+
+    private SceneBuilder(EaselScene scene, AppServices services)
+    {
+        this.scene = scene;
+        ui = new Ui(new FontLibrary(services.Assets));
+        root = new SceneObject("Canvas");
+        scene.AddRoot(root);
+        canvas = root.AddComponent<Canvas>();
+        canvasSize = canvas.Size;
+        // The shell comes first so that the panels' controls can bind to it; its fields are filled as the
+        // panels are made.
+        shell = new SceneObject("PanelController", root).AddComponent<PanelController>();
+    }
+
+    /// <summary>Builds the app's scene on a screen of the given pixel size, safe area all of it.</summary>
+    public static EaselScene Build(Vector2 screenSize, AppServices services)
+    {
+        var scene = new EaselScene(screenSize) { SafeArea = new RectF(0, 0, screenSize.X, screenSize.Y) };
+        new SceneBuilder(scene, services).BuildAll();
+        return scene;
+    }
+
+    private float CanvasHeight => canvasSize.Y;
+
+    private void BuildAll()
+    {
+        var s = shell;
+        s.canvas = canvas;
+        s.MenuPanel = Menu();
+        s.SavedProjectPanel = SavedProjects();
+        s.MagazineListPanel = Catalogue();
+        s.MagazineCoverPanel = CoverEditor();
+        s.FilterPanel = Panel("FilterPanel", "Filters", close: nameof(PanelController.FilterPanelDisappear));
+        s.AddTextPanel = TextPanel();
+        s.TextSettingPanel = Panel("TextSettingPanel", "Edit text");
+        s.FontPanel = Panel("FontPanel", "Fonts");
+        s.TextEffectPanel = TextEffects();
+        s.DisplayMagazinePanel = PresentationChoice();
+        s.Display2DMagazinePanel = Panel("Display2DMagazinePanel", "Flat cover", back: nameof(PanelController.Display2DMagazinePanelDisappear));
+        var (solid, solidBg) = Presentation("Display3DMagazinePanel", "3D magazine", nameof(PanelController.Display3DMagazinePanelDisappearL));
+        solid.AddComponent<Magazine3DDisplayController>().BG = solidBg;
+        s.Display3DMagazinePanel = solid;
+        var (tilted, tiltedBg) = Presentation("DisplayTiltedMagazinePanel", "Tilted magazine", nameof(PanelController.DisplayTiltedMagazinePanelDisappear));
+        tilted.AddComponent<MagazineTiltedDisplayController>().BG = tiltedBg;
+        s.DisplayTiltedMagazinePanel = tilted;
+        s.TiltedMagazineFinalDisplayPanel = Panel("TiltedMagazineFinalDisplayPanel", "Your tilted cover",
+            close: nameof(PanelController.TiltedMagazineFinalDisplayPanelDisappear));
+        s.ThreeDMagazineFinalDisplayPanel = Panel("ThreeDMagazineFinalDisplayPanel", "Your 3D cover",
+            close: nameof(PanelController.ThreeDMagazineFinalDisplayPanelDisappear));
+        s.BlackLoadingPanel = LoadingCover();
+    }
+
+    // ---- panels -------------------------------------------------------------------------------------------
+
+    /// <summary>A full-screen panel with a heading and, where asked, a back control and a close control.</summary>
+    private SceneObject Panel(string name, string heading, string? back = null, string? close = null, Color? background = null)
+    {
+        var panel = Stretch(name, root);
+        Fill(panel, background ?? Palette.Ink, hitTest: true);
+        var header = Obj("Header", panel, new Vector2(0, 1), new Vector2(1, 1), Vector2.Zero, new Vector2(0, HeaderHeight), new Vector2(0.5f, 1));
+        Fill(header, Palette.InkRaised);
+        var rule = Obj("Rule", header, Vector2.Zero, new Vector2(1, 0), Vector2.Zero, new Vector2(0, 3), new Vector2(0.5f, 0));
+        Fill(rule, Palette.Coral);
+        ui.Label(header, "Heading", heading, HeadingFont, 40, Palette.Cream, TextAlignment.MiddleCenter,
+            Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-300, 0));
+        if (back is not null)
+            ui.Button(header, "BackButton", "‹ Back", Look.Quiet, new Vector2(0, 0.5f), new Vector2(150, 72), new Vector2(100, 0), shell, back);
+        if (close is not null)
+            ui.Button(header, "CloseButton", "×", Look.Round, new Vector2(1, 0.5f), new Vector2(76, 76), new Vector2(-64, 0), shell, close);
+        return panel;
+    }
+
+    /// <summary>The area of a panel below its header.</summary>
+    private static SceneObject Body(SceneObject panel, float bottomInset = 0) =>
+        Obj("Body", panel, Vector2.Zero, Vector2.One, new Vector2(0, (bottomInset - HeaderHeight) / 2), new Vector2(0, -HeaderHeight - bottomInset));
+
+    private SceneObject Menu()
+    {
+        var panel = Stretch("MenuPanel", root);
+        Fill(panel, Color.White, Sprites.VerticalGradient(Palette.Ink, Color.FromHex("#2B1D35")), hitTest: true);
+        float k = Math.Min(1f, CanvasHeight / 1333f);
+
+        var glow = At("Glow", panel, new Vector2(0.5f, 0.69f), new Vector2(760, 760) * k);
+        Fill(glow, Palette.Coral with { a = 0.22f }, Sprites.Disc(256));
+
+        var hero = At("Artwork", panel, new Vector2(0.5f, 0.69f), new Vector2(600, 480) * k);
+        MiniCover(hero, "Travel", "WANDER", Palette.Teal, Color.FromHex("#1D4E89"), -14, new Vector2(-150, -10) * k, k);
+        MiniCover(hero, "Music", "PULSE", Palette.Gold, Palette.CoralDeep, 12, new Vector2(150, -10) * k, k);
+        MiniCover(hero, "Fashion", "GLOSS", Palette.Coral, Color.FromHex("#5B2A86"), 0, new Vector2(0, 20) * k, k);
+
+        ui.Label(panel, "Title", "Zine Maker", DisplayFont, 132 * k, Palette.Cream, TextAlignment.MiddleCenter,
+            new Vector2(0, 0.40f), new Vector2(1, 0.40f), Vector2.Zero, new Vector2(0, 170 * k));
+        ui.Label(panel, "Tagline", "Your photo. Your headline. Your cover.", BodyFont, 32 * k, Palette.Muted, TextAlignment.MiddleCenter,
+            new Vector2(0, 0.335f), new Vector2(1, 0.335f), Vector2.Zero, new Vector2(0, 60));
+
+        ui.Button(panel, "CreateButton", "Create a cover", Look.Primary, new Vector2(0.5f, 0.245f), new Vector2(520, 104 * k), Vector2.Zero,
+            shell, nameof(PanelController.MagazineListPanelAppear));
+        ui.Button(panel, "ProjectsButton", "My projects", Look.Secondary, new Vector2(0.5f, 0.155f), new Vector2(520, 104 * k), Vector2.Zero,
+            shell, nameof(PanelController.SavedProjectPanelAppear));
+
+        var menu = panel.AddComponent<MenuController>();
+        menu.Icon = Sprites.Icon();
+        ui.Button(panel, "FacebookButton", "Follow us", Look.Quiet, new Vector2(0.5f, 0.06f), new Vector2(230, 72), new Vector2(-130, 0),
+            menu, nameof(MenuController.OnFb));
+        menu.Mail = ui.Button(panel, "MailButton", "Mail", Look.Quiet, new Vector2(0.5f, 0.06f), new Vector2(230, 72), new Vector2(130, 0),
+            menu, nameof(MenuController.OnMail));
+        menu.Mail.Interactable = false;
+        return panel;
+    }
+
+    /// <summary>One small magazine of the menu's artwork: a gradient "photo", a masthead and two cover lines.</summary>
+    private void MiniCover(SceneObject parent, string name, string masthead, Color top, Color bottom, float angle, Vector2 offset, float k)
+    {
+        var size = new Vector2(250, 333) * k;
+        var shadow = At(name + "Shadow", parent, new Vector2(0.5f), size + new Vector2(60, 60) * k, offset + new Vector2(8, -12) * k);
+        Fill(shadow, Color.Black with { a = 0.55f }, Sprites.SoftShadow(12, 28), sliced: true);
+        shadow.Rect.LocalEulerAngles = new Vector3(0, 0, angle);
+        var cover = At(name, parent, new Vector2(0.5f), size, offset);
+        Fill(cover, Color.White, Sprites.VerticalGradient(bottom, top));
+        cover.Rect.LocalEulerAngles = new Vector3(0, 0, angle);
+        var sun = At("Sun", cover, new Vector2(0.68f, 0.52f), new Vector2(90, 90) * k);
+        Fill(sun, Palette.Cream with { a = 0.85f }, Sprites.Disc(128));
+        var hill = At("Hill", cover, new Vector2(0.3f, 0.08f), new Vector2(330, 190) * k);
+        Fill(hill, Color.Black with { a = 0.28f }, Sprites.Disc(256));
+        ui.Label(cover, "Masthead", masthead, DisplayFont, 76 * k, Palette.Cream, TextAlignment.TopCenter,
+            new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -48 * k), new Vector2(-16, 96 * k));
+        ui.Label(cover, "Line1", "THE NEW ISSUE", HeadingFont, 18 * k, Palette.Cream, TextAlignment.MiddleLeft,
+            new Vector2(0, 0.2f), new Vector2(1, 0.2f), new Vector2(0, 0), new Vector2(-36, 26 * k));
+        ui.Label(cover, "Line2", "Stories to read", BodyFont, 16 * k, Palette.Cream with { a = 0.85f }, TextAlignment.MiddleLeft,
+            new Vector2(0, 0.12f), new Vector2(1, 0.12f), new Vector2(0, 0), new Vector2(-36, 24 * k));
+    }
+
+    private SceneObject SavedProjects()
+    {
+        var panel = Panel("SavedProjectPanel", "My projects", back: nameof(PanelController.SavedProjectPanelDisappear));
+        var (content, grid) = ScrollGrid(Body(panel));
+        var browser = panel.AddComponent<SavedProjectController>();
+        browser.Container = content;
+        browser.layout = grid;
+        ui.Label(Body(panel), "EmptyHint", "Saved covers appear here", BodyFont, 30, Palette.Muted, TextAlignment.MiddleCenter,
+            new Vector2(0, 0.5f), new Vector2(1, 0.5f), Vector2.Zero, new Vector2(0, 60));
+        return panel;
+    }
+
+    private SceneObject Catalogue()
+    {
+        var panel = Panel("MagazineListPanel", "Choose a template", back: nameof(PanelController.MagazineListPanelDisappear));
+        var (content, grid) = ScrollGrid(Body(panel));
+        var list = panel.AddComponent<MagazinerListController>();
+        list.Content = content;
+        list.layout = grid;
+        return panel;
+    }
+
+    /// <summary>A vertical scroll view over a grid; returns the grid's container and the grid.</summary>
+    private static (SceneObject Content, GridLayout Grid) ScrollGrid(SceneObject body)
+    {
+        var scroll = Stretch("Scroll", body);
+        var view = scroll.AddComponent<ScrollView>();
+        Fill(scroll, Color.Clear, hitTest: true);
+        var viewport = Stretch("Viewport", scroll);
+        viewport.AddComponent<Mask>().ShowMaskGraphic = false;
+        Fill(viewport, Color.White);
+        var content = Obj("Content", viewport, new Vector2(0, 1), new Vector2(1, 1), Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 1));
+        var grid = content.AddComponent<GridLayout>();
+        grid.Spacing = new Vector2(28, 28);
+        grid.Padding = new Vector4(24, 32, 24, 32);
+        grid.FitHeight = true;
+        view.Content = content.Rect;
+        view.Viewport = viewport.Rect;
+        view.Horizontal = false;
+        return (content, grid);
+    }
+
+    /// <summary>
+    /// The cover area: a frame of magazine proportions with the photo under the template's artwork and the text
+    /// items over it. Returns the photo, the artwork and the container of text items.
+    /// </summary>
+    private (Image Photo, Image Artwork, SceneObject Texts) CoverArea(SceneObject body, float bodyHeight, bool markers)
+    {
+        float height = Math.Min(800, bodyHeight - 60);
+        var size = new Vector2(height * 0.75f, height);
+        var frame = At("TemplateArea", body, new Vector2(0.5f, 0.5f), size, new Vector2(0, 40));
+        var shadow = At("Shadow", frame, new Vector2(0.5f), size + new Vector2(70, 70), new Vector2(6, -10));
+        Fill(shadow, Color.Black with { a = 0.6f }, Sprites.SoftShadow(8, 32), sliced: true);
+        var window = Stretch("ImageMask", frame);
+        window.AddComponent<Mask>().ShowMaskGraphic = true;
+        Fill(window, Palette.Paper);
+        var bg = At("bg", window, new Vector2(0.5f), size);
+        var photo = Fill(bg, Color.White, Sprites.DiagonalGradient(Color.FromHex("#D9D2E3"), Color.FromHex("#F3EEE7")));
+        ui.Label(bg, "Hint", "Add your photo", HeadingFont, 34, Palette.InkLine, TextAlignment.MiddleCenter,
+            Vector2.Zero, Vector2.One);
+        var art = Stretch("MagazineContent", frame);
+        var artwork = Fill(art, Color.White, Blank());
+        var texts = Stretch("TextContainers", frame);
+        if (markers)
+        {
+            shell.magazineStart = At("magazineStart", frame, Vector2.Zero, Vector2.Zero).Rect;
+            shell.magazineEnd = At("magazineEnd", frame, Vector2.One, Vector2.Zero).Rect;
+        }
+        shell.ImageContent.Add(bg.Rect);
+        return (photo, artwork, texts);
+    }
+
+    private static DisplayPicture? blank;
+
+    /// <summary>A clear picture: artwork before a template is chosen.</summary>
+    private static DisplayPicture Blank() => blank ??= DisplayPicture.Whole(new Picture(4, 4, "Blank"), "Blank");
+
+    private SceneObject CoverEditor()
+    {
+        var panel = Panel("MagazineCoverPanel", "Your cover", back: nameof(PanelController.MagazineCoverPanelDisappear));
+        var body = Body(panel, 150);
+        CoverArea(body, CanvasHeight - HeaderHeight - 150, markers: true);
+        var bar = Obj("Tools", panel, Vector2.Zero, new Vector2(1, 0), Vector2.Zero, new Vector2(0, 150), new Vector2(0.5f, 0));
+        Fill(bar, Palette.InkRaised);
+        ui.Button(bar, "FilterButton", "Filters", Look.Secondary, new Vector2(0.5f), new Vector2(300, 86), new Vector2(-170, 0),
+            shell, nameof(PanelController.FilterPanelAppear));
+        ui.Button(bar, "TextButton", "Add text ›", Look.Primary, new Vector2(0.5f), new Vector2(300, 86), new Vector2(170, 0),
+            shell, nameof(PanelController.AddTextPanelAppear));
+        return panel;
+    }
+
+    private SceneObject TextPanel()
+    {
+        var panel = Panel("AddTextPanel", "Add text", back: nameof(PanelController.AddTextPanelDisappear));
+        CoverArea(Body(panel, 150), CanvasHeight - HeaderHeight - 150, markers: false);
+        var bar = Obj("Tools", panel, Vector2.Zero, new Vector2(1, 0), Vector2.Zero, new Vector2(0, 150), new Vector2(0.5f, 0));
+        Fill(bar, Palette.InkRaised);
+        ui.Button(bar, "PresentButton", "Present ›", Look.Primary, new Vector2(0.5f), new Vector2(300, 86), Vector2.Zero,
+            shell, nameof(PanelController.DisplayMagazinePanelAppear));
+        return panel;
+    }
+
+    private SceneObject TextEffects()
+    {
+        var panel = Panel("TextEffectPanel", "Text effects");
+        var body = Body(panel);
+        var ipad = Stretch("IpadEffectContent", body);
+        var iphone = Stretch("IphoneEffectContent", body);
+        ipad.SetActive(false);
+        iphone.SetActive(false);
+        var effects = panel.AddComponent<TextEffectController>();
+        effects.IpadEffectContent = ipad;
+        effects.IphoneEffectContent = iphone;
+        return panel;
+    }
+
+    private SceneObject PresentationChoice()
+    {
+        var panel = Panel("DisplayMagazinePanel", "Present your cover", back: nameof(PanelController.DisplayMagazinePanelDisappear));
+        panel.AddComponent<MagazineDisplayController>();
+        var body = Body(panel);
+        (string Name, string Caption, string Op, float Y)[] choices =
+        [
+            ("FlatButton", "Flat cover", nameof(PanelController.Display2DMagazinePanelAppear), 0.68f),
+            ("ThreeDButton", "3D magazine", nameof(PanelController.Display3DMagazinePanelAppear), 0.5f),
+            ("TiltedButton", "Tilted magazine", nameof(PanelController.DisplayTiltedMagazinePanelAppear), 0.32f),
+        ];
+        foreach (var c in choices)
+            ui.Button(body, c.Name, c.Caption, Look.Secondary, new Vector2(0.5f, c.Y), new Vector2(520, 110), Vector2.Zero, shell, c.Op);
+        return panel;
+    }
+
+    /// <summary>A presentation view: its panel and the background image behind the magazine.</summary>
+    private (SceneObject Panel, Image Background) Presentation(string name, string heading, string back)
+    {
+        var panel = Panel(name, heading, back: back);
+        var body = Body(panel);
+        var bg = At("BG", body, new Vector2(0.5f), new Vector2(canvasSize.X, canvasSize.Y - HeaderHeight));
+        var image = Fill(bg, Color.White, Sprites.VerticalGradient(Palette.InkRaised, Palette.InkLine));
+        return (panel, image);
+    }
+
+    private SceneObject LoadingCover()
+    {
+        var cover = Stretch("BlackLoadingPanel", root);
+        Fill(cover, Color.Black, hitTest: true);
+        return cover;
+    }
+}

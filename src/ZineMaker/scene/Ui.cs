@@ -1,0 +1,113 @@
+using System.Numerics;
+using Easel.Core;
+using Easel.Graphics;
+using Easel.Text;
+using Easel.UI;
+
+namespace ZineMaker.SceneSetup;
+
+/// <summary>The app's palette: deep ink, paper cream and a coral accent, as a magazine stand at night.</summary>
+public static class Palette
+{
+    public static readonly Color Ink = Color.FromHex("#15121C");
+    public static readonly Color InkRaised = Color.FromHex("#221D2C");
+    public static readonly Color InkLine = Color.FromHex("#3A3346");
+    public static readonly Color Cream = Color.FromHex("#FFF6EA");
+    public static readonly Color Muted = Color.FromHex("#B9AFC4");
+    public static readonly Color Coral = Color.FromHex("#FF4D5A");
+    public static readonly Color CoralDeep = Color.FromHex("#C81E4A");
+    public static readonly Color Gold = Color.FromHex("#FFC24B");
+    public static readonly Color Teal = Color.FromHex("#2EC4B6");
+    public static readonly Color Paper = Color.FromHex("#F4EFE6");
+}
+
+/// <summary>Small factories that keep the scene description short: objects, fills, labels and buttons.</summary>
+public sealed class Ui(FontLibrary fonts)
+{
+    /// <summary>The face of titles and mastheads.</summary>
+    public const string DisplayFont = "Anton";
+
+    /// <summary>The face of headings and buttons.</summary>
+    public const string HeadingFont = "Montserrat Bold";
+
+    /// <summary>The face of running text.</summary>
+    public const string BodyFont = "Lato";
+
+    public FontLibrary Fonts { get; } = fonts;
+
+    /// <summary>A child object placed by anchors; with equal anchors, <paramref name="size"/> is its size.</summary>
+    public static SceneObject Obj(string name, SceneObject parent, Vector2 anchorMin, Vector2 anchorMax,
+        Vector2 position = default, Vector2 size = default, Vector2? pivot = null)
+    {
+        var o = new SceneObject(name, parent);
+        var r = o.Rect;
+        r.SetAnchors(anchorMin, anchorMax);
+        r.Pivot = pivot ?? new Vector2(0.5f);
+        r.AnchoredPosition = position;
+        r.SizeDelta = size;
+        return o;
+    }
+
+    /// <summary>A child that covers its parent, inset by <paramref name="inset"/> on every side.</summary>
+    public static SceneObject Stretch(string name, SceneObject parent, float inset = 0) =>
+        Obj(name, parent, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-2 * inset));
+
+    /// <summary>A child of fixed size centred on a point given as a fraction of the parent.</summary>
+    public static SceneObject At(string name, SceneObject parent, Vector2 anchor, Vector2 size, Vector2 offset = default) =>
+        Obj(name, parent, anchor, anchor, offset, size);
+
+    public static Image Fill(SceneObject o, Color color, DisplayPicture? sprite = null, bool sliced = false, bool hitTest = false)
+    {
+        var img = o.AddComponent<Image>();
+        img.Color = color;
+        img.Sprite = sprite;
+        img.Type = sliced ? ImageType.Sliced : ImageType.Simple;
+        img.RaycastTarget = hitTest;
+        return img;
+    }
+
+    /// <summary>A label that takes its rectangle's size and aligns its text inside it.</summary>
+    public TextElement Label(SceneObject parent, string name, string text, string font, float size, Color color,
+        TextAlignment alignment, Vector2 anchorMin, Vector2 anchorMax, Vector2 position = default, Vector2 sizeDelta = default)
+    {
+        var o = Obj(name, parent, anchorMin, anchorMax, position, sizeDelta);
+        var t = o.AddComponent<TextElement>();
+        t.AutoSize = false;
+        t.Font = Fonts.Get(font);
+        t.FontSize = size;
+        t.Color = color;
+        t.Alignment = alignment;
+        t.Text = text;
+        t.RaycastTarget = false;
+        return t;
+    }
+
+    /// <summary>A label that fills its parent.</summary>
+    public TextElement Caption(SceneObject parent, string text, string font, float size, Color color,
+        TextAlignment alignment = TextAlignment.MiddleCenter) =>
+        Label(parent, "Text", text, font, size, color, alignment, Vector2.Zero, Vector2.One);
+
+    public enum Look { Primary, Secondary, Quiet, Round }
+
+    /// <summary>A button with a caption, bound to a public operation of <paramref name="target"/>.</summary>
+    public Button Button(SceneObject parent, string name, string caption, Look look, Vector2 anchor, Vector2 size,
+        Vector2 offset, Component target, string operation, params object?[] arguments)
+    {
+        var o = At(name, parent, anchor, size, offset);
+        var (fill, text, sprite) = look switch
+        {
+            Look.Primary => (Palette.Coral, Palette.Cream, Sprites.RoundedBox(48)),
+            Look.Secondary => (Palette.Cream, Palette.Cream, Sprites.RoundedOutline(48, 3)),
+            Look.Round => (Palette.InkRaised, Palette.Cream, Sprites.Disc(128)),
+            _ => (Palette.InkRaised, Palette.Cream, Sprites.RoundedBox(24)),
+        };
+        var img = Fill(o, fill, sprite, sliced: look != Look.Round, hitTest: true);
+        img.SliceScale = look == Look.Primary || look == Look.Secondary ? Math.Min(1f, size.Y / 100f) : 1f;
+        var button = o.AddComponent<Button>();
+        button.TargetGraphic = img;
+        button.OnClick.Bind(target, operation, arguments);
+        float fontSize = look == Look.Quiet || look == Look.Round ? 26 : 32;
+        Caption(o, caption, HeadingFont, fontSize, text);
+        return button;
+    }
+}

@@ -1,0 +1,49 @@
+using System.Numerics;
+using Easel.Core;
+using Easel.Input;
+using Easel.Loop;
+using Easel.UI;
+
+namespace Easel.Tests.Engine;
+
+/// <summary>A small headless scene: one canvas on a 750 × 1000 pixel screen, stepped frame by frame.</summary>
+public sealed class EngineFixture
+{
+    public EngineFixture(float width = 750, float height = 1000)
+    {
+        Scene = new Scene(new Vector2(width, height)) { SafeArea = new RectF(0, 0, width, height) };
+        Root = new SceneObject("Canvas");
+        Scene.AddRoot(Root);
+        Canvas = Root.AddComponent<Canvas>();
+        Loop = new FrameLoop(Scene);
+    }
+
+    public Scene Scene { get; }
+    public SceneObject Root { get; }
+    public Canvas Canvas { get; }
+    public FrameLoop Loop { get; }
+
+    public void Step(RawInput? input = null, float dt = 1f / 60f) => Loop.Step(dt, input ?? RawInput.None);
+
+    public void Frames(int n)
+    {
+        for (int i = 0; i < n; i++) Step();
+    }
+
+    /// <summary>A centred child of the canvas of the given size.</summary>
+    public SceneObject Box(string name, Vector2 size, SceneObject? parent = null)
+    {
+        var o = new SceneObject(name, parent ?? Root);
+        o.Rect.SetAnchors(new Vector2(0.5f), new Vector2(0.5f));
+        o.Rect.SizeDelta = size;
+        return o;
+    }
+
+    public static RawInput Mouse(Vector2 at, bool down) => new() { Mouse = at, LeftButton = down };
+}
+
+/// <summary>A component whose routines and handlers write to a shared journal.</summary>
+public sealed class Journal : Component
+{
+    public List<string> Lines { get; } = [];
+}

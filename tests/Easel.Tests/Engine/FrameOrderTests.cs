@@ -1,0 +1,157 @@
+using System.Collections;
+using System.Numerics;
+using Easel.Core;
+using Easel.Loop;
+using Easel.Tweens;
+using Easel.UI;
+
+namespace Easel.Tests.Engine;
+
+public sealed class FrameOrderTests
+{
+    private static IEnumerator WaitEndThenWrite(List<string> log, string name)
+    {
+        log.Add(name + " began");
+        yield return WaitForEndOfFrame.Instance;
+        log.Add(name + " at end of frame");
+    }
+
+    [Fact]
+    public void ARoutinesFirstPassRunsAtOnceAndEndOfFrameWaitersResumeInTheOrderTheyBeganToWait()
+    {
+        var f = new EngineFixture();
+        var j = f.Root.AddComponent<Journal>();
+        f.Step();
+        j.StartCoroutine(WaitEndThenWrite(j.Lines, "a"));
+        Assert.Equal(["a began"], j.Lines);
+        j.StartCoroutine(WaitEndThenWrite(j.Lines, "b"));
+        j.StartCoroutine(WaitEndThenWrite(j.Lines, "c"));
+        f.Step();
+        Assert.Equal(["a began", "b began", "c began", "a at end of frame", "b at end of frame", "c at end of frame"], j.Lines);
+    }
+
+    private static IEnumerator Counting(List<string> log)
+    {
+        log.Add("pass 1");
+        yield return null;
+        log.Add("pass 2");
+        yield return new WaitForSeconds(0.5f);
+        log.Add("after half a second");
+    }
+
+    [Fact]
+    public void RoutinesWaitFramesAndSecondsOfFrameTimeAndStopWhenAsked()
+    {
+        var f = new EngineFixture();
+        var j = f.Root.AddComponent<Journal>();
+        f.Step();
+        j.StartCoroutine(Counting(j.Lines));
+        f.Step(dt: 0.1f);
+        Assert.Equal(["pass 1", "pass 2"], j.Lines);
+        for (int i = 0; i < 4; i++) f.Step(dt: 0.1f);
+        Assert.Equal(2, j.Lines.Count);
+        f.Step(dt: 0.1f);
+        Assert.Equal("after half a second", j.Lines[^1]);
+
+        var stopped = j.StartCoroutine(Counting(j.Lines));
+        stopped.Stop();
+        f.Frames(3);
+        Assert.Equal(4, j.Lines.Count);
+    }
+
+    [Fact]
+    public void EndOfFrameRoutinesSeeTheFrameAfterTweensAndLayout()
+    {
+        var f = new EngineFixture();
+        var box = f.Box("Box", new Vector2(100, 100));
+        var j = f.Root.AddComponent<Journal>();
+        f.Step();
+        float seenAtEnd = float.NaN;
+        IEnumerator Watch()
+        {
+            yield return WaitForEndOfFrame.Instance;
+            seenAtEnd = box.Rect.AnchoredPosition.X;
+        }
+        f.Scene.Tweens.Value(box, 0, 100, 0.1f, v => box.Rect.AnchoredPosition = new Vector2(v, 0));
+        for (int i = 0; i < 10; i++) f.Step(dt: 0.05f);
+        j.StartCoroutine(Watch());
+        f.Step(dt: 0.05f);
+        Assert.Equal(100, seenAtEnd);
+    }
+
+    [Theory]
+    [InlineData(Ease.OutExpo)]
+    [InlineData(Ease.OutBack)]
+    [InlineData(Ease.InBack)]
+    public void ATweensLastCallIsExactlyTheEndValue(Ease ease)
+    {
+        var f = new EngineFixture();
+        var box = f.Box("Box", new Vector2(10, 10));
+        var values = new List<float>();
+        f.Step();
+        f.Scene.Tweens.Value(box, 3, 17.25f, 0.3f, values.Add).SetEase(ease).SetDelay(0.05f);
+        for (int i = 0; i < 60; i++) f.Step(dt: 1 / 60f);
+        Assert.Equal(17.25f, values[^1]);
+        // Nothing is delivered before the delay has passed, and the tween stops calling once it has ended.
+        Assert.InRange(values.Count, 14, 22);
+    }
+
+    [Fact]
+    public void TweensKilledByIdOnTheirOwnerStopAndOthersGoOn()
+    {
+        var f = new EngineFixture();
+        var a = f.Box("A", new Vector2(10, 10));
+        f.Step();
+        float x = 0, y = 0;
+        f.Scene.Tweens.Value(a, 0, 1, 1f, v => x = v).SetId("fade");
+        f.Scene.Tweens.Value(a, 0, 1, 1f, v => y = v);
+        f.Frames(6);
+        f.Scene.Tweens.Cancel(a, "fade");
+        float frozen = x;
+        f.Frames(80);
+        Assert.Equal(frozen, x);
+        Assert.Equal(1, y);
+    }
+
+    [Fact]
+    public void DestroyingTakesEffectAtOnceAndADelayedDestroyAfterItsTime()
+    {
+        var f = new EngineFixture();
+        var holder = f.Box("Holder", new Vector2(10, 10));
+        for (int i = 0; i < 3; i++) f.Box("Child" + i, new Vector2(1, 1), holder);
+        f.Step();
+        f.Scene.Destroy(holder.GetChild(0));
+        Assert.Equal(2, holder.ChildCount);
+        Assert.Equal("Child1", holder.GetChild(0).Name);
+
+        f.Scene.Destroy(holder.GetChild(0), 0.5f);
+        f.Step(dt: 0.25f);
+        Assert.Equal(2, holder.ChildCount);
+        f.Step(dt: 0.3f);
+        Assert.Single(holder.Children);
+    }
+
+    [Fact]
+    public void ACopyKeepsItsLocalLayoutUnderANewParentAndPointsIntoItself()
+    {
+        var f = new EngineFixture();
+        var template = f.Box("Template", new Vector2(200, 80));
+        template.Rect.AnchoredPosition = new Vector2(30, -40);
+        template.Rect.LocalEulerAngles = new Vector3(0, 0, 15);
+        var label = f.Box("Label", new Vector2(50, 20), template);
+        var img = template.AddComponent<Image>();
+        var button = template.AddComponent<Button>();
+        button.TargetGraphic = img;
+        var other = f.Box("Other", new Vector2(500, 500));
+        other.Rect.AnchoredPosition = new Vector2(100, 100);
+        f.Step();
+
+        var copy = f.Scene.Instantiate(template, other);
+        Assert.Same(other, copy.Parent);
+        Assert.Equal(new Vector2(30, -40), copy.Rect.AnchoredPosition);
+        Assert.Equal(new Vector3(0, 0, 15), copy.Rect.LocalEulerAngles);
+        Assert.Equal("Label", copy.GetChild(0).Name);
+        Assert.NotSame(label, copy.GetChild(0));
+        Assert.Same(copy.GetComponent<Image>(), copy.GetComponent<Button>()!.TargetGraphic);
+    }
+}

@@ -1,0 +1,124 @@
+using System.Numerics;
+using Easel.Core;
+using Easel.Graphics.Codecs;
+using ZineMaker.App;
+using ZineMaker.Platform;
+
+namespace ZineMaker.Tests;
+
+public sealed class MenuTests
+{
+    private const string Mail = MenuController.MailPackage;
+
+    [Fact]
+    public void TheIconIsWrittenToTheCacheAtEveryStart()
+    {
+        using var app = new TestApp();
+        string path = Path.Combine(app.Folders.CacheDir, "shared Icon.png");
+        Directory.CreateDirectory(app.Folders.CacheDir);
+        File.WriteAllText(path, "an older, broken copy");
+        app.Started();
+
+        var decoded = ImageCodec.Load(path);
+        Assert.NotNull(decoded);
+        var icon = MenuController.Instance.Icon;
+        Assert.Equal((icon.Width, icon.Height), (decoded.Width, decoded.Height));
+        Assert.True(icon.Pixels.SequenceEqual(decoded.Pixels), "the file holds exactly the icon's pixels");
+    }
+
+    [Fact]
+    public void WithTheMailAppTheMailButtonSendsTheIconWithTheAppsName()
+    {
+        using var app = new TestApp(1080, 1920, Mail);
+        app.Started();
+        Assert.True(MenuController.Instance.Mail.Interactable);
+        app.Click("MenuPanel/MailButton");
+
+        var sent = Assert.Single(app.Shares.Sent);
+        Assert.Equal("Zine Maker", sent.Subject);
+        Assert.Null(sent.Text);
+        Assert.Equal(Mail, sent.TargetPackage);
+        Assert.Equal([Path.Combine(app.Folders.CacheDir, "shared Icon.png")], sent.Files);
+    }
+
+    [Fact]
+    public void WithoutTheMailAppTheButtonStaysUnusableAndMailDoesNothing()
+    {
+        using var app = new TestApp(1080, 1920, "com.whatsapp");
+        app.Started();
+        Assert.False(MenuController.Instance.Mail.Interactable);
+        app.Click("MenuPanel/MailButton");
+        MenuController.Instance.OnMail();
+        Assert.Empty(app.Shares.Sent);
+    }
+
+    [Fact]
+    public void TheSocialButtonOpensTheConfiguredPage()
+    {
+        using var app = new TestApp();
+        app.Session.Services.Settings.SetString("maker.page.url", "https://example.org/zines");
+        app.Started();
+        app.Click("MenuPanel/FacebookButton");
+        Assert.Equal(["https://example.org/zines"], app.Urls.Opened);
+    }
+
+    [Fact]
+    public void ARectResizerFollowsItsFirstChildEveryFrame()
+    {
+        using var app = new TestApp();
+        var holder = new SceneObject("Holder", app.Find("MenuPanel"));
+        holder.AddComponent<RectResizer>();
+        var child = new SceneObject("Child", holder);
+        child.Rect.SizeDelta = new Vector2(120, 40);
+        app.Started();
+        Assert.Equal(new Vector2(120, 40), holder.Rect.Size);
+        child.Rect.SizeDelta = new Vector2(300, 90);
+        app.Step();
+        Assert.Equal(new Vector2(300, 90), holder.Rect.Size);
+    }
+
+    [Fact]
+    public void ABannerAdjustmentHoldsTheDefaultHeightWhileNoBannerShows()
+    {
+        using var app = new TestApp();
+        var bar = new SceneObject("Bar", app.Find("MenuPanel"));
+        bar.Rect.SizeDelta = new Vector2(640, 10);
+        var adjust = bar.AddComponent<BannerAdjustment>();
+        adjust.DefaultHeight = 120;
+        adjust.HeightAdjustment = 220;
+        app.Started();
+        Assert.Equal(new Vector2(640, 120), bar.Rect.Size);
+        GlobalValues.IsBannerVisible = true;
+        try
+        {
+            app.Step();
+            Assert.Equal(new Vector2(640, 220), bar.Rect.Size);
+        }
+        finally
+        {
+            GlobalValues.IsBannerVisible = false;
+        }
+    }
+
+    [Fact]
+    public void AnUnwritableCacheIsReportedAndTheMenuStillStarts()
+    {
+        using var app = new TestApp();
+        // A file where the cache folder should be: the icon cannot be written.
+        Directory.CreateDirectory(Path.GetDirectoryName(app.Folders.CacheDir)!);
+        if (Directory.Exists(app.Folders.CacheDir)) Directory.Delete(app.Folders.CacheDir, true);
+        File.WriteAllText(app.Folders.CacheDir, "not a folder");
+        var lines = new List<string>();
+        Action<string> sink = lines.Add;
+        Log.AddSink(sink);
+        try
+        {
+            app.Started();
+        }
+        finally
+        {
+            Log.RemoveSink(sink);
+        }
+        Assert.Contains(lines, l => l.Contains("shared Icon.png"));
+    }
+}

@@ -1,0 +1,100 @@
+using System.Numerics;
+using Easel.Backends.Headless;
+using Easel.Core;
+using Easel.Input;
+using Easel.Storage;
+using Easel.UI;
+using ZineMaker.App;
+using ZineMaker.Platform;
+
+namespace ZineMaker.Tests;
+
+/// <summary>Records the addresses the app asks the desktop to open.</summary>
+public sealed class RecordingUrlOpener : IUrlOpener
+{
+    public List<string> Opened { get; } = [];
+    public void Open(string url) => Opened.Add(url);
+}
+
+/// <summary>A share sheet with a chosen set of installed apps that records what it is asked to send.</summary>
+public sealed class RecordingShareSheet(params string[] installed) : IShareSheet
+{
+    public HashSet<string> Installed { get; } = [.. installed];
+    public List<ShareRequest> Sent { get; } = [];
+    public bool IsInstalled(string packageName) => Installed.Contains(packageName);
+    public void Share(ShareRequest request) => Sent.Add(request);
+}
+
+/// <summary>
+/// The real app scene, headless: temporary folders, recording doubles for the desktop, frames stepped with a
+/// chosen frame time and input injected as touches, mouse presses or keys.
+/// </summary>
+public sealed class TestApp : IDisposable
+{
+    public const float FrameTime = 1f / 60f;
+
+    private readonly string root;
+
+    public TestApp(int width = 1080, int height = 1920, params string[] installedApps)
+    {
+        root = Path.Combine(Path.GetTempPath(), "zinemaker-tests", Guid.NewGuid().ToString("N"));
+        Folders = new AppFolders(Path.Combine(root, "data"), Path.Combine(root, "cache"), Path.Combine(root, "pictures"));
+        Urls = new RecordingUrlOpener();
+        Shares = new RecordingShareSheet(installedApps);
+        var services = new AppServices
+        {
+            Folders = Folders,
+            Settings = new SettingsStore(Path.Combine(Folders.DataDir, "settings.json")),
+            Assets = new AssetStore(AppSession.AssetsRoot),
+            UrlOpener = Urls,
+            ShareSheet = Shares,
+        };
+        Session = new AppSession(new Vector2(width, height), services);
+    }
+
+    public AppSession Session { get; }
+    public Scene Scene => Session.Scene;
+    public AppFolders Folders { get; }
+    public RecordingUrlOpener Urls { get; }
+    public RecordingShareSheet Shares { get; }
+    public HeadlessRenderer Renderer => (HeadlessRenderer)Scene.Renderer;
+
+    public void Step(RawInput? input = null, float dt = FrameTime) => Session.Loop.Step(dt, input ?? RawInput.None);
+
+    public void Frames(int count, float dt = FrameTime)
+    {
+        for (int i = 0; i < count; i++) Step(null, dt);
+    }
+
+    /// <summary>Steps until start-up has lifted the loading cover.</summary>
+    public TestApp Started()
+    {
+        for (int i = 0; i < 10 && !Session.IsReady; i++) Step();
+        Assert.True(Session.IsReady, "start-up did not finish");
+        return this;
+    }
+
+    public SceneObject Find(string pathOrName) =>
+        Scene.Find(pathOrName) ?? throw new Xunit.Sdk.XunitException($"no object '{pathOrName}' in the scene");
+
+    /// <summary>Screen point (device pixels, y up) at the centre of an object's rectangle.</summary>
+    public Vector2 CentreOf(string pathOrName)
+    {
+        var b = Find(pathOrName).Rect.WorldBounds();
+        return new Vector2(b.X + b.Width / 2, b.Y + b.Height / 2);
+    }
+
+    /// <summary>A left click: press in one frame, release in the next.</summary>
+    public void Click(Vector2 at)
+    {
+        Step(new RawInput { Mouse = at, LeftButton = true });
+        Step(new RawInput { Mouse = at, LeftButton = false });
+    }
+
+    public void Click(string pathOrName) => Click(CentreOf(pathOrName));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(root, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
