@@ -1,0 +1,121 @@
+using Easel.Core;
+using Easel.Graphics;
+
+namespace Easel.Backends.Raylib;
+
+/// <summary>
+/// Keeps a GPU texture for each picture that is drawn: uploads it on first use, refreshes it when the picture's
+/// revision moves on, and releases it once the picture is freed or no longer referenced.
+/// Pixels go up in the picture's own row order (bottom row first), so a texture coordinate of (0, 0) samples the
+/// picture's bottom-left pixel.
+/// </summary>
+internal sealed unsafe class PictureTextures(int maxTextureSize) : IDisposable
+{
+    /// <summary>What a picture's <see cref="Picture.GpuHandle"/> holds.</summary>
+    private sealed class Entry(PictureTextures owner, Texture2D texture, bool mipmapped)
+    {
+        public PictureTextures Owner { get; } = owner;
+        public Texture2D Texture = texture;
+        public bool Mipmapped = mipmapped;
+        /// <summary>Set for pictures too large for the GPU, so the diagnostic is written once.</summary>
+        public bool Rejected;
+    }
+
+    private readonly List<(WeakReference<Picture> Picture, Entry Entry)> live = [];
+
+    public int Count => live.Count;
+
+    /// <summary>The texture id to draw the picture with, uploading as needed; 0 when it cannot be drawn.</summary>
+    public uint Get(Picture picture)
+    {
+        if (picture.IsFreed) return 0;
+        if (picture.GpuHandle is Entry { } entry && entry.Owner == this)
+        {
+            if (entry.Rejected) return 0;
+            if (entry.Mipmapped != picture.Mipmaps)
+            {
+                RL.UnloadTexture(entry.Texture);
+                entry.Texture = Upload(picture, out entry.Mipmapped);
+            }
+            else if (picture.UploadedRevision != picture.Revision)
+            {
+                fixed (byte* p = picture.Pixels) RL.UpdateTexture(entry.Texture, p);
+                if (entry.Mipmapped) RL.GenTextureMipmaps(ref entry.Texture);
+            }
+            picture.UploadedRevision = picture.Revision;
+            return entry.Texture.Id;
+        }
+
+        if (picture.Width > maxTextureSize || picture.Height > maxTextureSize)
+        {
+            Log.Write($"{picture} is larger than the GPU's {maxTextureSize} pixel limit and is not drawn");
+            picture.GpuHandle = new Entry(this, default, false) { Rejected = true };
+            return 0;
+        }
+        var texture = Upload(picture, out bool mipmapped);
+        if (texture.Id == 0)
+        {
+            Log.Write($"{picture} could not be uploaded to the GPU and is not drawn");
+            picture.GpuHandle = new Entry(this, default, false) { Rejected = true };
+            return 0;
+        }
+        var created = new Entry(this, texture, mipmapped);
+        picture.GpuHandle = created;
+        picture.UploadedRevision = picture.Revision;
+        live.Add((new WeakReference<Picture>(picture), created));
+        return texture.Id;
+    }
+
+    private static Texture2D Upload(Picture picture, out bool mipmapped)
+    {
+        Texture2D texture;
+        fixed (byte* p = picture.Pixels)
+        {
+            var image = new RlImage { Data = p, Width = picture.Width, Height = picture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            texture = RL.LoadTextureFromImage(image);
+        }
+        mipmapped = picture.Mipmaps;
+        if (texture.Id == 0) return texture;
+        if (mipmapped)
+        {
+            RL.GenTextureMipmaps(ref texture);
+            RL.SetTextureFilter(texture, TextureFilter.Trilinear);
+        }
+        else RL.SetTextureFilter(texture, TextureFilter.Bilinear);
+        // UI pictures are drawn edge to edge; repeating would bleed the far edge into the border pixels.
+        RL.SetTextureWrap(texture, TextureWrap.Clamp);
+        return texture;
+    }
+
+    /// <summary>Releases the textures of pictures that were freed or collected.</summary>
+    public void Collect()
+    {
+        for (int i = live.Count - 1; i >= 0; i--)
+        {
+            var (weak, entry) = live[i];
+            bool alive = weak.TryGetTarget(out var picture);
+            if (alive && !picture!.IsFreed && picture.GpuHandle == entry) continue;
+            RL.UnloadTexture(entry.Texture);
+            if (alive && picture!.GpuHandle == entry)
+            {
+                picture.GpuHandle = null;
+                picture.UploadedRevision = -1;
+            }
+            live.RemoveAt(i);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var (weak, entry) in live)
+        {
+            RL.UnloadTexture(entry.Texture);
+            if (weak.TryGetTarget(out var picture) && picture.GpuHandle == entry)
+            {
+                picture.GpuHandle = null;
+                picture.UploadedRevision = -1;
+            }
+        }
+        live.Clear();
+    }
+}

@@ -1,0 +1,72 @@
+using Easel.Core;
+using Easel.Graphics;
+
+namespace Easel.Backends.Raylib;
+
+public sealed partial class RaylibRenderer
+{
+    public void ReadScreen(RectI rect, Picture into, int dx, int dy)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        Read(screen, "the device screen", rect, into, dx, dy);
+    }
+
+    public void ReadRenderTexture(RenderTexture texture, RectI rect, Picture into, int dx, int dy)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (targets.Get(texture) is not { } target) return;
+        Read(target, texture.ToString(), rect, into, dx, dy);
+    }
+
+    /// <summary>
+    /// Copies a rectangle of a framebuffer (origin lower-left) into a picture, whose rows also run bottom to top, so rows
+    /// go across unflipped. Parts outside the source or the picture are left out with one log line.
+    /// </summary>
+    private unsafe void Read(RenderTexture2D source, string what, RectI rect, Picture into, int dx, int dy)
+    {
+        if (into.IsFreed)
+        {
+            Log.Write($"cannot read {what} into {into}: the picture is freed");
+            return;
+        }
+        int sw = source.Texture.Width, sh = source.Texture.Height;
+        // Clip against the source, then against the destination, moving both sides together.
+        int x0 = rect.X, y0 = rect.Y, x1 = rect.X + rect.Width, y1 = rect.Y + rect.Height;
+        int cx0 = Math.Max(x0, Math.Max(0, rect.X - dx)), cy0 = Math.Max(y0, Math.Max(0, rect.Y - dy));
+        int cx1 = Math.Min(x1, Math.Min(sw, rect.X - dx + into.Width)), cy1 = Math.Min(y1, Math.Min(sh, rect.Y - dy + into.Height));
+        if (cx0 != x0 || cy0 != y0 || cx1 != x1 || cy1 != y1)
+            Log.Write($"reading {rect} of {what} ({sw} x {sh}) into {into} at ({dx}, {dy}) goes past an edge; only the overlap is read");
+        int w = cx1 - cx0, h = cy1 - cy0;
+        if (w <= 0 || h <= 0) return;
+        int tx = dx + (cx0 - rect.X), ty = dy + (cy0 - rect.Y);
+
+        Rlgl.DrawRenderBatchActive();
+        var pixels = into.Pixels;
+        if (GlNative.Available)
+        {
+            Rlgl.EnableFramebuffer(source.Id);
+            fixed (byte* p = pixels)
+                GlNative.ReadPixels(cx0, cy0, w, h, into.Width, p + ((long)ty * into.Width + tx) * 4);
+            Rlgl.DisableFramebuffer();
+            return;
+        }
+
+        // Without direct GL access: fetch the whole texture through rlgl and copy the rows wanted.
+        byte* all = (byte*)Rlgl.ReadTexturePixels(source.Texture.Id, sw, sh, PixelFormat.UncompressedR8G8B8A8);
+        if (all == null)
+        {
+            Log.Write($"could not read the pixels of {what}");
+            return;
+        }
+        try
+        {
+            for (int row = 0; row < h; row++)
+                new ReadOnlySpan<byte>(all + ((long)(cy0 + row) * sw + cx0) * 4, w * 4)
+                    .CopyTo(pixels.Slice(((ty + row) * into.Width + tx) * 4));
+        }
+        finally
+        {
+            RL.MemFree(all);
+        }
+    }
+}

@@ -1,0 +1,248 @@
+using System.Numerics;
+using Easel.Core;
+using Easel.Graphics;
+
+namespace Easel.Backends.Raylib;
+
+/// <summary>
+/// Draws the engine's draw lists with raylib into the device screen, an off-screen target of the device's pixel size
+/// that keeps its pixels between frames and that <see cref="RaylibWindow"/> shows letterboxed. Device pixels have their
+/// origin at the lower-left corner and y pointing up, in the screen, in render textures and in pictures alike.
+/// Needs the window open (it owns the GL context); dispose it before the window.
+/// </summary>
+public sealed partial class RaylibRenderer : IRenderer, IDisposable
+{
+    private readonly RaylibWindow window;
+    private readonly RenderTexture2D screen;
+    private readonly PictureTextures textures;
+    private readonly RenderTargets targets;
+    private readonly MeshBuffers meshes;
+    private readonly ShaderPrograms shaders;
+    private readonly Stack<RectI> clips = new();
+    private readonly Func<Picture, uint> textureOf;
+    private bool reportedBadQuad;
+    private bool disposed;
+
+    public RaylibRenderer(RaylibWindow window)
+    {
+        if (!RL.IsWindowReady()) throw new InvalidOperationException("the raylib window must be open before its renderer is made");
+        this.window = window;
+        Width = window.DeviceWidth;
+        Height = window.DeviceHeight;
+        MaxTextureSize = GlNative.QueryMaxTextureSize();
+        screen = RL.LoadRenderTexture(Width, Height);
+        if (!RL.IsRenderTextureValid(screen))
+            throw new InvalidOperationException($"the GPU cannot make a {Width} x {Height} device screen");
+        // The window shows the screen scaled; bilinear keeps the scaled picture smooth.
+        RL.SetTextureFilter(screen.Texture, TextureFilter.Bilinear);
+        RL.SetTextureWrap(screen.Texture, TextureWrap.Clamp);
+        RL.BeginTextureMode(screen);
+        RL.ClearBackground(new RlColor(0, 0, 0, 255));
+        RL.EndTextureMode();
+
+        textures = new PictureTextures(MaxTextureSize);
+        targets = new RenderTargets(MaxTextureSize);
+        meshes = new MeshBuffers();
+        shaders = new ShaderPrograms();
+        textureOf = p => textures.Get(p);
+        window.Attach(this);
+    }
+
+    /// <summary>The device screen's size in pixels.</summary>
+    public int Width { get; }
+    public int Height { get; }
+
+    /// <summary>The largest texture side the GPU takes; larger pictures are reported and not drawn.</summary>
+    public int MaxTextureSize { get; }
+
+    /// <summary>The shader meshes are lit with when their material names none.</summary>
+    public Graphics.Shader LitShader => shaders.Lit;
+
+    /// <summary>How many pictures, render textures and meshes have GPU copies now.</summary>
+    public (int Pictures, int RenderTextures, int Meshes) GpuObjects => (textures.Count, targets.Count, meshes.Count);
+
+    internal Texture2D ScreenTexture => screen.Texture;
+
+    public void Render(DrawList list)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        var commands = list.Commands;
+
+        // Cameras first, each into its own target, so quads below can show what they saw this frame.
+        foreach (var command in commands)
+            if (command is { Kind: DrawKind.Camera, Camera: { } camera }) RenderCamera(camera);
+
+        // Uploads and new framebuffers bind GL objects, so they all happen before the screen is bound.
+        Prepare(commands);
+
+        RL.BeginTextureMode(screen);
+        Rlgl.DisableScissorTest();
+        RL.ClearBackground(new RlColor(0, 0, 0, 255));
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, Width, 0, Height, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        // Quads may be mirrored by their transforms, which flips their winding.
+        Rlgl.DisableBackfaceCulling();
+        UseStraightAlphaBlending();
+
+        clips.Clear();
+        Material? material = null;
+        bool custom = false;
+        foreach (var command in commands)
+        {
+            switch (command.Kind)
+            {
+                case DrawKind.Quad:
+                    if (!ReferenceEquals(command.Material, material))
+                    {
+                        material = command.Material;
+                        custom = UseMaterial(material);
+                    }
+                    DrawQuad(command, material);
+                    break;
+                case DrawKind.PushClip:
+                    Rlgl.DrawRenderBatchActive();
+                    var clip = clips.Count > 0 ? clips.Peek().Intersect(command.Clip) : command.Clip;
+                    clips.Push(clip);
+                    Scissor(clip);
+                    break;
+                case DrawKind.PopClip:
+                    Rlgl.DrawRenderBatchActive();
+                    if (clips.Count > 0) clips.Pop();
+                    if (clips.Count > 0) Scissor(clips.Peek());
+                    else Rlgl.DisableScissorTest();
+                    break;
+            }
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        if (custom) UseMaterial(null);
+        Rlgl.DisableScissorTest();
+        clips.Clear();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableBackfaceCulling();
+        RL.EndTextureMode();
+    }
+
+    private void Prepare(IReadOnlyList<DrawCommand> commands)
+    {
+        foreach (var command in commands)
+        {
+            if (command.Kind != DrawKind.Quad) continue;
+            if (command.Texture is { IsFreed: false } picture) textures.Get(picture);
+            else if (command.RenderTexture is { } rt) targets.Get(rt);
+            if (command.Material is { } m)
+            {
+                shaders.ForQuad(m.Shader);
+                foreach (var value in m.Parameters.Values)
+                    if (value is Picture { IsFreed: false } p) textures.Get(p);
+            }
+        }
+    }
+
+    /// <summary>Switches the batch to a material's program and uniforms; returns whether a custom program is in use.</summary>
+    private unsafe bool UseMaterial(Material? material)
+    {
+        var program = shaders.ForQuad(material?.Shader);
+        // Quads batched so far were meant for the previous uniforms.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetShader(program.Id, program.Shader.Locs);
+        if (!program.Owned) return false;
+        program.Use();
+        program.Apply(material?.Parameters, textureOf, firstUnit: 1);
+        return true;
+    }
+
+    private void DrawQuad(in DrawCommand command, Material? material)
+    {
+        var corners = command.Corners;
+        if (corners is not { Length: 4 } || command.Uvs is { Length: not 4 })
+        {
+            if (!reportedBadQuad) Log.Write("a quad without four corners (or four texture coordinates) was skipped");
+            reportedBadQuad = true;
+            return;
+        }
+
+        uint texture;
+        if (material?.MainTexture is { IsFreed: false } main && textures.Get(main) is var mainId and not 0) texture = mainId;
+        else if (command.Texture is { } picture)
+        {
+            if (picture.IsFreed) return;
+            texture = textures.Get(picture);
+            if (texture == 0) return;
+        }
+        else if (command.RenderTexture is { } rt)
+        {
+            if (targets.Get(rt) is not { } target) return;
+            texture = target.Texture.Id;
+        }
+        else texture = Rlgl.GetTextureIdDefault();
+
+        Span<Vector2> uv = stackalloc Vector2[4];
+        if (command.Uvs is { } uvs) uvs.CopyTo(uv);
+        else
+        {
+            var (a, b) = (command.UvMin, command.UvMax);
+            uv[0] = a; uv[1] = new Vector2(b.X, a.Y); uv[2] = b; uv[3] = new Vector2(a.X, b.Y);
+        }
+        var (r, g, bl, al) = command.Color.ToBytes();
+
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(r, g, bl, al);
+        for (int i = 0; i < 4; i++)
+        {
+            Rlgl.TexCoord2f(uv[i].X, uv[i].Y);
+            Rlgl.Vertex2f(corners[i].X, corners[i].Y);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Scissor(RectI clip)
+    {
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(clip.X, clip.Y, Math.Max(0, clip.Width), Math.Max(0, clip.Height));
+    }
+
+    /// <summary>
+    /// Colours are straight alpha: colour blends by source alpha, while alpha accumulates so an opaque target stays opaque
+    /// (read-backs of the screen are then fully opaque).
+    /// </summary>
+    private static void UseStraightAlphaBlending()
+    {
+        Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
+        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+    }
+
+    private static RlColor ToRaylib(Core.Color c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new RlColor(r, g, b, a);
+    }
+
+    public void Collect()
+    {
+        if (disposed) return;
+        textures.Collect();
+        targets.Collect();
+        meshes.Collect();
+        shaders.Collect();
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        window.Detach(this);
+        if (!RL.IsWindowReady()) return;
+        textures.Dispose();
+        targets.Dispose();
+        meshes.Dispose();
+        shaders.Dispose();
+        RL.UnloadRenderTexture(screen);
+    }
+}
