@@ -4,6 +4,7 @@ using Easel.Backends.Raylib;
 using Easel.Core;
 using Easel.Graphics;
 using Easel.Graphics.Codecs;
+using Easel.Text;
 using ZineMaker.App;
 using ZineMaker.Platform;
 
@@ -39,11 +40,20 @@ public static class Program
 
         var services = AppSession.DesktopServices(folders, AppSession.AssetsRoot);
         var device = new Vector2(options.DeviceWidth, options.DeviceHeight);
+        // The menu's fonts build their glyph atlases on other cores while the window opens.
+        var fonts = new FontLibrary(services.Assets);
+        var preload = Task.WhenAll(SceneSetup.Ui.MenuFonts.Select(name => Task.Run(() => fonts.Get(name))));
         using var backend = RaylibBackend.Open("Zine Maker", options.DeviceWidth, options.DeviceHeight, options.WindowWidth, options.WindowHeight);
+        double windowMs = clock.Elapsed.TotalMilliseconds;
+        preload.Wait();
         var session = new AppSession(device, services);
+        double sceneMs = clock.Elapsed.TotalMilliseconds - windowMs;
         session.Scene.Renderer = backend.Renderer;
         session.Scene.Clipboard = backend.Clipboard;
-        new DesktopHost(session, backend.Window, options, clock).Run();
+        var host = new DesktopHost(session, backend.Window, options, clock);
+        host.Stats.Phases.Add(("window open", windowMs));
+        host.Stats.Phases.Add(("scene built", sceneMs));
+        host.Run();
 
         if (options.Capture is { } capture) Capture(session, capture);
         return 0;

@@ -75,7 +75,7 @@ public sealed class TestApp : IDisposable
     }
 
     public SceneObject Find(string pathOrName) =>
-        Scene.Find(pathOrName) ?? throw new Xunit.Sdk.XunitException($"no object '{pathOrName}' in the scene");
+        Scene.Find(pathOrName) ?? Scene.Find("Canvas/" + pathOrName) ?? throw new Xunit.Sdk.XunitException($"no object '{pathOrName}' in the scene");
 
     /// <summary>Screen point (device pixels, y up) at the centre of an object's rectangle.</summary>
     public Vector2 CentreOf(string pathOrName)

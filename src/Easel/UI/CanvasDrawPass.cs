@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Easel.Core;
 using Easel.Graphics;
@@ -19,11 +20,60 @@ public static class CanvasDrawPass
     {
         foreach (var camera in scene.FindObjectsOfType<Camera>())
             if (camera.Enabled && camera.ShouldRender()) list.RenderCamera(camera);
-        foreach (var canvas in Canvases(scene))
-        {
-            canvas.Fit();
-            Walk(canvas.SceneObject, null, (g, clip) => g.Draw(list), list);
-        }
+        var canvases = Canvases(scene).ToList();
+        foreach (var canvas in canvases) canvas.Fit();
+
+        // What lies under an opaque graphic that covers the whole screen cannot be seen, and what lies
+        // wholly off the screen neither: both are left out, which spares the GPU most of a stack of panels.
+        var order = DrawOrder(scene);
+        var screen = new RectF(0, 0, scene.ScreenSize.X, scene.ScreenSize.Y);
+        int first = 0;
+        for (int i = order.Count - 1; i >= 0; i--)
+            if (CoversOpaquely(order[i].Graphic, order[i].Clip, screen)) { first = i; break; }
+        var hidden = new HashSet<Graphic>(first);
+        for (int i = 0; i < first; i++) hidden.Add(order[i].Graphic);
+
+        foreach (var canvas in canvases)
+            Walk(canvas.SceneObject, null, (g, clip) =>
+            {
+                if (!hidden.Contains(g) && MayShow(g, clip, screen)) g.Draw(list);
+            }, list);
+    }
+
+    private static readonly ConditionalWeakTable<Picture, StrongBox<(int Revision, bool Opaque)>> opacity = new();
+
+    private static bool IsOpaque(Picture picture)
+    {
+        var box = opacity.GetValue(picture, _ => new StrongBox<(int, bool)>((-1, false)));
+        if (box.Value.Revision != picture.Revision) box.Value = (picture.Revision, !picture.IsFreed && picture.IsOpaque());
+        return box.Value.Opaque;
+    }
+
+    /// <summary>Whether a graphic paints every pixel of the screen without letting anything through.</summary>
+    private static bool CoversOpaquely(Graphic g, RectI? clip, RectF screen)
+    {
+        if (g is not Image img || img.Material is not null || img.PreserveAspect || img.Type != ImageType.Simple) return false;
+        if (img.EffectiveColor.a < 1f) return false;
+        if (img.Sprite is { } sprite && !IsOpaque(sprite.Picture)) return false;
+        if (clip is { } c && (c.X > screen.X || c.Y > screen.Y || c.X + c.Width < screen.Width || c.Y + c.Height < screen.Height)) return false;
+        var k = img.Rect.GetWorldCorners(); // bottom-left, top-left, top-right, bottom-right
+        const float eps = 0.01f;
+        bool upright = MathF.Abs(k[0].X - k[1].X) < eps && MathF.Abs(k[2].X - k[3].X) < eps
+            && MathF.Abs(k[0].Y - k[3].Y) < eps && MathF.Abs(k[1].Y - k[2].Y) < eps;
+        if (!upright) return false;
+        float x0 = MathF.Min(k[0].X, k[2].X), x1 = MathF.Max(k[0].X, k[2].X);
+        float y0 = MathF.Min(k[0].Y, k[2].Y), y1 = MathF.Max(k[0].Y, k[2].Y);
+        return x0 <= screen.X + eps && y0 <= screen.Y + eps && x1 >= screen.Width - eps && y1 >= screen.Height - eps;
+    }
+
+    /// <summary>Whether a graphic may put a pixel on the screen: its rectangle, with room for text shadows, meets it.</summary>
+    private static bool MayShow(Graphic g, RectI? clip, RectF screen)
+    {
+        if (clip is { Width: <= 0 } or { Height: <= 0 }) return false;
+        var (x, y, w, h) = g.Rect.WorldBounds();
+        float margin = 0.25f * MathF.Max(w, h) + 64f;
+        return x - margin < screen.X + screen.Width && y - margin < screen.Y + screen.Height
+            && x + w + margin > screen.X && y + h + margin > screen.Y;
     }
 
     /// <summary>Every visible graphic from the bottom of the drawing order to the top, with the clip it is drawn in.</summary>

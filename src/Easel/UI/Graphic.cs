@@ -23,6 +23,9 @@ public abstract class Graphic : Component
     /// <summary>The colour the element is drawn in.</summary>
     protected Color DrawColor => color * stateTint;
 
+    /// <summary>The colour the graphic is drawn with: its colour under its state tint.</summary>
+    internal Color EffectiveColor => DrawColor;
+
     /// <summary>Whether hit tests find this element.</summary>
     public bool RaycastTarget { get => raycastTarget; set { raycastTarget = value; } }
 

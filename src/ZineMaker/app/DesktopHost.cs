@@ -16,6 +16,8 @@ public sealed class DesktopHost(AppSession session, IWindow window, Options opti
 
     private readonly FrameStats stats = new();
 
+    public FrameStats Stats => stats;
+
     public void Run()
     {
         var frameClock = Stopwatch.StartNew();
@@ -27,6 +29,7 @@ public sealed class DesktopHost(AppSession session, IWindow window, Options opti
             double begin = frameClock.Elapsed.TotalSeconds;
             var input = window.ReadInput();
             session.Loop.Step(dt, input);
+            double stepped = frameClock.Elapsed.TotalSeconds;
 
             var fingers = session.Scene.Input.EmulatedFingers;
             bool fingersChanged = fingers.Count > 0 || fingersShown;
@@ -36,7 +39,11 @@ public sealed class DesktopHost(AppSession session, IWindow window, Options opti
             else window.Idle();
 
             if (stats.StartupMs is null && session.IsReady && drew)
+            {
                 stats.StartupMs = clock.Elapsed.TotalMilliseconds;
+                stats.Phases.Add(("first menu frame: step", (stepped - begin) * 1000));
+                stats.Phases.Add(("first menu frame: present", (frameClock.Elapsed.TotalSeconds - stepped) * 1000));
+            }
             if (options.SceneDump is { } dump && session.Scene.FrameCount % DumpEvery == 0) Dump(dump);
 
             double now = frameClock.Elapsed.TotalSeconds;

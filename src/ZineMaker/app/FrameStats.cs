@@ -10,6 +10,9 @@ public sealed class FrameStats
 
     public double? StartupMs { get; set; }
 
+    /// <summary>Named parts of the start-up, in milliseconds.</summary>
+    public List<(string Name, double Ms)> Phases { get; } = [];
+
     public void Add(double milliseconds, bool drew)
     {
         all.Add(milliseconds);
@@ -21,6 +24,7 @@ public sealed class FrameStats
         var inv = CultureInfo.InvariantCulture;
         var lines = new List<string>();
         if (StartupMs is { } s) lines.Add(string.Format(inv, "start-up to first menu frame: {0:F0} ms", s));
+        foreach (var (name, ms) in Phases) lines.Add(string.Format(inv, "  {0}: {1:F0} ms", name, ms));
         lines.Add(Line("all frames", all));
         lines.Add(Line("drawn frames", drawn));
         return string.Join(Environment.NewLine, lines);

@@ -125,7 +125,8 @@ public static class SceneDump
         }
         if (o.GetComponent<InputField>() is { } field) w.WriteString("text", field.Text);
         else if (o.GetComponent<TextElement>() is { } text) w.WriteString("text", text.Text);
-        if (o.GetComponent<Slider>() is { } slider) w.WriteNumber("value", slider.Value);
+        var slider = o.GetComponent<Slider>();
+        if (slider is not null) w.WriteNumber("value", slider.Value);
         if (o.GetComponent<Button>() is { } button) Bindings(w, "onClick", button.OnClick.Descriptions);
         if (slider is not null) Bindings(w, "onChange", slider.OnValueChanged.Descriptions);
         else if (o.GetComponent<InputField>() is { } input) Bindings(w, "onChange", input.OnValueChanged.Descriptions);

@@ -113,12 +113,12 @@ public sealed class SceneBuilder
         float k = Math.Min(1f, CanvasHeight / 1333f);
 
         var glow = At("Glow", panel, new Vector2(0.5f, 0.69f), new Vector2(760, 760) * k);
-        Fill(glow, Palette.Coral with { a = 0.22f }, Sprites.Disc(256));
+        Fill(glow, Palette.Coral with { a = 0.35f }, Sprites.Glow());
 
         var hero = At("Artwork", panel, new Vector2(0.5f, 0.69f), new Vector2(600, 480) * k);
-        MiniCover(hero, "Travel", "WANDER", Palette.Teal, Color.FromHex("#1D4E89"), -14, new Vector2(-150, -10) * k, k);
-        MiniCover(hero, "Music", "PULSE", Palette.Gold, Palette.CoralDeep, 12, new Vector2(150, -10) * k, k);
-        MiniCover(hero, "Fashion", "GLOSS", Palette.Coral, Color.FromHex("#5B2A86"), 0, new Vector2(0, 20) * k, k);
+        MiniCover(hero, "Travel", "WANDER", Palette.Teal, Color.FromHex("#1D4E89"), Color.FromHex("#0E2A47"), -13, new Vector2(-165, -20) * k, k, 0);
+        MiniCover(hero, "Music", "PULSE", Palette.Gold, Palette.CoralDeep, Color.FromHex("#5A1030"), 11, new Vector2(165, -20) * k, k, 1);
+        MiniCover(hero, "Fashion", "GLOSS", Color.FromHex("#FF8A7A"), Color.FromHex("#5B2A86"), Color.FromHex("#2A1240"), 0, new Vector2(0, 10) * k, k, 2);
 
         ui.Label(panel, "Title", "Zine Maker", DisplayFont, 132 * k, Palette.Cream, TextAlignment.MiddleCenter,
             new Vector2(0, 0.40f), new Vector2(1, 0.40f), Vector2.Zero, new Vector2(0, 170 * k));
@@ -140,37 +140,40 @@ public sealed class SceneBuilder
         return panel;
     }
 
-    /// <summary>One small magazine of the menu's artwork: a gradient "photo", a masthead and two cover lines.</summary>
-    private void MiniCover(SceneObject parent, string name, string masthead, Color top, Color bottom, float angle, Vector2 offset, float k)
+    /// <summary>One small magazine of the menu's artwork: a landscape "photo", a masthead and two cover lines.</summary>
+    private void MiniCover(SceneObject parent, string name, string masthead, Color top, Color bottom, Color hills,
+        float angle, Vector2 offset, float k, int seed)
     {
-        var size = new Vector2(250, 333) * k;
-        var shadow = At(name + "Shadow", parent, new Vector2(0.5f), size + new Vector2(60, 60) * k, offset + new Vector2(8, -12) * k);
-        Fill(shadow, Color.Black with { a = 0.55f }, Sprites.SoftShadow(12, 28), sliced: true);
+        var size = new Vector2(240, 320) * k;
+        var shadow = At(name + "Shadow", parent, new Vector2(0.5f), size + new Vector2(64, 64) * k, offset + new Vector2(8, -14) * k);
+        Fill(shadow, Color.Black with { a = 0.6f }, Sprites.SoftShadow(12, 28), sliced: true);
         shadow.Rect.LocalEulerAngles = new Vector3(0, 0, angle);
         var cover = At(name, parent, new Vector2(0.5f), size, offset);
-        Fill(cover, Color.White, Sprites.VerticalGradient(bottom, top));
+        Fill(cover, Color.White, Sprites.Landscape(bottom, top, hills, seed: seed));
         cover.Rect.LocalEulerAngles = new Vector3(0, 0, angle);
-        var sun = At("Sun", cover, new Vector2(0.68f, 0.52f), new Vector2(90, 90) * k);
-        Fill(sun, Palette.Cream with { a = 0.85f }, Sprites.Disc(128));
-        var hill = At("Hill", cover, new Vector2(0.3f, 0.08f), new Vector2(330, 190) * k);
-        Fill(hill, Color.Black with { a = 0.28f }, Sprites.Disc(256));
-        ui.Label(cover, "Masthead", masthead, DisplayFont, 76 * k, Palette.Cream, TextAlignment.TopCenter,
-            new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -48 * k), new Vector2(-16, 96 * k));
-        ui.Label(cover, "Line1", "THE NEW ISSUE", HeadingFont, 18 * k, Palette.Cream, TextAlignment.MiddleLeft,
-            new Vector2(0, 0.2f), new Vector2(1, 0.2f), new Vector2(0, 0), new Vector2(-36, 26 * k));
+        var band = Obj("Band", cover, Vector2.Zero, new Vector2(1, 0), Vector2.Zero, new Vector2(0, 92 * k), new Vector2(0.5f, 0));
+        Fill(band, Color.White, Sprites.VerticalGradient(Color.Black with { a = 0.55f }, Color.Clear, 64));
+        ui.Label(cover, "Masthead", masthead, DisplayFont, 84 * k, Palette.Cream, TextAlignment.TopCenter,
+            new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -52 * k), new Vector2(-16, 100 * k));
+        ui.Label(cover, "Line1", "THE NEW ISSUE", HeadingFont, 19 * k, Palette.Cream, TextAlignment.MiddleLeft,
+            new Vector2(0, 0.19f), new Vector2(1, 0.19f), Vector2.Zero, new Vector2(-32, 26 * k));
         ui.Label(cover, "Line2", "Stories to read", BodyFont, 16 * k, Palette.Cream with { a = 0.85f }, TextAlignment.MiddleLeft,
-            new Vector2(0, 0.12f), new Vector2(1, 0.12f), new Vector2(0, 0), new Vector2(-36, 24 * k));
+            new Vector2(0, 0.11f), new Vector2(1, 0.11f), Vector2.Zero, new Vector2(-32, 24 * k));
+        var price = Obj("Price", cover, new Vector2(1, 0), new Vector2(1, 0), new Vector2(-14 * k, 14 * k), new Vector2(48, 24) * k, new Vector2(1, 0));
+        Fill(price, Palette.Coral, Sprites.RoundedBox(6), sliced: true);
+        ui.Label(price, "Text", "£4", HeadingFont, 15 * k, Palette.Cream, TextAlignment.MiddleCenter, Vector2.Zero, Vector2.One);
     }
 
     private SceneObject SavedProjects()
     {
         var panel = Panel("SavedProjectPanel", "My projects", back: nameof(PanelController.SavedProjectPanelDisappear));
-        var (content, grid) = ScrollGrid(Body(panel));
+        var body = Body(panel);
+        ui.Label(body, "EmptyHint", "Saved covers appear here", BodyFont, 30, Palette.Muted, TextAlignment.MiddleCenter,
+            new Vector2(0, 0.5f), new Vector2(1, 0.5f), Vector2.Zero, new Vector2(0, 60));
+        var (content, grid) = ScrollGrid(body);
         var browser = panel.AddComponent<SavedProjectController>();
         browser.Container = content;
         browser.layout = grid;
-        ui.Label(Body(panel), "EmptyHint", "Saved covers appear here", BodyFont, 30, Palette.Muted, TextAlignment.MiddleCenter,
-            new Vector2(0, 0.5f), new Vector2(1, 0.5f), Vector2.Zero, new Vector2(0, 60));
         return panel;
     }
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Easel.Core;
 using Easel.Graphics;
 
-namespace ZineMaker.Scene;
+namespace ZineMaker.SceneSetup;
 
 /// <summary>
 /// Pictures the interface draws itself from: rounded boxes that stretch as nine-slice sprites, gradients,
@@ -70,6 +70,46 @@ public static class Sprites
         float r = diameter / 2f;
         var pic = Paint(diameter, diameter, (x, y) =>
             Color.White with { a = Coverage(Vector2.Distance(new Vector2(x, y), new Vector2(r)) - (r - 1)) }, key);
+        return cache[key] = DisplayPicture.Whole(pic, key);
+    }
+
+    /// <summary>A white glow that fades from the centre to nothing at the edge.</summary>
+    public static DisplayPicture Glow(int diameter = 256)
+    {
+        string key = $"glow{diameter}";
+        if (cache.TryGetValue(key, out var found)) return found;
+        float r = diameter / 2f;
+        var pic = Paint(diameter, diameter, (x, y) =>
+        {
+            float t = Math.Clamp(1f - Vector2.Distance(new Vector2(x, y), new Vector2(r)) / r, 0f, 1f);
+            return Color.White with { a = t * t * (3 - 2 * t) };
+        }, key);
+        return cache[key] = DisplayPicture.Whole(pic, key);
+    }
+
+    /// <summary>
+    /// A small cover "photo": a sky from <paramref name="bottom"/> to <paramref name="top"/>, a low sun and two
+    /// rows of hills, for the menu's artwork.
+    /// </summary>
+    public static DisplayPicture Landscape(Color bottom, Color top, Color hills, int width = 250, int height = 333, int seed = 0)
+    {
+        string key = $"land{bottom}{top}{hills}{width}{height}{seed}";
+        if (cache.TryGetValue(key, out var found)) return found;
+        var sun = new Vector2(width * (0.62f + 0.08f * seed), height * 0.5f);
+        float sunR = width * 0.17f;
+        var cream = Color.FromHex("#FFF6EA");
+        var pic = Paint(width, height, (x, y) =>
+        {
+            var c = Color.Lerp(bottom, top, y / height);
+            float glow = Math.Clamp(1f - Vector2.Distance(new Vector2(x, y), sun) / (sunR * 3.2f), 0, 1);
+            c = Over(c, cream with { a = 0.35f * glow * glow });
+            c = Over(c, cream with { a = 0.92f * Coverage(Vector2.Distance(new Vector2(x, y), sun) - sunR) });
+            float far = height * (0.36f + 0.05f * MathF.Sin(x / width * 5.1f + seed) + 0.03f * MathF.Sin(x / width * 11.3f + 2 * seed));
+            c = Over(c, hills with { a = 0.55f * Coverage(y - far) });
+            float near = height * (0.22f + 0.07f * MathF.Sin(x / width * 3.3f + 1.7f + seed));
+            c = Over(c, Color.Lerp(hills, Color.Black, 0.35f) with { a = Coverage(y - near) });
+            return c;
+        }, key);
         return cache[key] = DisplayPicture.Whole(pic, key);
     }
 

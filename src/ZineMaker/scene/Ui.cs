@@ -25,13 +25,16 @@ public static class Palette
 public sealed class Ui(FontLibrary fonts)
 {
     /// <summary>The face of titles and mastheads.</summary>
-    public const string DisplayFont = "Anton";
+    public const string DisplayFont = "Bebas Neue";
 
     /// <summary>The face of headings and buttons.</summary>
-    public const string HeadingFont = "Montserrat Bold";
+    public const string HeadingFont = "Lato Black";
 
     /// <summary>The face of running text.</summary>
-    public const string BodyFont = "Lato";
+    public const string BodyFont = "DejaVu Sans";
+
+    /// <summary>The faces the main menu shows, which the host loads ahead of the scene.</summary>
+    public static readonly string[] MenuFonts = [DisplayFont, HeadingFont, BodyFont];
 
     public FontLibrary Fonts { get; } = fonts;
 
