@@ -55,6 +55,29 @@ public sealed class Scene
 
     public IReadOnlyList<SceneObject> Roots => roots;
 
+    private readonly System.Collections.Concurrent.ConcurrentQueue<Action> posted = new();
+
+    /// <summary>
+    /// Runs an action on the main thread at the start of the next frame, after input is read. Other threads
+    /// (a file chooser's process, a camera) hand their results to the scene through this.
+    /// </summary>
+    public void Post(Action action)
+    {
+        posted.Enqueue(action);
+        Redraw.Request();
+    }
+
+    /// <summary>Runs what other threads have posted, in the order they posted it.</summary>
+    internal void RunPosted()
+    {
+        int n = posted.Count;
+        for (int i = 0; i < n && posted.TryDequeue(out var action); i++)
+        {
+            try { action(); }
+            catch (Exception e) { Log.Write($"a posted action failed: {e}"); }
+        }
+    }
+
     internal int IndexOfRoot(SceneObject o) => roots.IndexOf(o);
 
     /// <summary>Adds a root object (a canvas, or a root of 3D models).</summary>

@@ -43,6 +43,9 @@ public sealed class FrameLoop
         if (scene.Input.TouchCount > 0 || scene.Input.Keys.Count > 0 || scene.Input.Typed.Length > 0 || raw.Wheel != 0)
             Redraw.Request();
 
+        // Results that other threads handed to the main thread.
+        scene.RunPosted();
+
         // Events: hit tests, selection, presses, clicks, drags, sliders, input fields.
         scene.Events.Process(scene.Input);
 

@@ -1,0 +1,125 @@
+using System.Numerics;
+using Easel.Core;
+using Easel.Graphics;
+using Easel.Layout;
+using Easel.Text;
+using Easel.UI;
+
+namespace Easel.Tests.Text;
+
+public sealed class TextElementTests
+{
+    [Fact]
+    public void AnAutoSizedTextTakesTheSizeOfItsTextInTheLayoutStep()
+    {
+        var f = new TextFixture();
+        var t = f.Text("ZINE", size: 60);
+        f.Step();
+        var expected = TextLayout.Create("ZINE", new TextLayoutOptions(t.Font, 60)).PreferredSize;
+        Assert.Equal(expected.X, t.Rect.Size.X, 2);
+        Assert.Equal(expected.Y, t.Rect.Size.Y, 2);
+
+        t.Text = "ZINE MAKER\nSpring issue";
+        t.FontSize = 30;
+        LayoutSystem.Run(f.Scene);
+        Assert.Equal(t.PreferredSize.X, t.Rect.Size.X, 2);
+        Assert.Equal(t.PreferredSize.Y, t.Rect.Size.Y, 2);
+        Assert.Equal(2, t.Layout.Lines.Count);
+
+        t.WrapWidth = 120;
+        f.Step();
+        Assert.True(t.Rect.Size.X <= 120.01f);
+        Assert.True(t.Layout.Lines.Count > 2);
+    }
+
+    [Fact]
+    public void WithoutAutoSizeTheTextIsAlignedAndWrappedInsideTheRectangle()
+    {
+        var f = new TextFixture();
+        var t = f.Text("Centred words wrap inside a fixed box", size: 30);
+        t.AutoSize = false;
+        t.Alignment = TextAlignment.MiddleCenter;
+        t.Rect.SizeDelta = new Vector2(220, 300);
+        f.Step();
+        Assert.Equal(new Vector2(220, 300), t.Rect.Size);
+        var layout = t.Layout;
+        Assert.Equal(t.Rect.Size, layout.BoxSize);
+        Assert.True(layout.Lines.Count > 1);
+        foreach (var line in layout.Lines)
+        {
+            Assert.True(line.Width <= 220.01f);
+            Assert.Equal((220 - line.Width) / 2, line.X, 2);
+        }
+        Assert.Equal(150, (layout.Lines[0].Top + layout.Lines[^1].Bottom) / 2, 1);
+    }
+
+    [Fact]
+    public void EachTextHasItsOwnMaterialEvenWithTheSameFont()
+    {
+        var f = new TextFixture();
+        var a = f.Text("Outlined");
+        var b = f.Text("Plain");
+        Assert.Same(a.Font, b.Font);
+        long version = Redraw.Version;
+        a.FontMaterial.SetFloat("_OutlineWidth", 0.4f);
+        a.FontMaterial.SetColor("_OutlineColor", new Color(1, 0, 0, 1));
+        Assert.True(Redraw.Version > version);
+        Assert.NotSame(a.FontMaterial, b.FontMaterial);
+        Assert.Equal(0f, b.FontMaterial.GetFloat("_OutlineWidth"));
+        Assert.Equal(0f, a.Font.Material.GetFloat("_OutlineWidth"));
+        Assert.Equal(TextShaders.SdfTextName, a.FontMaterial.Shader!.Name);
+        foreach (var p in new[] { "_OutlineColor", "_OutlineWidth", "_UnderlayColor", "_UnderlaySoftness", "_UnderlayOffsetX", "_UnderlayOffsetY" })
+            Assert.True(b.FontMaterial.HasProperty(p), $"{p} is missing");
+        Assert.Equal(0f, b.FontMaterial.GetColor("_UnderlayColor").a);
+    }
+
+    [Fact]
+    public void ACopyKeepsItsEffectsInAMaterialOfItsOwnAndSharesTheFont()
+    {
+        var f = new TextFixture();
+        var original = f.Text("Masthead");
+        original.Style = FontStyle.Bold;
+        original.FontMaterial.SetFloat("_OutlineWidth", 0.5f);
+        original.FontMaterial.SetColor("_UnderlayColor", new Color(0, 0, 0, 0.5f));
+        f.Step();
+
+        var copyObject = f.Scene.Instantiate(original.SceneObject, f.Root);
+        var copy = copyObject.GetComponent<TextElement>()!;
+        Assert.Same(original.Font, copy.Font);
+        Assert.Equal("Masthead", copy.Text);
+        Assert.NotSame(original.FontMaterial, copy.FontMaterial);
+        Assert.Equal(0.5f, copy.FontMaterial.GetFloat("_OutlineWidth"));
+        Assert.Equal(1f, copy.FontMaterial.GetFloat("_Bold"));
+
+        copy.FontMaterial.SetFloat("_OutlineWidth", 0.1f);
+        Assert.Equal(0.5f, original.FontMaterial.GetFloat("_OutlineWidth"));
+        Assert.Equal(original.Font.AtlasPages[0], copy.Font.AtlasPages[0]);
+    }
+
+    [Fact]
+    public void DrawingEmitsAtlasQuadsScaledByTheCanvasAndGrownForAShadow()
+    {
+        // 1500 device pixels over 750 canvas units: two pixels a unit.
+        var f = new TextFixture(1500, 1000);
+        var t = f.Text("Hi", size: 50);
+        f.Step();
+        var layout = t.Layout;
+
+        var list = new DrawList();
+        CanvasDrawPass.Build(f.Scene, list);
+        var quads = list.Commands.Where(c => c.Kind == DrawKind.Quad && c.Texture is not null).ToList();
+        Assert.Equal(layout.Quads.Count, quads.Count);
+        Assert.All(quads, c => Assert.Contains(c.Texture!, t.Font.AtlasPages));
+        Assert.All(quads, c => Assert.Same(t.Font.Material, c.Material));
+        float width = quads[0].Corners![1].X - quads[0].Corners![0].X;
+        Assert.Equal((layout.Quads[0].Max.X - layout.Quads[0].Min.X) * 2, width, 2);
+
+        t.FontMaterial.SetColor("_UnderlayColor", new Color(0, 0, 0, 0.6f));
+        list.Clear();
+        CanvasDrawPass.Build(f.Scene, list);
+        var grown = list.Commands.First(c => c.Texture is not null);
+        Assert.Same(t.FontMaterial, grown.Material);
+        Assert.Equal(width + 4 * layout.EffectPadding, grown.Corners![1].X - grown.Corners![0].X, 2);
+        Assert.True(grown.UvMin.X < layout.Quads[0].UvMin.X);
+    }
+}

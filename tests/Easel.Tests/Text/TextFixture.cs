@@ -1,0 +1,64 @@
+using System.Numerics;
+using Easel.Core;
+using Easel.Input;
+using Easel.Loop;
+using Easel.Storage;
+using Easel.Text;
+using Easel.UI;
+
+namespace Easel.Tests.Text;
+
+/// <summary>The shipped fonts, and a headless scene with one canvas to put text and fields in.</summary>
+public sealed class TextFixture
+{
+    private static readonly Lazy<string> assets = new(() =>
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "src", "ZineMaker", "assets");
+            if (Directory.Exists(Path.Combine(candidate, "Fonts"))) return candidate;
+        }
+        throw new DirectoryNotFoundException("the shipped assets folder (src/ZineMaker/assets) was not found above the test binaries");
+    });
+
+    private static readonly Lazy<FontLibrary> library = new(() => new FontLibrary(new AssetStore(assets.Value)));
+
+    public static string AssetsFolder => assets.Value;
+
+    public static FontLibrary Library => library.Value;
+
+    public static FontAsset Font(string name = "DejaVu Sans") =>
+        Library.TryGet(name) ?? throw new InvalidOperationException($"shipped font '{name}' did not load");
+
+    public TextFixture(float width = 1500, float height = 1000)
+    {
+        Scene = new Scene(new Vector2(width, height));
+        Root = new SceneObject("Canvas");
+        Scene.AddRoot(Root);
+        Canvas = Root.AddComponent<Canvas>();
+        Loop = new FrameLoop(Scene);
+    }
+
+    public Scene Scene { get; }
+    public SceneObject Root { get; }
+    public Canvas Canvas { get; }
+    public FrameLoop Loop { get; }
+
+    public void Step(RawInput? input = null) => Loop.Step(1f / 60f, input ?? RawInput.None);
+
+    public void Type(string typed) => Step(new RawInput { Typed = typed });
+
+    public void Press(Key key, Modifiers modifiers = Modifiers.None) =>
+        Step(new RawInput { Keys = [new KeyPress(key, modifiers)], Modifiers = modifiers });
+
+    /// <summary>A text element on a new object under the canvas (or a parent).</summary>
+    public TextElement Text(string text, FontAsset? font = null, float size = 40, SceneObject? parent = null)
+    {
+        var o = new SceneObject("Text", parent ?? Root);
+        var t = o.AddComponent<TextElement>();
+        t.Font = font ?? Font();
+        t.FontSize = size;
+        t.Text = text;
+        return t;
+    }
+}
