@@ -40,6 +40,7 @@ public static class Program
 
         var services = AppSession.DesktopServices(folders, AppSession.AssetsRoot);
         var device = new Vector2(options.DeviceWidth, options.DeviceHeight);
+        SceneSetup.TemplateAssets.BeginLoading(services.Assets);
         // The menu's fonts build their glyph atlases on other cores while the window opens.
         var fonts = new FontLibrary(services.Assets);
         var preload = Task.WhenAll(SceneSetup.Ui.MenuFonts.Select(name => Task.Run(() => fonts.Get(name))));

@@ -220,13 +220,14 @@ public sealed class ShellTests
         string[] expected =
         [
             "MagazineListPanelAppear", "MagazineListPanelDisappear", "MagazineCoverPanelDisappear", "FilterPanelAppear",
-            "FilterPanelDisappear", "AddTextPanelAppear", "AddTextPanelDisappear", "SavedProjectPanelAppear",
+            "AddTextPanelAppear", "AddTextPanelDisappear", "SavedProjectPanelAppear",
             "SavedProjectPanelDisappear", "DisplayMagazinePanelAppear", "DisplayMagazinePanelDisappear",
             "Display2DMagazinePanelAppear", "Display2DMagazinePanelDisappear", "Display3DMagazinePanelAppear",
             "Display3DMagazinePanelDisappearL", "DisplayTiltedMagazinePanelAppear", "DisplayTiltedMagazinePanelDisappear",
             "TiltedMagazineFinalDisplayPanelDisappear", "ThreeDMagazineFinalDisplayPanelDisappear",
         ];
         foreach (var op in expected) Assert.Contains("PanelController." + op, bound);
+        Assert.Contains("FilterController.OnDeSelectionFilter", bound);
         foreach (var name in ParkedPanels)
             Assert.False(string.IsNullOrWhiteSpace(app.Find(name + "/Header/Heading").GetComponent<TextElement>()!.Text));
     }

@@ -48,7 +48,10 @@ public sealed class TestApp : IDisposable
             Assets = new AssetStore(AppSession.AssetsRoot),
             UrlOpener = Urls,
             ShareSheet = Shares,
+            Gallery = DesktopGallery.Create(),
+            Camera = new DesktopCamera(new NoCameraDriver()),
         };
+        services.Settings.SetString(DesktopGallery.PickerSetting, DesktopGallery.InAppPicker);
         Session = new AppSession(new Vector2(width, height), services);
     }
 
@@ -97,4 +100,11 @@ public sealed class TestApp : IDisposable
     {
         try { Directory.Delete(root, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
+}
+
+/// <summary>A desktop with no camera attached.</summary>
+public sealed class NoCameraDriver : ICaptureDriver
+{
+    public IReadOnlyList<CameraDevice> Enumerate() => [];
+    public ICameraFeed? Open(CameraDevice device, int width, int height) => null;
 }

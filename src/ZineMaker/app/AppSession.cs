@@ -19,6 +19,8 @@ public sealed class AppSession
         AppServices.Current = services;
         services.Folders.EnsureExist();
         Scene = SceneBuilder.Build(deviceSize, services);
+        services.Gallery.Attach(Scene);
+        services.Camera.Attach(Scene);
         Loop = new FrameLoop(Scene);
     }
 
@@ -44,6 +46,8 @@ public sealed class AppSession
             Assets = new AssetStore(assetsRoot),
             UrlOpener = new DesktopUrlOpener(),
             ShareSheet = new DesktopShareSheet(settings),
+            Gallery = DesktopGallery.Create(),
+            Camera = DesktopCamera.Create(),
         };
     }
 

@@ -4,6 +4,8 @@ using Easel.Graphics;
 using Easel.Layout;
 using Easel.UI;
 using ZineMaker.App;
+using ZineMaker.Display;
+using ZineMaker.Text;
 
 namespace ZineMaker.Cover;
 
@@ -28,6 +30,53 @@ public sealed class MagazinerListController : Component
     public SceneObject Content = null!;
 
     protected override void Awake() => Instance = this;
+
+    /// <summary>Chooses template <paramref name="index"/>: its artwork and preset texts go onto the cover, which slides in.</summary>
+    public void SelectMagazine(int index)
+    {
+        TemplateNumber = index;
+        var picture = Magazinelist[index];
+        MagazineCoverController.Instance.MagazineContent.Sprite = picture;
+        AddTextController.Instance.MagazineContent.Sprite = picture;
+        SettingTemplate(index);
+        PanelController.Instance.MagazineCoverPanelAppear();
+        MagazineDisplayController.Instance.MagazineSlection(index);
+    }
+
+    /// <summary>Replaces the text items of both panels by copies of the template's presets.</summary>
+    public void SettingTemplate(int index)
+    {
+        var textPanel = AddTextController.Instance.TextContainers;
+        var cover = MagazineCoverController.Instance.TextContainers;
+        while (textPanel.ChildCount > 0) Scene.Destroy(textPanel.GetChild(0));
+        while (cover.ChildCount > 0) Scene.Destroy(cover.GetChild(0));
+
+        foreach (var preset in TemplatePreset[index].Children)
+        {
+            var forText = Scene.Instantiate(preset, textPanel, worldPositionStays: false);
+            forText.Name = "TEXT";
+            var forCover = Scene.Instantiate(preset, cover, worldPositionStays: false);
+            forCover.Name = "TEXT";
+            forCover.GetComponent<Image>()!.RaycastTarget = false;
+        }
+
+        if (index is >= 0 and <= 6)
+        {
+            for (int a = 0; a < cover.ChildCount; a++)
+            {
+                StandardShadow(cover.GetChild(a));
+                StandardShadow(textPanel.GetChild(a));
+            }
+        }
+    }
+
+    private static void StandardShadow(SceneObject item)
+    {
+        var material = item.GetChild(0).GetComponent<TextElement>()!.FontMaterial;
+        material.SetColor("_UnderlayColor", new Color(0, 0, 0, 0.5f));
+        material.SetFloat("_UnderlayOffsetX", 0.4f);
+        material.SetFloat("_UnderlayOffsetY", -0.4f);
+    }
 
     /// <summary>Chooses the artwork, presets, grid and thumbnails of the layout mode.</summary>
     public void ChangeMode(Mode mode)

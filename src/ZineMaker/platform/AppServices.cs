@@ -13,6 +13,8 @@ public sealed class AppServices
     public required AssetStore Assets { get; init; }
     public required IUrlOpener UrlOpener { get; init; }
     public required IShareSheet ShareSheet { get; init; }
+    public required IGallery Gallery { get; init; }
+    public required ICamera Camera { get; init; }
 
     /// <summary>The services of this run.</summary>
     public static AppServices Current { get; set; } = null!;

@@ -1,0 +1,147 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Easel.Backends.Raylib;
+using Easel.Core;
+using Easel.Graphics;
+using Easel.Graphics.Codecs;
+using Easel.Input;
+using Easel.Text;
+using Easel.UI;
+using ZineMaker.App;
+using ZineMaker.Cover;
+using ZineMaker.Platform;
+
+namespace ZineMaker.Bench;
+
+/// <summary>
+/// Prints figures of the app in a real window: font loading and atlas building, the frame time with forty
+/// outlined and shadowed texts on screen, importing a 12-megapixel photo up to the cropping screen, and the
+/// frame time during a pinch. Needs a display (run it under xvfb-run where there is none).
+/// Usage: ZineMaker.Bench [fonts|text|photo|all]
+/// </summary>
+internal static class Program
+{
+    private const int Width = 1080, Height = 1920;
+
+    private static int Main(string[] args)
+    {
+        string what = args.Length > 0 ? args[0] : "all";
+        Log.AddSink(line => Console.Error.WriteLine("log: " + line));
+        var root = Path.Combine(Path.GetTempPath(), "zinemaker-bench", Guid.NewGuid().ToString("N"));
+        var folders = new AppFolders(Path.Combine(root, "data"), Path.Combine(root, "cache"), Path.Combine(root, "pictures"));
+        var services = AppSession.DesktopServices(folders, AppSession.AssetsRoot);
+        services.Settings.SetString("gallery.picker", "in-app");
+        if (what is "fonts" or "all") Fonts(services);
+        if (what is "fonts") return 0;
+
+        using var backend = RaylibBackend.Open("Zine Maker bench", Width, Height, 540, 960);
+        var session = new AppSession(new Vector2(Width, Height), services);
+        session.Scene.Renderer = backend.Renderer;
+        for (int i = 0; i < 5 && !session.IsReady; i++) Frame(session, backend, RawInput.None);
+        if (what is "text" or "all") Texts(session, backend);
+        if (what is "photo" or "all") PhotoImport(session, backend, folders);
+        return 0;
+    }
+
+    private static double Frame(AppSession session, RaylibBackend backend, RawInput input)
+    {
+        var sw = Stopwatch.StartNew();
+        session.Loop.Step(1 / 60f, input);
+        backend.Window.Present([]);
+        return sw.Elapsed.TotalMilliseconds;
+    }
+
+    private static string Stats(List<double> ms)
+    {
+        var s = ms.Order().ToArray();
+        double P(double q) => s[Math.Min(s.Length - 1, (int)(q * s.Length))];
+        return string.Format(CultureInfo.InvariantCulture, "p50 {0:F1} ms, p90 {1:F1} ms, max {2:F1} ms over {3} frames", P(0.5), P(0.9), s[^1], s.Length);
+    }
+
+    private static void Fonts(AppServices services)
+    {
+        Console.WriteLine("font loading with atlas building (Latin-1 and Latin Extended-A), one process, in file order:");
+        var dir = Path.Combine(services.Assets.Root, "Fonts");
+        foreach (var file in Directory.GetFiles(dir).Where(f => f.EndsWith(".ttf") || f.EndsWith(".otf")).Order())
+        {
+            var sw = Stopwatch.StartNew();
+            var font = FontAsset.Load(file);
+            Console.WriteLine($"  {Path.GetFileNameWithoutExtension(file),-28} {sw.Elapsed.TotalMilliseconds,7:F1} ms  ({font?.GlyphsInAtlas} glyphs, {font?.AtlasPages.Count} pages)");
+        }
+    }
+
+    private static void Texts(AppSession session, RaylibBackend backend)
+    {
+        var fonts = new FontLibrary(session.Services.Assets);
+        var layer = new SceneObject("BenchTexts", session.Scene.Roots[0]);
+        layer.Rect.SetAnchors(Vector2.Zero, Vector2.One);
+        var names = fonts.Names.ToArray();
+        for (int i = 0; i < 40; i++)
+        {
+            var o = new SceneObject($"Text {i}", layer);
+            o.Rect.SetAnchors(new Vector2(0.5f), new Vector2(0.5f));
+            o.Rect.AnchoredPosition = new Vector2(-250 + (i % 4) * 170, 600 - (i / 4) * 130);
+            var t = o.AddComponent<TextElement>();
+            t.Font = fonts.Get(names[i % names.Length]);
+            t.FontSize = 36 + (i % 5) * 12;
+            t.Text = $"Cover line {i}";
+            t.FontMaterial.SetColor("_OutlineColor", Color.Black);
+            t.FontMaterial.SetFloat("_OutlineWidth", 0.25f);
+            t.FontMaterial.SetColor("_UnderlayColor", new Color(0, 0, 0, 0.5f));
+            t.FontMaterial.SetFloat("_UnderlaySoftness", 0.4f);
+            t.FontMaterial.SetFloat("_UnderlayOffsetX", 0.4f);
+            t.FontMaterial.SetFloat("_UnderlayOffsetY", -0.4f);
+        }
+        var times = new List<double>();
+        for (int f = 0; f < 120; f++)
+        {
+            layer.Rect.AnchoredPosition = new Vector2(MathF.Sin(f * 0.05f) * 4, 0); // changes every frame, so every frame draws
+            double ms = Frame(session, backend, RawInput.None);
+            if (f >= 10) times.Add(ms);
+        }
+        Console.WriteLine($"40 outlined, shadowed texts over the menu, {Width}x{Height}, every frame drawn: {Stats(times)}");
+        session.Scene.Destroy(layer);
+    }
+
+    private static void PhotoImport(AppSession session, RaylibBackend backend, AppFolders folders)
+    {
+        Directory.CreateDirectory(folders.PicturesDir);
+        var path = Path.Combine(folders.PicturesDir, "photo.jpg");
+        var photo = new Picture(4032, 3024, "photo");
+        var px = photo.Pixels;
+        var rng = new Random(7);
+        for (int y = 0; y < 3024; y++)
+            for (int x = 0; x < 4032; x++)
+            {
+                int i = (y * 4032 + x) * 4;
+                px[i] = (byte)(x * 255 / 4032); px[i + 1] = (byte)(y * 255 / 3024); px[i + 2] = (byte)rng.Next(90, 160); px[i + 3] = 255;
+            }
+        ImageCodec.SaveJpeg(photo, path, 90);
+
+        var sw = Stopwatch.StartNew();
+        MagazineCoverController.Instance.LoadPhotoCallBack(path);
+        double toCropper = sw.Elapsed.TotalMilliseconds;
+        double firstFrame = Frame(session, backend, RawInput.None);
+        Console.WriteLine($"12-megapixel JPEG import: decode to the cropping screen {toCropper:F0} ms, its first frame {firstFrame:F0} ms");
+
+        // Confirm the crop as it stands, then pinch in placement mode.
+        ImageCropperController.Instance.Cropper.UsePhoto();
+        for (int i = 0; i < 3; i++) Frame(session, backend, RawInput.None);
+        PanelController.Instance.MagazineCoverPanelAppear();
+        for (int i = 0; i < 30; i++) Frame(session, backend, RawInput.None);
+        MagazineCoverController.Instance.OnResizeClick();
+        var c = new Vector2(Width / 2f, Height / 2f);
+        Frame(session, backend, Two(c, 100, 0, TouchPhase.Began));
+        var times = new List<double>();
+        for (int f = 1; f <= 90; f++) times.Add(Frame(session, backend, Two(c, 100 + f * 2, f * 0.5f, TouchPhase.Moved)));
+        Console.WriteLine($"pinch and turn in placement mode, {Width}x{Height}: {Stats(times)}");
+    }
+
+    private static RawInput Two(Vector2 c, float half, float degrees, TouchPhase phase)
+    {
+        float a = degrees * MathF.PI / 180;
+        var d = half * new Vector2(MathF.Cos(a), MathF.Sin(a));
+        return new RawInput { Touches = [new Touch(0, phase, c - d, Vector2.Zero), new Touch(1, phase, c + d, Vector2.Zero)] };
+    }
+}

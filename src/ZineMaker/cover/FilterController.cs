@@ -1,0 +1,79 @@
+using System.Numerics;
+using Easel.Core;
+using Easel.Graphics;
+using Easel.Layout;
+using Easel.Text;
+using Easel.UI;
+using ZineMaker.App;
+using ZineMaker.Text;
+
+namespace ZineMaker.Cover;
+
+/// <summary>
+/// The filter panel: the photo large with the filter under preview, and a grid of cells that each show the
+/// photo through one filter. Confirming hands the previewed filter to every panel that shows the photo.
+/// </summary>
+public sealed class FilterController : Component
+{
+    public static FilterController Instance = null!;
+
+    public Image mainImage = null!;
+    public GridLayout filtersImageLayout = null!;
+    public int FilterNumber;
+    public List<Material> materials = [];
+
+    protected override void Awake() => Instance = this;
+
+    private TextElement Caption(int i) => filtersImageLayout.SceneObject.GetChild(i).GetChild(1).GetComponent<TextElement>()!;
+
+    private Image CellImage(int i) => filtersImageLayout.SceneObject.GetChild(i).GetChild(0).GetChild(0).GetComponent<Image>()!;
+
+    /// <summary>Previews filter <paramref name="index"/> on the large photo and marks its caption.</summary>
+    public void OnApplyFilter(int index)
+    {
+        int cells = filtersImageLayout.SceneObject.ChildCount;
+        for (int i = 0; i < cells; i++) Caption(i).Style = FontStyle.Normal;
+        FilterNumber = index;
+        Caption(index).Style = FontStyle.Bold;
+        mainImage.Material = materials[index];
+    }
+
+    /// <summary>Hands the previewed filter to the cover, the text panel and the effects panel, then closes.</summary>
+    public void OnSelectionFilter()
+    {
+        var material = mainImage.Material!;
+        MagazineCoverController.Instance.RecieveFilter(material);
+        AddTextController.Instance.RecieveFilter(material);
+        TextEffectController.Instance.RecieveFilter(material);
+        PanelController.Instance.FilterPanelDisappear();
+    }
+
+    /// <summary>Closes the panel; the preview and the other panels stay as they are.</summary>
+    public void OnDeSelectionFilter() => PanelController.Instance.FilterPanelDisappear();
+
+    /// <summary>Shows a new photo large and in every cell, each cell's image covering its cell.</summary>
+    public void RecieveCroppedPhoto(DisplayPicture sprite)
+    {
+        int w = sprite.Region.Width, h = sprite.Region.Height;
+        float S = Scene.SafeArea.Width;
+        mainImage.Sprite = sprite;
+        float r = (float)h / w;
+        if (r > 1) mainImage.Rect.SetSize(new Vector2(S, S / w * h));
+        else if (r < 1) mainImage.Rect.SetSize(new Vector2(S / h * w, S));
+        else mainImage.Rect.SetSize(new Vector2(S, S));
+
+        var cell = filtersImageLayout.CellSize;
+        Vector2 size;
+        if (w > h) size = new Vector2((float)w / h * cell.X, cell.Y);
+        else if (w < h) size = new Vector2(cell.X, (float)h / w * cell.Y);
+        else size = cell;
+
+        int cells = filtersImageLayout.SceneObject.ChildCount;
+        for (int i = 0; i < cells; i++)
+        {
+            var image = CellImage(i);
+            image.Sprite = sprite;
+            image.Rect.SetSize(size);
+        }
+    }
+}

@@ -1,0 +1,47 @@
+using Easel.Core;
+using Easel.Graphics;
+using ZineMaker.Platform.Cropping;
+using ZineMaker.Text;
+
+namespace ZineMaker.Cover;
+
+/// <summary>Opens the cropping screen on an imported picture and hands a confirmed crop to every panel that shows the photo.</summary>
+public sealed class ImageCropperController : Component
+{
+    public static ImageCropperController Instance = null!;
+
+    public SceneObject CropperCanvas = null!;
+
+    /// <summary>The cropping screen itself.</summary>
+    public ImageCropper Cropper = null!;
+
+    private static readonly CropSettings Settings = new()
+    {
+        Oval = false,
+        AutoZoom = true,
+        ImageBackground = new Color(0, 0, 0, 0),
+        MinAspectRatio = 0,
+        MaxAspectRatio = 0,
+    };
+
+    protected override void Awake() => Instance = this;
+
+    /// <summary>Shows the cropping screen on <paramref name="temp"/>, which is freed once the user has answered.</summary>
+    public void LaunchCropper(Picture temp)
+    {
+        var loaded = temp;
+        CropperCanvas.SetActive(true);
+        Cropper.Show(temp, Settings, (success, _, cropped) =>
+        {
+            if (success && cropped is not null)
+            {
+                var photo = new DisplayPicture(cropped, new RectI(0, 0, cropped.Width, cropped.Height), new System.Numerics.Vector2(0.5f), cropped.Name);
+                MagazineCoverController.Instance.RecieveCroppedPhoto(photo);
+                FilterController.Instance.RecieveCroppedPhoto(photo);
+                AddTextController.Instance.RecieveCroppedPhoto(photo);
+                TextEffectController.Instance.RecieveCroppedPhoto(photo);
+            }
+            loaded.Free();
+        });
+    }
+}

@@ -1,0 +1,202 @@
+using System.Numerics;
+using Easel.Core;
+using Easel.Graphics;
+using Easel.UI;
+using ZineMaker.App;
+using ZineMaker.Platform;
+using ZineMaker.Text;
+
+namespace ZineMaker.Cover;
+
+/// <summary>
+/// The cover editor: the user's photo under the template's artwork, with the cover's copies of the text items
+/// over it. It brings a photo in from the camera or the gallery, fits it to the photo window, and in placement
+/// mode lets two fingers pinch and turn it; every step is mirrored onto the text panel's photo.
+/// </summary>
+public sealed class MagazineCoverController : Component
+{
+    /// <summary>The largest side of a camera shot, in pixels.</summary>
+    private const int CameraMaxSize = 1024;
+
+    public static MagazineCoverController Instance = null!;
+
+    public Image ImageContent = null!;
+    public ScrollView Scroller = null!;
+    public Image MagazineContent = null!;
+    public SceneObject TextContainers = null!;
+    public Button FiltersButton = null!;
+    public Button ResizeButton = null!;
+    public Button AddTextButton = null!;
+    public Button SavingButton = null!;
+    private bool ResizeAble;
+    private Vector2 DefaultRectSize;
+    private Vector2 MaxRectSize;
+    private Vector2 startVector;
+    private readonly float rotAngleMinimum = 0f;
+
+    /// <summary>The smallest size placement allows: the photo's fitted size.</summary>
+    public Vector2 DefaultSize => DefaultRectSize;
+
+    /// <summary>The largest size placement allows: twice the fitted size.</summary>
+    public Vector2 MaxSize => MaxRectSize;
+
+    /// <summary>Whether placement mode is on.</summary>
+    public bool IsPlacing => ResizeAble;
+
+    protected override void Awake() => Instance = this;
+
+    private static AppServices Services => AppServices.Current;
+
+    /// <summary>Asks the camera for one picture.</summary>
+    public void TakePhoto() => Services.Camera.TakePicture(CameraMaxSize, preferFront: true, TakePhotoCallBack);
+
+    /// <summary>Asks the gallery for one image.</summary>
+    public void LoadPhoto() => Services.Gallery.PickImage("", "image/*", LoadPhotoCallBack);
+
+    public void TakePhotoCallBack(string? path) => Import(path, logOrientation: true);
+
+    public void LoadPhotoCallBack(string? path) => Import(path, logOrientation: false);
+
+    private void Import(string? path, bool logOrientation)
+    {
+        path ??= Path.Combine(Services.Folders.DataDir, "a.jpg");
+        var properties = Services.Gallery.ReadProperties(path);
+        if (logOrientation) Log.Write($"camera picture orientation: {properties?.Orientation.ToString() ?? "unknown"}");
+        var picture = Services.Gallery.LoadImage(path);
+        if (picture is null) return;
+        picture.Mipmaps = true;
+        picture.Apply();
+        ImageCropperController.Instance.LaunchCropper(picture);
+    }
+
+    /// <summary>Fits a new photo so it covers the photo window, and makes the editor's buttons usable.</summary>
+    public void RecieveCroppedPhoto(DisplayPicture sprite)
+    {
+        var (W, H) = (PanelController.Instance.ImagePanelDimension.X, PanelController.Instance.ImagePanelDimension.Y);
+        float w = sprite.Region.Width, h = sprite.Region.Height;
+        var rect = ImageContent.Rect;
+        rect.SetSize(new Vector2(W, H));
+        ImageContent.Sprite = sprite;
+        ImageContent.Type = ImageType.Simple;
+        float r = h / w, k = H / W;
+        rect.SetSize(new Vector2(W, H));
+        if (r > k) rect.SetSize(new Vector2(W, H / (k * w) * h));
+        else if (r < k) rect.SetSize(new Vector2(W / (h / k) * w, H));
+        DefaultRectSize = rect.Size;
+        MaxRectSize = DefaultRectSize * 2;
+        FiltersButton.Interactable = true;
+        ResizeButton.Interactable = true;
+        AddTextButton.Interactable = true;
+        SavingButton.Interactable = true;
+    }
+
+    protected override void Update()
+    {
+        if (!ResizeAble) return;
+        UpdateResizing();
+        UpdateRotating();
+    }
+
+    /// <summary>Switches placement mode, tinting the pressed button grey while it is on.</summary>
+    public void OnResizeClick()
+    {
+        var image = Scene.Events.CurrentSelected?.GetComponent<Image>() ?? ResizeButton.GetComponent<Image>();
+        if (ResizeAble)
+        {
+            ResizeAble = false;
+            if (image is not null) image.Color = new Color(1, 1, 1, 1);
+            MagazineContent.RaycastTarget = false;
+        }
+        else
+        {
+            ResizeAble = true;
+            if (image is not null) image.Color = new Color(0.5f, 0.5f, 0.5f, 1);
+            MagazineContent.RaycastTarget = true;
+        }
+    }
+
+    /// <summary>One pinch step: the size follows the change of the fingers' distance, within the limits.</summary>
+    public void UpdateResizing()
+    {
+        var input = Input;
+        if (input.TouchCount != 2)
+        {
+            Scroller.Enabled = true;
+        }
+        else
+        {
+            Scroller.Enabled = false;
+            var t0 = input.GetTouch(0);
+            var t1 = input.GetTouch(1);
+            if (t1.Phase == Easel.Input.TouchPhase.Began)
+            {
+                MagazineContent.RaycastTarget = false;
+                InputController.Instance.InitializeTheLastDistanceBetweenTwoFingers();
+            }
+            else if (t1.Phase == Easel.Input.TouchPhase.Ended || t0.Phase == Easel.Input.TouchPhase.Ended)
+            {
+                MagazineContent.RaycastTarget = true;
+            }
+            else
+            {
+                float z = InputController.Instance.GetZoomFactor();
+                var D = DefaultRectSize;
+                var M = MaxRectSize;
+                Vector2 step;
+                if (D.X / D.Y < 1) step = z * new Vector2(D.X / D.Y, 1);
+                else if (D.Y / D.X < 1) step = z * new Vector2(1, D.Y / D.X);
+                else step = z * Vector2.One;
+                var rect = ImageContent.Rect;
+                var c = rect.Size + step;
+                if (D.X < c.X && c.X < M.X && D.Y < c.Y && c.Y < M.Y) rect.SetSize(c);
+                var size = rect.Size;
+                rect.SetSize(new Vector2(Math.Clamp(size.X, D.X, M.X), Math.Clamp(size.Y, D.Y, M.Y)));
+            }
+        }
+        var placed = ImageContent.Rect;
+        AddTextController.Instance.UpdateResizing(new Vector3(placed.AnchoredPosition, 0), placed.Size);
+    }
+
+    /// <summary>One turn step: the photo turns by the angle the line between the fingers turned since the last step.</summary>
+    public void UpdateRotating()
+    {
+        var input = Input;
+        if (input.TouchCount == 2)
+        {
+            var t0 = input.GetTouch(0);
+            var t1 = input.GetTouch(1);
+            if (t1.Phase == Easel.Input.TouchPhase.Began) startVector = t1.Position - t0.Position;
+            var v = t1.Position - t0.Position;
+            float angle = UnsignedAngle(startVector, v);
+            float s = startVector.X * v.Y - startVector.Y * v.X;
+            if (angle > rotAngleMinimum)
+            {
+                var rect = ImageContent.Rect;
+                if (s > 0) rect.LocalEulerAngles += new Vector3(0, 0, angle);
+                else if (s < 0) rect.LocalEulerAngles -= new Vector3(0, 0, angle);
+                startVector = input.GetTouch(1).Position - input.GetTouch(0).Position;
+            }
+        }
+        AddTextController.Instance.UpdateRotation(ImageContent.Rect.LocalEulerAngles);
+    }
+
+    private static float UnsignedAngle(Vector2 a, Vector2 b)
+    {
+        float la = a.Length(), lb = b.Length();
+        if (la < 1e-6f || lb < 1e-6f) return 0;
+        float cos = Math.Clamp(Vector2.Dot(a, b) / (la * lb), -1f, 1f);
+        return MathF.Acos(cos) * 180f / MathF.PI;
+    }
+
+    /// <summary>Gives the photo the filter material.</summary>
+    public void RecieveFilter(Material material) => ImageContent.Material = material;
+
+    /// <summary>Opens the saved projects: the editor and the catalogue slide away, the browser is put in place at once.</summary>
+    public void MoveToSavedPanel()
+    {
+        var shell = PanelController.Instance;
+        shell.MagazineCoverPanelDisappear();
+        shell.MagazineListPanelDisappear();
+        shell.SavedProjectPanel.Rect.AnchoredPosition = Vector2.Zero;
+    }
+}

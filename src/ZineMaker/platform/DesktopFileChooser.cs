@@ -1,0 +1,161 @@
+using System.Diagnostics;
+using System.Text;
+using Easel.Core;
+
+namespace ZineMaker.Platform;
+
+/// <summary>
+/// A desktop's own file chooser program, zenity or kdialog, asked for one image. It is started directly (never
+/// through a shell, each argument one argument), its answer is read from its output on a background task, and
+/// a non-zero exit or an empty answer means the user cancelled.
+/// </summary>
+internal sealed class DesktopFileChooser
+{
+    public enum Style { Zenity, KDialog }
+
+    private DesktopFileChooser(string program, Style style)
+    {
+        Program = program;
+        Kind = style;
+    }
+
+    /// <summary>The chooser program's full path.</summary>
+    public string Program { get; }
+
+    /// <summary>Which program's arguments it takes.</summary>
+    public Style Kind { get; }
+
+    /// <summary>
+    /// The chooser a setting names: "zenity", "kdialog" or a path to either, found on the PATH; none when it is
+    /// not there.
+    /// </summary>
+    public static DesktopFileChooser? Named(string program)
+    {
+        var found = ProcessLauncher.FindOnPath(program);
+        if (found is null) return null;
+        var style = Path.GetFileNameWithoutExtension(found).Contains("kdialog", StringComparison.OrdinalIgnoreCase) ? Style.KDialog : Style.Zenity;
+        return new DesktopFileChooser(found, style);
+    }
+
+    /// <summary>
+    /// The chooser of this desktop, when it has a display to show one on: kdialog first on KDE, zenity first
+    /// elsewhere.
+    /// </summary>
+    public static DesktopFileChooser? OfThisDesktop()
+    {
+        if (!HasDisplay()) return null;
+        var desktop = Environment.GetEnvironmentVariable("XDG_CURRENT_DESKTOP") ?? "";
+        string[] order = desktop.Contains("KDE", StringComparison.OrdinalIgnoreCase) ? ["kdialog", "zenity"] : ["zenity", "kdialog"];
+        foreach (var name in order)
+            if (Named(name) is { } chooser) return chooser;
+        return null;
+    }
+
+    /// <summary>Whether a window can be shown: always off Linux and BSD, there only with an X or Wayland display.</summary>
+    private static bool HasDisplay()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
+        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    }
+
+    /// <summary>The program's arguments for choosing one file with one of <paramref name="extensions"/>, starting in <paramref name="startDir"/>.</summary>
+    public IReadOnlyList<string> Arguments(string title, IReadOnlyList<string> extensions, string startDir)
+    {
+        bool startThere = Directory.Exists(startDir);
+        if (Kind == Style.KDialog)
+        {
+            var types = string.Join(' ', ImageFiles.MimeTypesFor(extensions));
+            return ["--title", title, "--getopenfilename", startThere ? startDir : ".", types];
+        }
+        // Patterns match letter case as written, so both cases of every ending are offered.
+        var patterns = string.Join(' ', extensions.SelectMany(e => new[] { "*" + e.ToLowerInvariant(), "*" + e.ToUpperInvariant() }));
+        var args = new List<string> { "--file-selection", "--title=" + title };
+        if (startThere) args.Add("--filename=" + Path.TrimEndingDirectorySeparator(startDir) + Path.DirectorySeparatorChar);
+        args.Add("--file-filter=Images | " + patterns);
+        return args;
+    }
+
+    /// <summary>
+    /// Starts the chooser; <paramref name="answered"/> gets the chosen path, or none, on a background thread.
+    /// False (with a log line) when the program cannot be started, in which case nothing is answered.
+    /// </summary>
+    public bool TryStart(string title, IReadOnlyList<string> extensions, string startDir, Action<string?> answered)
+    {
+        var info = new ProcessStartInfo(Program)
+        {
+            UseShellExecute = false,
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            StandardOutputEncoding = Encoding.UTF8,
+            StandardErrorEncoding = Encoding.UTF8,
+            CreateNoWindow = true,
+        };
+        foreach (var a in Arguments(title, extensions, startDir)) info.ArgumentList.Add(a);
+        Process? process;
+        try
+        {
+            process = Process.Start(info);
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            Log.Write($"could not start the file chooser {Program}: {e.Message}");
+            return false;
+        }
+        if (process is null)
+        {
+            Log.Write($"could not start the file chooser {Program}");
+            return false;
+        }
+        _ = Task.Run(() => Wait(process, answered));
+        return true;
+    }
+
+    private async Task Wait(Process process, Action<string?> answered)
+    {
+        string? path = null;
+        try
+        {
+            using (process)
+            {
+                process.StandardInput.Close();
+                var output = process.StandardOutput.ReadToEndAsync();
+                var errors = process.StandardError.ReadToEndAsync();
+                await process.WaitForExitAsync().ConfigureAwait(false);
+                path = Interpret(process.ExitCode, await output.ConfigureAwait(false), await errors.ConfigureAwait(false));
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Write($"the file chooser {Program} failed: {e.Message}");
+            path = null;
+        }
+        answered(path);
+    }
+
+    /// <summary>The chosen file from a chooser's exit code and output, or none when it was cancelled or is no file.</summary>
+    internal string? Interpret(int exitCode, string output, string errors)
+    {
+        // Both programs exit with 1 when the user cancels; anything else non-zero is a failure worth a line.
+        if (exitCode != 0)
+        {
+            if (exitCode != 1) Log.Write($"the file chooser {Program} exited with {exitCode}: {FirstLine(errors)}");
+            return null;
+        }
+        var chosen = FirstLine(output);
+        if (chosen.Length == 0) return null;
+        if (!Path.IsPathRooted(chosen) || !File.Exists(chosen))
+        {
+            Log.Write($"the file chooser {Program} answered '{chosen}', which is no file");
+            return null;
+        }
+        return Path.GetFullPath(chosen);
+    }
+
+    private static string FirstLine(string text)
+    {
+        int end = text.IndexOf('\n');
+        return (end < 0 ? text : text[..end]).TrimEnd('\r');
+    }
+}

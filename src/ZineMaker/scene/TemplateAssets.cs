@@ -1,0 +1,125 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Easel.Core;
+using Easel.Graphics;
+using Easel.Storage;
+
+namespace ZineMaker.SceneSetup;
+
+/// <summary>One preset text box of a template, as the template description gives it (cover units: 600 × 800, y up, from the centre).</summary>
+public sealed record PresetItem
+{
+    [JsonPropertyName("text")] public string Text { get; init; } = "";
+    [JsonPropertyName("font")] public string Font { get; init; } = "";
+    [JsonPropertyName("size")] public float Size { get; init; } = 40;
+    [JsonPropertyName("color")] public float[] Color { get; init; } = [1, 1, 1, 1];
+    [JsonPropertyName("outlineColor")] public float[] OutlineColor { get; init; } = [0, 0, 0, 1];
+    [JsonPropertyName("outlineWidth")] public float OutlineWidth { get; init; }
+    [JsonPropertyName("bgColor")] public float[] BgColor { get; init; } = [0, 0, 0, 0];
+    [JsonPropertyName("bgCorner")] public int BgCorner { get; init; }
+    [JsonPropertyName("bgDimension")] public float[] BgDimension { get; init; } = [0, 0];
+    [JsonPropertyName("shadowAlpha")] public float ShadowAlpha { get; init; }
+    [JsonPropertyName("shadowSoftness")] public float ShadowSoftness { get; init; }
+    [JsonPropertyName("shadowX")] public float ShadowX { get; init; }
+    [JsonPropertyName("shadowY")] public float ShadowY { get; init; }
+    [JsonPropertyName("x")] public float X { get; init; }
+    [JsonPropertyName("y")] public float Y { get; init; }
+    [JsonPropertyName("rotation")] public float Rotation { get; init; }
+
+    public static Color ToColor(float[] c) => c.Length >= 4 ? new Color(c[0], c[1], c[2], c[3]) : c.Length == 3 ? new Color(c[0], c[1], c[2], 1) : Easel.Core.Color.White;
+}
+
+public sealed record TemplatePresets
+{
+    [JsonPropertyName("ipad")] public List<PresetItem> Ipad { get; init; } = [];
+    [JsonPropertyName("iphone")] public List<PresetItem> Iphone { get; init; } = [];
+}
+
+/// <summary>A template as its description file gives it.</summary>
+public sealed record TemplateDescription
+{
+    [JsonPropertyName("name")] public string Name { get; init; } = "";
+    [JsonPropertyName("genre")] public string Genre { get; init; } = "";
+    [JsonPropertyName("presets")] public TemplatePresets Presets { get; init; } = new();
+}
+
+/// <summary>A template with its four pictures: artwork and catalogue thumbnail in the tablet and the phone layout.</summary>
+public sealed record TemplateAssetSet(TemplateDescription Description, DisplayPicture IpadArt, DisplayPicture IphoneArt,
+    DisplayPicture IpadThumb, DisplayPicture IphoneThumb);
+
+/// <summary>
+/// Loads the shipped templates: "Templates/templates.json" and, for template i, "Templates/i/ipad", "iphone",
+/// "ipad_thumb" and "iphone_thumb". The pictures are decoded on all cores at once. A template whose pictures
+/// cannot be read is left out with a diagnostic line, so the catalogue shows only complete templates.
+/// </summary>
+public static class TemplateAssets
+{
+    private static Task<List<TemplateAssetSet>>? pending;
+    private static AssetStore? pendingFor;
+
+    /// <summary>Starts loading on other threads, so the pictures are ready by the time the scene is built.</summary>
+    public static void BeginLoading(AssetStore assets)
+    {
+        pendingFor = assets;
+        pending = Task.Run(() => LoadNow(assets));
+    }
+
+    /// <summary>The templates: those that <see cref="BeginLoading"/> started for this store, or loaded now.</summary>
+    public static List<TemplateAssetSet> Load(AssetStore assets)
+    {
+        if (pending is { } task && pendingFor == assets)
+        {
+            pending = null;
+            pendingFor = null;
+            return task.Result;
+        }
+        return LoadNow(assets);
+    }
+
+    private static List<TemplateAssetSet> LoadNow(AssetStore assets)
+    {
+        var bytes = assets.ReadBytes("Templates/templates", ".json");
+        if (bytes is null) return [];
+        List<TemplateDescription> descriptions;
+        try
+        {
+            descriptions = JsonSerializer.Deserialize<List<TemplateDescription>>(bytes) ?? [];
+        }
+        catch (JsonException e)
+        {
+            Log.Write($"asset Templates/templates.json: {e.Message}; the catalogue is empty");
+            return [];
+        }
+
+        string[] kinds = ["ipad", "iphone", "ipad_thumb", "iphone_thumb"];
+        var files = new (string Path, string Kind)[descriptions.Count * kinds.Length];
+        for (int i = 0; i < descriptions.Count; i++)
+            for (int k = 0; k < kinds.Length; k++)
+                files[i * kinds.Length + k] = ($"Templates/{i}/{kinds[k]}", kinds[k]);
+        var pictures = new Picture?[files.Length];
+        var paths = files.Select(f => assets.Resolve(f.Path, [".png"])).ToArray();
+        Parallel.For(0, files.Length, j =>
+        {
+            if (paths[j] is { } file) pictures[j] = Easel.Graphics.Codecs.ImageCodec.Load(file);
+        });
+
+        var sets = new List<TemplateAssetSet>();
+        for (int i = 0; i < descriptions.Count; i++)
+        {
+            var four = Enumerable.Range(0, kinds.Length).Select(k => pictures[i * kinds.Length + k]).ToArray();
+            if (four.Any(p => p is null))
+            {
+                Log.Write($"template {i} ({descriptions[i].Name}): its pictures are incomplete; it is left out of the catalogue");
+                break; // template numbers are positions, so a gap would shift every later template
+            }
+            DisplayPicture D(int k)
+            {
+                var p = four[k]!;
+                p.Name = $"{descriptions[i].Name} {kinds[k]}";
+                return DisplayPicture.Whole(p, p.Name);
+            }
+            sets.Add(new TemplateAssetSet(descriptions[i], D(0), D(1), D(2), D(3)));
+        }
+        return sets;
+    }
+}

@@ -1,0 +1,130 @@
+using System.Numerics;
+using Easel.Core;
+using Easel.Graphics;
+using Easel.UI;
+using ZineMaker.App;
+using ZineMaker.Cover;
+using ZineMaker.Display;
+using ZineMaker.Text;
+
+namespace ZineMaker.Tests;
+
+public sealed class CatalogueTests
+{
+    private static SceneObject CoverTexts => MagazineCoverController.Instance.TextContainers;
+    private static SceneObject PanelTexts => AddTextController.Instance.TextContainers;
+
+    private static Material MaterialOf(SceneObject item) => item.GetChild(0).GetComponent<TextElement>()!.FontMaterial;
+
+    [Fact]
+    public void ChoosingATemplateOnAPhonePutsItsArtworkAndPresetCopiesOnBothPanels()
+    {
+        using var app = new TestApp(1080, 1920).Started();
+        var list = MagazinerListController.Instance;
+        Assert.True(list.IphoneList.Count >= 9, "at least nine templates ship");
+        app.Click("MagazineListPanel/Body/Scroll/Viewport/Content/Cell 3");
+
+        Assert.Equal(3, list.TemplateNumber);
+        Assert.Same(list.IphoneList[3], MagazineCoverController.Instance.MagazineContent.Sprite);
+        Assert.Same(list.IphoneList[3], AddTextController.Instance.MagazineContent.Sprite);
+        var preset = list.IphoneTemplatePreset[3];
+        Assert.Equal(preset.ChildCount, CoverTexts.ChildCount);
+        Assert.Equal(preset.ChildCount, PanelTexts.ChildCount);
+        for (int a = 0; a < preset.ChildCount; a++)
+        {
+            var original = preset.GetChild(a).GetComponent<TextProperties>()!;
+            foreach (var container in new[] { CoverTexts, PanelTexts })
+            {
+                var copy = container.GetChild(a);
+                Assert.Equal("TEXT", copy.Name);
+                Assert.Equal(original.TextContent, copy.GetComponent<TextProperties>()!.TextContent);
+                Assert.Equal(preset.GetChild(a).Rect.AnchoredPosition, copy.Rect.AnchoredPosition);
+                Assert.Equal(new Color(0, 0, 0, 0.5f), MaterialOf(copy).GetColor("_UnderlayColor"));
+                Assert.Equal(0.4f, MaterialOf(copy).GetFloat("_UnderlayOffsetX"));
+                Assert.Equal(-0.4f, MaterialOf(copy).GetFloat("_UnderlayOffsetY"));
+            }
+            Assert.False(CoverTexts.GetChild(a).GetComponent<Image>()!.RaycastTarget);
+            Assert.True(PanelTexts.GetChild(a).GetComponent<Image>()!.RaycastTarget);
+        }
+        // The copies have materials of their own: the preset keeps its own shadow.
+        Assert.NotSame(MaterialOf(preset.GetChild(0)), MaterialOf(CoverTexts.GetChild(0)));
+
+        app.Frames(25);
+        Assert.Equal(Vector2.Zero, PanelController.Instance.MagazineCoverPanel.Rect.AnchoredPosition);
+    }
+
+    [Fact]
+    public void ASecondChoiceReplacesEveryItemIncludingOnesTheUserAdded()
+    {
+        using var app = new TestApp().Started();
+        var list = MagazinerListController.Instance;
+        list.SelectMagazine(1);
+        app.Scene.Instantiate(PanelTexts.GetChild(0), PanelTexts).Name = "TEXT";
+        app.Scene.Instantiate(CoverTexts.GetChild(0), CoverTexts).Name = "TEXT";
+        list.SelectMagazine(2);
+        int n = list.TemplatePreset[2].ChildCount;
+        Assert.Equal(n, PanelTexts.ChildCount);
+        Assert.Equal(n, CoverTexts.ChildCount);
+        Assert.Equal(list.TemplatePreset[2].GetChild(0).GetComponent<TextProperties>()!.TextContent,
+            PanelTexts.GetChild(0).GetComponent<TextProperties>()!.TextContent);
+    }
+
+    [Fact]
+    public void TemplatesFromSevenOnKeepTheirPresetShadow()
+    {
+        using var app = new TestApp().Started();
+        var list = MagazinerListController.Instance;
+        list.SelectMagazine(7);
+        var preset = list.TemplatePreset[7];
+        for (int a = 0; a < preset.ChildCount; a++)
+        {
+            var expected = MaterialOf(preset.GetChild(a));
+            foreach (var copy in new[] { CoverTexts.GetChild(a), PanelTexts.GetChild(a) })
+            {
+                Assert.Equal(expected.GetColor("_UnderlayColor"), MaterialOf(copy).GetColor("_UnderlayColor"));
+                Assert.Equal(expected.GetFloat("_UnderlayOffsetX"), MaterialOf(copy).GetFloat("_UnderlayOffsetX"));
+            }
+        }
+    }
+
+    [Fact]
+    public void APresetWithoutItemsLeavesBothContainersEmpty()
+    {
+        using var app = new TestApp().Started();
+        var list = MagazinerListController.Instance;
+        list.SelectMagazine(0);
+        Assert.NotEqual(0, CoverTexts.ChildCount);
+        var preset = list.TemplatePreset[4];
+        while (preset.ChildCount > 0) app.Scene.Destroy(preset.GetChild(0));
+        list.SelectMagazine(4);
+        Assert.Equal(0, CoverTexts.ChildCount);
+        Assert.Equal(0, PanelTexts.ChildCount);
+    }
+
+    [Fact]
+    public void TheThumbnailsFollowTheLayoutMode()
+    {
+        using var tablet = new TestApp(1536, 2048).Started();
+        var list = MagazinerListController.Instance;
+        Assert.Same(list.IpadList, list.Magazinelist);
+        for (int i = 0; i < list.Content.ChildCount; i++)
+            Assert.Same(list.IpadListThumbnail[i], list.Content.GetChild(i).GetChild(0).GetComponent<Image>()!.Sprite);
+    }
+
+    [Fact]
+    public void ChoosingATemplateColoursTheMagazineBodyOnMaterialsOneAndThree()
+    {
+        using var app = new TestApp().Started();
+        var display = MagazineDisplayController.Instance;
+        var materials = display.Magazineback.GetComponent<MeshRenderer>()!.Materials;
+        var untouched = (materials[0].GetColor("_Color"), materials[2].GetColor("_Color"));
+        MagazinerListController.Instance.SelectMagazine(2);
+        MagazinerListController.Instance.SelectMagazine(5);
+        foreach (int m in new[] { 1, 3 })
+        {
+            Assert.Equal(display.colors[5], materials[m].GetColor("_Color"));
+            Assert.Equal(display.emissionColors[5], materials[m].GetColor("_EmissionColor"));
+        }
+        Assert.Equal(untouched, (materials[0].GetColor("_Color"), materials[2].GetColor("_Color")));
+    }
+}

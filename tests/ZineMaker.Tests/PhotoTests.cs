@@ -1,0 +1,239 @@
+using System.Numerics;
+using Easel.Core;
+using Easel.Graphics;
+using Easel.Input;
+using Easel.Text;
+using Easel.UI;
+using ZineMaker.App;
+using ZineMaker.Cover;
+using ZineMaker.Text;
+
+namespace ZineMaker.Tests;
+
+public sealed class PhotoTests
+{
+    private static DisplayPicture Photo(int w, int h) => new(new Picture(w, h, "photo"), new RectI(0, 0, w, h), new Vector2(0.5f), "photo");
+
+    private static MagazineCoverController Editor => MagazineCoverController.Instance;
+
+    private static void Window(float w, float h) => PanelController.Instance.ImagePanelDimension = new Vector2(w, h);
+
+    [Theory]
+    [InlineData(1000, 1000, 800, 800)]   // wider than the window: as tall as it
+    [InlineData(1000, 2000, 600, 1200)]  // taller: as wide as it
+    [InlineData(300, 400, 600, 800)]     // the window's own proportions
+    public void ANewPhotoCoversThePhotoWindowAndSetsTheLimits(int w, int h, float width, float height)
+    {
+        using var app = new TestApp().Started();
+        Window(600, 800);
+        Editor.RecieveCroppedPhoto(Photo(w, h));
+        var size = Editor.ImageContent.Rect.Size;
+        Assert.Equal(width, size.X, 1);
+        Assert.Equal(height, size.Y, 1);
+        Assert.Equal(size, Editor.DefaultSize);
+        Assert.Equal(size * 2, Editor.MaxSize);
+        Assert.True(Editor.FiltersButton.Interactable && Editor.ResizeButton.Interactable && Editor.AddTextButton.Interactable && Editor.SavingButton.Interactable);
+    }
+
+    [Fact]
+    public void TheEditorsButtonsWaitForTheFirstPhoto()
+    {
+        using var app = new TestApp().Started();
+        Assert.False(Editor.FiltersButton.Interactable || Editor.ResizeButton.Interactable || Editor.AddTextButton.Interactable || Editor.SavingButton.Interactable);
+        Assert.Equal("bg", Editor.ImageContent.Sprite!.Name);
+    }
+
+    [Fact]
+    public void ASecondPhotoKeepsThePlaceAndTurnOfTheFirst()
+    {
+        using var app = new TestApp().Started();
+        Editor.RecieveCroppedPhoto(Photo(800, 600));
+        var rect = Editor.ImageContent.Rect;
+        rect.AnchoredPosition = new Vector2(35, -20);
+        rect.LocalEulerAngles = new Vector3(0, 0, 12);
+        Editor.RecieveCroppedPhoto(Photo(500, 1000));
+        Assert.Equal(new Vector2(35, -20), rect.AnchoredPosition);
+        Assert.Equal(new Vector3(0, 0, 12), rect.LocalEulerAngles);
+        Assert.Equal(Editor.DefaultSize, rect.Size);
+    }
+
+    private static RawInput Fingers(Vector2 a, Vector2 b, TouchPhase p0, TouchPhase p1) =>
+        new() { Touches = [new Touch(0, p0, a, Vector2.Zero), new Touch(1, p1, b, Vector2.Zero)] };
+
+    /// <summary>A photo whose limits are D = (600, 1200) and M = (1200, 2400), in placement mode.</summary>
+    private static TestApp Placing()
+    {
+        var app = new TestApp().Started();
+        Window(600, 800);
+        Editor.RecieveCroppedPhoto(Photo(600, 1200));
+        Assert.Equal(new Vector2(600, 1200), Editor.DefaultSize);
+        Editor.OnResizeClick();
+        Assert.True(Editor.IsPlacing);
+        return app;
+    }
+
+    [Theory]
+    [InlineData(700, 1400, 10, 705, 1410)]    // a portrait step of (5, 10)
+    [InlineData(1195, 2390, 10, 1195, 2390)]  // would reach the upper limit: skipped whole
+    [InlineData(605, 1210, -10, 605, 1210)]   // would reach the lower limit: skipped
+    [InlineData(500, 1000, 0, 600, 1200)]     // a restored size below the limits is clamped
+    [InlineData(1300, 2600, 0, 1200, 2400)]   // and one above them
+    public void APinchStepGrowsThePhotoWithinStrictLimits(float w, float h, float apart, float ew, float eh)
+    {
+        using var app = Placing();
+        var rect = Editor.ImageContent.Rect;
+        var a = new Vector2(300, 600);
+        var b = new Vector2(500, 600);
+        app.Step(Fingers(a, b, TouchPhase.Began, TouchPhase.Began));
+        rect.SetSize(new Vector2(w, h));
+        app.Step(Fingers(a, b + new Vector2(apart, 0), TouchPhase.Stationary, TouchPhase.Moved));
+        Assert.Equal(ew, rect.Size.X, 2);
+        Assert.Equal(eh, rect.Size.Y, 2);
+        // The text panel's photo follows.
+        Assert.Equal(rect.Size, AddTextController.Instance.ImageContent.Rect.Size);
+    }
+
+    [Fact]
+    public void FingersBeginningOrLiftingTakeNoZoomStepAndFreeTheArtwork()
+    {
+        using var app = Placing();
+        var rect = Editor.ImageContent.Rect;
+        rect.SetSize(new Vector2(700, 1400));
+        var a = new Vector2(300, 600);
+        app.Step(Fingers(a, new Vector2(500, 600), TouchPhase.Began, TouchPhase.Began));
+        Assert.Equal(new Vector2(700, 1400), rect.Size);
+        Assert.False(Editor.MagazineContent.RaycastTarget);
+        Assert.False(Editor.Scroller.Enabled);
+        app.Step(Fingers(a, new Vector2(560, 600), TouchPhase.Stationary, TouchPhase.Ended));
+        Assert.Equal(new Vector2(700, 1400), rect.Size);
+        Assert.True(Editor.MagazineContent.RaycastTarget);
+        app.Step();
+        Assert.True(Editor.Scroller.Enabled);
+    }
+
+    [Fact]
+    public void WithPlacementOffTwoFingersChangeNothing()
+    {
+        using var app = new TestApp().Started();
+        Editor.RecieveCroppedPhoto(Photo(600, 1200));
+        var rect = Editor.ImageContent.Rect;
+        var before = (rect.Size, rect.LocalEulerAngles);
+        app.Step(Fingers(new Vector2(300, 600), new Vector2(500, 600), TouchPhase.Began, TouchPhase.Began));
+        app.Step(Fingers(new Vector2(300, 600), new Vector2(480, 700), TouchPhase.Stationary, TouchPhase.Moved));
+        Assert.Equal(before, (rect.Size, rect.LocalEulerAngles));
+    }
+
+    [Fact]
+    public void TurningTheFingers30DegreesTurnsThePhoto30DegreesOnBothPanels()
+    {
+        using var app = Placing();
+        var centre = new Vector2(540, 960);
+        Vector2 At(float degrees, float sign) =>
+            centre + sign * 150 * new Vector2(MathF.Cos(degrees * MathF.PI / 180), MathF.Sin(degrees * MathF.PI / 180));
+        app.Step(Fingers(At(0, -1), At(0, 1), TouchPhase.Began, TouchPhase.Began));
+        for (int step = 1; step <= 6; step++)
+            app.Step(Fingers(At(5 * step, -1), At(5 * step, 1), TouchPhase.Moved, TouchPhase.Moved));
+        Assert.Equal(30, Editor.ImageContent.Rect.LocalEulerAngles.Z, 2);
+        Assert.Equal(Editor.ImageContent.Rect.LocalEulerAngles, AddTextController.Instance.ImageContent.Rect.LocalEulerAngles);
+
+        // And back clockwise.
+        for (int step = 5; step >= 0; step--)
+            app.Step(Fingers(At(5 * step, -1), At(5 * step, 1), TouchPhase.Moved, TouchPhase.Moved));
+        Assert.Equal(0, Editor.ImageContent.Rect.LocalEulerAngles.Z, 2);
+    }
+
+    [Fact]
+    public void ThePlacementButtonTurnsGreyWhileOnAndTheArtworkTakesTouches()
+    {
+        using var app = new TestApp().Started();
+        Editor.RecieveCroppedPhoto(Photo(600, 800));
+        PanelController.Instance.MagazineCoverPanelAppear();
+        app.Frames(25);
+        app.Click("MagazineCoverPanel/Tools/ResizeButton");
+        Assert.True(Editor.IsPlacing);
+        Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 1), Editor.ResizeButton.GetComponent<Image>()!.Color);
+        Assert.True(Editor.MagazineContent.RaycastTarget);
+        app.Click("MagazineCoverPanel/Tools/ResizeButton");
+        Assert.False(Editor.IsPlacing);
+        Assert.Equal(new Color(1, 1, 1, 1), Editor.ResizeButton.GetComponent<Image>()!.Color);
+        Assert.False(Editor.MagazineContent.RaycastTarget);
+    }
+
+    [Fact]
+    public void OpeningTheSavedProjectsFromTheEditorPutsTheBrowserInPlaceAtOnce()
+    {
+        using var app = new TestApp().Started();
+        var shell = PanelController.Instance;
+        shell.MagazineListPanelAppear();
+        shell.MagazineCoverPanelAppear();
+        app.Frames(25);
+        Editor.MoveToSavedPanel();
+        Assert.Equal(Vector2.Zero, shell.SavedProjectPanel.Rect.AnchoredPosition);
+        app.Frames(25);
+        Assert.Equal(750, shell.MagazineCoverPanel.Rect.AnchoredPosition.X);
+        Assert.Equal(750, shell.MagazineListPanel.Rect.AnchoredPosition.X);
+    }
+}
+
+public sealed class FilterTests
+{
+    private static FilterController Filters => FilterController.Instance;
+
+    private static TextElement Caption(int i) => Filters.filtersImageLayout.SceneObject.GetChild(i).GetChild(1).GetComponent<TextElement>()!;
+
+    [Fact]
+    public void PreviewingMarksOneCaptionAndConfirmingHandsTheFilterOnInOrder()
+    {
+        using var app = new TestApp().Started();
+        Assert.True(Filters.materials.Count >= 8, "at least eight filters ship");
+        app.Click("FilterPanel/Strip/Viewport/Content/Filter 2");
+        Filters.OnApplyFilter(5);
+        Assert.Equal(5, Filters.FilterNumber);
+        Assert.Same(Filters.materials[5], Filters.mainImage.Material);
+        for (int i = 0; i < Filters.materials.Count; i++)
+            Assert.Equal(i == 5 ? FontStyle.Bold : FontStyle.Normal, Caption(i).Style);
+        Assert.Null(MagazineCoverController.Instance.ImageContent.Material);
+
+        PanelController.Instance.FilterPanelAppear();
+        app.Frames(25);
+        Filters.OnSelectionFilter();
+        Assert.Same(Filters.materials[5], MagazineCoverController.Instance.ImageContent.Material);
+        Assert.Same(Filters.materials[5], AddTextController.Instance.ImageContent.Material);
+        Assert.Same(Filters.materials[5], TextEffectController.Instance.mainImage.Material);
+        app.Frames(25);
+        Assert.Equal(750, PanelController.Instance.FilterPanel.Rect.AnchoredPosition.X);
+    }
+
+    [Fact]
+    public void ClosingWithoutConfirmingKeepsTheOtherPanelsFilter()
+    {
+        using var app = new TestApp().Started();
+        Filters.OnApplyFilter(1);
+        Filters.OnSelectionFilter();
+        Filters.OnApplyFilter(3);
+        Filters.OnDeSelectionFilter();
+        Assert.Equal(3, Filters.FilterNumber);
+        Assert.Same(Filters.materials[1], MagazineCoverController.Instance.ImageContent.Material);
+        Assert.Same(Filters.materials[3], Filters.mainImage.Material);
+    }
+
+    [Theory]
+    [InlineData(1200, 800, 1620, 1080, 300, 200)]
+    [InlineData(800, 1200, 1080, 1620, 200, 300)]
+    [InlineData(900, 900, 1080, 1080, 200, 200)]
+    public void ANewPhotoFillsThePreviewAndEveryCell(int w, int h, float mw, float mh, float cw, float ch)
+    {
+        using var app = new TestApp(1080, 1920).Started();
+        var photo = new DisplayPicture(new Picture(w, h, "p"), new RectI(0, 0, w, h), new Vector2(0.5f), "p");
+        Assert.Equal(new Vector2(200, 200), Filters.filtersImageLayout.CellSize);
+        Filters.RecieveCroppedPhoto(photo);
+        Assert.Equal(new Vector2(mw, mh), Filters.mainImage.Rect.Size);
+        for (int i = 0; i < Filters.materials.Count; i++)
+        {
+            var image = Filters.filtersImageLayout.SceneObject.GetChild(i).GetChild(0).GetChild(0).GetComponent<Image>()!;
+            Assert.Same(photo, image.Sprite);
+            Assert.Equal(new Vector2(cw, ch), image.Rect.Size);
+            Assert.Same(Filters.materials[i], image.Material);
+        }
+    }
+}
