@@ -22,6 +22,8 @@ public sealed class CatalogueTests
         using var app = new TestApp(1080, 1920).Started();
         var list = MagazinerListController.Instance;
         Assert.True(list.IphoneList.Count >= 9, "at least nine templates ship");
+        PanelController.Instance.MagazineListPanelAppear();
+        app.Frames(25);
         app.Click("MagazineListPanel/Body/Scroll/Viewport/Content/Cell 3");
 
         Assert.Equal(3, list.TemplateNumber);

@@ -19,7 +19,9 @@ public sealed class SceneDumpTests
         Assert.Equal(380, root.GetProperty("window").GetProperty("width").GetInt32());
         Assert.True(root.GetProperty("controllers").GetProperty("PanelController").TryGetProperty("ImagePanelDimension", out _));
 
-        var objects = root.GetProperty("objects").EnumerateArray().ToDictionary(o => o.GetProperty("path").GetString()!);
+        // Text items share the name "TEXT", so a path can name several objects; the first one is enough here.
+        var objects = root.GetProperty("objects").EnumerateArray().GroupBy(o => o.GetProperty("path").GetString()!)
+            .ToDictionary(g => g.Key, g => g.First());
         Assert.False(objects["Canvas/BlackLoadingPanel"].GetProperty("active").GetBoolean());
         var create = objects["Canvas/MenuPanel/CreateButton"];
         Assert.Equal(["PanelController.MagazineListPanelAppear"], create.GetProperty("onClick").EnumerateArray().Select(e => e.GetString()));

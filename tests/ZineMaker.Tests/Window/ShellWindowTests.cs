@@ -29,7 +29,8 @@ public sealed class ShellWindowTests(WindowFixture window)
         using var doc = JsonDocument.Parse(File.ReadAllBytes(dump));
         var root = doc.RootElement;
         Assert.Equal("IPHONE", root.GetProperty("mode").GetString());
-        var objects = root.GetProperty("objects").EnumerateArray().ToDictionary(o => o.GetProperty("path").GetString()!);
+        var objects = root.GetProperty("objects").EnumerateArray().GroupBy(o => o.GetProperty("path").GetString()!)
+            .ToDictionary(g => g.Key, g => g.First());
         Assert.False(objects["Canvas/BlackLoadingPanel"].GetProperty("active").GetBoolean());
 
         // The "Create a cover" button is coral where the dump says it is.

@@ -1,0 +1,214 @@
+using Easel.Graphics;
+using Easel.Graphics.Codecs;
+using Easel.UI;
+using ZineMaker.Platform;
+
+namespace ZineMaker.Tests.Platform;
+
+public sealed class GalleryTests
+{
+    private static readonly DateTime Monday = new(2025, 3, 3, 9, 0, 0, DateTimeKind.Utc);
+
+    private static DesktopGallery InAppGallery(PlatformFixture f)
+    {
+        f.App.Session.Services.Settings.SetString(DesktopGallery.PickerSetting, DesktopGallery.InAppPicker);
+        var gallery = DesktopGallery.Create(f.App.Session.Services);
+        gallery.Attach(f.App.Scene);
+        return gallery;
+    }
+
+    private static PicturePicker OpenPicker(PlatformFixture f, DesktopGallery gallery, List<string?> answers, string filter = "image/*")
+    {
+        gallery.PickImage("", filter, answers.Add);
+        Assert.Empty(answers);
+        var picker = f.App.Scene.FindObjectOfType<PicturePicker>() ?? throw new Xunit.Sdk.XunitException("no picker opened");
+        f.StepUntil(() => picker.IsListed && picker.Tiles.All(t => t.State is PickerTile.Stage.Shown or PickerTile.Stage.Failed),
+            "the folder is listed and every thumbnail has settled");
+        return picker;
+    }
+
+    [Fact]
+    public void ThePickerListsTheFolderNewestFirstAboveTheAppAndATapAnswersOnceWithThatPicture()
+    {
+        using var f = new PlatformFixture();
+        var oldest = f.Picture("beach.png", 400, 300, Monday);
+        var newest = f.Picture(Path.Combine("Holidays", "hills.jpg"), 300, 600, Monday.AddDays(2));
+        var middle = f.Picture("Portrait.JPEG", 512, 512, Monday.AddDays(1));
+        f.Picture(".hidden.png", 8, 8, Monday.AddDays(3));
+        f.Picture(Path.Combine("Holidays", "Day one", "too deep.png"), 8, 8, Monday.AddDays(4));
+        f.Bytes("notes.txt", "not a picture"u8.ToArray(), Monday.AddDays(5));
+        var answers = new List<string?>();
+
+        var picker = OpenPicker(f, InAppGallery(f), answers);
+
+        Assert.Equal([newest, middle, oldest], picker.Paths);
+        Assert.All(picker.Tiles, t => Assert.Equal(PicturePicker.ThumbnailSide, Math.Max(t.Thumbnail!.Width, t.Thumbnail.Height)));
+        Assert.True(picker.SceneObject.GetComponent<Canvas>()!.SortingOrder > f.App.Find("Canvas").GetComponent<Canvas>()!.SortingOrder);
+        var thumbnails = picker.Tiles.Select(t => t.Thumbnail!).ToList();
+
+        f.App.Click("PicturePicker/Body/Scroll/Content/Tile1");
+        f.App.Frames(3);
+
+        Assert.Equal([middle], answers);
+        Assert.Null(f.App.Scene.Find("PicturePicker"));
+        Assert.All(thumbnails, t => Assert.True(t.IsFreed));
+    }
+
+    [Fact]
+    public void CancelAnswersNoneAndAPickWhileThePickerIsOpenIsAnsweredNoneAtTheNextFrame()
+    {
+        using var f = new PlatformFixture();
+        var png = f.Picture("a.png", 20, 20, Monday);
+        f.Picture("b.jpg", 20, 20, Monday.AddDays(1));
+        var gallery = InAppGallery(f);
+        var answers = new List<string?>();
+        var picker = OpenPicker(f, gallery, answers, "image/png");
+        Assert.Equal([png], picker.Paths);
+
+        var second = new List<string?>();
+        gallery.PickImage("", "image/*", second.Add);
+        Assert.Empty(second);
+        f.App.Step();
+        Assert.Equal([null], second);
+        Assert.Same(picker, f.App.Scene.FindObjectOfType<PicturePicker>());
+
+        f.App.Click("PicturePicker/Header/CancelButton");
+        f.App.Frames(3);
+        Assert.Equal([null], answers);
+        Assert.Null(f.App.Scene.Find("PicturePicker"));
+        Assert.False(gallery.IsPicking);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AFolderWithoutPicturesSaysSoAndStillCancels(bool folderExists)
+    {
+        using var f = new PlatformFixture();
+        if (folderExists) f.Bytes("readme.txt", "no pictures here"u8.ToArray(), Monday);
+        var answers = new List<string?>();
+
+        var picker = OpenPicker(f, InAppGallery(f), answers);
+
+        Assert.Empty(picker.Tiles);
+        Assert.Equal($"No pictures in {f.Pictures}", picker.MessageText);
+        f.App.Click("PicturePicker/Header/CancelButton");
+        Assert.Equal([null], answers);
+    }
+
+    [Fact]
+    public void ABrokenFileGetsAFailedTileAndALogLineWhileTheOthersStayChoosable()
+    {
+        using var f = new PlatformFixture();
+        var broken = f.Bytes("broken.jpg", [0xFF, 0xD8, 0xFF, 0xE0, 0x00, 0x10, 0x4A, 0x46, 0x49, 0x46, 0x00, 0x01, 0x02], Monday.AddDays(1));
+        var good = f.Picture("good.png", 16, 16, Monday);
+        var answers = new List<string?>();
+
+        var picker = OpenPicker(f, InAppGallery(f), answers);
+
+        Assert.Equal([broken, good], picker.Paths);
+        Assert.Equal(PickerTile.Stage.Failed, picker.Tiles[0].State);
+        Assert.False(picker.Tiles[0].Button.Interactable);
+        Assert.Contains(f.LogLines, l => l.Contains("broken.jpg"));
+        f.App.Click("PicturePicker/Body/Scroll/Content/Tile0");
+        Assert.Empty(answers);
+        f.App.Click("PicturePicker/Body/Scroll/Content/Tile1");
+        Assert.Equal([good], answers);
+    }
+
+    [Theory]
+    [InlineData("zenity", 0, "{chosen}", true)]
+    [InlineData("kdialog", 0, "{chosen}", true)]
+    [InlineData("zenity", 1, "", false)]
+    [InlineData("zenity", 0, "", false)]
+    [InlineData("kdialog", 0, "{missing}", false)]
+    [InlineData("zenity", 5, "{chosen}", false)]
+    public void ADesktopChooserIsStartedWithoutAShellAndItsAnswerArrivesOnTheMainThread(string program, int exitCode, string output, bool answersThePath)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var f = new PlatformFixture();
+        var chosen = f.Picture("chosen one.png", 10, 10, Monday);
+        var bin = Path.Combine(f.App.Folders.DataDir, "bin");
+        Directory.CreateDirectory(bin);
+        var script = Path.Combine(bin, program);
+        var printed = output.Replace("{chosen}", chosen).Replace("{missing}", Path.Combine(f.Pictures, "gone.png"));
+        File.WriteAllText(script, $"#!/bin/sh\nprintf '%s\\n' \"$@\" > \"$0.args\"\nprintf '%s\\n' '{printed}'\nexit {exitCode}\n");
+        File.SetUnixFileMode(script, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        f.App.Session.Services.Settings.SetString(DesktopGallery.PickerSetting, script);
+        var gallery = DesktopGallery.Create(f.App.Session.Services);
+        gallery.Attach(f.App.Scene);
+        var answers = new List<string?>();
+        var threads = new List<int>();
+        var title = "Pick $(touch pwned) `id` ; a photo";
+
+        gallery.PickImage(title, "image/*", p => { answers.Add(p); threads.Add(Environment.CurrentManagedThreadId); });
+        f.StepUntil(() => answers.Count > 0, "the chooser answers");
+        f.App.Frames(2);
+
+        Assert.Equal([answersThePath ? chosen : null], answers);
+        Assert.Equal([Environment.CurrentManagedThreadId], threads);
+        Assert.Null(f.App.Scene.Find("PicturePicker"));
+        var args = File.ReadAllLines(script + ".args");
+        if (program == "kdialog") Assert.Equal(["--title", title, "--getopenfilename", f.Pictures, string.Join(' ', ImageFiles.MimeTypes)], args);
+        else Assert.Equal(["--file-selection", "--title=" + title, "--filename=" + f.Pictures + "/"], args[..3]);
+        Assert.False(File.Exists(Path.Combine(bin, "pwned")));
+    }
+
+    [Theory]
+    [InlineData(new[] { "folder.png", "notes.txt", "missing.jpg", "Shot.JPG", "later.png" }, "Shot.JPG")]
+    [InlineData(new[] { "notes.txt", "folder.png" }, null)]
+    [InlineData(new string[0], null)]
+    public void ADropGivesTheFirstExistingImageFile(string[] dropped, string? expected)
+    {
+        using var f = new PlatformFixture();
+        Directory.CreateDirectory(Path.Combine(f.Pictures, "folder.png"));
+        f.Bytes("notes.txt", [1, 2, 3], Monday);
+        f.Picture("Shot.JPG", 4, 4, Monday);
+        f.Picture("later.png", 4, 4, Monday);
+
+        bool taken = DesktopGallery.Create(f.App.Session.Services).TryTakeDroppedImage([.. dropped.Select(d => Path.Combine(f.Pictures, d))], out var path);
+
+        Assert.Equal(expected is not null, taken);
+        Assert.Equal(expected is null ? "" : Path.Combine(f.Pictures, expected), path);
+    }
+
+    [Theory]
+    [InlineData("Covers", "my cover", "Covers", "my cover.png")]
+    [InlineData("Covers", "shot.png", "Covers", "shot.png")]
+    [InlineData("Covers", "../../escape", "Covers", null)]
+    [InlineData("Covers", "  ", "Covers", null)]
+    [InlineData("../up", "x", DesktopGallery.DefaultAlbum, "x.png")]
+    [InlineData("a/b", "c\\d", DesktopGallery.DefaultAlbum, null)]
+    [InlineData("Covers", "NUL", "Covers", null)]
+    public void SaveToAlbumWritesOnePngInsideThePictureFolderWhateverTheNames(string album, string fileName, string folder, string? file)
+    {
+        using var f = new PlatformFixture();
+        var gallery = DesktopGallery.Create(f.App.Session.Services);
+        var picture = new Picture(12, 7, "cover");
+        picture.Fill(Easel.Core.Color.FromHex("#FF4D5A"));
+
+        var root = Path.GetDirectoryName(f.Pictures)!;
+        var before = Directory.GetFiles(root, "*", SearchOption.AllDirectories);
+
+        gallery.SaveToAlbum(picture, album, fileName);
+
+        var written = Assert.Single(Directory.GetFiles(root, "*", SearchOption.AllDirectories).Except(before));
+        Assert.Equal(Path.Combine(f.Pictures, folder), Path.GetDirectoryName(written));
+        if (file is not null) Assert.Equal(file, Path.GetFileName(written));
+        else Assert.Matches(@"^zine-\d{8}-\d{6}\.png$", Path.GetFileName(written));
+        Assert.Equal(new ImageProperties(12, 7, "image/png", ImageOrientation.Normal), gallery.ReadProperties(written));
+        Assert.Equal((12, 7), gallery.LoadImage(written) is { } back ? (back.Width, back.Height) : (0, 0));
+    }
+
+    [Fact]
+    public void AnUnreadableFileHasNoPropertiesAndNoPicture()
+    {
+        using var f = new PlatformFixture();
+        var path = f.Bytes("fake.png", "PNG? no"u8.ToArray(), Monday);
+        var gallery = DesktopGallery.Create(f.App.Session.Services);
+
+        Assert.Null(gallery.ReadProperties(path));
+        Assert.Null(gallery.LoadImage(path, 256));
+        Assert.Contains(f.LogLines, l => l.Contains("fake.png"));
+    }
+}

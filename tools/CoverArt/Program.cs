@@ -1,0 +1,42 @@
+using CoverArt;
+using CoverArt.Drawing;
+
+// Regenerates the template artwork, thumbnails, presets and corner pictures of the app:
+//   dotnet run --project tools/CoverArt -- [assetsDir] [--sheet reviewDir]
+string? assetsDir = null, sheetDir = null;
+for (int i = 0; i < args.Length; i++)
+{
+    if (args[i] == "--sheet" && i + 1 < args.Length) sheetDir = args[++i];
+    else if (args[i].StartsWith("--", StringComparison.Ordinal))
+    {
+        Console.Error.WriteLine($"CoverArt: unknown option {args[i]}");
+        Console.Error.WriteLine("usage: CoverArt [assetsDir] [--sheet reviewDir]");
+        return 2;
+    }
+    else assetsDir = args[i];
+}
+assetsDir ??= RepoPaths.DefaultAssetsDir();
+if (assetsDir is null)
+{
+    Console.Error.WriteLine("CoverArt: cannot find the repository root (ZineMaker.sln); pass the assets folder as the first argument");
+    return 2;
+}
+
+var fontsDir = Path.Combine(assetsDir, "Fonts");
+using var fonts = FontBook.Load(fontsDir, Fonts.All, out var missing);
+if (missing.Count > 0)
+{
+    foreach (var name in missing)
+        Console.Error.WriteLine($"CoverArt: error: font '{name}' is not shipped (expected {name}.ttf or {name}.otf in {fontsDir})");
+    return 1;
+}
+
+var generator = new Generator(fonts, assetsDir);
+generator.Run();
+Console.WriteLine($"CoverArt: wrote {generator.FilesWritten} files, {generator.BytesWritten / 1024.0 / 1024.0:F2} MB, under {Path.GetFullPath(assetsDir)}");
+if (sheetDir is not null)
+{
+    ContactSheet.Write(generator, fonts, sheetDir);
+    Console.WriteLine($"CoverArt: review pictures in {Path.GetFullPath(sheetDir)}");
+}
+return 0;
