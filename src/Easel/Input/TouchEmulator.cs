@@ -4,8 +4,9 @@ namespace Easel.Input;
 
 /// <summary>
 /// Makes touches from a mouse. The left button is finger 0. A right-button drag, or Ctrl with the left button,
-/// moves two fingers mirrored about the point where the press began: moving toward or away from it pinches,
-/// circling it turns. The wheel pinches about the pointer and Shift with the wheel turns.
+/// moves two fingers mirrored about the point where the press began; they start a little apart, either side of it,
+/// and follow the pointer's movement from it: moving right or left pinches out or in, moving up or down turns.
+/// The wheel pinches about the pointer and Shift with the wheel turns.
 /// </summary>
 public sealed class TouchEmulator
 {
@@ -14,6 +15,12 @@ public sealed class TouchEmulator
 
     /// <summary>Degrees the fingers turn per wheel notch with Shift.</summary>
     public float WheelTurnStep { get; set; } = 6f;
+
+    /// <summary>
+    /// How far each of the two mirrored fingers starts from the press point, in pixels: fingers that begin apart
+    /// give a pinch and a turn a direction from the first frame.
+    /// </summary>
+    public float MirrorStartSpread { get; set; } = 60f;
 
     /// <summary>Seconds without wheel movement after which a wheel gesture lifts its fingers.</summary>
     public float WheelGestureTimeout { get; set; } = 0.25f;
@@ -53,7 +60,9 @@ public sealed class TouchEmulator
                 if (mouse is { } m && mirrorHeld)
                 {
                     mode = Mode.Mirror;
-                    pivot = f0 = f1 = m;
+                    pivot = m;
+                    f0 = pivot + new Vector2(MirrorStartSpread, 0);
+                    f1 = pivot - new Vector2(MirrorStartSpread, 0);
                     touches.Add(new Touch(0, TouchPhase.Began, f0, Vector2.Zero));
                     touches.Add(new Touch(1, TouchPhase.Began, f1, Vector2.Zero));
                 }
@@ -96,8 +105,10 @@ public sealed class TouchEmulator
             case Mode.Mirror:
                 if (mirrorHeld && mouse is { } m4)
                 {
-                    var n0 = m4;
-                    var n1 = 2 * pivot - m4;
+                    // The fingers start either side of the press and move as the pointer moves from it.
+                    var half = new Vector2(MirrorStartSpread, 0) + (m4 - pivot);
+                    var n0 = pivot + half;
+                    var n1 = pivot - half;
                     var d0 = n0 - f0;
                     var d1 = n1 - f1;
                     f0 = n0; f1 = n1;

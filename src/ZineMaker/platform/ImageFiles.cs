@@ -53,12 +53,8 @@ public static class ImageFiles
     /// <summary>The MIME types of the given endings, for choosers that filter by type.</summary>
     public static IReadOnlyList<string> MimeTypesFor(IEnumerable<string> extensions)
     {
-        var types = new List<string>();
-        foreach (var ext in extensions)
-            foreach (var (type, exts) in byMimeType)
-                if (exts.Contains(ext, StringComparer.OrdinalIgnoreCase) && MimeTypes.Contains(type) && !types.Contains(type))
-                    types.Add(type);
-        return types;
+        var wanted = extensions.ToList();
+        return [.. MimeTypes.Where(type => byMimeType[type].Any(e => wanted.Contains(e, StringComparer.OrdinalIgnoreCase)))];
     }
 
     /// <summary>

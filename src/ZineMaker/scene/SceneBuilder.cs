@@ -218,7 +218,9 @@ public sealed class SceneBuilder
         var image = Fill(thumb, Color.White, template.IphoneThumb);
         image.PreserveAspect = true;
         ui.Label(cell, "Caption", template.Description.Name, HeadingFont, 24, Palette.Cream, TextAlignment.MiddleCenter,
-            Vector2.Zero, new Vector2(1, 0.15f), new Vector2(0, 6), new Vector2(-12, -12));
+            new Vector2(0, 0.07f), new Vector2(1, 0.15f), new Vector2(0, 2), new Vector2(-12, 0));
+        ui.Label(cell, "Genre", template.Description.Genre.ToUpperInvariant(), BodyFont, 16, Palette.Coral, TextAlignment.MiddleCenter,
+            new Vector2(0, 0.01f), new Vector2(1, 0.07f), Vector2.Zero, new Vector2(-12, 0));
     }
 
     /// <summary>A template's preset: an inactive object whose children are text items, laid out for this cover area.</summary>
@@ -321,7 +323,7 @@ public sealed class SceneBuilder
         Fill(holder, Color.Clear, hitTest: true);
         var bg = At("bg", holder, new Vector2(0.5f), size);
         var photo = Fill(bg, Color.White, Placeholder(), hitTest: true);
-        var hint = ui.Label(holder, "Hint", "Add your photo", HeadingFont, 34, Palette.InkLine, TextAlignment.MiddleCenter,
+        var hint = ui.Label(holder, "Hint", "Add your photo", HeadingFont, 34, Palette.Cream with { a = 0.75f }, TextAlignment.MiddleCenter,
             new Vector2(0, 0.5f), new Vector2(1, 0.5f), Vector2.Zero, new Vector2(0, 80));
         hint.SceneObject.AddComponent<PlaceholderHint>().Photo = photo;
         var art = Stretch("MagazineContent", holder);
@@ -344,7 +346,7 @@ public sealed class SceneBuilder
 
     /// <summary>The photo before the user brings one: a soft paper gradient named "bg".</summary>
     internal static DisplayPicture Placeholder() =>
-        placeholder ??= DisplayPicture.Whole(Sprites.DiagonalGradient(Color.FromHex("#D9D2E3"), Color.FromHex("#F3EEE7")).Picture, PlaceholderHint.PlaceholderName);
+        placeholder ??= DisplayPicture.Whole(Sprites.DiagonalGradient(Color.FromHex("#2B2235"), Color.FromHex("#7D6B8F")).Picture, PlaceholderHint.PlaceholderName);
 
     private SceneObject CoverEditor()
     {
@@ -397,6 +399,10 @@ public sealed class SceneBuilder
         cropper.CropperCanvas = cropper.Cropper.Root;
         editor.FiltersButton = made["FiltersButton"];
         editor.ResizeButton = made["ResizeButton"];
+        // The placement button carries its colour in its picture: white shows it as it is, grey darkens it while on.
+        var resizeImage = editor.ResizeButton.GetComponent<Image>()!;
+        resizeImage.Sprite = Sprites.RoundedBox(24, Palette.InkLine);
+        resizeImage.Color = Color.White;
         editor.AddTextButton = made["AddTextButton"];
         // The saving flow comes with the project dialogs; its control waits here, hidden, until then.
         var saving = ui.Button(bar, "SavingButton", "Save", Look.Quiet, new Vector2(0.5f), new Vector2(slot - 14, 86), Vector2.Zero, editor, nameof(MagazineCoverController.MoveToSavedPanel));

@@ -13,15 +13,18 @@ public static class Sprites
     private static readonly Dictionary<string, DisplayPicture> cache = [];
 
     /// <summary>A white rounded box of the given corner radius (pixels), sliced so it stretches to any size.</summary>
-    public static DisplayPicture RoundedBox(int radius)
+    public static DisplayPicture RoundedBox(int radius) => RoundedBox(radius, Color.White);
+
+    /// <summary>A rounded box painted in a colour, for controls whose tint is set on top of their own colour.</summary>
+    public static DisplayPicture RoundedBox(int radius, Color fill)
     {
-        string key = $"box{radius}";
+        string key = $"box{radius}{fill}";
         if (cache.TryGetValue(key, out var found)) return found;
         int size = radius * 2 + 4;
         var pic = Paint(size, size, (x, y) =>
         {
             float d = RoundedRectDistance(new Vector2(x, y), new Vector2(size / 2f), new Vector2(size / 2f), radius);
-            return Color.White with { a = Coverage(d) };
+            return fill with { a = fill.a * Coverage(d) };
         }, key);
         pic.Mipmaps = false;
         float b = radius + 1;

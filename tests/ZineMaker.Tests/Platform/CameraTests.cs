@@ -8,63 +8,6 @@ using ZineMaker.Platform;
 
 namespace ZineMaker.Tests.Platform;
 
-/// <summary>A camera that shows a frame whenever the test pushes one, and records how it was driven.</summary>
-internal sealed class ScriptedFeed(CameraDevice device, int width, int height) : ICameraFeed
-{
-    private bool framePushed;
-
-    public CameraDevice Device { get; } = device;
-    public Picture Frame { get; } = new(width, height, "scripted");
-    public int Width => Frame.Width;
-    public int Height => Frame.Height;
-    public bool VerticallyMirrored => false;
-    public int RotationAngle => 0;
-    public bool IsPlaying { get; private set; }
-    public long FramesShown { get; private set; }
-    public string? Failure { get; set; }
-    public bool Disposed { get; private set; }
-
-    /// <summary>Makes the next <see cref="Update"/> show a frame: left half coral, right half teal.</summary>
-    public void Push() => framePushed = true;
-
-    public void Start() => IsPlaying = true;
-    public void Stop() => IsPlaying = false;
-    public void Dispose() => Disposed = true;
-
-    public bool Update()
-    {
-        if (!framePushed) return false;
-        framePushed = false;
-        for (int y = 0; y < Height; y++)
-            for (int x = 0; x < Width; x++)
-                Frame.SetPixel(x, y, x < Width / 2 ? Color.FromHex("#FF4D5A") : Color.FromHex("#2EC4B6"));
-        Frame.Apply();
-        FramesShown++;
-        return true;
-    }
-}
-
-/// <summary>A capture driver with a chosen set of cameras, each opening to a scripted feed (or failing to open).</summary>
-internal sealed class ScriptedDriver(params CameraDevice[] devices) : ICaptureDriver
-{
-    public bool OpensFail { get; set; }
-    public List<ScriptedFeed> Opened { get; } = [];
-
-    public IReadOnlyList<CameraDevice> Enumerate() => devices;
-
-    public ICameraFeed? Open(CameraDevice device, int width, int height)
-    {
-        if (OpensFail)
-        {
-            Log.Write($"camera {device.Name}: refused");
-            return null;
-        }
-        var feed = new ScriptedFeed(device, 1600, 900);
-        Opened.Add(feed);
-        return feed;
-    }
-}
-
 public sealed class CameraTests
 {
     private static readonly CameraDevice Webcam = new("V4L2:/dev/video0", "Desk webcam", IsFrontFacing: true);

@@ -139,7 +139,7 @@ public sealed class GalleryTests
         gallery.Attach(f.App.Scene);
         var answers = new List<string?>();
         var threads = new List<int>();
-        var title = "Pick $(touch pwned) `id` ; a photo";
+        var title = $"Pick $(touch '{bin}/pwned') `id` ; a photo";
 
         gallery.PickImage(title, "image/*", p => { answers.Add(p); threads.Add(Environment.CurrentManagedThreadId); });
         f.StepUntil(() => answers.Count > 0, "the chooser answers");

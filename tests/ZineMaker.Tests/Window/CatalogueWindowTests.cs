@@ -18,7 +18,7 @@ public sealed class CatalogueWindowTests(WindowFixture window)
         return ((int)b.X, (int)b.Y, (int)b.Width, (int)b.Height);
     }
 
-    /// <summary>How much a rectangle of two screens differs, as the mean absolute difference of its channels.</summary>
+    /// <summary>The share of a rectangle's pixels that differ clearly between two screens.</summary>
     private static double Difference(Picture a, Picture b, (int X, int Y, int W, int H) r)
     {
         long sum = 0, n = 0;
@@ -28,8 +28,8 @@ public sealed class CatalogueWindowTests(WindowFixture window)
             for (int x = Math.Max(0, r.X); x < Math.Min(a.Width, r.X + r.W); x++)
             {
                 int i = (y * a.Width + x) * 4;
-                sum += Math.Abs(pa[i] - pb[i]) + Math.Abs(pa[i + 1] - pb[i + 1]) + Math.Abs(pa[i + 2] - pb[i + 2]);
-                n += 3;
+                if (Math.Abs(pa[i] - pb[i]) + Math.Abs(pa[i + 1] - pb[i + 1]) + Math.Abs(pa[i + 2] - pb[i + 2]) > 60) sum++;
+                n++;
             }
         return n == 0 ? 0 : sum / (double)n;
     }
@@ -47,6 +47,7 @@ public sealed class CatalogueWindowTests(WindowFixture window)
         Assert.True(PixelStats.DistinctColours(catalogue) > 500, "the catalogue shows its thumbnails");
 
         var covers = new List<Picture>();
+        (int X, int Y, int W, int H) area = default;
         foreach (int index in new[] { 0, 3 })
         {
             app.Click($"MagazineListPanel/Body/Scroll/Viewport/Content/Cell {index}");
@@ -55,6 +56,7 @@ public sealed class CatalogueWindowTests(WindowFixture window)
             var screen = window.ReadScreen();
             Artifacts.Save(screen, $"cover-{index}.png");
             covers.Add(screen);
+            area = Box(app.Find("MagazineCoverPanel/Body/TemplateArea"));
 
             // Every preset text is on the cover, and its glyphs are drawn where the item is.
             var texts = MagazineCoverController.Instance.TextContainers;
@@ -69,8 +71,7 @@ public sealed class CatalogueWindowTests(WindowFixture window)
             app.Click("MagazineCoverPanel/Header/BackButton");
             window.Frames(app, 30);
         }
-        var area = Box(app.Find("MagazineCoverPanel/Body/TemplateArea"));
-        Assert.True(Difference(covers[0], covers[1], area) > 20, "two templates look different");
+        Assert.True(Difference(covers[0], covers[1], area) > 0.15, "two templates look different");
     }
 
     [Fact]

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Easel.Core;
+using Easel.Graphics;
+using Easel.Graphics.Codecs;
+using Easel.Input;
+using ZineMaker.Cover;
+using ZineMaker.Platform.Cropping;
+using ZineMaker.SceneSetup;
+
+namespace ZineMaker.Tests.Window;
+
+[Collection("Window")]
+public sealed class PhotoWindowTests(WindowFixture window)
+{
+    private static readonly Color Red = new(0.9f, 0.1f, 0.1f, 1), Green = new(0.1f, 0.8f, 0.2f, 1),
+        Blue = new(0.1f, 0.2f, 0.9f, 1), Yellow = new(0.95f, 0.85f, 0.1f, 1);
+
+    /// <summary>A photo of four coloured quadrants: red lower-left, green lower-right, blue upper-left, yellow upper-right.</summary>
+    private static Picture Quadrants(int w, int h) =>
+        Sprites.Paint(w, h, (x, y) => y < h / 2f ? (x < w / 2f ? Red : Green) : (x < w / 2f ? Blue : Yellow), "quadrants");
+
+    private void Until(TestApp app, Func<bool> done, string what)
+    {
+        for (int i = 0; i < 300 && !done(); i++)
+        {
+            window.Frames(app, 1);
+            Thread.Sleep(5);
+        }
+        Assert.True(done(), what);
+    }
+
+    private void Drag(TestApp app, Vector2 from, Vector2 to, bool right = false)
+    {
+        app.Step(new RawInput { Mouse = from, LeftButton = !right, RightButton = right });
+        for (int i = 1; i <= 12; i++)
+        {
+            app.Step(new RawInput { Mouse = Vector2.Lerp(from, to, i / 12f), LeftButton = !right, RightButton = right });
+            window.Backend.Window.Present([]);
+        }
+        app.Step(new RawInput { Mouse = to });
+    }
+
+    [Fact]
+    public void APhotoPickedInTheAppCroppedWithTheMouseShowsUnderTheArtworkAndFollowsAPinch()
+    {
+        using var app = window.NewApp();
+        Directory.CreateDirectory(app.Folders.PicturesDir);
+        ImageCodec.SavePng(Quadrants(800, 600), Path.Combine(app.Folders.PicturesDir, "holiday.png"));
+        window.Frames(app, 3);
+        MagazinerListController.Instance.SelectMagazine(4);
+        window.Frames(app, 30);
+
+        app.Click("MagazineCoverPanel/Tools/GalleryButton");
+        Until(app, () => app.Scene.Find("PicturePicker/Body/Scroll/Content/Tile0/Thumb")?.GetComponent<Easel.UI.Image>()?.Enabled == true,
+            "the in-app picker shows the picture folder's photo");
+        Artifacts.Save(window.ReadScreen(), "picker.png");
+        app.Click("PicturePicker/Body/Scroll/Content/Tile0");
+        Until(app, () => ImageCropper.Instance is { IsShowing: true }, "the cropping screen opens on the photo");
+        window.Frames(app, 5);
+
+        // Pull the selection's lower-right corner in: the crop loses part of the green quadrant.
+        var cropper = ImageCropper.Instance!;
+        var sel = cropper.Geometry!.Selection;
+        var corner = cropper.PictureToScreen(new Vector2(sel.X + sel.Width, sel.Y));
+        Drag(app, corner, corner + new Vector2(-40, 30));
+        window.Frames(app, 20);
+        Artifacts.Save(window.ReadScreen(), "cropping.png");
+        var chosen = cropper.Geometry!.Selection;
+        Assert.True(chosen.Width < sel.Width && chosen.Height < sel.Height, "the corner drag shrank the selection");
+        app.Click("CropperCanvas/Screen/BottomBar/UsePhotoButton");
+        window.Frames(app, 10);
+
+        var editor = MagazineCoverController.Instance;
+        var photo = editor.ImageContent.Sprite!;
+        Assert.Equal(((int)MathF.Round(chosen.Width), (int)MathF.Round(chosen.Height)), (photo.Region.Width, photo.Region.Height));
+        var placed = window.ReadScreen();
+        Artifacts.Save(placed, "photo-on-cover.png");
+        var b = editor.MagazineContent.Rect.WorldBounds();
+        var (x, y, w, h) = ((int)b.X, (int)b.Y, (int)b.Width, (int)b.Height);
+        foreach (var c in new[] { Red, Green, Blue, Yellow })
+            Assert.True(PixelStats.HasColourNear(placed, x, y, w, h, c, 40), $"the photo's {c} quadrant shows on the cover");
+
+        // Placement mode, then a right-button drag: two fingers pinch apart and turn.
+        app.Click("MagazineCoverPanel/Tools/ResizeButton");
+        var size = editor.ImageContent.Rect.Size;
+        var centre = new Vector2(x + w / 2f, y + h / 2f);
+        Drag(app, centre + new Vector2(40, 0), centre + new Vector2(70, 45), right: true);
+        window.Frames(app, 3);
+        var turned = window.ReadScreen();
+        Artifacts.Save(turned, "photo-pinched.png");
+        Assert.True(editor.ImageContent.Rect.Size.X > size.X, "the pinch made the photo larger");
+        Assert.True(MathF.Abs(editor.ImageContent.Rect.LocalEulerAngles.Z) > 10, "the turn turned the photo");
+        long changed = 0;
+        for (int py = y; py < y + h; py += 2)
+            for (int px = x; px < x + w; px += 2)
+                if (Vector4.Distance(Vec(placed.GetPixel(px, py)), Vec(turned.GetPixel(px, py))) > 0.3f) changed++;
+        Assert.True(changed > w * h / 40, "the cover shows the photo changed");
+    }
+
+    private static Vector4 Vec(Color c) => new(c.r, c.g, c.b, c.a);
+}
