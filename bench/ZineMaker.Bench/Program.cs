@@ -18,7 +18,7 @@ namespace ZineMaker.Bench;
 /// Prints figures of the app in a real window: font loading and atlas building, the frame time with forty
 /// outlined and shadowed texts on screen, importing a 12-megapixel photo up to the cropping screen, and the
 /// frame time during a pinch. Needs a display (run it under xvfb-run where there is none).
-/// Usage: ZineMaker.Bench [fonts|text|photo|all]
+/// Usage: ZineMaker.Bench [fonts|slide|text|photo|all]
 /// </summary>
 internal static class Program
 {
@@ -39,6 +39,7 @@ internal static class Program
         var session = new AppSession(new Vector2(Width, Height), services);
         session.Scene.Renderer = backend.Renderer;
         for (int i = 0; i < 5 && !session.IsReady; i++) Frame(session, backend, RawInput.None);
+        if (what is "slide" or "all") Slide(session, backend);
         if (what is "text" or "all") Texts(session, backend);
         if (what is "photo" or "all") PhotoImport(session, backend, folders);
         return 0;
@@ -57,6 +58,19 @@ internal static class Program
         var s = ms.Order().ToArray();
         double P(double q) => s[Math.Min(s.Length - 1, (int)(q * s.Length))];
         return string.Format(CultureInfo.InvariantCulture, "p50 {0:F1} ms, p90 {1:F1} ms, max {2:F1} ms over {3} frames", P(0.5), P(0.9), s[^1], s.Length);
+    }
+
+    private static void Slide(AppSession session, RaylibBackend backend)
+    {
+        var idle = new List<double>();
+        for (int f = 0; f < 30; f++) idle.Add(Frame(session, backend, RawInput.None));
+        Console.WriteLine($"menu, nothing changing (stepped and shown every frame): {Stats(idle)}");
+        var times = new List<double>();
+        PanelController.Instance.MagazineListPanelAppear();
+        for (int f = 0; f < 20; f++) times.Add(Frame(session, backend, RawInput.None));
+        PanelController.Instance.MagazineListPanelDisappear();
+        for (int f = 0; f < 20; f++) times.Add(Frame(session, backend, RawInput.None));
+        Console.WriteLine($"catalogue sliding in and out over the menu, {Width}x{Height}: {Stats(times)}");
     }
 
     private static void Fonts(AppServices services)

@@ -41,9 +41,11 @@ public static class Program
         var services = AppSession.DesktopServices(folders, AppSession.AssetsRoot);
         var device = new Vector2(options.DeviceWidth, options.DeviceHeight);
         SceneSetup.TemplateAssets.BeginLoading(services.Assets);
-        // The menu's fonts build their glyph atlases on other cores while the window opens.
+        // The fonts build their glyph atlases on other cores while the window opens: the menu's first,
+        // then those of the templates' preset texts.
         var fonts = new FontLibrary(services.Assets);
-        var preload = Task.WhenAll(SceneSetup.Ui.MenuFonts.Select(name => Task.Run(() => fonts.Get(name))));
+        var order = SceneSetup.Ui.MenuFonts.Concat(fonts.Names.Except(SceneSetup.Ui.MenuFonts));
+        var preload = Task.WhenAll(order.Select(name => Task.Run(() => fonts.Get(name))));
         using var backend = RaylibBackend.Open("Zine Maker", options.DeviceWidth, options.DeviceHeight, options.WindowWidth, options.WindowHeight);
         double windowMs = clock.Elapsed.TotalMilliseconds;
         preload.Wait();
