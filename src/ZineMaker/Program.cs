@@ -46,16 +46,17 @@ public static class Program
         var fonts = new FontLibrary(services.Assets);
         var order = SceneSetup.Ui.MenuFonts.Concat(fonts.Names.Except(SceneSetup.Ui.MenuFonts));
         var preload = Task.WhenAll(order.Select(name => Task.Run(() => fonts.Get(name))));
+        // The scene is plain objects, so it is built on another thread while the window opens too.
+        var building = preload.ContinueWith(_ => new AppSession(device, services), TaskContinuationOptions.ExecuteSynchronously);
         using var backend = RaylibBackend.Open("Zine Maker", options.DeviceWidth, options.DeviceHeight, options.WindowWidth, options.WindowHeight);
         double windowMs = clock.Elapsed.TotalMilliseconds;
-        preload.Wait();
-        var session = new AppSession(device, services);
+        var session = building.GetAwaiter().GetResult();
         double sceneMs = clock.Elapsed.TotalMilliseconds - windowMs;
         session.Scene.Renderer = backend.Renderer;
         session.Scene.Clipboard = backend.Clipboard;
         var host = new DesktopHost(session, backend.Window, options, clock);
         host.Stats.Phases.Add(("window open", windowMs));
-        host.Stats.Phases.Add(("scene built", sceneMs));
+        host.Stats.Phases.Add(("waiting for the scene after that", sceneMs));
         host.Run();
 
         if (options.Capture is { } capture) Capture(session, capture);

@@ -46,6 +46,7 @@ public sealed class SceneBuilder
         // The shell comes first so that the panels' controls can bind to it; its fields are filled as the
         // panels are made.
         shell = new SceneObject("PanelController", root).AddComponent<PanelController>();
+        shell.SceneObject.AddComponent<ArtworkArrival>();
         templates = TemplateAssets.Load(services.Assets);
     }
 

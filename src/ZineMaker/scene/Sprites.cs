@@ -181,14 +181,18 @@ public static class Sprites
     public static Picture Paint(int width, int height, Func<float, float, Color> shade, string name)
     {
         var pic = new Picture(width, height, name);
-        var px = pic.Pixels;
-        for (int y = 0; y < height; y++)
+        var buffer = new byte[width * height * 4];
+        // Rows are painted on all cores: the artwork of the menu is painted while the app starts.
+        Parallel.For(0, height, y =>
+        {
             for (int x = 0; x < width; x++)
             {
                 var (r, g, b, a) = shade(x + 0.5f, y + 0.5f).ToBytes();
                 int i = (y * width + x) * 4;
-                px[i] = r; px[i + 1] = g; px[i + 2] = b; px[i + 3] = a;
+                buffer[i] = r; buffer[i + 1] = g; buffer[i + 2] = b; buffer[i + 3] = a;
             }
+        });
+        buffer.CopyTo(pic.Pixels);
         pic.Apply();
         return pic;
     }

@@ -76,6 +76,50 @@ public static class TemplateAssets
         return LoadNow(assets);
     }
 
+    private static readonly System.Collections.Concurrent.ConcurrentQueue<Picture> arrived = new();
+    private static int filling;
+
+    /// <summary>Whether artwork is still being decoded.</summary>
+    public static bool IsFilling => Volatile.Read(ref filling) > 0 || !arrived.IsEmpty;
+
+    private static void FillLater(Picture blank, string file)
+    {
+        Interlocked.Increment(ref filling);
+        Task.Run(() =>
+        {
+            try
+            {
+                var decoded = Easel.Graphics.Codecs.ImageCodec.Load(file);
+                if (decoded is not null && decoded.Width == blank.Width && decoded.Height == blank.Height)
+                {
+                    decoded.Pixels.CopyTo(blank.Pixels);
+                    arrived.Enqueue(blank);
+                }
+                else if (decoded is not null)
+                {
+                    Log.Write($"template artwork {file}: its size changed while it was read");
+                }
+            }
+            finally
+            {
+                Interlocked.Decrement(ref filling);
+            }
+        });
+    }
+
+    /// <summary>Applies the artwork that has been decoded since the last call; the main thread calls it every frame.</summary>
+    public static void ApplyArrived()
+    {
+        while (arrived.TryDequeue(out var picture)) picture.Apply();
+    }
+
+    /// <summary>Waits until every artwork picture has been filled and applied (for tests and tools).</summary>
+    public static void WaitUntilFilled()
+    {
+        SpinWait.SpinUntil(() => Volatile.Read(ref filling) == 0, TimeSpan.FromSeconds(30));
+        ApplyArrived();
+    }
+
     private static List<TemplateAssetSet> LoadNow(AssetStore assets)
     {
         var bytes = assets.ReadBytes("Templates/templates", ".json");
@@ -91,16 +135,21 @@ public static class TemplateAssets
             return [];
         }
 
+        // Thumbnails are decoded now, on all cores: the catalogue shows them first. The artwork is big and
+        // only needed once a template is chosen, so its pictures are made blank at their header's size and
+        // filled on other threads; the main thread applies each one as it arrives.
         string[] kinds = ["ipad", "iphone", "ipad_thumb", "iphone_thumb"];
-        var files = new (string Path, string Kind)[descriptions.Count * kinds.Length];
+        var paths = new string?[descriptions.Count * kinds.Length];
         for (int i = 0; i < descriptions.Count; i++)
             for (int k = 0; k < kinds.Length; k++)
-                files[i * kinds.Length + k] = ($"Templates/{i}/{kinds[k]}", kinds[k]);
-        var pictures = new Picture?[files.Length];
-        var paths = files.Select(f => assets.Resolve(f.Path, [".png"])).ToArray();
-        Parallel.For(0, files.Length, j =>
+                paths[i * kinds.Length + k] = assets.Resolve($"Templates/{i}/{kinds[k]}", [".png"]);
+        var pictures = new Picture?[paths.Length];
+        Parallel.For(0, paths.Length, j =>
         {
-            if (paths[j] is { } file) pictures[j] = Easel.Graphics.Codecs.ImageCodec.Load(file);
+            if (paths[j] is not { } file) return;
+            if (j % kinds.Length >= 2) pictures[j] = Easel.Graphics.Codecs.ImageCodec.Load(file);
+            else if (Easel.Graphics.Codecs.ImageCodec.ReadInfo(file) is { } info)
+                pictures[j] = new Picture(info.UprightWidth, info.UprightHeight);
         });
 
         var sets = new List<TemplateAssetSet>();
@@ -119,6 +168,7 @@ public static class TemplateAssets
                 return DisplayPicture.Whole(p, p.Name);
             }
             sets.Add(new TemplateAssetSet(descriptions[i], D(0), D(1), D(2), D(3)));
+            for (int k = 0; k < 2; k++) FillLater(four[k]!, paths[i * kinds.Length + k]!);
         }
         return sets;
     }
