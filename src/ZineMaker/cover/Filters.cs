@@ -22,7 +22,7 @@ public static class Filters
         float vignette(vec2 uv, float amount) { vec2 d = uv - 0.5; return 1.0 - amount * smoothstep(0.25, 0.75, dot(d, d) * 2.0); }
         """;
 
-    private static string Body(string code) => Head + "\nvoid main() {\n    vec4 src = texture(texture0, fragTexCoord) * fragColor * colDiffuse;\n    vec3 c = src.rgb;\n"
+    private static string Body(string uniforms, string code) => Head + "\n" + uniforms + "void main() {\n    vec4 src = texture(texture0, fragTexCoord) * fragColor * colDiffuse;\n    vec3 c = src.rgb;\n"
         + code + "\n    finalColor = vec4(clamp(c, 0.0, 1.0), src.a);\n}\n";
 
     /// <summary>A filter: its caption and the material that draws it.</summary>
@@ -76,9 +76,16 @@ public static class Filters
 
     private static Filter Make(string caption, string shaderName, string code, Action<Material> parameters)
     {
-        var shader = Shader.Find(shaderName) ?? Shader.Register(new Shader(shaderName, Body(code)));
-        var material = new Material(shader, caption);
+        var material = new Material((Shader?)null, caption);
         parameters(material);
+        // Every parameter the material carries is a uniform of its shader.
+        var uniforms = string.Concat(material.Parameters.Select(p => p.Value switch
+        {
+            float => $"uniform float {p.Key};\n",
+            Color or System.Numerics.Vector4 => $"uniform vec4 {p.Key};\n",
+            _ => "",
+        }));
+        material.Shader = Shader.Find(shaderName) ?? Shader.Register(new Shader(shaderName, Body(uniforms, code)));
         return new Filter(caption, material);
     }
 }

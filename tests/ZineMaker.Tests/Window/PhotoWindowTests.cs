@@ -95,6 +95,27 @@ public sealed class PhotoWindowTests(WindowFixture window)
             for (int px = x; px < x + w; px += 2)
                 if (Vector4.Distance(Vec(placed.GetPixel(px, py)), Vec(turned.GetPixel(px, py))) > 0.3f) changed++;
         Assert.True(changed > w * h / 40, "the cover shows the photo changed");
+
+        // The filter panel previews the photo through a filter's own shader: mono leaves no colour in it.
+        app.Click("MagazineCoverPanel/Tools/ResizeButton");
+        app.Click("MagazineCoverPanel/Tools/FiltersButton");
+        window.Frames(app, 30);
+        app.Click("FilterPanel/Strip/Viewport/Content/Filter 1");
+        window.Frames(app, 3);
+        var filtered = window.ReadScreen();
+        Artifacts.Save(filtered, "filter-mono.png");
+        var pb = FilterController.Instance.mainImage.Rect.WorldBounds();
+        int grey = 0, coloured = 0;
+        for (int py = (int)pb.Y + 4; py < (int)(pb.Y + pb.Height) - 4; py += 3)
+            for (int px = (int)pb.X + 4; px < (int)(pb.X + pb.Width) - 4; px += 3)
+            {
+                var c = filtered.GetPixel(px, py);
+                if (MathF.Max(c.r, MathF.Max(c.g, c.b)) - MathF.Min(c.r, MathF.Min(c.g, c.b)) < 0.04f) grey++; else coloured++;
+            }
+        Assert.True(grey > 20 * coloured, $"the mono preview is grey ({grey} grey, {coloured} coloured samples)");
+        app.Click("FilterPanel/Tools/ApplyButton");
+        window.Frames(app, 30);
+        Assert.Same(FilterController.Instance.materials[1], editor.ImageContent.Material);
     }
 
     private static Vector4 Vec(Color c) => new(c.r, c.g, c.b, c.a);
