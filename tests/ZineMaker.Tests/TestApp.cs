@@ -36,6 +36,12 @@ public sealed class TestApp : IDisposable
     private readonly string root;
 
     public TestApp(int width = 1080, int height = 1920, params string[] installedApps)
+        : this(new NoCameraDriver(), width, height, installedApps)
+    {
+    }
+
+    /// <summary>The app with the given cameras attached.</summary>
+    public TestApp(ICaptureDriver cameras, int width = 1080, int height = 1920, params string[] installedApps)
     {
         root = Path.Combine(Path.GetTempPath(), "zinemaker-tests", Guid.NewGuid().ToString("N"));
         Folders = new AppFolders(Path.Combine(root, "data"), Path.Combine(root, "cache"), Path.Combine(root, "pictures"));
@@ -49,7 +55,7 @@ public sealed class TestApp : IDisposable
             UrlOpener = Urls,
             ShareSheet = Shares,
             Gallery = DesktopGallery.Create(),
-            Camera = new DesktopCamera(new NoCameraDriver()),
+            Camera = new DesktopCamera(cameras),
         };
         services.Settings.SetString(DesktopGallery.PickerSetting, DesktopGallery.InAppPicker);
         Session = new AppSession(new Vector2(width, height), services);
