@@ -237,3 +237,94 @@ public sealed class FilterTests
         }
     }
 }
+
+public sealed class ImportTests
+{
+    private static MagazineCoverController Editor => MagazineCoverController.Instance;
+
+    [Fact]
+    public void ACancelledCropChangesNoPanelAndFreesTheLoadedPicture()
+    {
+        using var app = new TestApp().Started();
+        var before = (Editor.ImageContent.Sprite, Editor.DefaultSize, FilterController.Instance.mainImage.Sprite,
+            AddTextController.Instance.ImageContent.Sprite, TextEffectController.Instance.mainImage.Sprite);
+        var loaded = new Picture(400, 300, "loaded");
+        ImageCropperController.Instance.LaunchCropper(loaded);
+        Assert.True(ImageCropperController.Instance.CropperCanvas.ActiveSelf);
+        app.Step();
+        ImageCropperController.Instance.Cropper.Cancel();
+        app.Step();
+        Assert.Equal(before, (Editor.ImageContent.Sprite, Editor.DefaultSize, FilterController.Instance.mainImage.Sprite,
+            AddTextController.Instance.ImageContent.Sprite, TextEffectController.Instance.mainImage.Sprite));
+        Assert.True(loaded.IsFreed);
+        Assert.False(Editor.FiltersButton.Interactable);
+    }
+
+    [Fact]
+    public void AConfirmedCropReachesAllFourPanelsAndOnlyTheLoadedPictureIsFreed()
+    {
+        using var app = new TestApp().Started();
+        var loaded = new Picture(400, 300, "loaded");
+        ImageCropperController.Instance.LaunchCropper(loaded);
+        app.Step();
+        ImageCropperController.Instance.Cropper.UsePhoto();
+        app.Step();
+        var photo = Editor.ImageContent.Sprite!;
+        Assert.NotSame(loaded, photo.Picture);
+        Assert.False(photo.Picture.IsFreed);
+        Assert.True(loaded.IsFreed);
+        Assert.Equal(new Vector2(0.5f), photo.Pivot);
+        Assert.Same(photo, FilterController.Instance.mainImage.Sprite);
+        Assert.Same(photo, AddTextController.Instance.ImageContent.Sprite);
+        Assert.Same(photo, TextEffectController.Instance.mainImage.Sprite);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ACancelledPickFallsBackToAJpgInTheDataFolder(bool fallbackExists)
+    {
+        using var app = new TestApp().Started();
+        if (fallbackExists)
+            Easel.Graphics.Codecs.ImageCodec.SaveJpeg(new Picture(64, 48, "a"), Path.Combine(app.Folders.DataDir, "a.jpg"), 90);
+        Editor.LoadPhotoCallBack(null);
+        Assert.Equal(fallbackExists, ImageCropperController.Instance.CropperCanvas.ActiveSelf);
+    }
+
+    [Fact]
+    public void ABrokenFileOpensNoCroppingScreenAndSaysWhy()
+    {
+        using var app = new TestApp().Started();
+        var path = Path.Combine(app.Folders.PicturesDir, "notes.jpg");
+        Directory.CreateDirectory(app.Folders.PicturesDir);
+        File.WriteAllText(path, "this is not a photo");
+        var lines = new List<string>();
+        Action<string> sink = lines.Add;
+        Log.AddSink(sink);
+        try
+        {
+            Editor.LoadPhotoCallBack(path);
+        }
+        finally
+        {
+            Log.RemoveSink(sink);
+        }
+        Assert.False(ImageCropperController.Instance.CropperCanvas.ActiveSelf);
+        Assert.Contains(lines, l => l.Contains("notes.jpg"));
+    }
+
+    [Fact]
+    public void AnImageDroppedWhileTheCoverShowsIsImported()
+    {
+        using var app = new TestApp().Started();
+        var path = Path.Combine(app.Folders.PicturesDir, "drop.png");
+        Directory.CreateDirectory(app.Folders.PicturesDir);
+        Easel.Graphics.Codecs.ImageCodec.SavePng(new Picture(64, 48, "d"), path);
+        app.Step(new RawInput { DroppedFiles = [path] });
+        Assert.False(ImageCropperController.Instance.CropperCanvas.ActiveSelf, "the cover editor is not on screen yet");
+        PanelController.Instance.MagazineCoverPanelAppear();
+        app.Frames(25);
+        app.Step(new RawInput { DroppedFiles = [path] });
+        Assert.True(ImageCropperController.Instance.CropperCanvas.ActiveSelf);
+    }
+}
