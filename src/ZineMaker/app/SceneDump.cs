@@ -48,7 +48,9 @@ public static class SceneDump
             else w.WriteNull("mode");
             WriteControllers(w, scene);
             w.WriteStartArray("objects");
-            foreach (var root in scene.Roots)
+            // Canvases in the order they are drawn, then the other roots (the 3D models).
+            var canvases = CanvasDrawPass.Canvases(scene).Select(c => c.SceneObject).ToList();
+            foreach (var root in canvases.Concat(scene.Roots.Except(canvases)))
                 foreach (var o in root.SelfAndDescendants())
                     WriteObject(w, o, scene, viewport);
             w.WriteEndArray();

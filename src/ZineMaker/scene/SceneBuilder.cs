@@ -324,9 +324,13 @@ public sealed class SceneBuilder
         Fill(holder, Color.Clear, hitTest: true);
         var bg = At("bg", holder, new Vector2(0.5f), size);
         var photo = Fill(bg, Color.White, Placeholder(), hitTest: true);
-        var hint = ui.Label(holder, "Hint", "Add your photo", HeadingFont, 34, Palette.Cream with { a = 0.75f }, TextAlignment.MiddleCenter,
-            new Vector2(0, 0.5f), new Vector2(1, 0.5f), Vector2.Zero, new Vector2(0, 80));
-        hint.SceneObject.AddComponent<PlaceholderHint>().Photo = photo;
+        if (markers)
+        {
+            // Only the cover editor, where photos come in, asks for one.
+            var hint = ui.Label(holder, "Hint", "Add your photo: Camera or Photos", HeadingFont, 28, Palette.Cream with { a = 0.8f },
+                TextAlignment.MiddleCenter, new Vector2(0, 0.5f), new Vector2(1, 0.5f), Vector2.Zero, new Vector2(0, 80));
+            hint.SceneObject.AddComponent<PlaceholderHint>().Photo = photo;
+        }
         var art = Stretch("MagazineContent", holder);
         var artwork = Fill(art, Color.White, Blank());
         var texts = Stretch("TextContainers", frame);
