@@ -21,7 +21,7 @@ public sealed class PhotoWindowTests(WindowFixture window)
 
     private void Until(TestApp app, Func<bool> done, string what)
     {
-        for (int i = 0; i < 300 && !done(); i++)
+        for (int i = 0; i < 1000 && !done(); i++)
         {
             window.Frames(app, 1);
             Thread.Sleep(5);

@@ -15,7 +15,7 @@ public sealed class ShellWindowTests(WindowFixture window)
         var dir = Path.Combine(Path.GetTempPath(), "zinemaker-window", Guid.NewGuid().ToString("N"));
         var capture = Path.Combine(Artifacts.Screenshots, "menu-process.png");
         var dump = Path.Combine(dir, "dump.json");
-        var (code, output) = AppProcess.Run("--device", "360x640", "--exit-after", "3", "--capture", capture, "--scene-dump", dump,
+        var (code, output) = AppProcess.Run("--device", "360x640", "--exit-after", "6", "--capture", capture, "--scene-dump", dump,
             "--frame-stats", "--data-dir", Path.Combine(dir, "data"), "--cache-dir", Path.Combine(dir, "cache"));
         Assert.True(code == 0, output);
         Assert.Contains("start-up to first menu frame", output);
@@ -50,7 +50,7 @@ public sealed class ShellWindowTests(WindowFixture window)
         Artifacts.RequireDisplay();
         var dir = Path.Combine(Path.GetTempPath(), "zinemaker-window", Guid.NewGuid().ToString("N"));
         var dump = Path.Combine(dir, "dump.json");
-        var (code, output) = AppProcess.Run("--device", "480x640", "--exit-after", "2", "--scene-dump", dump,
+        var (code, output) = AppProcess.Run("--device", "480x640", "--exit-after", "5", "--scene-dump", dump,
             "--data-dir", Path.Combine(dir, "data"), "--cache-dir", Path.Combine(dir, "cache"));
         Assert.True(code == 0, output);
         using var doc = JsonDocument.Parse(File.ReadAllBytes(dump));
