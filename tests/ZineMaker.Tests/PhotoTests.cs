@@ -112,6 +112,19 @@ public sealed class PhotoTests
     }
 
     [Fact]
+    public void APinchOnTheCroppingScreenLeavesThePhotoBeneathAlone()
+    {
+        using var app = Placing();
+        var rect = Editor.ImageContent.Rect;
+        rect.SetSize(new Vector2(700, 1400));
+        ImageCropperController.Instance.LaunchCropper(new Picture(400, 300, "next"));
+        var a = new Vector2(300, 600);
+        app.Step(Fingers(a, new Vector2(500, 600), TouchPhase.Began, TouchPhase.Began));
+        app.Step(Fingers(a, new Vector2(560, 700), TouchPhase.Stationary, TouchPhase.Moved));
+        Assert.Equal((new Vector2(700, 1400), Vector3.Zero), (rect.Size, rect.LocalEulerAngles));
+    }
+
+    [Fact]
     public void WithPlacementOffTwoFingersChangeNothing()
     {
         using var app = new TestApp().Started();

@@ -92,7 +92,8 @@ public sealed class MagazineCoverController : Component
 
     protected override void Update()
     {
-        if (!ResizeAble) return;
+        // While the cropping screen covers the editor, its gestures are the cropper's, not the photo's.
+        if (!ResizeAble || ImageCropperController.Instance.CropperCanvas.ActiveSelf) return;
         UpdateResizing();
         UpdateRotating();
     }
