@@ -314,7 +314,7 @@ public sealed class SceneBuilder
     private Cover CoverArea(SceneObject body, bool markers)
     {
         var size = coverSize;
-        var frame = At("TemplateArea", body, new Vector2(0.5f, 0.5f), size, new Vector2(0, 40));
+        var frame = At("TemplateArea", body, new Vector2(0.5f, 0.5f), size);
         var shadow = At("Shadow", frame, new Vector2(0.5f), size + new Vector2(70, 70), new Vector2(6, -10));
         Fill(shadow, Color.Black with { a = 0.6f }, Sprites.SoftShadow(8, 32), sliced: true);
         var window = Stretch("ImageMask", frame);
@@ -324,13 +324,6 @@ public sealed class SceneBuilder
         Fill(holder, Color.Clear, hitTest: true);
         var bg = At("bg", holder, new Vector2(0.5f), size);
         var photo = Fill(bg, Color.White, Placeholder(), hitTest: true);
-        if (markers)
-        {
-            // Only the cover editor, where photos come in, asks for one.
-            var hint = ui.Label(holder, "Hint", "Add your photo: Camera or Photos", HeadingFont, 28, Palette.Cream with { a = 0.8f },
-                TextAlignment.MiddleCenter, new Vector2(0, 0.5f), new Vector2(1, 0.5f), Vector2.Zero, new Vector2(0, 80));
-            hint.SceneObject.AddComponent<PlaceholderHint>().Photo = photo;
-        }
         var art = Stretch("MagazineContent", holder);
         var artwork = Fill(art, Color.White, Blank());
         var texts = Stretch("TextContainers", frame);
@@ -358,6 +351,14 @@ public sealed class SceneBuilder
         var panel = Panel("MagazineCoverPanel", "Your cover", back: nameof(PanelController.MagazineCoverPanelDisappear));
         var body = Body(panel, 150);
         var cover = CoverArea(body, markers: true);
+        // Under the cover, where it hides no artwork, a line says how a photo comes in, until one does.
+        float gap = (CanvasHeight - HeaderHeight - 150 - coverSize.Y) / 2;
+        if (gap >= 40)
+        {
+            var hint = ui.Label(body, "Hint", "Add your photo with Camera or Photos", BodyFont, 26, Palette.Muted,
+                TextAlignment.MiddleCenter, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, gap / 2), new Vector2(0, gap));
+            hint.SceneObject.AddComponent<PlaceholderHint>().Photo = cover.Photo;
+        }
         var scroller = cover.Holder.AddComponent<ScrollView>();
         scroller.Content = cover.Photo.Rect;
         scroller.Viewport = cover.Holder.Rect;
