@@ -70,7 +70,7 @@ public static class Program
         session.Scene.Renderer.ReadScreen(new RectI(0, 0, picture.Width, picture.Height), picture, 0, 0);
         try
         {
-            File.WriteAllBytes(path, PngWriter.Encode(picture));
+            ImageCodec.SavePng(picture, path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

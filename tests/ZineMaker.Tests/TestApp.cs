@@ -1,5 +1,4 @@
 using System.Numerics;
-using Easel.Backends.Headless;
 using Easel.Core;
 using Easel.Input;
 using Easel.Storage;
@@ -66,7 +65,6 @@ public sealed class TestApp : IDisposable
     public AppFolders Folders { get; }
     public RecordingUrlOpener Urls { get; }
     public RecordingShareSheet Shares { get; }
-    public HeadlessRenderer Renderer => (HeadlessRenderer)Scene.Renderer;
 
     public void Step(RawInput? input = null, float dt = FrameTime) => Session.Loop.Step(dt, input ?? RawInput.None);
 

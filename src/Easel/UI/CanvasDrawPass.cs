@@ -30,13 +30,12 @@ public static class CanvasDrawPass
         int first = 0;
         for (int i = order.Count - 1; i >= 0; i--)
             if (CoversOpaquely(order[i].Graphic, order[i].Clip, screen)) { first = i; break; }
-        var hidden = new HashSet<Graphic>(first);
-        for (int i = 0; i < first; i++) hidden.Add(order[i].Graphic);
-
+        // The walk meets the graphics in the same order as the list above.
+        int index = 0;
         foreach (var canvas in canvases)
             Walk(canvas.SceneObject, null, (g, clip) =>
             {
-                if (!hidden.Contains(g) && MayShow(g, clip, screen)) g.Draw(list);
+                if (index++ >= first && MayShow(g, clip, screen)) g.Draw(list);
             }, list);
     }
 

@@ -29,7 +29,7 @@ public sealed class AppSession
     public FrameLoop Loop { get; }
 
     /// <summary>The layout mode this launch runs in, decided from the safe area's proportions.</summary>
-    public Mode Mode => Scene.SafeArea.Width / Scene.SafeArea.Height > 0.7f ? Mode.IPAD : Mode.IPHONE;
+    public Mode Mode => PanelController.ModeOf(Scene.SafeArea);
 
     /// <summary>Whether start-up has finished: the loading cover is gone and the menu shows.</summary>
     public bool IsReady => PanelController.Instance is { } shell && shell.SceneObject.Scene == Scene && !shell.BlackLoadingPanel.ActiveSelf;

@@ -1,7 +1,6 @@
 using Easel.Core;
 using Easel.Graphics;
 using Easel.Graphics.Codecs;
-using Easel.Storage;
 using Easel.UI;
 using ZineMaker.Platform;
 
@@ -42,7 +41,7 @@ public sealed class MenuController : Component
         try
         {
             Directory.CreateDirectory(Services.Folders.CacheDir);
-            AtomicFile.WriteAllBytes(IconPath, PngWriter.Encode(Icon));
+            ImageCodec.SavePng(Icon, IconPath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

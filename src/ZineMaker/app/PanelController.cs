@@ -83,9 +83,7 @@ public sealed class PanelController : Component
     /// <summary>Decides the layout mode from the safe area's proportions and hands it to the six receivers.</summary>
     public void ModeDetection()
     {
-        var safe = Scene.SafeArea;
-        float r = safe.Width / safe.Height;
-        var mode = r > 0.7f ? Mode.IPAD : Mode.IPHONE;
+        var mode = ModeOf(Scene.SafeArea);
 
         MagazinerListController.Instance.ChangeMode(mode);
         SavedProjectController.Instance.ChangeMode(mode);
@@ -93,6 +91,13 @@ public sealed class PanelController : Component
         Magazine3DDisplayController.Instance.ChangeMode(mode);
         TextEffectController.Instance.ChangeMode(mode);
         MagazineTiltedDisplayController.Instance.ChangeMode(mode);
+    }
+
+    /// <summary>The layout mode of a safe area: tablet when it is wider than 0.7 of its height, else phone.</summary>
+    public static Mode ModeOf(RectF safe)
+    {
+        float r = safe.Width / safe.Height;
+        return r > 0.7f ? Mode.IPAD : Mode.IPHONE;
     }
 
     private void Slide(SceneObject panel, float from, float to, Action<float> handler) =>

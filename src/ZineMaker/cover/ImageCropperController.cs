@@ -29,7 +29,6 @@ public sealed class ImageCropperController : Component
     /// <summary>Shows the cropping screen on <paramref name="temp"/>, which is freed once the user has answered.</summary>
     public void LaunchCropper(Picture temp)
     {
-        var loaded = temp;
         CropperCanvas.SetActive(true);
         Cropper.Show(temp, Settings, (success, _, cropped) =>
         {
@@ -41,7 +40,7 @@ public sealed class ImageCropperController : Component
                 AddTextController.Instance.RecieveCroppedPhoto(photo);
                 TextEffectController.Instance.RecieveCroppedPhoto(photo);
             }
-            loaded.Free();
+            temp.Free();
         });
     }
 }

@@ -1,5 +1,6 @@
 using Easel.Core;
 using ZineMaker.App;
+using ZineMaker.Platform;
 
 namespace ZineMaker.Cover;
 
@@ -9,8 +10,6 @@ namespace ZineMaker.Cover;
 /// </summary>
 public sealed class PhotoDrop : Component
 {
-    private static readonly string[] ImageExtensions = [".jpg", ".jpeg", ".png", ".webp", ".bmp", ".gif"];
-
     /// <summary>Whether the cover editor is on screen and no panel above it covers any of it.</summary>
     private static bool CoverIsShown()
     {
@@ -31,8 +30,7 @@ public sealed class PhotoDrop : Component
         var dropped = Input.DroppedFiles;
         if (dropped.Count == 0) return;
         if (!CoverIsShown() || ImageCropperController.Instance.CropperCanvas.ActiveSelf) return;
-        var image = dropped.FirstOrDefault(f => ImageExtensions.Contains(Path.GetExtension(f).ToLowerInvariant()));
-        if (image is null)
+        if (!AppServices.Current.Gallery.TryTakeDroppedImage(dropped, out var image))
         {
             Log.Write($"dropped {string.Join(", ", dropped.Select(Path.GetFileName))}: not an image file");
             return;

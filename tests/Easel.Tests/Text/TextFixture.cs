@@ -30,19 +30,14 @@ public sealed class TextFixture
     public static FontAsset Font(string name = "DejaVu Sans") =>
         Library.TryGet(name) ?? throw new InvalidOperationException($"shipped font '{name}' did not load");
 
-    public TextFixture(float width = 1500, float height = 1000)
-    {
-        Scene = new Scene(new Vector2(width, height));
-        Root = new SceneObject("Canvas");
-        Scene.AddRoot(Root);
-        Canvas = Root.AddComponent<Canvas>();
-        Loop = new FrameLoop(Scene);
-    }
+    private readonly Engine.EngineFixture engine;
 
-    public Scene Scene { get; }
-    public SceneObject Root { get; }
-    public Canvas Canvas { get; }
-    public FrameLoop Loop { get; }
+    public TextFixture(float width = 1500, float height = 1000) => engine = new Engine.EngineFixture(width, height);
+
+    public Scene Scene => engine.Scene;
+    public SceneObject Root => engine.Root;
+    public Canvas Canvas => engine.Canvas;
+    public FrameLoop Loop => engine.Loop;
 
     public void Step(RawInput? input = null) => Loop.Step(1f / 60f, input ?? RawInput.None);
 
