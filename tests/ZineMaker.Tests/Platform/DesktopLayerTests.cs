@@ -24,7 +24,7 @@ public sealed class DesktopLayerTests
         {
             var opener = new DesktopUrlOpener();
             opener.Open(refused);
-            opener.Open("https://example.org/zines?issue=1&from=menu;echo hi");
+            opener.Open("https://example.org/zines?number=1&from=menu;echo hi");
         }
         finally
         {
@@ -32,7 +32,7 @@ public sealed class DesktopLayerTests
         }
 
         var start = Assert.Single(standIns.WaitForStarts("xdg-open", 1));
-        Assert.Equal(["https://example.org/zines?issue=1&from=menu;echo%20hi"], start);
+        Assert.Equal(["https://example.org/zines?number=1&from=menu;echo%20hi"], start);
         lock (lines) Assert.Contains(lines, l => l.StartsWith("refused to open") && l.Contains($"'{refused}'"));
     }
 
