@@ -103,14 +103,71 @@ public sealed class CatalogueTests
         Assert.Equal(0, PanelTexts.ChildCount);
     }
 
-    [Fact]
-    public void TheThumbnailsFollowTheLayoutMode()
+    [Theory]
+    [InlineData(1536, 2048, Mode.IPAD)]
+    [InlineData(1080, 1920, Mode.IPHONE)]
+    public void TheThumbnailsAndArtworkFollowTheLayoutMode(int width, int height, Mode mode)
     {
-        using var tablet = new TestApp(1536, 2048).Started();
+        using var app = new TestApp(width, height).Started();
         var list = MagazinerListController.Instance;
-        Assert.Same(list.IpadList, list.Magazinelist);
+        var (art, thumbs, otherThumbs) = mode == Mode.IPAD
+            ? (list.IpadList, list.IpadListThumbnail, list.IphoneListThumbnail)
+            : (list.IphoneList, list.IphoneListThumbnail, list.IpadListThumbnail);
+        Assert.Same(art, list.Magazinelist);
+        Assert.Equal(thumbs.Count, list.Content.ChildCount);
         for (int i = 0; i < list.Content.ChildCount; i++)
-            Assert.Same(list.IpadListThumbnail[i], list.Content.GetChild(i).GetChild(0).GetComponent<Image>()!.Sprite);
+        {
+            var shown = list.Content.GetChild(i).GetChild(0).GetComponent<Image>()!.Sprite;
+            Assert.Same(thumbs[i], shown);
+            Assert.NotSame(otherThumbs[i], shown);
+        }
+    }
+
+    /// <summary>
+    /// Makes template <paramref name="index"/> a small test template: two items whose own shadow (a soft red one,
+    /// up and to the right) is nothing like the standard shadow.
+    /// </summary>
+    private static void TestTemplate(TestApp app, int index)
+    {
+        var list = MagazinerListController.Instance;
+        var preset = list.TemplatePreset[index];
+        var old = preset.Children.ToList();
+        var item = list.TemplatePreset.First(p => p.ChildCount > 0).GetChild(0);
+        for (int a = 0; a < 2; a++)
+        {
+            var material = MaterialOf(app.Scene.Instantiate(item, preset));
+            material.SetColor("_UnderlayColor", new Color(0.8f, 0.1f, 0.1f, 0.9f));
+            material.SetFloat("_UnderlayOffsetX", -0.25f);
+            material.SetFloat("_UnderlayOffsetY", 0.3f);
+            material.SetFloat("_UnderlaySoftness", 0.35f);
+        }
+        foreach (var o in old) app.Scene.Destroy(o);
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(6, true)]
+    [InlineData(7, false)]
+    public void TheFirstSevenTemplatesGiveTheirItemsTheStandardShadowAndKeepTheSoftness(int index, bool standard)
+    {
+        using var app = new TestApp().Started();
+        TestTemplate(app, index);
+        MagazinerListController.Instance.SelectMagazine(index);
+
+        var (colour, x, y) = standard ? (new Color(0, 0, 0, 0.5f), 0.4f, -0.4f) : (new Color(0.8f, 0.1f, 0.1f, 0.9f), -0.25f, 0.3f);
+        foreach (var container in new[] { CoverTexts, PanelTexts })
+        {
+            Assert.Equal(2, container.ChildCount);
+            foreach (var copy in container.Children)
+            {
+                var m = MaterialOf(copy);
+                Assert.Equal((colour, x, y, 0.35f),
+                    (m.GetColor("_UnderlayColor"), m.GetFloat("_UnderlayOffsetX"), m.GetFloat("_UnderlayOffsetY"), m.GetFloat("_UnderlaySoftness")));
+            }
+        }
+        // The template's own items keep their shadow.
+        Assert.All(MagazinerListController.Instance.TemplatePreset[index].Children,
+            item => Assert.Equal(-0.25f, MaterialOf(item).GetFloat("_UnderlayOffsetX")));
     }
 
     [Fact]

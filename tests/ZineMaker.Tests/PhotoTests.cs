@@ -44,17 +44,30 @@ public sealed class PhotoTests
     }
 
     [Fact]
-    public void ASecondPhotoKeepsThePlaceAndTurnOfTheFirst()
+    public void ASecondPhotoOfOtherProportionsIsFittedToItsOwnSizeAndKeepsThePlaceAndTurnOfTheFirst()
     {
-        using var app = new TestApp().Started();
-        Editor.RecieveCroppedPhoto(Photo(800, 600));
+        using var app = new TestApp(1080, 1920).Started();
+        var window = PanelController.Instance.ImagePanelDimension;
+        Assert.Equal(600, window.X, 0.01f);
+        Assert.Equal(800, window.Y, 0.01f);
         var rect = Editor.ImageContent.Rect;
+
+        // 800 × 600 is wider than the 600 × 800 window: as tall as it, 800 × 800 / 600 wide.
+        Editor.RecieveCroppedPhoto(Photo(800, 600));
+        Assert.Equal(1066.667f, rect.Size.X, 0.01f);
+        Assert.Equal(800, rect.Size.Y, 0.01f);
         rect.AnchoredPosition = new Vector2(35, -20);
         rect.LocalEulerAngles = new Vector3(0, 0, 12);
+
+        // 500 × 1000 is taller than the window: as wide as it, 600 × 1000 / 500 tall.
         Editor.RecieveCroppedPhoto(Photo(500, 1000));
+        Assert.Equal(600, rect.Size.X, 0.01f);
+        Assert.Equal(1200, rect.Size.Y, 0.01f);
+        Assert.Equal(rect.Size, Editor.DefaultSize);
+        Assert.Equal(1200, Editor.MaxSize.X, 0.01f);
+        Assert.Equal(2400, Editor.MaxSize.Y, 0.01f);
         Assert.Equal(new Vector2(35, -20), rect.AnchoredPosition);
         Assert.Equal(new Vector3(0, 0, 12), rect.LocalEulerAngles);
-        Assert.Equal(Editor.DefaultSize, rect.Size);
     }
 
     private static RawInput Fingers(Vector2 a, Vector2 b, TouchPhase p0, TouchPhase p1) =>
@@ -194,22 +207,55 @@ public sealed class FilterTests
 
     private static TextElement Caption(int i) => Filters.filtersImageLayout.SceneObject.GetChild(i).GetChild(1).GetComponent<TextElement>()!;
 
+    private const string Strip = "FilterPanel/Strip/Viewport";
+
+    /// <summary>Taps a filter cell, after checking that its centre shows inside the strip on the screen.</summary>
+    private static void TapCell(TestApp app, int i)
+    {
+        var at = app.CentreOf($"{Strip}/Content/Filter {i}");
+        var (x, y, w, h) = app.Find(Strip).Rect.WorldBounds();
+        bool inStrip = at.X >= x && at.X <= x + w && at.Y >= y && at.Y <= y + h;
+        Assert.True(inStrip && at.X >= 0 && at.X <= app.Scene.ScreenSize.X, $"filter {i} is not on screen at {at}");
+        app.Click(at);
+    }
+
+    private static void AssertPreviewing(int index)
+    {
+        Assert.Equal(index, Filters.FilterNumber);
+        Assert.Same(Filters.materials[index], Filters.mainImage.Material);
+        for (int i = 0; i < Filters.materials.Count; i++)
+            Assert.Equal(i == index ? FontStyle.Bold : FontStyle.Normal, Caption(i).Style);
+    }
+
     [Fact]
-    public void PreviewingMarksOneCaptionAndConfirmingHandsTheFilterOnInOrder()
+    public void TappingCellTwoThenCellFiveOnThePanelPreviewsFiveAndConfirmingHandsItOnInOrder()
     {
         using var app = new TestApp().Started();
         Assert.True(Filters.materials.Count >= 8, "at least eight filters ship");
-        app.Click("FilterPanel/Strip/Viewport/Content/Filter 2");
-        Filters.OnApplyFilter(5);
-        Assert.Equal(5, Filters.FilterNumber);
-        Assert.Same(Filters.materials[5], Filters.mainImage.Material);
-        for (int i = 0; i < Filters.materials.Count; i++)
-            Assert.Equal(i == 5 ? FontStyle.Bold : FontStyle.Normal, Caption(i).Style);
-        Assert.Null(MagazineCoverController.Instance.ImageContent.Material);
-
         PanelController.Instance.FilterPanelAppear();
         app.Frames(25);
-        Filters.OnSelectionFilter();
+        Assert.Equal(Vector2.Zero, PanelController.Instance.FilterPanel.Rect.AnchoredPosition);
+
+        TapCell(app, 2);
+        AssertPreviewing(2);
+
+        // Cell 5 lies past the right edge: drag the strip 800 pixels to the left, slowing down at the end so that
+        // it hardly glides on, and let it settle.
+        var from = app.CentreOf(Strip) + new Vector2(400, 0);
+        var to = from - new Vector2(800, 0);
+        app.Step(new RawInput { Mouse = from, LeftButton = true });
+        for (int i = 1; i <= 20; i++) app.Step(new RawInput { Mouse = Vector2.Lerp(from, to + new Vector2(10, 0), i / 20f), LeftButton = true });
+        for (int i = 9; i >= 0; i--) app.Step(new RawInput { Mouse = to + new Vector2(i, 0), LeftButton = true });
+        app.Step(new RawInput { Mouse = to });
+        app.Frames(60);
+        AssertPreviewing(2);
+
+        TapCell(app, 5);
+        AssertPreviewing(5);
+        Assert.Null(MagazineCoverController.Instance.ImageContent.Material);
+        Assert.Null(AddTextController.Instance.ImageContent.Material);
+
+        app.Click("FilterPanel/Tools/ApplyButton");
         Assert.Same(Filters.materials[5], MagazineCoverController.Instance.ImageContent.Material);
         Assert.Same(Filters.materials[5], AddTextController.Instance.ImageContent.Material);
         Assert.Same(Filters.materials[5], TextEffectController.Instance.mainImage.Material);

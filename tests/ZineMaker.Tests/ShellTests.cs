@@ -6,6 +6,7 @@ using ZineMaker.App;
 using ZineMaker.Cover;
 using ZineMaker.Display;
 using ZineMaker.Projects;
+using ZineMaker.Text;
 
 namespace ZineMaker.Tests;
 
@@ -94,6 +95,65 @@ public sealed class ShellTests
         var tiltedBg = MagazineTiltedDisplayController.Instance.BG.Rect.Size;
         float h = app.Find("DisplayTiltedMagazinePanel").Rect.Size.Y;
         Assert.Equal(new Vector2(h * 0.5f), tiltedBg);
+    }
+
+    [Theory]
+    [InlineData(1080, 1920, Mode.IPHONE)]
+    [InlineData(1536, 2048, Mode.IPAD)]
+    public void EachReceiverTakesTheModeExactlyOnceInTheGivenOrderWhileTheCoverIsUp(int width, int height, Mode mode)
+    {
+        using var app = new TestApp(width, height);
+        var taken = new List<(Component Receiver, Mode Mode, bool CoverUp)>();
+        var shell = app.Scene.FindObjectOfType<PanelController>()!;
+        shell.ModeReceived += (receiver, m) => taken.Add((receiver, m, shell.BlackLoadingPanel.ActiveSelf));
+        app.Started();
+        app.Frames(5);
+
+        Component[] order =
+        [
+            MagazinerListController.Instance, SavedProjectController.Instance, MagazineDisplayController.Instance,
+            Magazine3DDisplayController.Instance, TextEffectController.Instance, MagazineTiltedDisplayController.Instance,
+        ];
+        Assert.Equal(order, taken.Select(t => t.Receiver));
+        Assert.All(taken, t => Assert.Equal((mode, true), (t.Mode, t.CoverUp)));
+    }
+
+    /// <summary>Position of a slide after some frames of 1/60 s: exponential ease-out over 0.3 s.</summary>
+    private static double SlideAt(int frames, double from, double to)
+    {
+        double t = frames / 60.0 / 0.3;
+        return t >= 1 ? to : from + (to - from) * (1 - Math.Pow(2, -10 * t));
+    }
+
+    [Theory]
+    [InlineData("MenuPanel", nameof(PanelController.MenuPanelAppear), -1, 0)]
+    [InlineData("MenuPanel", nameof(PanelController.MenuPanelDisappear), 0, -1)]
+    [InlineData("MagazineCoverPanel", nameof(PanelController.MagazineCoverPanelAppear), 1, 0)]
+    [InlineData("FilterPanel", nameof(PanelController.FilterPanelDisappear), 0, 1)]
+    public void ASlideRunsFromItsSideAlongTheExponentialEaseOutForThreeTenthsOfASecond(string panel, string operation, int fromSide, int toSide)
+    {
+        using var app = new TestApp().Started();
+        var rect = app.Find(panel).Rect;
+        float w = rect.Size.X;
+        Assert.Equal(750, w);
+        typeof(PanelController).GetMethod(operation)!.Invoke(PanelController.Instance, null);
+
+        var seen = new List<Vector2>();
+        for (int frame = 1; frame <= 20; frame++)
+        {
+            app.Step();
+            seen.Add(rect.AnchoredPosition);
+        }
+        for (int frame = 1; frame <= 20; frame++)
+        {
+            Assert.Equal(SlideAt(frame, fromSide * w, toSide * w), seen[frame - 1].X, 0.01);
+            Assert.Equal(0, seen[frame - 1].Y);
+        }
+        // Halfway through, at 0.15 s, the curve has covered 1 - 2^-5 = 31/32 of the way.
+        Assert.Equal(fromSide * w + (toSide - fromSide) * w * 31 / 32, seen[8].X, 0.01);
+        // It ends on the eighteenth frame (0.3 s), not before.
+        Assert.NotEqual(toSide * w, seen[16].X);
+        Assert.Equal(toSide * w, seen[17].X);
     }
 
     [Theory]

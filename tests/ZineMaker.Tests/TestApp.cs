@@ -2,6 +2,7 @@ using System.Numerics;
 using Easel.Core;
 using Easel.Input;
 using Easel.Storage;
+using Easel.Testing;
 using Easel.UI;
 using ZineMaker.App;
 using ZineMaker.Platform;
@@ -26,7 +27,8 @@ public sealed class RecordingShareSheet(params string[] installed) : IShareSheet
 
 /// <summary>
 /// The real app scene, headless: temporary folders, recording doubles for the desktop, frames stepped with a
-/// chosen frame time and input injected as touches, mouse presses or keys.
+/// chosen frame time and input injected as touches, mouse presses or keys. An exception a guard of the scene
+/// caught fails the test after the frame it happened in, unless the test said it expects faults.
 /// </summary>
 public sealed class TestApp : IDisposable
 {
@@ -58,7 +60,10 @@ public sealed class TestApp : IDisposable
         };
         services.Settings.SetString(DesktopGallery.PickerSetting, DesktopGallery.InAppPicker);
         Session = new AppSession(new Vector2(width, height), services);
+        faults = new FaultWatch(Session.Scene);
     }
+
+    private readonly FaultWatch faults;
 
     public AppSession Session { get; }
     public Scene Scene => Session.Scene;
@@ -66,7 +71,21 @@ public sealed class TestApp : IDisposable
     public RecordingUrlOpener Urls { get; }
     public RecordingShareSheet Shares { get; }
 
-    public void Step(RawInput? input = null, float dt = FrameTime) => Session.Loop.Step(dt, input ?? RawInput.None);
+    public void Step(RawInput? input = null, float dt = FrameTime)
+    {
+        Session.Loop.Step(dt, input ?? RawInput.None);
+        faults.Check();
+    }
+
+    /// <summary>Says that the test provokes faults; it takes them with <see cref="TakeFaults"/>.</summary>
+    public TestApp ExpectFaults()
+    {
+        faults.Expect();
+        return this;
+    }
+
+    /// <summary>The faults caught so far; after this an unexpected fault fails the test again.</summary>
+    public IReadOnlyList<Fault> TakeFaults() => faults.Take();
 
     public void Frames(int count, float dt = FrameTime)
     {
@@ -103,6 +122,7 @@ public sealed class TestApp : IDisposable
     public void Dispose()
     {
         try { Directory.Delete(root, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        faults.Check();
     }
 }
 

@@ -23,7 +23,7 @@ public sealed class Scene
         ScreenSize = screenSize;
         SafeArea = new RectF(0, 0, screenSize.X, screenSize.Y);
         Routines = new RoutineScheduler(this);
-        Tweens = new TweenRunner(() => FrameCount);
+        Tweens = new TweenRunner(() => FrameCount, RecordFault);
         Events = new EventSystem(this);
     }
 
@@ -74,7 +74,7 @@ public sealed class Scene
         for (int i = 0; i < n && posted.TryDequeue(out var action); i++)
         {
             try { action(); }
-            catch (Exception e) { Log.Write($"a posted action failed: {e}"); }
+            catch (Exception e) { RecordFault(GuardedCallback.PostedAction, Fault.Describe(action), e); }
         }
     }
 
@@ -108,12 +108,12 @@ public sealed class Scene
         {
             c.Awakened = true;
             live.Add(c);
-            Guard(c, "Awake", c.Awake);
+            Guard(c, GuardedCallback.Awake, c.Awake);
         }
         if (c.Enabled && !c.EnabledCalled && c.SceneObject.ActiveInHierarchy)
         {
             c.EnabledCalled = true;
-            Guard(c, "OnEnable", c.OnEnable);
+            Guard(c, GuardedCallback.OnEnable, c.OnEnable);
             if (!c.Started && !pendingStart.Contains(c)) pendingStart.Add(c);
         }
     }
@@ -145,7 +145,7 @@ public sealed class Scene
         if (!c.EnabledCalled) return;
         c.EnabledCalled = false;
         Routines.StopAll(c);
-        Guard(c, "OnDisable", c.OnDisable);
+        Guard(c, GuardedCallback.OnDisable, c.OnDisable);
     }
 
     /// <summary>Calls Start on components new to the frame, then Update on every enabled one; called by the frame loop.</summary>
@@ -157,11 +157,11 @@ public sealed class Scene
         {
             if (c.Started || !c.IsActiveAndEnabled) continue;
             c.Started = true;
-            Guard(c, "Start", c.Start);
+            Guard(c, GuardedCallback.Start, c.Start);
         }
         foreach (var c in live.ToArray())
             if (c.Started && c.IsActiveAndEnabled && !c.SceneObject.IsDestroyed)
-                Guard(c, "Update", c.Update);
+                Guard(c, GuardedCallback.Update, c.Update);
     }
 
     internal void SetScreenSize(Vector2 size)
@@ -199,7 +199,7 @@ public sealed class Scene
             foreach (var c in o.components)
             {
                 Disable(c);
-                if (c.Awakened) Guard(c, "OnDestroy", c.OnDestroy);
+                if (c.Awakened) Guard(c, GuardedCallback.OnDestroy, c.OnDestroy);
                 Routines.StopAll(c);
             }
         foreach (var o in objects)
@@ -244,10 +244,38 @@ public sealed class Scene
         return null;
     }
 
-    private static void Guard(Component c, string step, Action action)
+    private void Guard(Component c, GuardedCallback callback, Action action)
     {
         try { action(); }
-        catch (Exception e) { Log.Write($"{step} of {c} failed: {e}"); }
+        catch (Exception e) { RecordFault(callback, c.ToString(), e); }
+    }
+
+    private readonly List<Fault> faults = [];
+    private readonly Lock faultGate = new();
+
+    /// <summary>The exceptions the scene's guards caught since the scene began or the last <see cref="TakeFaults"/>.</summary>
+    public IReadOnlyList<Fault> Faults
+    {
+        get { lock (faultGate) return [.. faults]; }
+    }
+
+    /// <summary>Hands over the faults recorded so far and forgets them.</summary>
+    public IReadOnlyList<Fault> TakeFaults()
+    {
+        lock (faultGate)
+        {
+            Fault[] taken = [.. faults];
+            faults.Clear();
+            return taken;
+        }
+    }
+
+    /// <summary>Logs an exception a guard caught and keeps it with the callback it came from; the frame goes on.</summary>
+    internal void RecordFault(GuardedCallback callback, string source, Exception exception)
+    {
+        var fault = new Fault(callback, source, exception);
+        lock (faultGate) faults.Add(fault);
+        Log.Write(fault.LogLine);
     }
 }
 

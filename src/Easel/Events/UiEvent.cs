@@ -39,7 +39,11 @@ public sealed class UiEvent
 
     public IEnumerable<string> Descriptions => bindings.Select(b => b.Description);
 
-    public void Invoke()
+    /// <summary>
+    /// Calls the bindings, then the listeners. One that throws is reported as a fault of the sender's scene and
+    /// the others still run.
+    /// </summary>
+    public void Invoke(Component sender)
     {
         foreach (var b in bindings.ToArray())
         {
@@ -50,14 +54,20 @@ public sealed class UiEvent
             }
             catch (TargetInvocationException e)
             {
-                Log.Write($"{b.Description} failed: {e.InnerException}");
+                Report(sender, GuardedCallback.EventBinding, b.Description, e.InnerException ?? e);
             }
         }
         foreach (var l in listeners.ToArray())
         {
             try { l(); }
-            catch (Exception e) { Log.Write($"event listener failed: {e}"); }
+            catch (Exception e) { Report(sender, GuardedCallback.EventListener, Fault.Describe(l), e); }
         }
+    }
+
+    private static void Report(Component sender, GuardedCallback callback, string source, Exception e)
+    {
+        if (sender.SceneObject?.Scene is { } scene) scene.RecordFault(callback, source, e);
+        else Log.Write(new Fault(callback, source, e).LogLine);
     }
 
     internal UiEvent CopyRemapped(Func<object, object> map)

@@ -80,7 +80,7 @@ public sealed class RoutineScheduler(Scene scene)
             catch (Exception e)
             {
                 r.IsRunning = false;
-                Log.Write($"routine of {r.Owner} failed: {e}");
+                scene.RecordFault(GuardedCallback.Routine, r.Owner.ToString(), e);
                 return;
             }
             if (!moved)

@@ -3,8 +3,8 @@ using Easel.Core;
 
 namespace Easel.Tweens;
 
-/// <summary>Runs tweens and delayed calls once a frame, on frame time.</summary>
-public sealed class TweenRunner(Func<long> currentFrame)
+/// <summary>Runs tweens and delayed calls once a frame, on frame time; a tween that throws ends and is reported.</summary>
+public sealed class TweenRunner(Func<long> currentFrame, Action<GuardedCallback, string, Exception> reportFault)
 {
     private readonly List<Tween> tweens = [];
 
@@ -74,14 +74,14 @@ public sealed class TweenRunner(Func<long> currentFrame)
             }
             catch (Exception e)
             {
-                Log.Write($"tween on {t.Owner.Path} failed: {e}");
+                reportFault(GuardedCallback.Tween, t.Owner.Path, e);
                 done = true;
             }
             if (done)
             {
                 t.IsRunning = false;
                 try { t.Completed?.Invoke(); }
-                catch (Exception e) { Log.Write($"tween completion on {t.Owner.Path} failed: {e}"); }
+                catch (Exception e) { reportFault(GuardedCallback.TweenCompletion, t.Owner.Path, e); }
             }
         }
         tweens.RemoveAll(t => !t.IsRunning);

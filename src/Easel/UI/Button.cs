@@ -10,7 +10,7 @@ public sealed class Button : Selectable, IPointerClickHandler
     public void OnPointerClick(PointerEvent e)
     {
         if (!Interactable || !IsActiveAndEnabled) return;
-        OnClick.Invoke();
+        OnClick.Invoke(this);
     }
 
     /// <summary>Clicks the button as a user would, if it is usable.</summary>

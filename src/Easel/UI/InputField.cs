@@ -171,7 +171,7 @@ public sealed class InputField : Selectable, IKeyboardHandler, IBeginDragHandler
             t.Overlay = null;
             t.ScrollOffset = Vector2.Zero;
         }
-        OnEndEdit.Invoke();
+        OnEndEdit.Invoke(this);
     }
 
     public override void OnPointerDown(PointerEvent e)
@@ -282,7 +282,7 @@ public sealed class InputField : Selectable, IKeyboardHandler, IBeginDragHandler
                 }
                 else
                 {
-                    OnSubmit.Invoke();
+                    OnSubmit.Invoke(this);
                     Deactivate();
                 }
                 break;
@@ -352,7 +352,7 @@ public sealed class InputField : Selectable, IKeyboardHandler, IBeginDragHandler
         if (TextComponent is { } t) t.Text = text;
         UpdatePlaceholder();
         Moved();
-        if (notify) OnValueChanged.Invoke();
+        if (notify) OnValueChanged.Invoke(this);
     }
 
     private void PushUndo()

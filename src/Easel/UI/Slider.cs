@@ -36,7 +36,7 @@ public sealed class Slider : Selectable, IDragHandler, IPointerClickHandler
             if (v == this.value) return;
             this.value = v;
             UpdateVisuals();
-            OnValueChanged.Invoke();
+            OnValueChanged.Invoke(this);
         }
     }
 

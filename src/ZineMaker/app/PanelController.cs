@@ -85,12 +85,21 @@ public sealed class PanelController : Component
     {
         var mode = ModeOf(Scene.SafeArea);
 
-        MagazinerListController.Instance.ChangeMode(mode);
-        SavedProjectController.Instance.ChangeMode(mode);
-        MagazineDisplayController.Instance.ChangeMode(mode);
-        Magazine3DDisplayController.Instance.ChangeMode(mode);
-        TextEffectController.Instance.ChangeMode(mode);
-        MagazineTiltedDisplayController.Instance.ChangeMode(mode);
+        HandOn(MagazinerListController.Instance.ChangeMode, mode);
+        HandOn(SavedProjectController.Instance.ChangeMode, mode);
+        HandOn(MagazineDisplayController.Instance.ChangeMode, mode);
+        HandOn(Magazine3DDisplayController.Instance.ChangeMode, mode);
+        HandOn(TextEffectController.Instance.ChangeMode, mode);
+        HandOn(MagazineTiltedDisplayController.Instance.ChangeMode, mode);
+    }
+
+    /// <summary>Raised each time a controller with two layouts has taken the layout mode, in the order they take it.</summary>
+    public event Action<Component, Mode>? ModeReceived;
+
+    private void HandOn(Action<Mode> changeMode, Mode mode)
+    {
+        changeMode(mode);
+        ModeReceived?.Invoke((Component)changeMode.Target!, mode);
     }
 
     /// <summary>The layout mode of a safe area: tablet when it is wider than 0.7 of its height, else phone.</summary>

@@ -22,7 +22,7 @@ public sealed class EventTests
     [Fact]
     public void AClickReachesTheTopmostHitTestedButtonAndNotWhatLiesUnder()
     {
-        var f = new EngineFixture();
+        using var f = new EngineFixture();
         var target = f.Root.AddComponent<Target>();
         var under = f.Box("Under", new Vector2(300, 300));
         under.AddComponent<Image>().RaycastTarget = true;
@@ -44,7 +44,7 @@ public sealed class EventTests
     [Fact]
     public void ADragThatBeginsOnAnImageInsideAScrollViewPansTheScrollView()
     {
-        var f = new EngineFixture();
+        using var f = new EngineFixture();
         var scroll = f.Box("Scroll", new Vector2(400, 400));
         var view = scroll.AddComponent<ScrollView>();
         scroll.AddComponent<Image>().RaycastTarget = true;
@@ -69,7 +69,7 @@ public sealed class EventTests
     [Fact]
     public void APressSetsTheSelectedElementInTheSameFrame()
     {
-        var f = new EngineFixture();
+        using var f = new EngineFixture();
         var a = f.Box("A", new Vector2(100, 100));
         a.Rect.AnchoredPosition = new Vector2(-200, 0);
         a.AddComponent<Image>().RaycastTarget = true;
@@ -85,7 +85,7 @@ public sealed class EventTests
     [Fact]
     public void ASliderClampsAndRaisesItsChangeEventAlsoWhenCodeSetsIt()
     {
-        var f = new EngineFixture();
+        using var f = new EngineFixture();
         var o = f.Box("Slider", new Vector2(300, 40));
         var slider = o.AddComponent<Slider>();
         slider.MinValue = 0;

@@ -19,7 +19,7 @@ public sealed class FrameOrderTests
     [Fact]
     public void ARoutinesFirstPassRunsAtOnceAndEndOfFrameWaitersResumeInTheOrderTheyBeganToWait()
     {
-        var f = new EngineFixture();
+        using var f = new EngineFixture();
         var j = f.Root.AddComponent<Journal>();
         f.Step();
         j.StartCoroutine(WaitEndThenWrite(j.Lines, "a"));
@@ -42,7 +42,7 @@ public sealed class FrameOrderTests
     [Fact]
     public void RoutinesWaitFramesAndSecondsOfFrameTimeAndStopWhenAsked()
     {
-        var f = new EngineFixture();
+        using var f = new EngineFixture();
         var j = f.Root.AddComponent<Journal>();
         f.Step();
         j.StartCoroutine(Counting(j.Lines));
@@ -62,7 +62,7 @@ public sealed class FrameOrderTests
     [Fact]
     public void EndOfFrameRoutinesSeeTheFrameAfterTweensAndLayout()
     {
-        var f = new EngineFixture();
+        using var f = new EngineFixture();
         var box = f.Box("Box", new Vector2(100, 100));
         var j = f.Root.AddComponent<Journal>();
         f.Step();
@@ -85,7 +85,7 @@ public sealed class FrameOrderTests
     [InlineData(Ease.InBack)]
     public void ATweensLastCallIsExactlyTheEndValue(Ease ease)
     {
-        var f = new EngineFixture();
+        using var f = new EngineFixture();
         var box = f.Box("Box", new Vector2(10, 10));
         var values = new List<float>();
         f.Step();
@@ -99,7 +99,7 @@ public sealed class FrameOrderTests
     [Fact]
     public void TweensKilledByIdOnTheirOwnerStopAndOthersGoOn()
     {
-        var f = new EngineFixture();
+        using var f = new EngineFixture();
         var a = f.Box("A", new Vector2(10, 10));
         f.Step();
         float x = 0, y = 0;
@@ -116,7 +116,7 @@ public sealed class FrameOrderTests
     [Fact]
     public void DestroyingTakesEffectAtOnceAndADelayedDestroyAfterItsTime()
     {
-        var f = new EngineFixture();
+        using var f = new EngineFixture();
         var holder = f.Box("Holder", new Vector2(10, 10));
         for (int i = 0; i < 3; i++) f.Box("Child" + i, new Vector2(1, 1), holder);
         f.Step();
@@ -134,7 +134,7 @@ public sealed class FrameOrderTests
     [Fact]
     public void ACopyKeepsItsLocalLayoutUnderANewParentAndPointsIntoItself()
     {
-        var f = new EngineFixture();
+        using var f = new EngineFixture();
         var template = f.Box("Template", new Vector2(200, 80));
         template.Rect.AnchoredPosition = new Vector2(30, -40);
         template.Rect.LocalEulerAngles = new Vector3(0, 0, 15);

@@ -12,7 +12,7 @@ public sealed class TextElementTests
     [Fact]
     public void AnAutoSizedTextTakesTheSizeOfItsTextInTheLayoutStep()
     {
-        var f = new TextFixture();
+        using var f = new TextFixture();
         var t = f.Text("ZINE", size: 60);
         f.Step();
         var expected = TextLayout.Create("ZINE", new TextLayoutOptions(t.Font, 60)).PreferredSize;
@@ -35,7 +35,7 @@ public sealed class TextElementTests
     [Fact]
     public void WithoutAutoSizeTheTextIsAlignedAndWrappedInsideTheRectangle()
     {
-        var f = new TextFixture();
+        using var f = new TextFixture();
         var t = f.Text("Centred words wrap inside a fixed box", size: 30);
         t.AutoSize = false;
         t.Alignment = TextAlignment.MiddleCenter;
@@ -56,7 +56,7 @@ public sealed class TextElementTests
     [Fact]
     public void EachTextHasItsOwnMaterialEvenWithTheSameFont()
     {
-        var f = new TextFixture();
+        using var f = new TextFixture();
         var a = f.Text("Outlined");
         var b = f.Text("Plain");
         Assert.Same(a.Font, b.Font);
@@ -76,7 +76,7 @@ public sealed class TextElementTests
     [Fact]
     public void ACopyKeepsItsEffectsInAMaterialOfItsOwnAndSharesTheFont()
     {
-        var f = new TextFixture();
+        using var f = new TextFixture();
         var original = f.Text("Masthead");
         original.Style = FontStyle.Bold;
         original.FontMaterial.SetFloat("_OutlineWidth", 0.5f);
@@ -100,7 +100,7 @@ public sealed class TextElementTests
     public void DrawingEmitsAtlasQuadsScaledByTheCanvasAndGrownForAShadow()
     {
         // 1500 device pixels over 750 canvas units: two pixels a unit.
-        var f = new TextFixture(1500, 1000);
+        using var f = new TextFixture(1500, 1000);
         var t = f.Text("Hi", size: 50);
         f.Step();
         var layout = t.Layout;

@@ -8,8 +8,11 @@ using Easel.UI;
 
 namespace Easel.Tests.Text;
 
-/// <summary>The shipped fonts, and a headless scene with one canvas to put text and fields in.</summary>
-public sealed class TextFixture
+/// <summary>
+/// The shipped fonts, and a headless scene with one canvas to put text and fields in; an unexpected fault fails
+/// the test as in <see cref="Engine.EngineFixture"/>.
+/// </summary>
+public sealed class TextFixture : IDisposable
 {
     private static readonly Lazy<string> assets = new(() =>
     {
@@ -39,7 +42,9 @@ public sealed class TextFixture
     public Canvas Canvas => engine.Canvas;
     public FrameLoop Loop => engine.Loop;
 
-    public void Step(RawInput? input = null) => Loop.Step(1f / 60f, input ?? RawInput.None);
+    public void Step(RawInput? input = null) => engine.Step(input);
+
+    public void Dispose() => engine.Dispose();
 
     public void Type(string typed) => Step(new RawInput { Typed = typed });
 

@@ -62,4 +62,28 @@ public sealed class MobileCamTests
         Assert.False(feed.IsPlaying);
         Assert.True(feed.Disposed);
     }
+
+    [Fact]
+    public void APreviewAsksForTheScreensSizeAndMirrorsAndTurnsAsTheFeedSays()
+    {
+        var driver = new ScriptedDriver(new CameraDevice("front", "Front", true));
+        using var app = new TestApp(driver, 1080, 1920).Started();
+        var cam = Preview(app, front: true);
+        var feed = Assert.Single(driver.Opened);
+        Assert.Equal([(1080, 1920)], driver.Requested);
+
+        feed.VerticallyMirrored = true;
+        feed.RotationAngle = 90;
+        app.Step();
+        Assert.Equal(new Vector3(1, -1, 1), cam.background.Rect.LocalScale);
+        Assert.Equal(-90, cam.background.Rect.LocalEulerAngles.Z, 3);
+
+        // The feed changes while it runs (the device was turned): the preview follows at the next frame.
+        feed.VerticallyMirrored = false;
+        feed.RotationAngle = 270;
+        app.Step();
+        Assert.Equal(Vector3.One, cam.background.Rect.LocalScale);
+        float z = cam.background.Rect.LocalEulerAngles.Z;
+        Assert.True(Math.Abs(z + 270) < 1e-3 || Math.Abs(z - 90) < 1e-3, $"turned {z}° for a feed at 270°");
+    }
 }

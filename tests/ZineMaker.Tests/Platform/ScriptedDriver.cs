@@ -9,10 +9,14 @@ internal sealed class ScriptedDriver(params CameraDevice[] devices) : ICaptureDr
     public bool OpensFail { get; set; }
     public List<ScriptedFeed> Opened { get; } = [];
 
+    /// <summary>The frame size asked for at each opening, in pixels.</summary>
+    public List<(int Width, int Height)> Requested { get; } = [];
+
     public IReadOnlyList<CameraDevice> Enumerate() => devices;
 
     public ICameraFeed? Open(CameraDevice device, int width, int height)
     {
+        Requested.Add((width, height));
         if (OpensFail)
         {
             Log.Write($"camera {device.Name}: refused");

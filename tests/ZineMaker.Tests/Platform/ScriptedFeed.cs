@@ -13,8 +13,8 @@ internal sealed class ScriptedFeed(CameraDevice device, int width, int height) :
     public Picture Frame { get; } = new(width, height, "scripted");
     public int Width => Frame.Width;
     public int Height => Frame.Height;
-    public bool VerticallyMirrored => false;
-    public int RotationAngle => 0;
+    public bool VerticallyMirrored { get; set; }
+    public int RotationAngle { get; set; }
     public bool IsPlaying { get; private set; }
     public long FramesShown { get; private set; }
     public string? Failure { get; set; }

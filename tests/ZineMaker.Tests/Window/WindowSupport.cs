@@ -123,7 +123,10 @@ public sealed class WindowFixture : IDisposable
 [CollectionDefinition("Window")]
 public sealed class WindowCollection : ICollectionFixture<WindowFixture>;
 
-/// <summary>Runs the real program as its own process and waits for it to quit by itself.</summary>
+/// <summary>
+/// Runs the real program as its own process and waits for it to quit by itself. A run given a cache folder
+/// fails when the app's log there holds a fault its guards caught.
+/// </summary>
 public static class AppProcess
 {
     public static string ProgramPath
@@ -149,6 +152,16 @@ public static class AppProcess
             p.Kill(entireProcessTree: true);
             Assert.Fail("the app did not quit within a minute");
         }
+        int cacheArg = Array.IndexOf(args, "--cache-dir");
+        if (cacheArg >= 0 && cacheArg + 1 < args.Length) AssertNoFaultLogged(Path.Combine(args[cacheArg + 1], "zinemaker.log"));
         return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    /// <summary>Fails with the logged faults when the app's log holds any.</summary>
+    public static void AssertNoFaultLogged(string logPath)
+    {
+        Assert.True(File.Exists(logPath), $"the app wrote no log at {logPath}");
+        var faults = File.ReadLines(logPath).Where(l => l.Contains(Easel.Core.Fault.LogMarker)).ToList();
+        Assert.True(faults.Count == 0, "the app caught faults:" + Environment.NewLine + string.Join(Environment.NewLine, faults));
     }
 }

@@ -1,0 +1,77 @@
+using Easel.Core;
+using Easel.Storage;
+using ZineMaker.Platform;
+
+namespace ZineMaker.Tests.Platform;
+
+public sealed class DesktopLayerTests
+{
+    [Theory]
+    [InlineData("file:///etc/passwd")]
+    [InlineData("FILE:///home/someone/.ssh/id_rsa")]
+    [InlineData("javascript:alert(document.cookie)")]
+    [InlineData("/usr/bin/xterm")]
+    [InlineData("xterm -e rm -rf ~")]
+    [InlineData("")]
+    public void TheUrlOpenerRefusesAnythingButAWebAddressAndPassesAnHttpsAddressAsOneArgument(string refused)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var standIns = new StandInPrograms("xdg-open");
+        var lines = new List<string>();
+        void Sink(string line) { lock (lines) lines.Add(line); }
+        Log.AddSink(Sink);
+        try
+        {
+            var opener = new DesktopUrlOpener();
+            opener.Open(refused);
+            opener.Open("https://example.org/zines?number=1&from=menu;echo hi");
+        }
+        finally
+        {
+            Log.RemoveSink(Sink);
+        }
+
+        var start = Assert.Single(standIns.WaitForStarts("xdg-open", 1));
+        Assert.Equal(["https://example.org/zines?number=1&from=menu;echo%20hi"], start);
+        lock (lines) Assert.Contains(lines, l => l.StartsWith("refused to open") && l.Contains($"'{refused}'"));
+    }
+
+    private static DesktopShareSheet Sheet(string dir, string? handler = null)
+    {
+        var settings = new SettingsStore(Path.Combine(dir, "settings.json"));
+        if (handler is not null) settings.SetString("share.handler.com.whatsapp", handler);
+        return new DesktopShareSheet(settings);
+    }
+
+    [Fact]
+    public void TheShareSheetHandsSubjectBodyAndAttachmentToXdgEmailAsSeparateArguments()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var standIns = new StandInPrograms("xdg-email");
+        var sheet = Sheet(standIns.Bin);
+        Assert.True(sheet.IsInstalled(DesktopShareSheet.MailPackage));
+        Assert.False(sheet.IsInstalled("com.whatsapp"));
+
+        var file = Path.Combine(standIns.Bin, "shared Icon; $(id).png");
+        sheet.Share(new ShareRequest("Zine Maker", "Look: `id` & more", [file], DesktopShareSheet.MailPackage));
+
+        var start = Assert.Single(standIns.WaitForStarts("xdg-email", 1));
+        Assert.Equal(["--subject", "Zine Maker", "--body", "Look: `id` & more", "--attach", file], start);
+    }
+
+    [Fact]
+    public void AConfiguredHandlerGetsTheFilesAsItsOnlyArgumentsAndWithoutOneNothingStarts()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var standIns = new StandInPrograms("share-to-chat");
+        var files = new[] { Path.Combine(standIns.Bin, "a b.png"), Path.Combine(standIns.Bin, "--help.png") };
+
+        Sheet(standIns.Bin).Share(new ShareRequest("Zine Maker", null, files, "com.whatsapp"));
+        var sheet = Sheet(standIns.Bin, "share-to-chat");
+        Assert.True(sheet.IsInstalled("com.whatsapp"));
+        sheet.Share(new ShareRequest("Zine Maker", "ignored", files, "com.whatsapp"));
+
+        var start = Assert.Single(standIns.WaitForStarts("share-to-chat", 1));
+        Assert.Equal(files, start);
+    }
+}
