@@ -13,7 +13,7 @@ public sealed class TextItemTests
     {
         var ui = new Ui(new FontLibrary(app.Session.Services.Assets));
         parent ??= app.Find("AddTextPanel/Body/TemplateArea/TextContainers");
-        return SceneBuilder.MakeTextItem(ui, parent, new PresetItem { Text = text, Font = "Bebas Neue", Size = 60, BgCorner = 2 }, 1f);
+        return TextItem.Make(ui, parent, new PresetItem { Text = text, Font = "Bebas Neue", Size = 60, BgCorner = 2 }, 1f);
     }
 
     /// <summary>Pins the text's rectangle to a size, as if its text had been laid out that large.</summary>

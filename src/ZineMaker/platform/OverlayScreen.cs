@@ -16,7 +16,8 @@ internal static class OverlayScreen
     /// <summary>Where platform screens draw: above the app's canvas and its panels.</summary>
     public const int SortingOrder = 50;
 
-    public const float HeaderHeight = 128f;
+    /// <summary>Room left at each end of the header's heading for the Cancel button.</summary>
+    private const float HeaderSideRoom = 360f;
 
     /// <summary>
     /// Adds the screen's root to the scene with a controller of type <typeparamref name="T"/> on it, whose public
@@ -33,11 +34,7 @@ internal static class OverlayScreen
         Fill(Stretch("Background", root), Palette.Ink, hitTest: true);
         var controller = root.AddComponent<T>();
 
-        var header = Obj("Header", root, new Vector2(0, 1), new Vector2(1, 1), Vector2.Zero, new Vector2(0, HeaderHeight), new Vector2(0.5f, 1));
-        Fill(header, Palette.InkRaised);
-        Fill(Obj("Rule", header, Vector2.Zero, new Vector2(1, 0), Vector2.Zero, new Vector2(0, 3), new Vector2(0.5f, 0)), Palette.Coral);
-        ui.Label(header, "Heading", heading, HeadingFont, 40, Palette.Cream, TextAlignment.MiddleCenter,
-            Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-360, 0));
+        var header = ui.Header(root, "Header", heading, HeaderSideRoom);
         ui.Button(header, "CancelButton", "Cancel", Look.Quiet, new Vector2(1, 0.5f), new Vector2(160, 72), new Vector2(-104, 0),
             controller, "Cancel");
 

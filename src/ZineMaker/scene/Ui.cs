@@ -36,6 +36,12 @@ public sealed class Ui(FontLibrary fonts)
     /// <summary>The faces the main menu shows, which the host loads ahead of the scene.</summary>
     public static readonly string[] MenuFonts = [DisplayFont, HeadingFont, BodyFont];
 
+    /// <summary>Height of a screen's header.</summary>
+    public const float HeaderHeight = 128f;
+
+    /// <summary>Height of a panel's bar of tools along the bottom.</summary>
+    public const float ToolbarHeight = 150f;
+
     public FontLibrary Fonts { get; } = fonts;
 
     /// <summary>A child object placed by anchors; with equal anchors, <paramref name="size"/> is its size.</summary>
@@ -89,6 +95,25 @@ public sealed class Ui(FontLibrary fonts)
     public TextElement Caption(SceneObject parent, string text, string font, float size, Color color,
         TextAlignment alignment = TextAlignment.MiddleCenter) =>
         Label(parent, "Text", text, font, size, color, alignment, Vector2.Zero, Vector2.One);
+
+    /// <summary>
+    /// A header along the top of <paramref name="parent"/>: a raised band with a coral rule along its foot and, when
+    /// one is given, the heading in the middle, leaving <paramref name="sideRoom"/> for the controls at its ends.
+    /// </summary>
+    public SceneObject Header(SceneObject parent, string name, string? heading, float sideRoom = 0)
+    {
+        var header = Obj(name, parent, new Vector2(0, 1), new Vector2(1, 1), Vector2.Zero, new Vector2(0, HeaderHeight), new Vector2(0.5f, 1));
+        Fill(header, Palette.InkRaised);
+        Fill(Obj("Rule", header, Vector2.Zero, new Vector2(1, 0), Vector2.Zero, new Vector2(0, 3), new Vector2(0.5f, 0)), Palette.Coral);
+        if (heading is not null)
+            Label(header, "Heading", heading, HeadingFont, 40, Palette.Cream, TextAlignment.MiddleCenter,
+                Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-sideRoom, 0));
+        return header;
+    }
+
+    /// <summary>The round "×" at the right end of a header, bound to a public operation of <paramref name="target"/>.</summary>
+    public Button CloseButton(SceneObject header, Component target, string operation) =>
+        Button(header, "CloseButton", "×", Look.Round, new Vector2(1, 0.5f), new Vector2(76, 76), new Vector2(-64, 0), target, operation);
 
     public enum Look { Primary, Secondary, Quiet, Round }
 

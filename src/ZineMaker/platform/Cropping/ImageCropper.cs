@@ -20,7 +20,7 @@ public sealed class ImageCropper : Component
 {
     public const string DefaultCanvasName = "CropperCanvas";
     public const int CanvasSortingOrder = 40;
-    public const float TopBarHeight = 128f;
+    public const float TopBarHeight = Ui.HeaderHeight;
     public const float BottomBarHeight = 160f;
 
     private Canvas canvas = null!;
@@ -170,9 +170,7 @@ public sealed class ImageCropper : Component
         screen = Ui.Stretch("Screen", root);
 
         // The header has the look of the app's other platform screens (the photo picker, the camera).
-        var top = Ui.Obj("TopBar", screen, new Vector2(0, 1), Vector2.One, size: new Vector2(0, TopBarHeight), pivot: new Vector2(0.5f, 1));
-        Ui.Fill(top, Palette.InkRaised);
-        Ui.Fill(Ui.Obj("Rule", top, Vector2.Zero, new Vector2(1, 0), size: new Vector2(0, 3), pivot: new Vector2(0.5f, 0)), Palette.Coral);
+        var top = ui.Header(screen, "TopBar", heading: null);
         ui.Label(top, "Title", "Crop your photo", Ui.HeadingFont, 40, Palette.Cream, TextAlignment.MiddleCenter,
             new Vector2(0, 0.38f), Vector2.One);
         ui.Label(top, "Hint", "Drag a corner or an edge to frame it; pinch or scroll to zoom", Ui.BodyFont, 21, Palette.Muted,
