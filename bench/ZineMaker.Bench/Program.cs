@@ -11,6 +11,7 @@ using Easel.UI;
 using ZineMaker.App;
 using ZineMaker.Cover;
 using ZineMaker.Platform;
+using ZineMaker.Host;
 
 namespace ZineMaker.Bench;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using System.Text.Json;
 using ZineMaker.App;
+using ZineMaker.Host;
+using ZineMaker.SceneSetup;
 
 namespace ZineMaker.Tests;
 

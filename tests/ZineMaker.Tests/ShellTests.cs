@@ -6,6 +6,7 @@ using ZineMaker.App;
 using ZineMaker.Cover;
 using ZineMaker.Display;
 using ZineMaker.Projects;
+using ZineMaker.SceneSetup;
 
 namespace ZineMaker.Tests;
 

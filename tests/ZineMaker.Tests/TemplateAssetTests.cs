@@ -2,7 +2,7 @@ using Easel.Core;
 using Easel.Graphics;
 using Easel.Graphics.Codecs;
 using Easel.Storage;
-using ZineMaker.SceneSetup;
+using ZineMaker.Templates;
 
 namespace ZineMaker.Tests;
 

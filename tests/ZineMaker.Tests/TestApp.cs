@@ -3,8 +3,9 @@ using Easel.Core;
 using Easel.Input;
 using Easel.Storage;
 using Easel.UI;
-using ZineMaker.App;
 using ZineMaker.Platform;
+using ZineMaker.Host;
+using ZineMaker.Screens;
 
 namespace ZineMaker.Tests;
 

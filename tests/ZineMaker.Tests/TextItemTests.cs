@@ -4,6 +4,8 @@ using Easel.Text;
 using Easel.UI;
 using ZineMaker.SceneSetup;
 using ZineMaker.Text;
+using ZineMaker.Templates;
+using ZineMaker.Theme;
 
 namespace ZineMaker.Tests;
 

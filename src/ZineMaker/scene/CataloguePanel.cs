@@ -4,7 +4,9 @@ using Easel.Text;
 using Easel.UI;
 using ZineMaker.App;
 using ZineMaker.Cover;
-using static ZineMaker.SceneSetup.Ui;
+using ZineMaker.Templates;
+using ZineMaker.Theme;
+using static ZineMaker.Theme.Ui;
 
 namespace ZineMaker.SceneSetup;
 

@@ -3,7 +3,8 @@ using Easel.Core;
 using Easel.Graphics;
 using Easel.UI;
 using ZineMaker.App;
-using static ZineMaker.SceneSetup.Ui;
+using ZineMaker.Theme;
+using static ZineMaker.Theme.Ui;
 
 namespace ZineMaker.SceneSetup;
 

@@ -4,8 +4,9 @@ using Easel.Text;
 using Easel.UI;
 using ZineMaker.App;
 using ZineMaker.Cover;
-using ZineMaker.Platform.Cropping;
-using static ZineMaker.SceneSetup.Ui;
+using ZineMaker.Screens.Cropping;
+using ZineMaker.Theme;
+using static ZineMaker.Theme.Ui;
 
 namespace ZineMaker.SceneSetup;
 

@@ -1,5 +1,5 @@
 using Easel.Core;
-using static ZineMaker.SceneSetup.Ui;
+using static ZineMaker.Theme.Ui;
 
 namespace ZineMaker.SceneSetup;
 

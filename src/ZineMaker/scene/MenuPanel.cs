@@ -2,7 +2,8 @@ using System.Numerics;
 using Easel.Core;
 using Easel.Text;
 using ZineMaker.App;
-using static ZineMaker.SceneSetup.Ui;
+using ZineMaker.Theme;
+using static ZineMaker.Theme.Ui;
 
 namespace ZineMaker.SceneSetup;
 

@@ -3,7 +3,8 @@ using Easel.Core;
 using Easel.Graphics;
 using ZineMaker.App;
 using ZineMaker.Display;
-using static ZineMaker.SceneSetup.Ui;
+using ZineMaker.Theme;
+using static ZineMaker.Theme.Ui;
 
 namespace ZineMaker.SceneSetup;
 

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Easel.Core;
 using Easel.UI;
-using static ZineMaker.SceneSetup.Ui;
+using ZineMaker.Theme;
+using static ZineMaker.Theme.Ui;
 
 namespace ZineMaker.SceneSetup;
 

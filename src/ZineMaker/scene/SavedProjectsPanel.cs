@@ -3,7 +3,8 @@ using Easel.Core;
 using Easel.Text;
 using ZineMaker.App;
 using ZineMaker.Projects;
-using static ZineMaker.SceneSetup.Ui;
+using ZineMaker.Theme;
+using static ZineMaker.Theme.Ui;
 
 namespace ZineMaker.SceneSetup;
 

@@ -4,6 +4,8 @@ using Easel.Text;
 using Easel.UI;
 using ZineMaker.App;
 using ZineMaker.Platform;
+using ZineMaker.Templates;
+using ZineMaker.Theme;
 using EaselScene = Easel.Core.Scene;
 
 namespace ZineMaker.SceneSetup;

@@ -4,7 +4,9 @@ using Easel.Layout;
 using Easel.Text;
 using Easel.UI;
 using ZineMaker.App;
-using static ZineMaker.SceneSetup.Ui;
+using ZineMaker.Templates;
+using ZineMaker.Theme;
+using static ZineMaker.Theme.Ui;
 using EaselScene = Easel.Core.Scene;
 
 namespace ZineMaker.SceneSetup;

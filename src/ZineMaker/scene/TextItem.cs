@@ -3,7 +3,9 @@ using Easel.Core;
 using Easel.Text;
 using Easel.UI;
 using ZineMaker.Text;
-using static ZineMaker.SceneSetup.Ui;
+using ZineMaker.Templates;
+using ZineMaker.Theme;
+using static ZineMaker.Theme.Ui;
 
 namespace ZineMaker.SceneSetup;
 

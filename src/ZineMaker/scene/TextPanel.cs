@@ -2,7 +2,7 @@ using System.Numerics;
 using Easel.Core;
 using ZineMaker.App;
 using ZineMaker.Text;
-using static ZineMaker.SceneSetup.Ui;
+using static ZineMaker.Theme.Ui;
 
 namespace ZineMaker.SceneSetup;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Easel.Graphics;
 using Easel.Input;
-using ZineMaker.Platform.Cropping;
+using ZineMaker.Screens.Cropping;
 
 namespace ZineMaker.Tests.Cropping;
 

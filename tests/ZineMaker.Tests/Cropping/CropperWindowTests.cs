@@ -2,9 +2,9 @@ using System.Numerics;
 using Easel.Core;
 using Easel.Graphics;
 using Easel.Input;
-using ZineMaker.Platform.Cropping;
-using ZineMaker.SceneSetup;
+using ZineMaker.Screens.Cropping;
 using ZineMaker.Tests.Window;
+using ZineMaker.Theme;
 
 namespace ZineMaker.Tests.Cropping;
 

@@ -1,6 +1,6 @@
 using Easel.Core;
 using Easel.Graphics;
-using ZineMaker.Platform.Cropping;
+using ZineMaker.Screens.Cropping;
 
 namespace ZineMaker.Tests.Cropping;
 

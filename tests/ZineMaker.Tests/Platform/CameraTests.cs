@@ -5,6 +5,7 @@ using Easel.Input;
 using FlashCap;
 using FlashCap.Utilities;
 using ZineMaker.Platform;
+using ZineMaker.Screens;
 
 namespace ZineMaker.Tests.Platform;
 

@@ -2,6 +2,7 @@ using Easel.Graphics;
 using Easel.Graphics.Codecs;
 using Easel.UI;
 using ZineMaker.Platform;
+using ZineMaker.Screens;
 
 namespace ZineMaker.Tests.Platform;
 

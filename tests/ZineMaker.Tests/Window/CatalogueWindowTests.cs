@@ -3,7 +3,6 @@ using Easel.Core;
 using Easel.Graphics;
 using Easel.Text;
 using Easel.UI;
-using ZineMaker.App;
 using ZineMaker.Cover;
 using ZineMaker.SceneSetup;
 

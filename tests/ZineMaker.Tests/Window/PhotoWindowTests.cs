@@ -4,8 +4,10 @@ using Easel.Graphics;
 using Easel.Graphics.Codecs;
 using Easel.Input;
 using ZineMaker.Cover;
-using ZineMaker.Platform.Cropping;
+using ZineMaker.Screens.Cropping;
 using ZineMaker.SceneSetup;
+using ZineMaker.Screens;
+using ZineMaker.Theme;
 
 namespace ZineMaker.Tests.Window;
 

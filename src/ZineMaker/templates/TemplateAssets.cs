@@ -4,7 +4,7 @@ using Easel.Core;
 using Easel.Graphics;
 using Easel.Storage;
 
-namespace ZineMaker.SceneSetup;
+namespace ZineMaker.Templates;
 
 /// <summary>One preset text box of a template, as the template description gives it (cover units: 600 × 800, y up, from the centre).</summary>
 public sealed record PresetItem

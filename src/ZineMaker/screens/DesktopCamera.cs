@@ -1,6 +1,7 @@
 using Easel.Core;
+using ZineMaker.Platform;
 
-namespace ZineMaker.Platform;
+namespace ZineMaker.Screens;
 
 /// <summary>
 /// The camera on a desktop: the webcams the capture driver finds (FlashCap unless another driver is given),

@@ -1,8 +1,9 @@
 using Easel.Core;
 using Easel.Graphics;
 using Easel.Graphics.Codecs;
+using ZineMaker.Platform;
 
-namespace ZineMaker.Platform;
+namespace ZineMaker.Screens;
 
 /// <summary>
 /// The gallery on a desktop. A pick goes to the desktop's own file chooser (zenity or kdialog) when there is

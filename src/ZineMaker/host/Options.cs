@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace ZineMaker.App;
+namespace ZineMaker.Host;
 
 /// <summary>The command line of the app.</summary>
 public sealed record Options

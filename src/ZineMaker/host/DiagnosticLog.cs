@@ -1,7 +1,7 @@
 using Easel.Core;
 using ZineMaker.Platform;
 
-namespace ZineMaker.App;
+namespace ZineMaker.Host;
 
 /// <summary>The diagnostic log: every line goes to standard error and to "zinemaker.log" in the cache folder.</summary>
 public sealed class DiagnosticLog : IDisposable

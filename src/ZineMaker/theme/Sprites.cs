@@ -2,7 +2,7 @@ using System.Numerics;
 using Easel.Core;
 using Easel.Graphics;
 
-namespace ZineMaker.SceneSetup;
+namespace ZineMaker.Theme;
 
 /// <summary>
 /// Pictures the interface draws itself from: rounded boxes that stretch as nine-slice sprites, gradients,

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace ZineMaker.App;
+namespace ZineMaker.Host;
 
 /// <summary>Collects frame times and prints percentiles: of all frames, and of the frames that drew.</summary>
 public sealed class FrameStats

@@ -1,7 +1,7 @@
 using Easel.Core;
 using Easel.Graphics;
 
-namespace ZineMaker.Platform.Cropping;
+namespace ZineMaker.Screens.Cropping;
 
 /// <summary>Copies a rectangle of a picture's pixels into a new picture at the source's own resolution.</summary>
 public static class PictureCrop

@@ -2,7 +2,7 @@ using System.Numerics;
 using Easel.Core;
 using Easel.Graphics;
 
-namespace ZineMaker.Platform.Cropping;
+namespace ZineMaker.Screens.Cropping;
 
 /// <summary>
 /// The arithmetic of the cropping screen, free of the scene: how the picture sits in the view (a zoom in view

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Easel.Core;
 using Easel.UI;
-using ZineMaker.SceneSetup;
+using ZineMaker.Theme;
 
-namespace ZineMaker.Platform.Cropping;
+namespace ZineMaker.Screens.Cropping;
 
 /// <summary>
 /// What the cropping view draws over the picture: a dimmed veil outside the selection, a thin cream border,

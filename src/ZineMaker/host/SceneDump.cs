@@ -4,8 +4,9 @@ using System.Text.Json;
 using Easel.Core;
 using Easel.Storage;
 using Easel.UI;
+using ZineMaker.App;
 
-namespace ZineMaker.App;
+namespace ZineMaker.Host;
 
 /// <summary>
 /// Writes the scene as one JSON object, for black-box tests and for looking at a running app from outside:

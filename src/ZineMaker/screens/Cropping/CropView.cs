@@ -5,9 +5,9 @@ using Easel.Graphics;
 using Easel.Input;
 using Easel.Tweens;
 using Easel.UI;
-using ZineMaker.SceneSetup;
+using ZineMaker.Theme;
 
-namespace ZineMaker.Platform.Cropping;
+namespace ZineMaker.Screens.Cropping;
 
 /// <summary>
 /// The picture area of the cropping screen. It shows the picture through its <see cref="CropGeometry"/> with the

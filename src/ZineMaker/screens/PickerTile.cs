@@ -1,9 +1,9 @@
 using Easel.Core;
 using Easel.Graphics;
 using Easel.UI;
-using ZineMaker.SceneSetup;
+using ZineMaker.Theme;
 
-namespace ZineMaker.Platform;
+namespace ZineMaker.Screens;
 
 /// <summary>One picture of the in-app picker: a placeholder tile until its thumbnail arrives, or a failed tile.</summary>
 internal sealed class PickerTile(string path, SceneObject obj, Button button, Image thumb, TextElement status)

@@ -4,8 +4,10 @@ using Easel.Loop;
 using Easel.Storage;
 using ZineMaker.Platform;
 using ZineMaker.SceneSetup;
+using ZineMaker.App;
+using ZineMaker.Screens;
 
-namespace ZineMaker.App;
+namespace ZineMaker.Host;
 
 /// <summary>
 /// One run of the app: its services, its scene and its frame loop. The desktop host drives it from a window;

@@ -5,10 +5,11 @@ using Easel.Input;
 using Easel.Storage;
 using Easel.Text;
 using Easel.UI;
-using ZineMaker.App;
-using ZineMaker.SceneSetup;
+using ZineMaker.Host;
+using ZineMaker.Platform;
+using ZineMaker.Theme;
 
-namespace ZineMaker.Platform.Cropping;
+namespace ZineMaker.Screens.Cropping;
 
 /// <summary>
 /// The cropping screen: a canvas of its own above the app, showing one photo with a rectangular selection to frame

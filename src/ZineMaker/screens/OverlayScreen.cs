@@ -2,10 +2,11 @@ using System.Numerics;
 using Easel.Core;
 using Easel.Text;
 using Easel.UI;
-using ZineMaker.SceneSetup;
-using static ZineMaker.SceneSetup.Ui;
+using ZineMaker.Platform;
+using ZineMaker.Theme;
+using static ZineMaker.Theme.Ui;
 
-namespace ZineMaker.Platform;
+namespace ZineMaker.Screens;
 
 /// <summary>
 /// The frame of a full-screen platform screen (the photo picker, the camera): its own canvas above the app's,

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Easel.Backends;
 using Easel.Core;
 
-namespace ZineMaker.App;
+namespace ZineMaker.Host;
 
 /// <summary>
 /// Drives a session from a window: each turn reads the window's input and steps one frame, then shows the device

@@ -1,4 +1,4 @@
-namespace ZineMaker.Platform.Cropping;
+namespace ZineMaker.Screens.Cropping;
 
 /// <summary>
 /// What a press on the cropping view takes hold of: the edges a handle moves (a corner moves two), the whole

@@ -1,6 +1,6 @@
 using Easel.Core;
 
-namespace ZineMaker.Platform.Cropping;
+namespace ZineMaker.Screens.Cropping;
 
 /// <summary>
 /// How the cropping screen behaves for one photo: the allowed proportions of the selection, the smallest selection,

@@ -6,10 +6,11 @@ using Easel.Input;
 using Easel.Layout;
 using Easel.Text;
 using Easel.UI;
-using ZineMaker.SceneSetup;
-using static ZineMaker.SceneSetup.Ui;
+using ZineMaker.Platform;
+using ZineMaker.Theme;
+using static ZineMaker.Theme.Ui;
 
-namespace ZineMaker.Platform;
+namespace ZineMaker.Screens;
 
 /// <summary>
 /// The in-app camera: a full-screen screen over the app with the live picture (its proportions kept, mirrored
