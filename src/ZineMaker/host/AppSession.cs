@@ -18,7 +18,6 @@ public sealed class AppSession
     public AppSession(Vector2 deviceSize, AppServices services)
     {
         Services = services;
-        AppServices.Current = services;
         services.Folders.EnsureExist();
         Scene = SceneBuilder.Build(deviceSize, services);
         services.Gallery.Attach(Scene);

@@ -21,6 +21,7 @@ public static class SceneBuilder
     public static EaselScene Build(Vector2 screenSize, AppServices services)
     {
         var scene = new EaselScene(screenSize) { SafeArea = new RectF(0, 0, screenSize.X, screenSize.Y) };
+        scene.Services.Set(services);
         BuildAll(Context(scene, services));
         return scene;
     }
@@ -28,7 +29,7 @@ public static class SceneBuilder
     private static SceneContext Context(EaselScene scene, AppServices services)
     {
         var ui = new Ui(new FontLibrary(services.Assets));
-        FontAsset.Default = ui.Fonts.Fallback;
+        scene.DefaultFont = ui.Fonts.Fallback;
         var root = new SceneObject("Canvas");
         scene.AddRoot(root);
         var canvas = root.AddComponent<Canvas>();

@@ -20,7 +20,7 @@ public sealed class DesktopCamera : ICamera
     private IReadOnlyList<CameraDevice>? listing;
     private long listedAt;
 
-    /// <summary>A camera over a capture driver and the given services, or <see cref="AppServices.Current"/> at each use when none are given.</summary>
+    /// <summary>A camera over a capture driver and the given services, or those of the scene it is attached to when none are given.</summary>
     public DesktopCamera(ICaptureDriver driver, AppServices? services = null)
     {
         this.driver = driver;
@@ -30,7 +30,8 @@ public sealed class DesktopCamera : ICamera
     /// <summary>The desktop camera on FlashCap; it reads the services of the run when it is used, so it can be made before them.</summary>
     public static DesktopCamera Create(AppServices? services = null) => new(new FlashCapDriver(), services);
 
-    private AppServices Services => services ?? AppServices.Current;
+    private AppServices Services => services
+        ?? (scene is { } s ? AppServices.Of(s) : throw new InvalidOperationException("the camera has neither services nor a scene"));
 
     /// <summary>Whether a picture is being taken.</summary>
     public bool IsTaking => pending is { IsAnswered: false };

@@ -33,13 +33,14 @@ public sealed class DesktopGallery : IGallery
     private Scene? scene;
     private OneAnswer? pending;
 
-    /// <summary>A gallery over the given services, or over <see cref="AppServices.Current"/> at each use when none are given.</summary>
+    /// <summary>A gallery over the given services, or over those of the scene it is attached to when none are given.</summary>
     public DesktopGallery(AppServices? services = null) => this.services = services;
 
     /// <summary>The desktop gallery; it reads the services of the run when it is used, so it can be made before them.</summary>
     public static DesktopGallery Create(AppServices? services = null) => new(services);
 
-    private AppServices Services => services ?? AppServices.Current;
+    private AppServices Services => services
+        ?? (scene is { } s ? AppServices.Of(s) : throw new InvalidOperationException("the gallery has neither services nor a scene"));
 
     /// <summary>Whether a pick is waiting for its answer.</summary>
     public bool IsPicking => pending is { IsAnswered: false };

@@ -131,12 +131,8 @@ public sealed class TextProperties : Component
         set => Text.FontMaterial.SetFloat(UnderlayOffsetY, value);
     }
 
-    /// <summary>The corner styles of this run.</summary>
-    public static CornerStyles Corners => corners is { } c && c.Item1 == AppServices.Current
-        ? c.Item2
-        : (corners = (AppServices.Current, new CornerStyles(AppServices.Current.Assets))).Value.Item2;
-
-    private static (AppServices, CornerStyles)? corners;
+    /// <summary>The corner styles of this run, read once per scene from its shipped assets.</summary>
+    private CornerStyles Corners => Scene.Services.GetOrAdd(() => new CornerStyles(AppServices.Of(Scene).Assets));
 
     /// <summary>The default look: white text, no outline, an invisible square box that fits the text, no shadow.</summary>
     public void Reset()

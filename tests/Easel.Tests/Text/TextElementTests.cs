@@ -60,10 +60,10 @@ public sealed class TextElementTests
         var a = f.Text("Outlined");
         var b = f.Text("Plain");
         Assert.Same(a.Font, b.Font);
-        long version = Redraw.Version;
+        int revision = a.FontMaterial.Revision;
         a.FontMaterial.SetFloat("_OutlineWidth", 0.4f);
         a.FontMaterial.SetColor("_OutlineColor", new Color(1, 0, 0, 1));
-        Assert.True(Redraw.Version > version);
+        Assert.True(a.FontMaterial.Revision > revision);
         Assert.NotSame(a.FontMaterial, b.FontMaterial);
         Assert.Equal(0f, b.FontMaterial.GetFloat("_OutlineWidth"));
         Assert.Equal(0f, a.Font.Material.GetFloat("_OutlineWidth"));

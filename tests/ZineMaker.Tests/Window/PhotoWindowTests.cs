@@ -57,11 +57,11 @@ public sealed class PhotoWindowTests(WindowFixture window)
             "the in-app picker shows the picture folder's photo");
         Artifacts.Save(window.ReadScreen(), "picker.png");
         app.Click("PicturePicker/Body/Scroll/Content/Tile0");
-        Until(app, () => ImageCropper.Instance is { IsShowing: true }, "the cropping screen opens on the photo");
+        Until(app, () => ImageCropperController.Instance.Cropper is { IsShowing: true }, "the cropping screen opens on the photo");
         window.Frames(app, 5);
 
         // Pull the selection's lower-right corner in: the crop loses part of the green quadrant.
-        var cropper = ImageCropper.Instance!;
+        var cropper = ImageCropperController.Instance.Cropper;
         var sel = cropper.Geometry!.Selection;
         var corner = cropper.PictureToScreen(new Vector2(sel.X + sel.Width, sel.Y));
         Drag(app, corner, corner + new Vector2(-40, 30));

@@ -31,9 +31,6 @@ public sealed class ImageCropper : Component
     private Vector2 laidOutScreen;
     private RectF laidOutSafeArea;
 
-    /// <summary>The cropper made last, for the controller that launches it.</summary>
-    public static ImageCropper? Instance { get; private set; }
-
     /// <summary>The screen's root object, the one the app switches on before <see cref="Show"/>.</summary>
     public SceneObject Root => SceneObject;
 
@@ -54,7 +51,7 @@ public sealed class ImageCropper : Component
 
     /// <summary>
     /// Builds the screen, switched off, as a root object named <paramref name="canvasName"/>. The fonts default to
-    /// those of the app's shipped assets.
+    /// those of the scene's shipped assets.
     /// </summary>
     public static ImageCropper Create(Scene scene, string canvasName = DefaultCanvasName, FontLibrary? fonts = null)
     {
@@ -65,8 +62,7 @@ public sealed class ImageCropper : Component
         canvas.SortingOrder = CanvasSortingOrder;
         var cropper = root.AddComponent<ImageCropper>();
         cropper.canvas = canvas;
-        cropper.Build(new Ui(fonts ?? DefaultFonts()));
-        Instance = cropper;
+        cropper.Build(new Ui(fonts ?? new FontLibrary(AppServices.Of(scene).Assets)));
         return cropper;
     }
 
@@ -202,7 +198,4 @@ public sealed class ImageCropper : Component
         laidOutScreen = size;
         laidOutSafeArea = safe;
     }
-
-    private static FontLibrary DefaultFonts() =>
-        new(AppServices.Current is { } services ? services.Assets : new AssetStore(AppSession.AssetsRoot));
 }
