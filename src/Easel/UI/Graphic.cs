@@ -20,11 +20,8 @@ public abstract class Graphic : Component
     /// <summary>A tint laid over the colour by a control's state (pressed, not usable); white leaves it.</summary>
     public Color StateTint { get => stateTint; set { if (stateTint != value) { stateTint = value; RequestRedraw(); } } }
 
-    /// <summary>The colour the element is drawn in.</summary>
-    protected Color DrawColor => color * stateTint;
-
-    /// <summary>The colour the graphic is drawn with: its colour under its state tint.</summary>
-    internal Color EffectiveColor => DrawColor;
+    /// <summary>The colour the element is drawn in: its colour under its state tint.</summary>
+    protected internal Color DrawColor => color * stateTint;
 
     /// <summary>Whether hit tests find this element.</summary>
     public bool RaycastTarget { get => raycastTarget; set { raycastTarget = value; } }

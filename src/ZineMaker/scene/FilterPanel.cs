@@ -17,15 +17,15 @@ internal static class FilterPanel
     /// <summary>Room kept around the large preview.</summary>
     private const float PreviewMargin = 40f;
 
-    private static readonly Vector2 CellSize = new(200, 200);
-    private static readonly Vector2 CellSpacing = new(12, 0);
+    private static readonly Vector2 cellSize = new(200, 200);
+    private static readonly Vector2 cellSpacing = new(12, 0);
 
     /// <summary>The strip's padding: left, right, top, bottom.</summary>
-    private static readonly Vector4 StripPadding = new(12, 12, 30, 0);
+    private static readonly Vector4 stripPadding = new(12, 12, 30, 0);
 
     private const float CaptionBandHeight = 64f;
     private const float CaptionHeight = 44f;
-    private static readonly Vector2 ApplyButtonSize = new(420, 90);
+    private static readonly Vector2 applyButtonSize = new(420, 90);
 
     public static SceneObject Build(SceneContext c)
     {
@@ -43,13 +43,13 @@ internal static class FilterPanel
         var stripObj = Obj("Strip", panel, Vector2.Zero, new Vector2(1, 0), new Vector2(0, ToolbarHeight), new Vector2(0, StripHeight), new Vector2(0.5f, 0));
         var (content, grid) = SceneContext.ScrollGrid(stripObj, vertical: false);
         var list = Filters.Create();
-        grid.CellSize = CellSize;
-        grid.Spacing = CellSpacing;
-        grid.Padding = StripPadding;
+        grid.CellSize = cellSize;
+        grid.Spacing = cellSpacing;
+        grid.Padding = stripPadding;
         grid.ConstraintCount = list.Count;
         grid.FitHeight = false;
         // Every cell takes its width and a spacing after it, the last one too, so the row ends with room to spare.
-        content.Rect.SizeDelta = new Vector2(StripPadding.X + list.Count * (CellSize.X + CellSpacing.X) + StripPadding.Y, 0);
+        content.Rect.SizeDelta = new Vector2(stripPadding.X + list.Count * (cellSize.X + cellSpacing.X) + stripPadding.Y, 0);
         filters.filtersImageLayout = grid;
         for (int i = 0; i < list.Count; i++)
         {
@@ -71,7 +71,7 @@ internal static class FilterPanel
                 Vector2.Zero, new Vector2(1, 0), new Vector2(0, CaptionHeight / 2), new Vector2(0, CaptionHeight));
         }
         var bottom = SceneContext.Toolbar(panel);
-        ui.Button(bottom, "ApplyButton", "Apply filter", Look.Primary, new Vector2(0.5f), ApplyButtonSize, Vector2.Zero,
+        ui.Button(bottom, "ApplyButton", "Apply filter", Look.Primary, new Vector2(0.5f), applyButtonSize, Vector2.Zero,
             filters, nameof(FilterController.OnSelectionFilter));
         return panel;
     }

@@ -13,8 +13,8 @@ internal static class MenuPanel
     /// <summary>The canvas height the menu is drawn for; on shorter canvases it shrinks to fit.</summary>
     private const float DesignHeight = 1333f;
 
-    private static readonly Vector2 MainButtonSize = new(520, 104);
-    private static readonly Vector2 SocialButtonSize = new(230, 72);
+    private static readonly Vector2 mainButtonSize = new(520, 104);
+    private static readonly Vector2 socialButtonSize = new(230, 72);
 
     public static SceneObject Build(SceneContext c)
     {
@@ -37,7 +37,7 @@ internal static class MenuPanel
         ui.Label(panel, "Tagline", "Your photo. Your headline. Your cover.", BodyFont, 32 * k, Palette.Muted, TextAlignment.MiddleCenter,
             new Vector2(0, 0.335f), new Vector2(1, 0.335f), Vector2.Zero, new Vector2(0, 60));
 
-        var mainButton = MainButtonSize with { Y = MainButtonSize.Y * k };
+        var mainButton = mainButtonSize with { Y = mainButtonSize.Y * k };
         ui.Button(panel, "CreateButton", "Create a cover", Look.Primary, new Vector2(0.5f, 0.245f), mainButton, Vector2.Zero,
             shell, nameof(PanelController.MagazineListPanelAppear));
         ui.Button(panel, "ProjectsButton", "My projects", Look.Secondary, new Vector2(0.5f, 0.155f), mainButton, Vector2.Zero,
@@ -45,10 +45,10 @@ internal static class MenuPanel
 
         var menu = panel.AddComponent<MenuController>();
         menu.Icon = Sprites.Icon();
-        float socialOffset = SocialButtonSize.X / 2 + 15;
-        ui.Button(panel, "FacebookButton", "Follow us", Look.Quiet, new Vector2(0.5f, 0.06f), SocialButtonSize, new Vector2(-socialOffset, 0),
+        float socialOffset = socialButtonSize.X / 2 + 15;
+        ui.Button(panel, "FacebookButton", "Follow us", Look.Quiet, new Vector2(0.5f, 0.06f), socialButtonSize, new Vector2(-socialOffset, 0),
             menu, nameof(MenuController.OnFb));
-        menu.Mail = ui.Button(panel, "MailButton", "Mail", Look.Quiet, new Vector2(0.5f, 0.06f), SocialButtonSize, new Vector2(socialOffset, 0),
+        menu.Mail = ui.Button(panel, "MailButton", "Mail", Look.Quiet, new Vector2(0.5f, 0.06f), socialButtonSize, new Vector2(socialOffset, 0),
             menu, nameof(MenuController.OnMail));
         menu.Mail.Interactable = false;
         return panel;

@@ -11,14 +11,14 @@ namespace ZineMaker.SceneSetup;
 /// <summary>The choice of presentation (flat, 3D, tilted), and the magazine model that the 3D views show.</summary>
 internal static class PresentationChoicePanel
 {
-    private static readonly Vector2 ChoiceSize = new(520, 110);
+    private static readonly Vector2 choiceSize = new(520, 110);
 
     public static SceneObject Build(SceneContext c)
     {
         var panel = c.Panel("DisplayMagazinePanel", "Present your cover", back: nameof(PanelController.DisplayMagazinePanelDisappear));
         var display = panel.AddComponent<MagazineDisplayController>();
         display.Magazineback = MagazineBody(c.Scene);
-        display.colors = [.. c.Templates.Select((t, i) => BodyColours[i % BodyColours.Length])];
+        display.colors = [.. c.Templates.Select((t, i) => bodyColours[i % bodyColours.Length])];
         display.emissionColors = [.. display.colors.Select(c => Color.Lerp(Color.Black, c, 0.12f))];
         var body = SceneContext.Body(panel);
         (string Name, string Caption, string Op, float Y)[] choices =
@@ -28,12 +28,12 @@ internal static class PresentationChoicePanel
             ("TiltedButton", "Tilted magazine", nameof(PanelController.DisplayTiltedMagazinePanelAppear), 0.32f),
         ];
         foreach (var choice in choices)
-            c.Ui.Button(body, choice.Name, choice.Caption, Look.Secondary, new Vector2(0.5f, choice.Y), ChoiceSize, Vector2.Zero, c.Shell, choice.Op);
+            c.Ui.Button(body, choice.Name, choice.Caption, Look.Secondary, new Vector2(0.5f, choice.Y), choiceSize, Vector2.Zero, c.Shell, choice.Op);
         return panel;
     }
 
     /// <summary>The magazine's paper colours, one per template, for its body in the 3D presentations.</summary>
-    private static readonly Color[] BodyColours =
+    private static readonly Color[] bodyColours =
     [
         Color.FromHex("#F2E4E1"), Color.FromHex("#E9ECEF"), Color.FromHex("#E4F0E4"), Color.FromHex("#EDE4F4"),
         Color.FromHex("#E2EEF6"), Color.FromHex("#F6EDE0"), Color.FromHex("#E1F2F1"), Color.FromHex("#ECE8F7"),

@@ -9,7 +9,7 @@ namespace ZineMaker.SceneSetup;
 /// <summary>The text panel: the cover area where text items are placed, and the way on to the presentations.</summary>
 internal static class TextPanel
 {
-    private static readonly Vector2 PresentButtonSize = new(300, 86);
+    private static readonly Vector2 presentButtonSize = new(300, 86);
 
     public static SceneObject Build(SceneContext c)
     {
@@ -20,7 +20,7 @@ internal static class TextPanel
         controller.MagazineContent = cover.Artwork;
         controller.TextContainers = cover.Texts;
         var bar = SceneContext.Toolbar(panel);
-        c.Ui.Button(bar, "PresentButton", "Present ›", Look.Primary, new Vector2(0.5f), PresentButtonSize, Vector2.Zero,
+        c.Ui.Button(bar, "PresentButton", "Present ›", Look.Primary, new Vector2(0.5f), presentButtonSize, Vector2.Zero,
             c.Shell, nameof(PanelController.DisplayMagazinePanelAppear));
         return panel;
     }

@@ -8,9 +8,9 @@ namespace ZineMaker.Tests.Cropping;
 public sealed class CropGeometryTests
 {
     // A 400 x 300 picture in a 750 x 1000 view with 32 units of margin fits at 686 / 400 = 1.715 units a pixel.
-    private static readonly Vector2 View = new(750, 1000);
+    private static readonly Vector2 view = new(750, 1000);
 
-    private static CropGeometry Geometry(CropSettings? settings = null) => new(400, 300, View, settings);
+    private static CropGeometry Geometry(CropSettings? settings = null) => new(400, 300, view, settings);
 
     private static void Near(RectF expected, RectF actual, float tolerance = 0.01f)
     {
@@ -136,12 +136,12 @@ public sealed class CropGeometryTests
     public void APannedPictureNeverLeavesMoreThanTheMarginBareAtEitherSide()
     {
         var g = Geometry();
-        g.ZoomAbout(View / 2, 3f);
+        g.ZoomAbout(view / 2, 3f);
         var shown = g.PictureSize * g.Zoom;
         g.Pan(new Vector2(10000, 10000));
         Near(new Vector2(32, 32), g.Offset);
         g.Pan(new Vector2(-20000, -20000));
-        Near(View - new Vector2(32) - shown, g.Offset);
+        Near(view - new Vector2(32) - shown, g.Offset);
     }
 
     [Fact]
@@ -153,7 +153,7 @@ public sealed class CropGeometryTests
         g.SetView(zoom, offset);
         var s = g.SelectionInView;
         Assert.Equal(0.8f * 686, s.Width, 2);
-        Near(View / 2, new Vector2(s.X + s.Width / 2, s.Y + s.Height / 2));
+        Near(view / 2, new Vector2(s.X + s.Width / 2, s.Y + s.Height / 2));
 
         // A selection of the whole picture cannot be shown smaller than the fit.
         g.SetSelection(new RectF(0, 0, 400, 300));
@@ -167,7 +167,7 @@ public sealed class CropGeometryTests
     public void ThePixelRectangleRoundsTheSelectionToWholePixelsInsideThePicture(float x, float y, float w, float h,
         int px, int py, int pw, int ph)
     {
-        var g = new CropGeometry(400, 300, View, new CropSettings { MinSelectionSize = 1 });
+        var g = new CropGeometry(400, 300, view, new CropSettings { MinSelectionSize = 1 });
         g.Drag(CropHandle.Move, new RectF(x, y, w, h), Vector2.Zero);
         Assert.Equal(new RectI(px, py, pw, ph), g.PixelRect);
     }

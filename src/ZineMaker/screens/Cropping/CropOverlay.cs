@@ -20,8 +20,8 @@ public sealed class CropOverlay
     /// <summary>Below this side length (view units) the edge bars are hidden so the corners stay readable.</summary>
     public const float EdgeBarsFrom = 3 * EdgeLength;
 
-    private static readonly Color Veil = new(0.04f, 0.03f, 0.06f, 0.62f);
-    private static readonly Color ThirdsColour = Palette.Cream with { a = 0.45f };
+    private static readonly Color veilColour = new(0.04f, 0.03f, 0.06f, 0.62f);
+    private static readonly Color thirdsColour = Palette.Cream with { a = 0.45f };
 
     private readonly SceneObject[] veil = new SceneObject[4];
     private readonly SceneObject[] border = new SceneObject[4];
@@ -33,9 +33,9 @@ public sealed class CropOverlay
     {
         Root = Ui.Stretch("Overlay", parent);
         var veilRoot = Ui.Stretch("Veil", Root);
-        for (int i = 0; i < 4; i++) veil[i] = Quad($"Veil{i}", veilRoot, Veil);
+        for (int i = 0; i < 4; i++) veil[i] = Quad($"Veil{i}", veilRoot, veilColour);
         Thirds = Ui.Stretch("Thirds", Root);
-        for (int i = 0; i < 4; i++) thirds[i] = Quad($"Third{i}", Thirds, ThirdsColour);
+        for (int i = 0; i < 4; i++) thirds[i] = Quad($"Third{i}", Thirds, thirdsColour);
         Thirds.SetActive(false);
         var borderRoot = Ui.Stretch("Border", Root);
         for (int i = 0; i < 4; i++) border[i] = Quad($"Border{i}", borderRoot, Palette.Cream);
