@@ -92,9 +92,9 @@ public sealed class TextItemTests
     {
         using var app = new TestApp().Started();
         var item = Item(app);
-        item.Text.FontMaterial.SetColor("_UnderlayColor", new Color(1, 0, 0, 1));
+        item.Text.FontMaterial.SetColor(TextMaterialKeys.UnderlayColor, new Color(1, 0, 0, 1));
         item.ShadowAlpha = 0.5f;
-        Assert.Equal(new Color(0, 0, 0, 0.5f), item.Text.FontMaterial.GetColor("_UnderlayColor"));
+        Assert.Equal(new Color(0, 0, 0, 0.5f), item.Text.FontMaterial.GetColor(TextMaterialKeys.UnderlayColor));
         Assert.Equal(0.5f, item.ShadowAlpha);
     }
 

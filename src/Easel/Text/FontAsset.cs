@@ -47,7 +47,7 @@ public sealed class FontAsset
         missingGlyph = source.Outline(0, 8f).Count > 0 ? 0 : source.FindGlyph('?');
         Material = TextShaders.CreateMaterial($"{name} text");
         BoldMaterial = new Material(Material, $"{name} bold text");
-        BoldMaterial.SetFloat("_Bold", 1f);
+        BoldMaterial.SetFloat(TextMaterialKeys.Bold, 1f);
         lock (gate)
         {
             UnderlineBar = BuildUnderlineBar();

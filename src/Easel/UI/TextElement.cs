@@ -54,7 +54,7 @@ public sealed class TextElement : Graphic, ILayoutSelf
         {
             if (style == value) return;
             style = value;
-            fontMaterial?.SetFloat("_Bold", (value & FontStyle.Bold) != 0 ? 1f : 0f);
+            fontMaterial?.SetFloat(TextMaterialKeys.Bold, (value & FontStyle.Bold) != 0 ? 1f : 0f);
             Changed();
         }
     }
@@ -98,7 +98,7 @@ public sealed class TextElement : Graphic, ILayoutSelf
             if (fontMaterial is null)
             {
                 fontMaterial = new Material(Font.Material, $"{SceneObject?.Name ?? "text"} text");
-                fontMaterial.SetFloat("_Bold", (style & FontStyle.Bold) != 0 ? 1f : 0f);
+                fontMaterial.SetFloat(TextMaterialKeys.Bold, (style & FontStyle.Bold) != 0 ? 1f : 0f);
             }
             return fontMaterial;
         }

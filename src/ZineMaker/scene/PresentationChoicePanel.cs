@@ -49,13 +49,11 @@ internal static class PresentationChoicePanel
         var renderer = body.AddComponent<MeshRenderer>();
         for (int i = 0; i < 4; i++)
         {
-            var m = new Material(Shader.Find(LitShaderName), $"Magazineback {i}");
-            m.SetColor("_Color", Palette.Paper);
-            m.SetColor("_EmissionColor", Color.Black);
+            var m = new Material(Shader.Find(LitMaterialKeys.ShaderName), $"Magazineback {i}");
+            m.SetColor(LitMaterialKeys.Color, Palette.Paper);
+            m.SetColor(LitMaterialKeys.EmissionColor, Color.Black);
             renderer.Materials.Add(m);
         }
         return body;
     }
-
-    private const string LitShaderName = "Easel/Lit";
 }

@@ -6,6 +6,7 @@ using Easel.Loop;
 using Easel.Text;
 using Easel.UI;
 using ZineMaker.Platform;
+using static Easel.Text.TextMaterialKeys;
 
 namespace ZineMaker.Text;
 
@@ -16,12 +17,6 @@ namespace ZineMaker.Text;
 /// </summary>
 public sealed class TextProperties : Component
 {
-    public const string OutlineColor = "_OutlineColor";
-    public const string OutlineWidth = "_OutlineWidth";
-    public const string UnderlayColor = "_UnderlayColor";
-    public const string UnderlaySoftness = "_UnderlaySoftness";
-    public const string UnderlayOffsetX = "_UnderlayOffsetX";
-    public const string UnderlayOffsetY = "_UnderlayOffsetY";
 
     public TextElement Text = null!;
     public Image BackGroundImage = null!;

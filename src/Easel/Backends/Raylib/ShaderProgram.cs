@@ -13,8 +13,8 @@ internal sealed unsafe class ShaderProgram(RlShader shader, bool owned)
     /// <summary>Values that uniforms take when a material does not set them; everything else becomes zero.</summary>
     private static readonly Dictionary<string, object> defaults = new(StringComparer.Ordinal)
     {
-        ["_Color"] = Color.White,
-        ["_Glossiness"] = 0.5f,
+        [LitMaterialKeys.Color] = Color.White,
+        [LitMaterialKeys.Glossiness] = 0.5f,
     };
 
     private readonly Dictionary<string, int> locations = new(StringComparer.Ordinal);

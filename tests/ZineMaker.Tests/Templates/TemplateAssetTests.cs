@@ -4,7 +4,7 @@ using Easel.Graphics.Codecs;
 using Easel.Storage;
 using ZineMaker.Templates;
 
-namespace ZineMaker.Tests;
+namespace ZineMaker.Tests.Templates;
 
 public sealed class TemplateAssetTests : IDisposable
 {

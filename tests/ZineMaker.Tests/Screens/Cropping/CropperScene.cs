@@ -3,7 +3,7 @@ using Easel.Graphics;
 using Easel.Input;
 using ZineMaker.Screens.Cropping;
 
-namespace ZineMaker.Tests.Cropping;
+namespace ZineMaker.Tests.Screens.Cropping;
 
 /// <summary>The app headless with a cropping screen of its own showing a 400 x 300 picture of coordinates.</summary>
 internal sealed class CropperScene : IDisposable

@@ -1,6 +1,6 @@
 using Easel.Graphics;
 
-namespace ZineMaker.Tests.Cropping;
+namespace ZineMaker.Tests.Screens.Cropping;
 
 /// <summary>Pictures whose every pixel tells where it came from, so a crop can be checked pixel by pixel.</summary>
 internal static class CropFixtures

@@ -2,7 +2,7 @@ using Easel.Core;
 using Easel.Graphics;
 using ZineMaker.Screens.Cropping;
 
-namespace ZineMaker.Tests.Cropping;
+namespace ZineMaker.Tests.Screens.Cropping;
 
 public sealed class PictureCropTests
 {

@@ -6,7 +6,7 @@ using ZineMaker.Screens.Cropping;
 using ZineMaker.Tests.Window;
 using ZineMaker.Theme;
 
-namespace ZineMaker.Tests.Cropping;
+namespace ZineMaker.Tests.Screens.Cropping;
 
 [Collection("Window")]
 public sealed class CropperWindowTests(WindowFixture window)

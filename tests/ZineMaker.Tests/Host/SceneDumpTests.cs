@@ -4,7 +4,7 @@ using ZineMaker.App;
 using ZineMaker.Host;
 using ZineMaker.SceneSetup;
 
-namespace ZineMaker.Tests;
+namespace ZineMaker.Tests.Host;
 
 public sealed class SceneDumpTests
 {

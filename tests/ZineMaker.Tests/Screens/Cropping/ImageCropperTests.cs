@@ -4,7 +4,7 @@ using Easel.Graphics;
 using Easel.Input;
 using ZineMaker.Screens.Cropping;
 
-namespace ZineMaker.Tests.Cropping;
+namespace ZineMaker.Tests.Screens.Cropping;
 
 public sealed class ImageCropperTests
 {
