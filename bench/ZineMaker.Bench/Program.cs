@@ -11,6 +11,7 @@ using Easel.UI;
 using ZineMaker.App;
 using ZineMaker.Cover;
 using ZineMaker.Platform;
+using ZineMaker.Host;
 
 namespace ZineMaker.Bench;
 
@@ -100,12 +101,12 @@ internal static class Program
             t.Font = fonts.Get(names[i % names.Length]);
             t.FontSize = 36 + (i % 5) * 12;
             t.Text = $"Cover line {i}";
-            t.FontMaterial.SetColor("_OutlineColor", Color.Black);
-            t.FontMaterial.SetFloat("_OutlineWidth", 0.25f);
-            t.FontMaterial.SetColor("_UnderlayColor", new Color(0, 0, 0, 0.5f));
-            t.FontMaterial.SetFloat("_UnderlaySoftness", 0.4f);
-            t.FontMaterial.SetFloat("_UnderlayOffsetX", 0.4f);
-            t.FontMaterial.SetFloat("_UnderlayOffsetY", -0.4f);
+            t.FontMaterial.SetColor(TextMaterialKeys.OutlineColor, Color.Black);
+            t.FontMaterial.SetFloat(TextMaterialKeys.OutlineWidth, 0.25f);
+            t.FontMaterial.SetColor(TextMaterialKeys.UnderlayColor, new Color(0, 0, 0, 0.5f));
+            t.FontMaterial.SetFloat(TextMaterialKeys.UnderlaySoftness, 0.4f);
+            t.FontMaterial.SetFloat(TextMaterialKeys.UnderlayOffsetX, 0.4f);
+            t.FontMaterial.SetFloat(TextMaterialKeys.UnderlayOffsetY, -0.4f);
         }
         var times = new List<double>();
         for (int f = 0; f < 120; f++)

@@ -5,8 +5,8 @@ using Easel.Core;
 using Easel.Graphics;
 using Easel.Graphics.Codecs;
 using Easel.Text;
-using ZineMaker.App;
 using ZineMaker.Platform;
+using ZineMaker.Host;
 
 namespace ZineMaker;
 
@@ -40,11 +40,11 @@ public static class Program
 
         var services = AppSession.DesktopServices(folders, AppSession.AssetsRoot);
         var device = new Vector2(options.DeviceWidth, options.DeviceHeight);
-        SceneSetup.TemplateAssets.BeginLoading(services.Assets);
+        Templates.TemplateAssets.BeginLoading(services.Assets);
         // The fonts build their glyph atlases on other cores while the window opens: the menu's first,
         // then those of the templates' preset texts.
         var fonts = new FontLibrary(services.Assets);
-        var order = SceneSetup.Ui.MenuFonts.Concat(fonts.Names.Except(SceneSetup.Ui.MenuFonts));
+        var order = Theme.Ui.MenuFonts.Concat(fonts.Names.Except(Theme.Ui.MenuFonts));
         var preload = Task.WhenAll(order.Select(name => Task.Run(() => fonts.Get(name))));
         // The scene is plain objects, so it is built on another thread while the window opens too.
         var building = preload.ContinueWith(_ => new AppSession(device, services), TaskContinuationOptions.ExecuteSynchronously);

@@ -6,6 +6,7 @@ using ZineMaker.App;
 using ZineMaker.Cover;
 using ZineMaker.Display;
 using ZineMaker.Text;
+using Easel.Text;
 
 namespace ZineMaker.Tests;
 
@@ -41,9 +42,9 @@ public sealed class CatalogueTests
                 Assert.Equal("TEXT", copy.Name);
                 Assert.Equal(original.TextContent, copy.GetComponent<TextProperties>()!.TextContent);
                 Assert.Equal(preset.GetChild(a).Rect.AnchoredPosition, copy.Rect.AnchoredPosition);
-                Assert.Equal(new Color(0, 0, 0, 0.5f), MaterialOf(copy).GetColor("_UnderlayColor"));
-                Assert.Equal(0.4f, MaterialOf(copy).GetFloat("_UnderlayOffsetX"));
-                Assert.Equal(-0.4f, MaterialOf(copy).GetFloat("_UnderlayOffsetY"));
+                Assert.Equal(new Color(0, 0, 0, 0.5f), MaterialOf(copy).GetColor(TextMaterialKeys.UnderlayColor));
+                Assert.Equal(0.4f, MaterialOf(copy).GetFloat(TextMaterialKeys.UnderlayOffsetX));
+                Assert.Equal(-0.4f, MaterialOf(copy).GetFloat(TextMaterialKeys.UnderlayOffsetY));
             }
             Assert.False(CoverTexts.GetChild(a).GetComponent<Image>()!.RaycastTarget);
             Assert.True(PanelTexts.GetChild(a).GetComponent<Image>()!.RaycastTarget);
@@ -83,8 +84,8 @@ public sealed class CatalogueTests
             var expected = MaterialOf(preset.GetChild(a));
             foreach (var copy in new[] { CoverTexts.GetChild(a), PanelTexts.GetChild(a) })
             {
-                Assert.Equal(expected.GetColor("_UnderlayColor"), MaterialOf(copy).GetColor("_UnderlayColor"));
-                Assert.Equal(expected.GetFloat("_UnderlayOffsetX"), MaterialOf(copy).GetFloat("_UnderlayOffsetX"));
+                Assert.Equal(expected.GetColor(TextMaterialKeys.UnderlayColor), MaterialOf(copy).GetColor(TextMaterialKeys.UnderlayColor));
+                Assert.Equal(expected.GetFloat(TextMaterialKeys.UnderlayOffsetX), MaterialOf(copy).GetFloat(TextMaterialKeys.UnderlayOffsetX));
             }
         }
     }
@@ -176,14 +177,14 @@ public sealed class CatalogueTests
         using var app = new TestApp().Started();
         var display = MagazineDisplayController.Instance;
         var materials = display.Magazineback.GetComponent<MeshRenderer>()!.Materials;
-        var untouched = (materials[0].GetColor("_Color"), materials[2].GetColor("_Color"));
+        var untouched = (materials[0].GetColor(LitMaterialKeys.Color), materials[2].GetColor(LitMaterialKeys.Color));
         MagazinerListController.Instance.SelectMagazine(2);
         MagazinerListController.Instance.SelectMagazine(5);
         foreach (int m in new[] { 1, 3 })
         {
-            Assert.Equal(display.colors[5], materials[m].GetColor("_Color"));
-            Assert.Equal(display.emissionColors[5], materials[m].GetColor("_EmissionColor"));
+            Assert.Equal(display.colors[5], materials[m].GetColor(LitMaterialKeys.Color));
+            Assert.Equal(display.emissionColors[5], materials[m].GetColor(LitMaterialKeys.EmissionColor));
         }
-        Assert.Equal(untouched, (materials[0].GetColor("_Color"), materials[2].GetColor("_Color")));
+        Assert.Equal(untouched, (materials[0].GetColor(LitMaterialKeys.Color), materials[2].GetColor(LitMaterialKeys.Color)));
     }
 }

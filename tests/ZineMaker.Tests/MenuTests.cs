@@ -2,7 +2,7 @@ using System.Numerics;
 using Easel.Core;
 using Easel.Graphics.Codecs;
 using ZineMaker.App;
-using ZineMaker.Platform;
+using ZineMaker.SceneSetup;
 
 namespace ZineMaker.Tests;
 

@@ -7,6 +7,7 @@ using Easel.UI;
 using ZineMaker.App;
 using ZineMaker.Cover;
 using ZineMaker.Text;
+using ZineMaker.SceneSetup;
 
 namespace ZineMaker.Tests;
 

@@ -6,13 +6,14 @@ using ZineMaker.App;
 using ZineMaker.Cover;
 using ZineMaker.Display;
 using ZineMaker.Projects;
+using ZineMaker.SceneSetup;
 using ZineMaker.Text;
 
 namespace ZineMaker.Tests;
 
 public sealed class ShellTests
 {
-    private static readonly string[] ParkedPanels =
+    private static readonly string[] parkedPanels =
     [
         "MagazineCoverPanel", "MagazineListPanel", "AddTextPanel", "TextSettingPanel", "FontPanel", "TextEffectPanel",
         "FilterPanel", "SavedProjectPanel", "DisplayMagazinePanel", "Display2DMagazinePanel", "Display3DMagazinePanel",
@@ -47,7 +48,7 @@ public sealed class ShellTests
 
         var shell = PanelController.Instance;
         Assert.False(shell.BlackLoadingPanel.ActiveSelf);
-        foreach (var name in ParkedPanels)
+        foreach (var name in parkedPanels)
             Assert.Equal(new Vector2(800, 0), app.Find(name).Rect.AnchoredPosition);
         Assert.Equal(menuBefore, shell.MenuPanel.Rect.AnchoredPosition);
 
@@ -288,7 +289,7 @@ public sealed class ShellTests
         ];
         foreach (var op in expected) Assert.Contains("PanelController." + op, bound);
         Assert.Contains("FilterController.OnDeSelectionFilter", bound);
-        foreach (var name in ParkedPanels)
+        foreach (var name in parkedPanels)
             Assert.False(string.IsNullOrWhiteSpace(app.Find(name + "/Header/Heading").GetComponent<TextElement>()!.Text));
     }
 }

@@ -4,8 +4,9 @@ using Easel.Input;
 using Easel.Storage;
 using Easel.Testing;
 using Easel.UI;
-using ZineMaker.App;
 using ZineMaker.Platform;
+using ZineMaker.Host;
+using ZineMaker.Screens;
 
 namespace ZineMaker.Tests;
 

@@ -4,6 +4,8 @@ using Easel.Text;
 using Easel.UI;
 using ZineMaker.SceneSetup;
 using ZineMaker.Text;
+using ZineMaker.Templates;
+using ZineMaker.Theme;
 
 namespace ZineMaker.Tests;
 
@@ -13,7 +15,7 @@ public sealed class TextItemTests
     {
         var ui = new Ui(new FontLibrary(app.Session.Services.Assets));
         parent ??= app.Find("AddTextPanel/Body/TemplateArea/TextContainers");
-        return SceneBuilder.MakeTextItem(ui, parent, new PresetItem { Text = text, Font = "Bebas Neue", Size = 60, BgCorner = 2 }, 1f);
+        return TextItem.Make(ui, parent, new PresetItem { Text = text, Font = "Bebas Neue", Size = 60, BgCorner = 2 }, 1f);
     }
 
     /// <summary>Pins the text's rectangle to a size, as if its text had been laid out that large.</summary>
@@ -90,9 +92,9 @@ public sealed class TextItemTests
     {
         using var app = new TestApp().Started();
         var item = Item(app);
-        item.Text.FontMaterial.SetColor("_UnderlayColor", new Color(1, 0, 0, 1));
+        item.Text.FontMaterial.SetColor(TextMaterialKeys.UnderlayColor, new Color(1, 0, 0, 1));
         item.ShadowAlpha = 0.5f;
-        Assert.Equal(new Color(0, 0, 0, 0.5f), item.Text.FontMaterial.GetColor("_UnderlayColor"));
+        Assert.Equal(new Color(0, 0, 0, 0.5f), item.Text.FontMaterial.GetColor(TextMaterialKeys.UnderlayColor));
         Assert.Equal(0.5f, item.ShadowAlpha);
     }
 

@@ -19,7 +19,7 @@ internal static class Cloner
         var objects = new Dictionary<SceneObject, SceneObject>();
         var comps = new Dictionary<Component, Component>();
         var copy = CopyTree(original, null, objects, comps);
-        foreach (var (orig, c) in comps) Remap(c, objects, comps);
+        foreach (var c in comps.Values) Remap(c, objects, comps);
         foreach (var (orig, c) in comps.OrderBy(p => p.Value.CreationOrder)) c.OnCloned(orig);
         return copy;
     }
@@ -60,12 +60,12 @@ internal static class Cloner
         {
             var value = f.GetValue(c);
             if (value is null) continue;
-            var mapped = MapValue(value, f.FieldType, objects, comps);
+            var mapped = MapValue(value, objects, comps);
             if (!ReferenceEquals(mapped, value)) f.SetValue(c, mapped);
         }
     }
 
-    private static object? MapValue(object value, Type declared, Dictionary<SceneObject, SceneObject> objects, Dictionary<Component, Component> comps)
+    private static object? MapValue(object value, Dictionary<SceneObject, SceneObject> objects, Dictionary<Component, Component> comps)
     {
         switch (value)
         {
@@ -76,18 +76,18 @@ internal static class Cloner
             case RectTransform r:
                 return objects.TryGetValue(r.Owner, out var ro) ? ro.Rect : r;
             case UiEvent e:
-                return e.CopyRemapped(x => MapValue(x, x.GetType(), objects, comps)!);
+                return e.CopyRemapped(x => MapValue(x, objects, comps)!);
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>) && IsReferenceElement(value.GetType().GetGenericArguments()[0]):
             {
                 var copy = (IList)Activator.CreateInstance(value.GetType())!;
-                foreach (var item in list) copy.Add(item is null ? null : MapValue(item, item.GetType(), objects, comps));
+                foreach (var item in list) copy.Add(item is null ? null : MapValue(item, objects, comps));
                 return copy;
             }
             case Array arr when IsReferenceElement(arr.GetType().GetElementType()!):
             {
                 var copy = (Array)arr.Clone();
                 for (int i = 0; i < copy.Length; i++)
-                    if (copy.GetValue(i) is { } item) copy.SetValue(MapValue(item, item.GetType(), objects, comps), i);
+                    if (copy.GetValue(i) is { } item) copy.SetValue(MapValue(item, objects, comps), i);
                 return copy;
             }
             default:

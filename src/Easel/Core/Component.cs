@@ -37,7 +37,7 @@ public abstract class Component
         {
             if (enabled == value) return;
             enabled = value;
-            Redraw.Request();
+            RequestRedraw();
             if (SceneObject?.Scene is { IsStarted: true } scene && SceneObject.ActiveInHierarchy && Awakened)
                 scene.EnabledChanged(this);
         }
@@ -65,6 +65,9 @@ public abstract class Component
     protected internal virtual void OnCloned(Component original) { }
 
     /// <summary>Starts a routine owned by this component. Its first pass runs at once.</summary>
+    /// <summary>Asks the scene this component is in, if any, to draw again.</summary>
+    protected internal void RequestRedraw() => SceneObject?.Scene?.RequestRedraw();
+
     public Routine StartCoroutine(IEnumerator routine) => Scene.Routines.Start(this, routine);
 
     public void StopCoroutine(Routine? routine) => routine?.Stop();

@@ -15,6 +15,7 @@ public sealed class RectTransform
     private Vector3 euler, scale = Vector3.One;
     private Matrix4x4 worldCache;
     private long worldStamp = -1;
+    private Scene? worldScene;
 
     internal RectTransform(SceneObject owner) => Owner = owner;
 
@@ -99,13 +100,16 @@ public sealed class RectTransform
     {
         get
         {
-            long stamp = LayoutStamp.Current;
-            if (worldStamp == stamp) return worldCache;
+            // Only an object in a scene caches: the scene's stamp tells when any rectangle of it changed.
+            var owningScene = Owner.Scene;
+            long stamp = owningScene?.LayoutStamp ?? -1;
+            if (owningScene is not null && worldScene == owningScene && worldStamp == stamp) return worldCache;
             var m = LocalMatrix;
             var parent = Parent;
             if (parent is not null) m *= parent.LocalToWorld;
             else if (Owner.Scene is { } scene) m *= scene.RootMatrix(Owner);
             worldCache = m;
+            worldScene = owningScene;
             worldStamp = stamp;
             return m;
         }
@@ -198,17 +202,5 @@ public sealed class RectTransform
         Changed();
     }
 
-    private static void Changed()
-    {
-        LayoutStamp.Bump();
-        Redraw.Request();
-    }
-}
-
-/// <summary>Invalidates cached world matrices whenever any rectangle changes.</summary>
-internal static class LayoutStamp
-{
-    private static long current;
-    public static long Current => Interlocked.Read(ref current);
-    public static void Bump() => Interlocked.Increment(ref current);
+    private void Changed() => Owner.Scene?.LayoutChanged();
 }

@@ -55,6 +55,34 @@ public sealed class Scene
 
     public IReadOnlyList<SceneObject> Roots => roots;
 
+    /// <summary>The services the application hands to this scene's components.</summary>
+    public ServiceRegistry Services { get; } = new();
+
+    /// <summary>The font of this scene's text that names none; the built-in face until the application sets one.</summary>
+    public Text.FontAsset DefaultFont { get; set; } = Text.FontAsset.Builtin;
+
+    private long redrawVersion;
+
+    /// <summary>
+    /// The scene's change counter. Everything that alters what the scene would show bumps it, and the frame loop
+    /// draws a frame only when it moved (or a picture or material drawn last time changed); an idle scene
+    /// therefore costs almost nothing.
+    /// </summary>
+    public long RedrawVersion => Interlocked.Read(ref redrawVersion);
+
+    /// <summary>Asks for the scene to be drawn again in the next frame; any thread may ask.</summary>
+    public void RequestRedraw() => Interlocked.Increment(ref redrawVersion);
+
+    /// <summary>Moves whenever a rectangle of the scene changes, so that cached world matrices are known stale.</summary>
+    internal long LayoutStamp { get; private set; }
+
+    /// <summary>Marks the world matrices of the scene stale and asks for a frame.</summary>
+    internal void LayoutChanged()
+    {
+        LayoutStamp++;
+        RequestRedraw();
+    }
+
     private readonly System.Collections.Concurrent.ConcurrentQueue<Action> posted = new();
 
     /// <summary>
@@ -64,7 +92,7 @@ public sealed class Scene
     public void Post(Action action)
     {
         posted.Enqueue(action);
-        Redraw.Request();
+        RequestRedraw();
     }
 
     /// <summary>Runs what other threads have posted, in the order they posted it.</summary>
@@ -86,7 +114,7 @@ public sealed class Scene
         if (root.Parent is not null) throw new InvalidOperationException("only an object without a parent can be a root");
         roots.Add(root);
         root.SceneOfRoot = this;
-        Redraw.Request();
+        LayoutChanged();
         if (IsStarted && root.ActiveInHierarchy) ActivationChanged(root, true);
         return root;
     }
@@ -169,8 +197,7 @@ public sealed class Scene
         if (size == ScreenSize) return;
         ScreenSize = size;
         SafeArea = new RectF(0, 0, size.X, size.Y);
-        LayoutStamp.Bump();
-        Redraw.Request();
+        LayoutChanged();
     }
 
     /// <summary>How a root object sits in world space: a screen-space canvas covers the device screen.</summary>

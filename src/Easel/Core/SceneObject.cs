@@ -69,8 +69,7 @@ public sealed class SceneObject
             var list = Parent.children;
             list.Remove(this);
             list.Insert(Math.Clamp(value, 0, list.Count), this);
-            Redraw.Request();
-            LayoutStamp.Bump();
+            Scene?.LayoutChanged();
         }
     }
 
@@ -81,7 +80,7 @@ public sealed class SceneObject
         if (activeSelf == value) return;
         bool wasActive = ActiveInHierarchy;
         activeSelf = value;
-        Redraw.Request();
+        Scene?.RequestRedraw();
         if (Scene is { IsStarted: true } scene && wasActive != ActiveInHierarchy)
             scene.ActivationChanged(this, ActiveInHierarchy);
     }
@@ -101,10 +100,10 @@ public sealed class SceneObject
         Parent?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);
-        LayoutStamp.Bump();
-        Redraw.Request();
-        if (worldPositionStays) Rect.Position = world;
         var newScene = Scene;
+        oldScene?.LayoutChanged();
+        if (newScene != oldScene) newScene?.LayoutChanged();
+        if (worldPositionStays) Rect.Position = world;
         bool isActive = ActiveInHierarchy && newScene is { IsStarted: true };
         if (wasActive && !isActive) oldScene!.ActivationChanged(this, false);
         else if (!wasActive && isActive) newScene!.ActivationChanged(this, true);
@@ -198,10 +197,10 @@ public sealed class SceneObject
 
     internal void DetachFromParentForDestroy()
     {
+        var scene = Scene;
         Parent?.children.Remove(this);
         Parent = null;
-        LayoutStamp.Bump();
-        Redraw.Request();
+        scene?.LayoutChanged();
     }
 
     public override string ToString() => Path;

@@ -81,7 +81,7 @@ public sealed class EventSystem(Scene scene)
                 pointers[t.FingerId] = state;
 
                 // The press selects the nearest selectable, or clears the selection.
-                var selectable = Nearest<Selectable>(hit, s => s.IsInteractable());
+                var selectable = Nearest<Selectable>(hit, s => s.Interactable);
                 SetSelected(selectable?.SceneObject);
 
                 state.PressHandler = NearestObject<IPointerDownHandler>(hit) ?? NearestObject<IPointerClickHandler>(hit);

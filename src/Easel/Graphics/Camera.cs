@@ -30,7 +30,7 @@ public sealed class Camera : Component
     public void Render()
     {
         requested = true;
-        Redraw.Request();
+        RequestRedraw();
     }
 
     internal bool ShouldRender()

@@ -64,7 +64,6 @@ public sealed class Material
     private void Changed()
     {
         Revision++;
-        Redraw.Request();
     }
 
     public override string ToString() => $"Material '{Name}' ({Shader?.Name ?? "default"})";

@@ -64,7 +64,6 @@ public sealed class Picture
     public void Apply()
     {
         Revision++;
-        Redraw.Request();
     }
 
     /// <summary>Releases the pixels and the GPU copy. A freed picture is not drawn.</summary>
@@ -73,7 +72,7 @@ public sealed class Picture
         if (IsFreed) return;
         IsFreed = true;
         pixels = [];
-        Redraw.Request();
+        Revision++;
     }
 
     public Core.Color GetPixel(int x, int y)

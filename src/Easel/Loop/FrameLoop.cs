@@ -18,6 +18,11 @@ public sealed class FrameLoop
     private readonly TouchEmulator emulator = new();
     private long drawnVersion = -1;
 
+    // Pictures and materials may be shared between scenes, so a change to one bumps its own revision rather than
+    // any scene's counter; the loop remembers the revisions of those it drew and draws again when one moved.
+    private readonly Dictionary<Picture, int> drawnPictures = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Material, int> drawnMaterials = new(ReferenceEqualityComparer.Instance);
+
     public FrameLoop(Scene scene) => Scene = scene;
 
     public Scene Scene { get; }
@@ -41,7 +46,7 @@ public sealed class FrameLoop
         scene.Time += dt;
         scene.Input = emulator.Make(raw, dt);
         if (scene.Input.TouchCount > 0 || scene.Input.Keys.Count > 0 || scene.Input.Typed.Length > 0 || raw.Wheel != 0)
-            Redraw.Request();
+            scene.RequestRedraw();
 
         // Results that other threads handed to the main thread.
         scene.RunPosted();
@@ -62,19 +67,50 @@ public sealed class FrameLoop
         LayoutSystem.Run(scene);
 
         // Render, only when something changed; the device screen keeps the last frame otherwise.
-        long version = Redraw.Version;
-        LastFrameDrew = version != drawnVersion;
+        long version = scene.RedrawVersion;
+        LastFrameDrew = version != drawnVersion || DrawnResourcesChanged();
         if (LastFrameDrew)
         {
             drawList.Clear();
             CanvasDrawPass.Build(scene, drawList);
             scene.Renderer.Render(drawList);
             drawnVersion = version;
+            RememberDrawnResources();
             FramesDrawn++;
         }
         scene.Renderer.Collect();
 
         // Routines waiting for the end of this frame, in the order they began to wait.
         scene.Routines.RunEndOfFrame();
+    }
+
+    private bool DrawnResourcesChanged()
+    {
+        foreach (var (picture, revision) in drawnPictures)
+            if (picture.Revision != revision) return true;
+        foreach (var (material, revision) in drawnMaterials)
+            if (material.Revision != revision) return true;
+        return false;
+    }
+
+    private void RememberDrawnResources()
+    {
+        drawnPictures.Clear();
+        drawnMaterials.Clear();
+        foreach (var command in drawList.Commands)
+        {
+            if (command.Texture is { } texture) drawnPictures[texture] = texture.Revision;
+            if (command.Material is { } material) Remember(material);
+            if (command.Camera is { } camera)
+                foreach (var renderer in (camera.RenderRoot ?? camera.SceneObject.Root).GetComponentsInChildren<MeshRenderer>())
+                    foreach (var m in renderer.Materials) Remember(m);
+        }
+    }
+
+    private void Remember(Material material)
+    {
+        drawnMaterials[material] = material.Revision;
+        foreach (var value in material.Parameters.Values)
+            if (value is Picture picture) drawnPictures[picture] = picture.Revision;
     }
 }

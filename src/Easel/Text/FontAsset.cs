@@ -21,7 +21,6 @@ public sealed class FontAsset
 
     private static readonly int[] startSet = [.. Enumerable.Range(0x20, 0x7F - 0x20), .. Enumerable.Range(0xA0, 0x180 - 0xA0)];
     private static readonly Lazy<FontAsset> builtin = new(() => new FontAsset(new BuiltinGlyphSource(), "Builtin", isBuiltin: true));
-    private static FontAsset? defaultFont;
 
     private readonly GlyphSource source;
     private readonly GlyphAtlas atlas;
@@ -48,7 +47,7 @@ public sealed class FontAsset
         missingGlyph = source.Outline(0, 8f).Count > 0 ? 0 : source.FindGlyph('?');
         Material = TextShaders.CreateMaterial($"{name} text");
         BoldMaterial = new Material(Material, $"{name} bold text");
-        BoldMaterial.SetFloat("_Bold", 1f);
+        BoldMaterial.SetFloat(TextMaterialKeys.Bold, 1f);
         lock (gate)
         {
             UnderlineBar = BuildUnderlineBar();
@@ -105,13 +104,6 @@ public sealed class FontAsset
 
     /// <summary>The face of boxes that needs no file.</summary>
     public static FontAsset Builtin => builtin.Value;
-
-    /// <summary>The font of text that names none; the built-in face until the application sets one.</summary>
-    public static FontAsset Default
-    {
-        get => Volatile.Read(ref defaultFont) ?? Builtin;
-        set => Volatile.Write(ref defaultFont, value);
-    }
 
     /// <summary>Reads a font file; none when it is missing or not a usable font, with a diagnostic line.</summary>
     public static FontAsset? Load(string path, string? name = null)

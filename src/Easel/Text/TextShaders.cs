@@ -33,19 +33,19 @@ public static class TextShaders
     public static Material CreateMaterial(string name)
     {
         var m = new Material(Ensure(), name);
-        m.SetColor("_OutlineColor", Color.Black);
-        m.SetFloat("_OutlineWidth", 0f);
-        m.SetColor("_UnderlayColor", Color.Clear);
-        m.SetFloat("_UnderlaySoftness", 0f);
-        m.SetFloat("_UnderlayOffsetX", 0f);
-        m.SetFloat("_UnderlayOffsetY", 0f);
-        m.SetFloat("_FaceDilate", 0f);
-        m.SetFloat("_Bold", 0f);
+        m.SetColor(TextMaterialKeys.OutlineColor, Color.Black);
+        m.SetFloat(TextMaterialKeys.OutlineWidth, 0f);
+        m.SetColor(TextMaterialKeys.UnderlayColor, Color.Clear);
+        m.SetFloat(TextMaterialKeys.UnderlaySoftness, 0f);
+        m.SetFloat(TextMaterialKeys.UnderlayOffsetX, 0f);
+        m.SetFloat(TextMaterialKeys.UnderlayOffsetY, 0f);
+        m.SetFloat(TextMaterialKeys.FaceDilate, 0f);
+        m.SetFloat(TextMaterialKeys.Bold, 0f);
         return m;
     }
 
     /// <summary>Whether drawing with a material needs glyph quads grown by the padding (an underlay that could show).</summary>
-    internal static bool NeedsExpandedQuads(Material m) => m.GetColor("_UnderlayColor").a > 0f;
+    internal static bool NeedsExpandedQuads(Material m) => m.GetColor(TextMaterialKeys.UnderlayColor).a > 0f;
 
     private static string F(float v) => v.ToString("0.0####", CultureInfo.InvariantCulture);
 

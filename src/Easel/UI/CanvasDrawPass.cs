@@ -52,7 +52,7 @@ public static class CanvasDrawPass
     private static bool CoversOpaquely(Graphic g, RectI? clip, RectF screen)
     {
         if (g is not Image img || img.Material is not null || img.PreserveAspect || img.Type != ImageType.Simple) return false;
-        if (img.EffectiveColor.a < 1f) return false;
+        if (img.DrawColor.a < 1f) return false;
         if (img.Sprite is { } sprite && !IsOpaque(sprite.Picture)) return false;
         if (clip is { } c && (c.X > screen.X || c.Y > screen.Y || c.X + c.Width < screen.Width || c.Y + c.Height < screen.Height)) return false;
         var k = img.Rect.GetWorldCorners(); // bottom-left, top-left, top-right, bottom-right

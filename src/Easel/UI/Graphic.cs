@@ -12,19 +12,16 @@ public abstract class Graphic : Component
     private bool raycastTarget = true;
     private Color stateTint = Color.White;
 
-    public Color Color { get => color; set { if (color != value) { color = value; Redraw.Request(); } } }
+    public Color Color { get => color; set { if (color != value) { color = value; RequestRedraw(); } } }
 
     /// <summary>The material it is drawn with; none draws with the plain shader.</summary>
-    public Material? Material { get => material; set { material = value; Redraw.Request(); } }
+    public Material? Material { get => material; set { material = value; RequestRedraw(); } }
 
     /// <summary>A tint laid over the colour by a control's state (pressed, not usable); white leaves it.</summary>
-    public Color StateTint { get => stateTint; set { if (stateTint != value) { stateTint = value; Redraw.Request(); } } }
+    public Color StateTint { get => stateTint; set { if (stateTint != value) { stateTint = value; RequestRedraw(); } } }
 
-    /// <summary>The colour the element is drawn in.</summary>
-    protected Color DrawColor => color * stateTint;
-
-    /// <summary>The colour the graphic is drawn with: its colour under its state tint.</summary>
-    internal Color EffectiveColor => DrawColor;
+    /// <summary>The colour the element is drawn in: its colour under its state tint.</summary>
+    protected internal Color DrawColor => color * stateTint;
 
     /// <summary>Whether hit tests find this element.</summary>
     public bool RaycastTarget { get => raycastTarget; set { raycastTarget = value; } }

@@ -13,12 +13,12 @@ public sealed class Image : Graphic
     private ImageType type;
     private bool preserveAspect;
 
-    public DisplayPicture? Sprite { get => sprite; set { sprite = value; Redraw.Request(); } }
+    public DisplayPicture? Sprite { get => sprite; set { sprite = value; RequestRedraw(); } }
 
-    public ImageType Type { get => type; set { type = value; Redraw.Request(); } }
+    public ImageType Type { get => type; set { type = value; RequestRedraw(); } }
 
     /// <summary>Fits the picture inside the rectangle with its proportions kept.</summary>
-    public bool PreserveAspect { get => preserveAspect; set { preserveAspect = value; Redraw.Request(); } }
+    public bool PreserveAspect { get => preserveAspect; set { preserveAspect = value; RequestRedraw(); } }
 
     /// <summary>Canvas units per border pixel of a sliced picture; larger makes the corners bigger.</summary>
     public float SliceScale { get; set; } = 1f;

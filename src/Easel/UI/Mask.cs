@@ -8,6 +8,6 @@ public sealed class Mask : Component
     /// <summary>Whether the mask's own image is drawn.</summary>
     public bool ShowMaskGraphic { get; set; } = true;
 
-    protected internal override void OnEnable() => Redraw.Request();
-    protected internal override void OnDisable() => Redraw.Request();
+    protected internal override void OnEnable() => RequestRedraw();
+    protected internal override void OnDisable() => RequestRedraw();
 }

@@ -10,9 +10,9 @@ public sealed class RawImage : Graphic
     private Picture? texture;
     private RenderTexture? renderTexture;
 
-    public Picture? Texture { get => texture; set { texture = value; renderTexture = null; Redraw.Request(); } }
+    public Picture? Texture { get => texture; set { texture = value; renderTexture = null; RequestRedraw(); } }
 
-    public RenderTexture? RenderTexture { get => renderTexture; set { renderTexture = value; texture = null; Redraw.Request(); } }
+    public RenderTexture? RenderTexture { get => renderTexture; set { renderTexture = value; texture = null; RequestRedraw(); } }
 
     /// <summary>The part of the texture shown: (u, v, width, height).</summary>
     public Vector4 UvRect { get; set; } = new(0, 0, 1, 1);

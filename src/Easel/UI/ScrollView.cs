@@ -93,7 +93,6 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
         var c = Content!;
         var view = (Viewport ?? Rect).Size;
         var size = c.Size;
-        var current = c.AnchoredPosition;
         Vector2 result = p;
         for (int axis = 0; axis < 2; axis++)
         {
@@ -101,18 +100,16 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
             float len = axis == 0 ? size.X : size.Y;
             float excess = MathF.Max(0, len - viewLen);
             float pivot = axis == 0 ? c.Pivot.X : c.Pivot.Y;
-            float start = axis == 0 ? 0 : 0;
             // Content anchored at the viewport's start edge: top for vertical lists (pivot y = 1), left otherwise.
             float lo, hi;
-            if (axis == 1 && pivot >= 0.5f) { lo = start; hi = start + excess; }
-            else if (axis == 1) { lo = start - excess; hi = start; }
-            else if (pivot <= 0.5f) { lo = start - excess; hi = start; }
-            else { lo = start; hi = start + excess; }
+            if (axis == 1 && pivot >= 0.5f) { lo = 0; hi = excess; }
+            else if (axis == 1) { lo = -excess; hi = 0; }
+            else if (pivot <= 0.5f) { lo = -excess; hi = 0; }
+            else { lo = 0; hi = excess; }
             float v = axis == 0 ? p.X : p.Y;
             v = Math.Clamp(v, lo, hi);
             if (axis == 0) result.X = v; else result.Y = v;
         }
-        _ = current;
         return result;
     }
 }

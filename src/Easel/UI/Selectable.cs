@@ -34,8 +34,6 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, ISe
 
     public bool IsSelected { get; private set; }
 
-    public bool IsInteractable() => interactable;
-
     protected internal override void Attached() => TargetGraphic ??= SceneObject.GetComponent<Graphic>();
 
     protected internal override void OnEnable() => ApplyTint();

@@ -32,10 +32,10 @@ public sealed class TextElement : Graphic, ILayoutSelf
 
     public string Text { get => text; set => Set(ref text, value ?? ""); }
 
-    /// <summary>The font; <see cref="FontAsset.Default"/> until one is set.</summary>
+    /// <summary>The font; the scene's <see cref="Scene.DefaultFont"/> (or the built-in face out of a scene) until one is set.</summary>
     public FontAsset Font
     {
-        get => font ?? FontAsset.Default;
+        get => font ?? SceneObject?.Scene?.DefaultFont ?? FontAsset.Builtin;
         set
         {
             if (ReferenceEquals(font, value)) return;
@@ -54,7 +54,7 @@ public sealed class TextElement : Graphic, ILayoutSelf
         {
             if (style == value) return;
             style = value;
-            fontMaterial?.SetFloat("_Bold", (value & FontStyle.Bold) != 0 ? 1f : 0f);
+            fontMaterial?.SetFloat(TextMaterialKeys.Bold, (value & FontStyle.Bold) != 0 ? 1f : 0f);
             Changed();
         }
     }
@@ -77,14 +77,14 @@ public sealed class TextElement : Graphic, ILayoutSelf
     public bool ClipToRect
     {
         get => clipToRect;
-        set { if (clipToRect != value) { clipToRect = value; Redraw.Request(); } }
+        set { if (clipToRect != value) { clipToRect = value; RequestRedraw(); } }
     }
 
     /// <summary>Shifts the text within its rectangle, in canvas units; input fields scroll long text with it.</summary>
     public Vector2 ScrollOffset
     {
         get => scrollOffset;
-        set { if (scrollOffset != value) { scrollOffset = value; Redraw.Request(); } }
+        set { if (scrollOffset != value) { scrollOffset = value; RequestRedraw(); } }
     }
 
     /// <summary>
@@ -98,7 +98,7 @@ public sealed class TextElement : Graphic, ILayoutSelf
             if (fontMaterial is null)
             {
                 fontMaterial = new Material(Font.Material, $"{SceneObject?.Name ?? "text"} text");
-                fontMaterial.SetFloat("_Bold", (style & FontStyle.Bold) != 0 ? 1f : 0f);
+                fontMaterial.SetFloat(TextMaterialKeys.Bold, (style & FontStyle.Bold) != 0 ? 1f : 0f);
             }
             return fontMaterial;
         }
@@ -130,7 +130,7 @@ public sealed class TextElement : Graphic, ILayoutSelf
         {
             if (overlay == value) return;
             overlay = value;
-            Redraw.Request();
+            RequestRedraw();
         }
     }
 
@@ -227,6 +227,6 @@ public sealed class TextElement : Graphic, ILayoutSelf
     {
         boxLayout = null;
         ownLayout = null;
-        Redraw.Request();
+        RequestRedraw();
     }
 }

@@ -1,5 +1,5 @@
 using Easel.Core;
-using ZineMaker.SceneSetup;
+using ZineMaker.Templates;
 
 namespace ZineMaker.App;
 

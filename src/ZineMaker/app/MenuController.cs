@@ -25,9 +25,9 @@ public sealed class MenuController : Component
 
     public Picture Icon = null!;
 
-    private static AppServices Services => AppServices.Current;
+    private AppServices Services => AppServices.Of(Scene);
 
-    private static string IconPath => Path.Combine(Services.Folders.CacheDir, IconFileName);
+    private string IconPath => Path.Combine(Services.Folders.CacheDir, IconFileName);
 
     protected override void Awake()
     {

@@ -8,6 +8,7 @@ using ZineMaker.Cover;
 using ZineMaker.Display;
 using ZineMaker.Projects;
 using ZineMaker.Text;
+using ZineMaker.SceneSetup;
 
 namespace ZineMaker.App;
 
@@ -109,70 +110,70 @@ public sealed class PanelController : Component
         return r > 0.7f ? Mode.IPAD : Mode.IPHONE;
     }
 
-    private void Slide(SceneObject panel, float from, float to, Action<float> handler) =>
+    private void Slide(float from, float to, Action<float> handler) =>
         Scene.Tweens.Value(SceneObject, from, to, SlideTime, handler).SetDelay(0f).SetEase(Ease.OutExpo);
 
     private static float W(SceneObject panel) => panel.Rect.Size.X;
 
     private static void Place(SceneObject panel, float x) => panel.Rect.AnchoredPosition = new Vector2(x, 0);
 
-    public void MenuPanelAppear() => Slide(MenuPanel, -W(MenuPanel), 0, changePosMenu);
-    public void MenuPanelDisappear() => Slide(MenuPanel, 0, -W(MenuPanel), changePosMenu);
+    public void MenuPanelAppear() => Slide(-W(MenuPanel), 0, changePosMenu);
+    public void MenuPanelDisappear() => Slide(0, -W(MenuPanel), changePosMenu);
     public void changePosMenu(float value) => Place(MenuPanel, value);
 
-    public void MagazineListPanelAppear() => Slide(MagazineListPanel, W(MagazineListPanel), 0, changePosMagazineList);
-    public void MagazineListPanelDisappear() => Slide(MagazineListPanel, 0, W(MagazineListPanel), changePosMagazineList);
+    public void MagazineListPanelAppear() => Slide(W(MagazineListPanel), 0, changePosMagazineList);
+    public void MagazineListPanelDisappear() => Slide(0, W(MagazineListPanel), changePosMagazineList);
     public void changePosMagazineList(float value) => Place(MagazineListPanel, value);
 
-    public void MagazineCoverPanelAppear() => Slide(MagazineCoverPanel, W(MagazineCoverPanel), 0, changePosMagazineCover);
-    public void MagazineCoverPanelDisappear() => Slide(MagazineCoverPanel, 0, W(MagazineCoverPanel), changePosMagazineCover);
+    public void MagazineCoverPanelAppear() => Slide(W(MagazineCoverPanel), 0, changePosMagazineCover);
+    public void MagazineCoverPanelDisappear() => Slide(0, W(MagazineCoverPanel), changePosMagazineCover);
     public void changePosMagazineCover(float value) => Place(MagazineCoverPanel, value);
 
-    public void FilterPanelAppear() => Slide(FilterPanel, W(FilterPanel), 0, changePosFilter);
-    public void FilterPanelDisappear() => Slide(FilterPanel, 0, W(FilterPanel), changePosFilter);
+    public void FilterPanelAppear() => Slide(W(FilterPanel), 0, changePosFilter);
+    public void FilterPanelDisappear() => Slide(0, W(FilterPanel), changePosFilter);
     public void changePosFilter(float value) => Place(FilterPanel, value);
 
-    public void AddTextPanelAppear() => Slide(AddTextPanel, W(AddTextPanel), 0, changePosAddText);
-    public void AddTextPanelDisappear() => Slide(AddTextPanel, 0, W(AddTextPanel), changePosAddText);
+    public void AddTextPanelAppear() => Slide(W(AddTextPanel), 0, changePosAddText);
+    public void AddTextPanelDisappear() => Slide(0, W(AddTextPanel), changePosAddText);
     public void changePosAddText(float value) => Place(AddTextPanel, value);
 
-    public void TextSettingPanelAppear() => Slide(TextSettingPanel, W(TextSettingPanel), 0, changePosTextSetting);
-    public void TextSettingPanelDisappear() => Slide(TextSettingPanel, 0, W(TextSettingPanel), changePosTextSetting);
+    public void TextSettingPanelAppear() => Slide(W(TextSettingPanel), 0, changePosTextSetting);
+    public void TextSettingPanelDisappear() => Slide(0, W(TextSettingPanel), changePosTextSetting);
     public void changePosTextSetting(float value) => Place(TextSettingPanel, value);
 
-    public void FontPanelAppear() => Slide(FontPanel, W(FontPanel), 0, changePosFont);
-    public void FontPanelDisappear() => Slide(FontPanel, 0, W(FontPanel), changePosFont);
+    public void FontPanelAppear() => Slide(W(FontPanel), 0, changePosFont);
+    public void FontPanelDisappear() => Slide(0, W(FontPanel), changePosFont);
     public void changePosFont(float value) => Place(FontPanel, value);
 
-    public void TextEffectPanelAppear() => Slide(TextEffectPanel, W(TextEffectPanel), 0, changePosTextEffect);
-    public void TextEffectPanelDisappear() => Slide(TextEffectPanel, 0, W(TextEffectPanel), changePosTextEffect);
+    public void TextEffectPanelAppear() => Slide(W(TextEffectPanel), 0, changePosTextEffect);
+    public void TextEffectPanelDisappear() => Slide(0, W(TextEffectPanel), changePosTextEffect);
     public void changePosTextEffect(float value) => Place(TextEffectPanel, value);
 
-    public void SavedProjectPanelAppear() => Slide(SavedProjectPanel, W(SavedProjectPanel), 0, changePosSavedProject);
-    public void SavedProjectPanelDisappear() => Slide(SavedProjectPanel, 0, W(SavedProjectPanel), changePosSavedProject);
+    public void SavedProjectPanelAppear() => Slide(W(SavedProjectPanel), 0, changePosSavedProject);
+    public void SavedProjectPanelDisappear() => Slide(0, W(SavedProjectPanel), changePosSavedProject);
     public void changePosSavedProject(float value) => Place(SavedProjectPanel, value);
 
-    public void DisplayMagazinePanelAppear() => Slide(DisplayMagazinePanel, W(DisplayMagazinePanel), 0, changePosDisplayMagazine);
-    public void DisplayMagazinePanelDisappear() => Slide(DisplayMagazinePanel, 0, W(DisplayMagazinePanel), changePosDisplayMagazine);
+    public void DisplayMagazinePanelAppear() => Slide(W(DisplayMagazinePanel), 0, changePosDisplayMagazine);
+    public void DisplayMagazinePanelDisappear() => Slide(0, W(DisplayMagazinePanel), changePosDisplayMagazine);
     public void changePosDisplayMagazine(float value) => Place(DisplayMagazinePanel, value);
 
-    public void Display2DMagazinePanelAppear() => Slide(Display2DMagazinePanel, W(Display2DMagazinePanel), 0, changePosDisplayMagazine2D);
-    public void Display2DMagazinePanelDisappear() => Slide(Display2DMagazinePanel, 0, W(Display2DMagazinePanel), changePosDisplayMagazine2D);
+    public void Display2DMagazinePanelAppear() => Slide(W(Display2DMagazinePanel), 0, changePosDisplayMagazine2D);
+    public void Display2DMagazinePanelDisappear() => Slide(0, W(Display2DMagazinePanel), changePosDisplayMagazine2D);
     public void changePosDisplayMagazine2D(float value) => Place(Display2DMagazinePanel, value);
 
-    public void Display3DMagazinePanelAppear() => Slide(Display3DMagazinePanel, W(Display3DMagazinePanel), 0, changePosDisplayMagazine3D);
-    public void Display3DMagazinePanelDisappearL() => Slide(Display3DMagazinePanel, 0, W(Display3DMagazinePanel), changePosDisplayMagazine3D);
+    public void Display3DMagazinePanelAppear() => Slide(W(Display3DMagazinePanel), 0, changePosDisplayMagazine3D);
+    public void Display3DMagazinePanelDisappearL() => Slide(0, W(Display3DMagazinePanel), changePosDisplayMagazine3D);
     public void changePosDisplayMagazine3D(float value) => Place(Display3DMagazinePanel, value);
 
-    public void DisplayTiltedMagazinePanelAppear() => Slide(DisplayTiltedMagazinePanel, W(DisplayTiltedMagazinePanel), 0, changePosDisplayTiltedMagazine);
-    public void DisplayTiltedMagazinePanelDisappear() => Slide(DisplayTiltedMagazinePanel, 0, W(DisplayTiltedMagazinePanel), changePosDisplayTiltedMagazine);
+    public void DisplayTiltedMagazinePanelAppear() => Slide(W(DisplayTiltedMagazinePanel), 0, changePosDisplayTiltedMagazine);
+    public void DisplayTiltedMagazinePanelDisappear() => Slide(0, W(DisplayTiltedMagazinePanel), changePosDisplayTiltedMagazine);
     public void changePosDisplayTiltedMagazine(float value) => Place(DisplayTiltedMagazinePanel, value);
 
-    public void TiltedMagazineFinalDisplayPanelAppear() => Slide(TiltedMagazineFinalDisplayPanel, W(TiltedMagazineFinalDisplayPanel), 0, changePosTiltedMagazineFinalDisplay);
-    public void TiltedMagazineFinalDisplayPanelDisappear() => Slide(TiltedMagazineFinalDisplayPanel, 0, W(TiltedMagazineFinalDisplayPanel), changePosTiltedMagazineFinalDisplay);
+    public void TiltedMagazineFinalDisplayPanelAppear() => Slide(W(TiltedMagazineFinalDisplayPanel), 0, changePosTiltedMagazineFinalDisplay);
+    public void TiltedMagazineFinalDisplayPanelDisappear() => Slide(0, W(TiltedMagazineFinalDisplayPanel), changePosTiltedMagazineFinalDisplay);
     public void changePosTiltedMagazineFinalDisplay(float value) => Place(TiltedMagazineFinalDisplayPanel, value);
 
-    public void ThreeDMagazineFinalDisplayPanelAppear() => Slide(ThreeDMagazineFinalDisplayPanel, W(ThreeDMagazineFinalDisplayPanel), 0, changePosThreeDMagazineFinalDisplay);
-    public void ThreeDMagazineFinalDisplayPanelDisappear() => Slide(ThreeDMagazineFinalDisplayPanel, 0, W(ThreeDMagazineFinalDisplayPanel), changePosThreeDMagazineFinalDisplay);
+    public void ThreeDMagazineFinalDisplayPanelAppear() => Slide(W(ThreeDMagazineFinalDisplayPanel), 0, changePosThreeDMagazineFinalDisplay);
+    public void ThreeDMagazineFinalDisplayPanelDisappear() => Slide(0, W(ThreeDMagazineFinalDisplayPanel), changePosThreeDMagazineFinalDisplay);
     public void changePosThreeDMagazineFinalDisplay(float value) => Place(ThreeDMagazineFinalDisplayPanel, value);
 }

@@ -1,6 +1,6 @@
 using Easel.Core;
 using Easel.Graphics;
-using ZineMaker.Platform.Cropping;
+using ZineMaker.Screens.Cropping;
 using ZineMaker.Text;
 
 namespace ZineMaker.Cover;
@@ -15,7 +15,7 @@ public sealed class ImageCropperController : Component
     /// <summary>The cropping screen itself.</summary>
     public ImageCropper Cropper = null!;
 
-    private static readonly CropSettings Settings = new()
+    private static readonly CropSettings settings = new()
     {
         Oval = false,
         AutoZoom = true,
@@ -30,7 +30,7 @@ public sealed class ImageCropperController : Component
     public void LaunchCropper(Picture temp)
     {
         CropperCanvas.SetActive(true);
-        Cropper.Show(temp, Settings, (success, _, cropped) =>
+        Cropper.Show(temp, settings, (success, _, cropped) =>
         {
             if (success && cropped is not null)
             {

@@ -45,7 +45,7 @@ public sealed class MagazineCoverController : Component
 
     protected override void Awake() => Instance = this;
 
-    private static AppServices Services => AppServices.Current;
+    private AppServices Services => AppServices.Of(Scene);
 
     /// <summary>Asks the camera for one picture.</summary>
     public void TakePhoto() => Services.Camera.TakePicture(CameraMaxSize, preferFront: true, TakePhotoCallBack);

@@ -6,6 +6,7 @@ using Easel.UI;
 using ZineMaker.App;
 using ZineMaker.Display;
 using ZineMaker.Text;
+using Easel.Text;
 
 namespace ZineMaker.Cover;
 
@@ -73,9 +74,9 @@ public sealed class MagazinerListController : Component
     private static void StandardShadow(SceneObject item)
     {
         var material = item.GetChild(0).GetComponent<TextElement>()!.FontMaterial;
-        material.SetColor("_UnderlayColor", new Color(0, 0, 0, 0.5f));
-        material.SetFloat("_UnderlayOffsetX", 0.4f);
-        material.SetFloat("_UnderlayOffsetY", -0.4f);
+        material.SetColor(TextMaterialKeys.UnderlayColor, new Color(0, 0, 0, 0.5f));
+        material.SetFloat(TextMaterialKeys.UnderlayOffsetX, 0.4f);
+        material.SetFloat(TextMaterialKeys.UnderlayOffsetY, -0.4f);
     }
 
     /// <summary>Chooses the artwork, presets, grid and thumbnails of the layout mode.</summary>

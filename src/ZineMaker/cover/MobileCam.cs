@@ -25,7 +25,7 @@ public sealed class MobileCam : Component
 
     protected override void Awake()
     {
-        var camera = AppServices.Current.Camera;
+        var camera = AppServices.Of(Scene).Camera;
         var devices = camera.Devices;
         if (devices.Count == 0) return;
         var device = devices.FirstOrDefault(d => d.IsFrontFacing == frontFacing);

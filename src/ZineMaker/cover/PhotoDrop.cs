@@ -30,7 +30,7 @@ public sealed class PhotoDrop : Component
         var dropped = Input.DroppedFiles;
         if (dropped.Count == 0) return;
         if (!CoverIsShown() || ImageCropperController.Instance.CropperCanvas.ActiveSelf) return;
-        if (!AppServices.Current.Gallery.TryTakeDroppedImage(dropped, out var image))
+        if (!AppServices.Of(Scene).Gallery.TryTakeDroppedImage(dropped, out var image))
         {
             Log.Write($"dropped {string.Join(", ", dropped.Select(Path.GetFileName))}: not an image file");
             return;

@@ -24,10 +24,10 @@ public sealed class MagazineDisplayController : Component
     public void MagazineSlection(int index)
     {
         var materials = Magazineback.GetComponent<MeshRenderer>()!.Materials;
-        materials[1].SetColor("_Color", colors[index]);
-        materials[1].SetColor("_EmissionColor", emissionColors[index]);
-        materials[3].SetColor("_Color", colors[index]);
-        materials[3].SetColor("_EmissionColor", emissionColors[index]);
+        materials[1].SetColor(LitMaterialKeys.Color, colors[index]);
+        materials[1].SetColor(LitMaterialKeys.EmissionColor, emissionColors[index]);
+        materials[3].SetColor(LitMaterialKeys.Color, colors[index]);
+        materials[3].SetColor(LitMaterialKeys.EmissionColor, emissionColors[index]);
     }
 
     /// <summary>The presentation choice looks the same in both layouts.</summary>

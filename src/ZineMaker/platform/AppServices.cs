@@ -1,3 +1,4 @@
+using Easel.Core;
 using Easel.Storage;
 
 namespace ZineMaker.Platform;
@@ -16,8 +17,8 @@ public sealed class AppServices
     public required IGallery Gallery { get; init; }
     public required ICamera Camera { get; init; }
 
-    /// <summary>The services of this run.</summary>
-    public static AppServices Current { get; set; } = null!;
+    /// <summary>The services of the run that <paramref name="scene"/> belongs to.</summary>
+    public static AppServices Of(Scene scene) => scene.Services.Get<AppServices>();
 
     /// <summary>The address of the maker's page that the menu's social button opens.</summary>
     public string MakerPageUrl => Settings.GetString("maker.page.url", DefaultMakerPageUrl);

@@ -15,7 +15,7 @@ namespace ZineMaker.Platform;
 internal sealed class FlashCapFeed : ICameraFeed
 {
     /// <summary>The longest a device may take to open, start or stop before it is given up.</summary>
-    private static readonly TimeSpan DeviceTimeout = TimeSpan.FromSeconds(5);
+    private static readonly TimeSpan deviceTimeout = TimeSpan.FromSeconds(5);
 
     private static readonly PixelFormats[] usableFormats =
     [
@@ -66,9 +66,9 @@ internal sealed class FlashCapFeed : ICameraFeed
         try
         {
             var opening = Task.Run(() => descriptor.OpenAsync(chosen, TranscodeFormats.Auto, false, 1, feed.Arrived, CancellationToken.None));
-            if (!opening.Wait(DeviceTimeout))
+            if (!opening.Wait(deviceTimeout))
             {
-                Log.Write($"camera {camera.Name}: did not open within {DeviceTimeout.TotalSeconds:0} s");
+                Log.Write($"camera {camera.Name}: did not open within {deviceTimeout.TotalSeconds:0} s");
                 // Should it open after all, it is closed again rather than left holding the camera.
                 opening.ContinueWith(t => Release(t.Result), TaskContinuationOptions.OnlyOnRanToCompletion);
                 return null;
@@ -190,8 +190,8 @@ internal sealed class FlashCapFeed : ICameraFeed
         try
         {
             var task = Task.Run(operation);
-            if (task.Wait(DeviceTimeout)) return true;
-            problem = $"did not {what} within {DeviceTimeout.TotalSeconds:0} s";
+            if (task.Wait(deviceTimeout)) return true;
+            problem = $"did not {what} within {deviceTimeout.TotalSeconds:0} s";
         }
         catch (Exception e)
         {
@@ -206,7 +206,7 @@ internal sealed class FlashCapFeed : ICameraFeed
     {
         try
         {
-            device.DisposeAsync().Wait(DeviceTimeout);
+            device.DisposeAsync().Wait(deviceTimeout);
         }
         catch (Exception e)
         {

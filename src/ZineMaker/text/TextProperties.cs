@@ -6,6 +6,7 @@ using Easel.Loop;
 using Easel.Text;
 using Easel.UI;
 using ZineMaker.Platform;
+using static Easel.Text.TextMaterialKeys;
 
 namespace ZineMaker.Text;
 
@@ -16,12 +17,6 @@ namespace ZineMaker.Text;
 /// </summary>
 public sealed class TextProperties : Component
 {
-    public const string OutlineColor = "_OutlineColor";
-    public const string OutlineWidth = "_OutlineWidth";
-    public const string UnderlayColor = "_UnderlayColor";
-    public const string UnderlaySoftness = "_UnderlaySoftness";
-    public const string UnderlayOffsetX = "_UnderlayOffsetX";
-    public const string UnderlayOffsetY = "_UnderlayOffsetY";
 
     public TextElement Text = null!;
     public Image BackGroundImage = null!;
@@ -131,12 +126,8 @@ public sealed class TextProperties : Component
         set => Text.FontMaterial.SetFloat(UnderlayOffsetY, value);
     }
 
-    /// <summary>The corner styles of this run.</summary>
-    public static CornerStyles Corners => corners is { } c && c.Item1 == AppServices.Current
-        ? c.Item2
-        : (corners = (AppServices.Current, new CornerStyles(AppServices.Current.Assets))).Value.Item2;
-
-    private static (AppServices, CornerStyles)? corners;
+    /// <summary>The corner styles of this run, read once per scene from its shipped assets.</summary>
+    private CornerStyles Corners => Scene.Services.GetOrAdd(() => new CornerStyles(AppServices.Of(Scene).Assets));
 
     /// <summary>The default look: white text, no outline, an invisible square box that fits the text, no shadow.</summary>
     public void Reset()

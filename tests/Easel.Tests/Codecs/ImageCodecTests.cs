@@ -8,8 +8,8 @@ namespace Easel.Tests.Codecs;
 
 public sealed class ImageCodecTests : IDisposable
 {
-    private static readonly Color Red = Color.FromHex("#FF0000"), Green = Color.FromHex("#00FF00"),
-        Blue = Color.FromHex("#0000FF"), White = Color.FromHex("#FFFFFF");
+    private static readonly Color red = Color.FromHex("#FF0000"), green = Color.FromHex("#00FF00"),
+        blue = Color.FromHex("#0000FF"), white = Color.FromHex("#FFFFFF");
 
     private readonly string folder = Path.Combine(Path.GetTempPath(), "easel-codec-" + Guid.NewGuid().ToString("N"));
 
@@ -57,10 +57,10 @@ public sealed class ImageCodecTests : IDisposable
         var size = maxSide == 0 ? (uprightWidth, uprightHeight) : (maxSide, (int)Math.Round(uprightHeight * maxSide / (double)uprightWidth));
         Assert.Equal(size, (picture.Width, picture.Height));
         int left = picture.Width / 4, right = picture.Width * 3 / 4, top = picture.Height * 3 / 4, bottom = picture.Height / 4;
-        AssertNear(Red, picture.GetPixel(left, top));
-        AssertNear(Green, picture.GetPixel(right, top));
-        AssertNear(Blue, picture.GetPixel(left, bottom));
-        AssertNear(White, picture.GetPixel(right, bottom));
+        AssertNear(red, picture.GetPixel(left, top));
+        AssertNear(green, picture.GetPixel(right, top));
+        AssertNear(blue, picture.GetPixel(left, bottom));
+        AssertNear(white, picture.GetPixel(right, bottom));
     }
 
     [Theory]
@@ -92,7 +92,7 @@ public sealed class ImageCodecTests : IDisposable
         var picture = new Picture(64, 64);
         for (int y = 0; y < 64; y++)
             for (int x = 0; x < 64; x++)
-                picture.SetPixel(x, y, x % 2 == 0 ? White : Color.Clear);
+                picture.SetPixel(x, y, x % 2 == 0 ? white : Color.Clear);
         var path = Path.Combine(folder, "stripes.png");
         ImageCodec.SavePng(picture, path);
 
@@ -192,10 +192,10 @@ public sealed class ImageCodecTests : IDisposable
 
     private static Color ColorOf(char letter) => letter switch
     {
-        'R' => Red,
-        'G' => Green,
-        'B' => Blue,
-        _ => White,
+        'R' => red,
+        'G' => green,
+        'B' => blue,
+        _ => white,
     };
 
     private static void AssertNear(Color expected, Color actual)

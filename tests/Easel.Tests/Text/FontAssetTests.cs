@@ -154,9 +154,9 @@ public sealed class FontAssetTests
         // The backend sets every material parameter as a uniform of the same name.
         foreach (var parameter in font.Material.Parameters.Keys)
             Assert.Matches(new Regex($@"uniform\s+\w+\s+{parameter};"), source);
-        Assert.Equal(0f, font.Material.GetFloat("_OutlineWidth"));
-        Assert.Equal(0f, font.Material.GetColor("_UnderlayColor").a);
-        Assert.Equal(1f, font.BoldMaterial.GetFloat("_Bold"));
+        Assert.Equal(0f, font.Material.GetFloat(TextMaterialKeys.OutlineWidth));
+        Assert.Equal(0f, font.Material.GetColor(TextMaterialKeys.UnderlayColor).a);
+        Assert.Equal(1f, font.BoldMaterial.GetFloat(TextMaterialKeys.Bold));
     }
 
     private static int MaxAlpha(GlyphInfo g)

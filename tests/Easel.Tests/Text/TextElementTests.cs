@@ -60,17 +60,17 @@ public sealed class TextElementTests
         var a = f.Text("Outlined");
         var b = f.Text("Plain");
         Assert.Same(a.Font, b.Font);
-        long version = Redraw.Version;
-        a.FontMaterial.SetFloat("_OutlineWidth", 0.4f);
-        a.FontMaterial.SetColor("_OutlineColor", new Color(1, 0, 0, 1));
-        Assert.True(Redraw.Version > version);
+        int revision = a.FontMaterial.Revision;
+        a.FontMaterial.SetFloat(TextMaterialKeys.OutlineWidth, 0.4f);
+        a.FontMaterial.SetColor(TextMaterialKeys.OutlineColor, new Color(1, 0, 0, 1));
+        Assert.True(a.FontMaterial.Revision > revision);
         Assert.NotSame(a.FontMaterial, b.FontMaterial);
-        Assert.Equal(0f, b.FontMaterial.GetFloat("_OutlineWidth"));
-        Assert.Equal(0f, a.Font.Material.GetFloat("_OutlineWidth"));
+        Assert.Equal(0f, b.FontMaterial.GetFloat(TextMaterialKeys.OutlineWidth));
+        Assert.Equal(0f, a.Font.Material.GetFloat(TextMaterialKeys.OutlineWidth));
         Assert.Equal(TextShaders.SdfTextName, a.FontMaterial.Shader!.Name);
-        foreach (var p in new[] { "_OutlineColor", "_OutlineWidth", "_UnderlayColor", "_UnderlaySoftness", "_UnderlayOffsetX", "_UnderlayOffsetY" })
+        foreach (var p in new[] { TextMaterialKeys.OutlineColor, TextMaterialKeys.OutlineWidth, TextMaterialKeys.UnderlayColor, TextMaterialKeys.UnderlaySoftness, TextMaterialKeys.UnderlayOffsetX, TextMaterialKeys.UnderlayOffsetY })
             Assert.True(b.FontMaterial.HasProperty(p), $"{p} is missing");
-        Assert.Equal(0f, b.FontMaterial.GetColor("_UnderlayColor").a);
+        Assert.Equal(0f, b.FontMaterial.GetColor(TextMaterialKeys.UnderlayColor).a);
     }
 
     [Fact]
@@ -79,8 +79,8 @@ public sealed class TextElementTests
         using var f = new TextFixture();
         var original = f.Text("Masthead");
         original.Style = FontStyle.Bold;
-        original.FontMaterial.SetFloat("_OutlineWidth", 0.5f);
-        original.FontMaterial.SetColor("_UnderlayColor", new Color(0, 0, 0, 0.5f));
+        original.FontMaterial.SetFloat(TextMaterialKeys.OutlineWidth, 0.5f);
+        original.FontMaterial.SetColor(TextMaterialKeys.UnderlayColor, new Color(0, 0, 0, 0.5f));
         f.Step();
 
         var copyObject = f.Scene.Instantiate(original.SceneObject, f.Root);
@@ -88,11 +88,11 @@ public sealed class TextElementTests
         Assert.Same(original.Font, copy.Font);
         Assert.Equal("Masthead", copy.Text);
         Assert.NotSame(original.FontMaterial, copy.FontMaterial);
-        Assert.Equal(0.5f, copy.FontMaterial.GetFloat("_OutlineWidth"));
-        Assert.Equal(1f, copy.FontMaterial.GetFloat("_Bold"));
+        Assert.Equal(0.5f, copy.FontMaterial.GetFloat(TextMaterialKeys.OutlineWidth));
+        Assert.Equal(1f, copy.FontMaterial.GetFloat(TextMaterialKeys.Bold));
 
-        copy.FontMaterial.SetFloat("_OutlineWidth", 0.1f);
-        Assert.Equal(0.5f, original.FontMaterial.GetFloat("_OutlineWidth"));
+        copy.FontMaterial.SetFloat(TextMaterialKeys.OutlineWidth, 0.1f);
+        Assert.Equal(0.5f, original.FontMaterial.GetFloat(TextMaterialKeys.OutlineWidth));
         Assert.Equal(original.Font.AtlasPages[0], copy.Font.AtlasPages[0]);
     }
 
@@ -114,7 +114,7 @@ public sealed class TextElementTests
         float width = quads[0].Corners![1].X - quads[0].Corners![0].X;
         Assert.Equal((layout.Quads[0].Max.X - layout.Quads[0].Min.X) * 2, width, 2);
 
-        t.FontMaterial.SetColor("_UnderlayColor", new Color(0, 0, 0, 0.6f));
+        t.FontMaterial.SetColor(TextMaterialKeys.UnderlayColor, new Color(0, 0, 0, 0.6f));
         list.Clear();
         CanvasDrawPass.Build(f.Scene, list);
         var grown = list.Commands.First(c => c.Texture is not null);

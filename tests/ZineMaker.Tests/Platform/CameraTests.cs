@@ -5,13 +5,14 @@ using Easel.Input;
 using FlashCap;
 using FlashCap.Utilities;
 using ZineMaker.Platform;
+using ZineMaker.Screens;
 
 namespace ZineMaker.Tests.Platform;
 
 public sealed class CameraTests
 {
-    private static readonly CameraDevice Webcam = new("V4L2:/dev/video0", "Desk webcam", IsFrontFacing: true);
-    private static readonly CameraDevice Document = new("V4L2:/dev/video2", "Document camera", IsFrontFacing: false);
+    private static readonly CameraDevice webcam = new("V4L2:/dev/video0", "Desk webcam", IsFrontFacing: true);
+    private static readonly CameraDevice document = new("V4L2:/dev/video2", "Document camera", IsFrontFacing: false);
 
     private static DesktopCamera CameraOver(PlatformFixture f, ScriptedDriver driver)
     {
@@ -26,7 +27,7 @@ public sealed class CameraTests
     public void WithoutAUsableCameraThePictureIsAnsweredNoneAtTheNextFrame(bool cameraRefusesToOpen)
     {
         using var f = new PlatformFixture();
-        var driver = cameraRefusesToOpen ? new ScriptedDriver(Webcam) { OpensFail = true } : new ScriptedDriver();
+        var driver = cameraRefusesToOpen ? new ScriptedDriver(webcam) { OpensFail = true } : new ScriptedDriver();
         var camera = CameraOver(f, driver);
         var answers = new List<string?>();
 
@@ -55,13 +56,13 @@ public sealed class CameraTests
     public void TheShutterSavesTheFrameOnShowScaledToTheLimitAndClosesTheCamera()
     {
         using var f = new PlatformFixture();
-        var driver = new ScriptedDriver(Document, Webcam);
+        var driver = new ScriptedDriver(document, webcam);
         var camera = CameraOver(f, driver);
         var answers = new List<string?>();
 
         camera.TakePicture(1024, preferFront: true, answers.Add);
         var feed = Assert.Single(driver.Opened);
-        Assert.Same(Webcam, feed.Device);
+        Assert.Same(webcam, feed.Device);
         var screen = f.App.Scene.FindObjectOfType<CameraScreen>()!;
         Assert.True(feed.IsPlaying);
         f.App.Click("CameraScreen/Body/ShutterRing/ShutterButton");
@@ -93,7 +94,7 @@ public sealed class CameraTests
     public void EveryOtherEndAnswersNoneOnceAndClosesTheCamera(string end)
     {
         using var f = new PlatformFixture();
-        var driver = new ScriptedDriver(Webcam);
+        var driver = new ScriptedDriver(webcam);
         var camera = CameraOver(f, driver);
         var answers = new List<string?>();
         camera.TakePicture(1024, preferFront: false, answers.Add);

@@ -2,12 +2,13 @@ using Easel.Graphics;
 using Easel.Graphics.Codecs;
 using Easel.UI;
 using ZineMaker.Platform;
+using ZineMaker.Screens;
 
 namespace ZineMaker.Tests.Platform;
 
 public sealed class GalleryTests
 {
-    private static readonly DateTime Monday = new(2025, 3, 3, 9, 0, 0, DateTimeKind.Utc);
+    private static readonly DateTime monday = new(2025, 3, 3, 9, 0, 0, DateTimeKind.Utc);
 
     private static DesktopGallery InAppGallery(PlatformFixture f)
     {
@@ -31,12 +32,12 @@ public sealed class GalleryTests
     public void ThePickerListsTheFolderNewestFirstAboveTheAppAndATapAnswersOnceWithThatPicture()
     {
         using var f = new PlatformFixture();
-        var oldest = f.Picture("beach.png", 400, 300, Monday);
-        var newest = f.Picture(Path.Combine("Holidays", "hills.jpg"), 300, 600, Monday.AddDays(2));
-        var middle = f.Picture("Portrait.JPEG", 512, 512, Monday.AddDays(1));
-        f.Picture(".hidden.png", 8, 8, Monday.AddDays(3));
-        f.Picture(Path.Combine("Holidays", "Day one", "too deep.png"), 8, 8, Monday.AddDays(4));
-        f.Bytes("notes.txt", "not a picture"u8.ToArray(), Monday.AddDays(5));
+        var oldest = f.Picture("beach.png", 400, 300, monday);
+        var newest = f.Picture(Path.Combine("Holidays", "hills.jpg"), 300, 600, monday.AddDays(2));
+        var middle = f.Picture("Portrait.JPEG", 512, 512, monday.AddDays(1));
+        f.Picture(".hidden.png", 8, 8, monday.AddDays(3));
+        f.Picture(Path.Combine("Holidays", "Day one", "too deep.png"), 8, 8, monday.AddDays(4));
+        f.Bytes("notes.txt", "not a picture"u8.ToArray(), monday.AddDays(5));
         var answers = new List<string?>();
 
         var picker = OpenPicker(f, InAppGallery(f), answers);
@@ -58,8 +59,8 @@ public sealed class GalleryTests
     public void CancelAnswersNoneAndAPickWhileThePickerIsOpenIsAnsweredNoneAtTheNextFrame()
     {
         using var f = new PlatformFixture();
-        var png = f.Picture("a.png", 20, 20, Monday);
-        f.Picture("b.jpg", 20, 20, Monday.AddDays(1));
+        var png = f.Picture("a.png", 20, 20, monday);
+        f.Picture("b.jpg", 20, 20, monday.AddDays(1));
         var gallery = InAppGallery(f);
         var answers = new List<string?>();
         var picker = OpenPicker(f, gallery, answers, "image/png");
@@ -85,7 +86,7 @@ public sealed class GalleryTests
     public void AFolderWithoutPicturesSaysSoAndStillCancels(bool folderExists)
     {
         using var f = new PlatformFixture();
-        if (folderExists) f.Bytes("readme.txt", "no pictures here"u8.ToArray(), Monday);
+        if (folderExists) f.Bytes("readme.txt", "no pictures here"u8.ToArray(), monday);
         var answers = new List<string?>();
 
         var picker = OpenPicker(f, InAppGallery(f), answers);
@@ -100,8 +101,8 @@ public sealed class GalleryTests
     public void ABrokenFileGetsAFailedTileAndALogLineWhileTheOthersStayChoosable()
     {
         using var f = new PlatformFixture();
-        var broken = f.Bytes("broken.jpg", [0xFF, 0xD8, 0xFF, 0xE0, 0x00, 0x10, 0x4A, 0x46, 0x49, 0x46, 0x00, 0x01, 0x02], Monday.AddDays(1));
-        var good = f.Picture("good.png", 16, 16, Monday);
+        var broken = f.Bytes("broken.jpg", [0xFF, 0xD8, 0xFF, 0xE0, 0x00, 0x10, 0x4A, 0x46, 0x49, 0x46, 0x00, 0x01, 0x02], monday.AddDays(1));
+        var good = f.Picture("good.png", 16, 16, monday);
         var answers = new List<string?>();
 
         var picker = OpenPicker(f, InAppGallery(f), answers);
@@ -127,7 +128,7 @@ public sealed class GalleryTests
     {
         if (OperatingSystem.IsWindows()) return;
         using var f = new PlatformFixture();
-        var chosen = f.Picture("chosen one.png", 10, 10, Monday);
+        var chosen = f.Picture("chosen one.png", 10, 10, monday);
         var bin = Path.Combine(f.App.Folders.DataDir, "bin");
         Directory.CreateDirectory(bin);
         var script = Path.Combine(bin, program);
@@ -162,9 +163,9 @@ public sealed class GalleryTests
     {
         using var f = new PlatformFixture();
         Directory.CreateDirectory(Path.Combine(f.Pictures, "folder.png"));
-        f.Bytes("notes.txt", [1, 2, 3], Monday);
-        f.Picture("Shot.JPG", 4, 4, Monday);
-        f.Picture("later.png", 4, 4, Monday);
+        f.Bytes("notes.txt", [1, 2, 3], monday);
+        f.Picture("Shot.JPG", 4, 4, monday);
+        f.Picture("later.png", 4, 4, monday);
 
         bool taken = DesktopGallery.Create(f.App.Session.Services).TryTakeDroppedImage([.. dropped.Select(d => Path.Combine(f.Pictures, d))], out var path);
 
@@ -204,7 +205,7 @@ public sealed class GalleryTests
     public void AnUnreadableFileHasNoPropertiesAndNoPicture()
     {
         using var f = new PlatformFixture();
-        var path = f.Bytes("fake.png", "PNG? no"u8.ToArray(), Monday);
+        var path = f.Bytes("fake.png", "PNG? no"u8.ToArray(), monday);
         var gallery = DesktopGallery.Create(f.App.Session.Services);
 
         Assert.Null(gallery.ReadProperties(path));

@@ -4,6 +4,7 @@ using Easel.Layout;
 using Easel.UI;
 using ZineMaker.Cover;
 using ZineMaker.Platform;
+using ZineMaker.SceneSetup;
 
 namespace ZineMaker.Tests.Platform;
 

@@ -3,7 +3,6 @@ using Easel.Core;
 using Easel.Graphics;
 using Easel.Text;
 using Easel.UI;
-using ZineMaker.App;
 using ZineMaker.Cover;
 using ZineMaker.SceneSetup;
 
@@ -91,12 +90,12 @@ public sealed class CatalogueWindowTests(WindowFixture window)
         text.FontSize = 300;
         text.Text = "I";
         text.Color = Color.White;
-        text.FontMaterial.SetColor("_OutlineColor", new Color(1, 0, 0, 1));
-        text.FontMaterial.SetFloat("_OutlineWidth", 0.5f);
-        text.FontMaterial.SetColor("_UnderlayColor", new Color(0, 0, 0, 1));
-        text.FontMaterial.SetFloat("_UnderlayOffsetX", 1f);
-        text.FontMaterial.SetFloat("_UnderlayOffsetY", -1f);
-        text.FontMaterial.SetFloat("_UnderlaySoftness", 0f);
+        text.FontMaterial.SetColor(TextMaterialKeys.OutlineColor, new Color(1, 0, 0, 1));
+        text.FontMaterial.SetFloat(TextMaterialKeys.OutlineWidth, 0.5f);
+        text.FontMaterial.SetColor(TextMaterialKeys.UnderlayColor, new Color(0, 0, 0, 1));
+        text.FontMaterial.SetFloat(TextMaterialKeys.UnderlayOffsetX, 1f);
+        text.FontMaterial.SetFloat(TextMaterialKeys.UnderlayOffsetY, -1f);
+        text.FontMaterial.SetFloat(TextMaterialKeys.UnderlaySoftness, 0f);
         window.Frames(app, 3);
         var screen = window.ReadScreen();
         Artifacts.Save(screen, "outline-shadow.png");

@@ -4,20 +4,22 @@ using Easel.Graphics;
 using Easel.Graphics.Codecs;
 using Easel.Input;
 using ZineMaker.Cover;
-using ZineMaker.Platform.Cropping;
+using ZineMaker.Screens.Cropping;
 using ZineMaker.SceneSetup;
+using ZineMaker.Screens;
+using ZineMaker.Theme;
 
 namespace ZineMaker.Tests.Window;
 
 [Collection("Window")]
 public sealed class PhotoWindowTests(WindowFixture window)
 {
-    private static readonly Color Red = new(0.9f, 0.1f, 0.1f, 1), Green = new(0.1f, 0.8f, 0.2f, 1),
-        Blue = new(0.1f, 0.2f, 0.9f, 1), Yellow = new(0.95f, 0.85f, 0.1f, 1);
+    private static readonly Color red = new(0.9f, 0.1f, 0.1f, 1), green = new(0.1f, 0.8f, 0.2f, 1),
+        blue = new(0.1f, 0.2f, 0.9f, 1), yellow = new(0.95f, 0.85f, 0.1f, 1);
 
     /// <summary>A photo of four coloured quadrants: red lower-left, green lower-right, blue upper-left, yellow upper-right.</summary>
     private static Picture Quadrants(int w, int h) =>
-        Sprites.Paint(w, h, (x, y) => y < h / 2f ? (x < w / 2f ? Red : Green) : (x < w / 2f ? Blue : Yellow), "quadrants");
+        Sprites.Paint(w, h, (x, y) => y < h / 2f ? (x < w / 2f ? red : green) : (x < w / 2f ? blue : yellow), "quadrants");
 
     private void Until(TestApp app, Func<bool> done, string what)
     {
@@ -55,11 +57,11 @@ public sealed class PhotoWindowTests(WindowFixture window)
             "the in-app picker shows the picture folder's photo");
         Artifacts.Save(window.ReadScreen(), "picker.png");
         app.Click("PicturePicker/Body/Scroll/Content/Tile0");
-        Until(app, () => ImageCropper.Instance is { IsShowing: true }, "the cropping screen opens on the photo");
+        Until(app, () => ImageCropperController.Instance.Cropper is { IsShowing: true }, "the cropping screen opens on the photo");
         window.Frames(app, 5);
 
         // Pull the selection's lower-right corner in: the crop loses part of the green quadrant.
-        var cropper = ImageCropper.Instance!;
+        var cropper = ImageCropperController.Instance.Cropper;
         var sel = cropper.Geometry!.Selection;
         var corner = cropper.PictureToScreen(new Vector2(sel.X + sel.Width, sel.Y));
         Drag(app, corner, corner + new Vector2(-40, 30));
@@ -77,7 +79,7 @@ public sealed class PhotoWindowTests(WindowFixture window)
         Artifacts.Save(placed, "photo-on-cover.png");
         var b = editor.MagazineContent.Rect.WorldBounds();
         var (x, y, w, h) = ((int)b.X, (int)b.Y, (int)b.Width, (int)b.Height);
-        foreach (var c in new[] { Red, Green, Blue, Yellow })
+        foreach (var c in new[] { red, green, blue, yellow })
             Assert.True(PixelStats.HasColourNear(placed, x, y, w, h, c, 40), $"the photo's {c} quadrant shows on the cover");
 
         // Placement mode, then a right-button drag: two fingers pinch apart and turn.

@@ -1,9 +1,10 @@
+using Easel.Graphics;
 namespace Easel.Backends.Raylib;
 
 /// <summary>GLSL sources the backend supplies itself: the vertex stage of 3D meshes and the standard lit surface.</summary>
 internal static class BuiltinShaders
 {
-    public const string LitName = "Easel/Lit";
+    public const string LitName = LitMaterialKeys.ShaderName;
 
     /// <summary>
     /// Vertex stage for meshes. Attribute names are raylib's, which binds them to fixed locations before linking

@@ -15,7 +15,7 @@ namespace Easel.Backends.Raylib;
 public sealed class RaylibWindow : IWindow
 {
     /// <summary>The colour of the bars beside or above the device screen (#202024).</summary>
-    private static readonly RlColor Letterbox = new(0x20, 0x20, 0x24, 255);
+    private static readonly RlColor letterbox = new(0x20, 0x20, 0x24, 255);
 
     private const double FrameSeconds = 1.0 / 60.0;
     /// <summary>
@@ -209,7 +209,7 @@ public sealed class RaylibWindow : IWindow
     {
         if (disposed) return;
         RL.BeginDrawing();
-        RL.ClearBackground(Letterbox);
+        RL.ClearBackground(letterbox);
         var (x, y, w, h) = DeviceRectInWindow;
         if (screen is { } renderer)
         {

@@ -11,10 +11,10 @@ namespace Easel.Backends.Raylib;
 internal sealed unsafe class ShaderProgram(RlShader shader, bool owned)
 {
     /// <summary>Values that uniforms take when a material does not set them; everything else becomes zero.</summary>
-    private static readonly Dictionary<string, object> Defaults = new(StringComparer.Ordinal)
+    private static readonly Dictionary<string, object> defaults = new(StringComparer.Ordinal)
     {
-        ["_Color"] = Color.White,
-        ["_Glossiness"] = 0.5f,
+        [LitMaterialKeys.Color] = Color.White,
+        [LitMaterialKeys.Glossiness] = 0.5f,
     };
 
     private readonly Dictionary<string, int> locations = new(StringComparer.Ordinal);
@@ -85,7 +85,7 @@ internal sealed unsafe class ShaderProgram(RlShader shader, bool owned)
                 SendDefault(name, applied[name], texture, ref unit);
                 applied.Remove(name);
             }
-        foreach (var (name, value) in Defaults)
+        foreach (var (name, value) in defaults)
             if ((parameters is null || !parameters.ContainsKey(name)) && Location(name) >= 0) Send(name, value, texture, ref unit, remember: false);
         Rlgl.ActiveTextureSlot(0);
     }
@@ -134,7 +134,7 @@ internal sealed unsafe class ShaderProgram(RlShader shader, bool owned)
 
     private void SendDefault(string name, object previous, Func<Picture, uint> texture, ref int unit)
     {
-        if (Defaults.TryGetValue(name, out var value)) { Send(name, value, texture, ref unit, remember: false); return; }
+        if (defaults.TryGetValue(name, out var value)) { Send(name, value, texture, ref unit, remember: false); return; }
         object zero = previous switch
         {
             float => 0f,

@@ -1,0 +1,57 @@
+using System.Numerics;
+using Easel.Core;
+using Easel.Loop;
+using Easel.Storage;
+using ZineMaker.Platform;
+using ZineMaker.SceneSetup;
+using ZineMaker.App;
+using ZineMaker.Screens;
+
+namespace ZineMaker.Host;
+
+/// <summary>
+/// One run of the app: its services, its scene and its frame loop. The desktop host drives it from a window;
+/// tests drive the same session headless, frame by frame.
+/// </summary>
+public sealed class AppSession
+{
+    public AppSession(Vector2 deviceSize, AppServices services)
+    {
+        Services = services;
+        services.Folders.EnsureExist();
+        Scene = SceneBuilder.Build(deviceSize, services);
+        services.Gallery.Attach(Scene);
+        services.Camera.Attach(Scene);
+        Loop = new FrameLoop(Scene);
+    }
+
+    public AppServices Services { get; }
+    public Easel.Core.Scene Scene { get; }
+    public FrameLoop Loop { get; }
+
+    /// <summary>The layout mode this launch runs in, decided from the safe area's proportions.</summary>
+    public Mode Mode => PanelController.ModeOf(Scene.SafeArea);
+
+    /// <summary>Whether start-up has finished: the loading cover is gone and the menu shows.</summary>
+    public bool IsReady => PanelController.Instance is { } shell && shell.SceneObject.Scene == Scene && !shell.BlackLoadingPanel.ActiveSelf;
+
+    /// <summary>The desktop services over the given folders, with settings kept in the data folder.</summary>
+    public static AppServices DesktopServices(AppFolders folders, string assetsRoot)
+    {
+        folders.EnsureExist();
+        var settings = new SettingsStore(Path.Combine(folders.DataDir, "settings.json"));
+        return new AppServices
+        {
+            Folders = folders,
+            Settings = settings,
+            Assets = new AssetStore(assetsRoot),
+            UrlOpener = new DesktopUrlOpener(),
+            ShareSheet = new DesktopShareSheet(settings),
+            Gallery = DesktopGallery.Create(),
+            Camera = DesktopCamera.Create(),
+        };
+    }
+
+    /// <summary>The folder of the shipped assets, next to the program.</summary>
+    public static string AssetsRoot => Path.Combine(AppContext.BaseDirectory, "assets");
+}

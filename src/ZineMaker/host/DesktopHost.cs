@@ -1,0 +1,64 @@
+using System.Diagnostics;
+using Easel.Backends;
+using Easel.Core;
+
+namespace ZineMaker.Host;
+
+/// <summary>
+/// Drives a session from a window: each turn reads the window's input and steps one frame, then shows the device
+/// screen if the frame drew (or the window needs it) and otherwise only waits for the next frame. An idle app
+/// therefore costs almost nothing.
+/// </summary>
+public sealed class DesktopHost(AppSession session, IWindow window, Options options, Stopwatch clock)
+{
+    private const float MaxFrameTime = 0.1f;
+    private const int DumpEvery = 10;
+
+    private readonly FrameStats stats = new();
+
+    public FrameStats Stats => stats;
+
+    public void Run()
+    {
+        var frameClock = Stopwatch.StartNew();
+        double last = frameClock.Elapsed.TotalSeconds;
+        float dt = 1f / 60f;
+        bool fingersShown = false;
+        while (!window.ShouldClose)
+        {
+            double begin = frameClock.Elapsed.TotalSeconds;
+            var input = window.ReadInput();
+            session.Loop.Step(dt, input);
+            double stepped = frameClock.Elapsed.TotalSeconds;
+
+            var fingers = session.Scene.Input.EmulatedFingers;
+            bool fingersChanged = fingers.Count > 0 || fingersShown;
+            fingersShown = fingers.Count > 0;
+            bool drew = session.Loop.LastFrameDrew;
+            if (drew || window.NeedsPresent || fingersChanged) window.Present(fingers);
+            else window.Idle();
+
+            if (stats.StartupMs is null && session.IsReady && drew)
+            {
+                stats.StartupMs = clock.Elapsed.TotalMilliseconds;
+                stats.Phases.Add(("first menu frame: step", (stepped - begin) * 1000));
+                stats.Phases.Add(("first menu frame: present", (frameClock.Elapsed.TotalSeconds - stepped) * 1000));
+            }
+            if (options.SceneDump is { } dump && session.Scene.FrameCount % DumpEvery == 0) Dump(dump);
+
+            double now = frameClock.Elapsed.TotalSeconds;
+            stats.Add((now - begin) * 1000, drew);
+            dt = (float)Math.Clamp(now - last, 0, MaxFrameTime);
+            last = now;
+            if (options.ExitAfter is { } limit && clock.Elapsed.TotalSeconds >= limit) break;
+        }
+        if (options.SceneDump is { } path) Dump(path);
+        if (options.FrameStats) Console.WriteLine(stats.Report());
+    }
+
+    private void Dump(string path)
+    {
+        var (x, y, w, h) = window.DeviceRectInWindow;
+        SceneDump.WriteFile(path, session.Scene, new SceneDump.Viewport(x, y, w, h, window.WindowSize), session.IsReady ? session.Mode : null);
+    }
+}

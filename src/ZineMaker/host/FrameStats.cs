@@ -1,0 +1,42 @@
+using System.Globalization;
+
+namespace ZineMaker.Host;
+
+/// <summary>Collects frame times and prints percentiles: of all frames, and of the frames that drew.</summary>
+public sealed class FrameStats
+{
+    private readonly List<double> all = [];
+    private readonly List<double> drawn = [];
+
+    public double? StartupMs { get; set; }
+
+    /// <summary>Named parts of the start-up, in milliseconds.</summary>
+    public List<(string Name, double Ms)> Phases { get; } = [];
+
+    public void Add(double milliseconds, bool drew)
+    {
+        all.Add(milliseconds);
+        if (drew) drawn.Add(milliseconds);
+    }
+
+    public string Report()
+    {
+        var inv = CultureInfo.InvariantCulture;
+        var lines = new List<string>();
+        if (StartupMs is { } s) lines.Add(string.Format(inv, "start-up to first menu frame: {0:F0} ms", s));
+        foreach (var (name, ms) in Phases) lines.Add(string.Format(inv, "  {0}: {1:F0} ms", name, ms));
+        lines.Add(Line("all frames", all));
+        lines.Add(Line("drawn frames", drawn));
+        return string.Join(Environment.NewLine, lines);
+    }
+
+    private static string Line(string label, List<double> values)
+    {
+        if (values.Count == 0) return $"{label}: none";
+        var sorted = values.Order().ToArray();
+        double P(double q) => sorted[Math.Min(sorted.Length - 1, (int)Math.Floor(q * sorted.Length))];
+        return string.Format(CultureInfo.InvariantCulture,
+            "{0}: {1} frames, p50 {2:F2} ms, p90 {3:F2} ms, p99 {4:F2} ms, max {5:F2} ms",
+            label, sorted.Length, P(0.5), P(0.9), P(0.99), sorted[^1]);
+    }
+}

@@ -1,0 +1,92 @@
+using System.Globalization;
+
+namespace ZineMaker.Host;
+
+/// <summary>The command line of the app.</summary>
+public sealed record Options
+{
+    public int DeviceWidth { get; init; } = 1080;
+    public int DeviceHeight { get; init; } = 1920;
+    public int? WindowWidth { get; init; }
+    public int? WindowHeight { get; init; }
+    public string? SceneDump { get; init; }
+    public string? DataDir { get; init; }
+    public string? CacheDir { get; init; }
+    public string? PicturesDir { get; init; }
+    public bool FrameStats { get; init; }
+    /// <summary>Quit by itself after this many seconds (for automation).</summary>
+    public double? ExitAfter { get; init; }
+    /// <summary>Write the device screen to this PNG file at exit (for automation).</summary>
+    public string? Capture { get; init; }
+    public bool Help { get; init; }
+
+    public const string Usage = """
+        Usage: ZineMaker [options]
+          --device phone|tablet|WxH  the screen the app lays itself out for (default phone, 1080x1920;
+                                     tablet is 1536x2048)
+          --window WxH               the window's initial size in pixels
+          --data-dir PATH            the persistent data folder (projects, settings)
+          --cache-dir PATH           the temporary cache folder (shared pictures, log)
+          --pictures-dir PATH        the picture gallery
+          --scene-dump PATH          rewrite PATH with a JSON dump of the scene every 10 frames and at exit
+          --frame-stats              print start-up time and frame-time percentiles at exit
+          --exit-after SECONDS       quit by itself after this long
+          --capture PATH             write the screen to PATH as PNG at exit
+          --help                     show this text
+        """;
+
+    /// <summary>Reads the command line; throws <see cref="FormatException"/> with a readable message on a bad one.</summary>
+    public static Options Parse(IReadOnlyList<string> args)
+    {
+        var o = new Options();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string Next() => i + 1 < args.Count ? args[++i] : throw new FormatException($"{a} needs a value");
+            switch (a)
+            {
+                case "--device":
+                    var (w, h) = Device(Next());
+                    o = o with { DeviceWidth = w, DeviceHeight = h };
+                    break;
+                case "--window":
+                    var (ww, wh) = Size(Next(), a);
+                    o = o with { WindowWidth = ww, WindowHeight = wh };
+                    break;
+                case "--data-dir": o = o with { DataDir = Next() }; break;
+                case "--cache-dir": o = o with { CacheDir = Next() }; break;
+                case "--pictures-dir": o = o with { PicturesDir = Next() }; break;
+                case "--scene-dump": o = o with { SceneDump = Next() }; break;
+                case "--frame-stats": o = o with { FrameStats = true }; break;
+                case "--capture": o = o with { Capture = Next() }; break;
+                case "--exit-after":
+                    string v = Next();
+                    if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var secs) || secs < 0 || !double.IsFinite(secs))
+                        throw new FormatException($"--exit-after needs a number of seconds, not '{v}'");
+                    o = o with { ExitAfter = secs };
+                    break;
+                case "--help" or "-h": o = o with { Help = true }; break;
+                default: throw new FormatException($"unknown option '{a}'");
+            }
+        }
+        return o;
+    }
+
+    private static (int, int) Device(string value) => value switch
+    {
+        "phone" => (1080, 1920),
+        "tablet" => (1536, 2048),
+        _ => Size(value, "--device"),
+    };
+
+    private static (int, int) Size(string value, string option)
+    {
+        var parts = value.ToLowerInvariant().Split('x');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            && w is >= 120 and <= 8192 && h is >= 120 and <= 8192)
+            return (w, h);
+        throw new FormatException($"{option} needs phone, tablet or a size like 720x1280 (120 to 8192 a side), not '{value}'");
+    }
+}

@@ -1,0 +1,68 @@
+using System.Numerics;
+using Easel.Core;
+using Easel.Graphics;
+using Easel.UI;
+using ZineMaker.App;
+using ZineMaker.Theme;
+using static ZineMaker.Theme.Ui;
+
+namespace ZineMaker.SceneSetup;
+
+/// <summary>
+/// The cover area of the editors: a frame of magazine proportions with the photo under the template's artwork and
+/// the text items over it. Photo and artwork share a holder, so a drag that starts on either reaches the holder.
+/// </summary>
+internal readonly record struct CoverArea(Image Photo, Image Artwork, SceneObject Texts, SceneObject Holder)
+{
+    /// <summary>The cover at full size, in canvas units: the size the templates are drawn for.</summary>
+    public static readonly Vector2 FullSize = new(600, 800);
+
+    /// <summary>The least room kept free above and below the cover in the editors' bodies, together.</summary>
+    private const float Margin = 60f;
+
+    /// <summary>The cover area's size: magazine proportions, as large as the editors' bodies allow, at most full size.</summary>
+    public static Vector2 SizeFor(float canvasHeight)
+    {
+        float height = Math.Min(FullSize.Y, canvasHeight - HeaderHeight - ToolbarHeight - Margin);
+        return new Vector2(height * (FullSize.X / FullSize.Y), height);
+    }
+
+    /// <summary>
+    /// Builds the cover area in <paramref name="body"/>. With <paramref name="markers"/> it also places the shell's
+    /// corner markers, from which the photo window is measured.
+    /// </summary>
+    public static CoverArea Build(SceneContext c, SceneObject body, bool markers)
+    {
+        var size = c.CoverSize;
+        var frame = At("TemplateArea", body, new Vector2(0.5f, 0.5f), size);
+        var shadow = At("Shadow", frame, new Vector2(0.5f), size + new Vector2(70, 70), new Vector2(6, -10));
+        Fill(shadow, Color.Black with { a = 0.6f }, Sprites.SoftShadow(8, 32), sliced: true);
+        var window = Stretch("ImageMask", frame);
+        window.AddComponent<Mask>().ShowMaskGraphic = true;
+        Fill(window, Palette.Paper);
+        var holder = Stretch("Scroller", window);
+        Fill(holder, Color.Clear, hitTest: true);
+        var bg = At("bg", holder, new Vector2(0.5f), size);
+        var photo = Fill(bg, Color.White, Placeholder(), hitTest: true);
+        var art = Stretch("MagazineContent", holder);
+        var artwork = Fill(art, Color.White, Blank());
+        var texts = Stretch("TextContainers", frame);
+        if (markers)
+        {
+            c.Shell.magazineStart = At("magazineStart", frame, Vector2.Zero, Vector2.Zero).Rect;
+            c.Shell.magazineEnd = At("magazineEnd", frame, Vector2.One, Vector2.Zero).Rect;
+        }
+        c.Shell.ImageContent.Add(bg.Rect);
+        return new CoverArea(photo, artwork, texts, holder);
+    }
+
+    private static DisplayPicture? blank;
+    private static DisplayPicture? placeholder;
+
+    /// <summary>A clear picture: artwork before a template is chosen.</summary>
+    private static DisplayPicture Blank() => blank ??= DisplayPicture.Whole(new Picture(4, 4, "Blank"), "Blank");
+
+    /// <summary>The photo before the user brings one: a soft paper gradient named "bg".</summary>
+    public static DisplayPicture Placeholder() =>
+        placeholder ??= DisplayPicture.Whole(Sprites.DiagonalGradient(Color.FromHex("#2B2235"), Color.FromHex("#7D6B8F")).Picture, PlaceholderHint.PlaceholderName);
+}

@@ -1,0 +1,97 @@
+using System.Numerics;
+using Easel.Core;
+using Easel.Text;
+using Easel.UI;
+using ZineMaker.App;
+using ZineMaker.Cover;
+using ZineMaker.Screens.Cropping;
+using ZineMaker.Theme;
+using static ZineMaker.Theme.Ui;
+
+namespace ZineMaker.SceneSetup;
+
+/// <summary>The cover editor: the cover area with the photo that the user places, and the bar of tools under it.</summary>
+internal static class CoverEditorPanel
+{
+    /// <summary>The least room under the cover that the photo hint needs.</summary>
+    private const float HintMinRoom = 40f;
+
+    /// <summary>Height of a tool button; its width is its share of the bar less <see cref="ToolGap"/>.</summary>
+    private const float ToolHeight = 86f;
+
+    private const float ToolGap = 14f;
+
+    public static SceneObject Build(SceneContext c)
+    {
+        var ui = c.Ui;
+        var shell = c.Shell;
+        var panel = c.Panel("MagazineCoverPanel", "Your cover", back: nameof(PanelController.MagazineCoverPanelDisappear));
+        var body = SceneContext.Body(panel, ToolbarHeight);
+        var cover = CoverArea.Build(c, body, markers: true);
+        // Under the cover, where it hides no artwork, a line says how a photo comes in, until one does.
+        float gap = (c.CanvasSize.Y - HeaderHeight - ToolbarHeight - c.CoverSize.Y) / 2;
+        if (gap >= HintMinRoom)
+        {
+            var hint = ui.Label(body, "Hint", "Add your photo with Camera or Photos", BodyFont, 26, Palette.Muted,
+                TextAlignment.MiddleCenter, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, gap / 2), new Vector2(0, gap));
+            hint.SceneObject.AddComponent<PlaceholderHint>().Photo = cover.Photo;
+        }
+        var scroller = cover.Holder.AddComponent<ScrollView>();
+        scroller.Content = cover.Photo.Rect;
+        scroller.Viewport = cover.Holder.Rect;
+        scroller.Movement = ScrollMovement.Unrestricted;
+        scroller.Inertia = false;
+
+        var editor = panel.AddComponent<MagazineCoverController>();
+        panel.AddComponent<InputController>();
+        panel.AddComponent<PhotoDrop>();
+        editor.ImageContent = cover.Photo;
+        editor.Scroller = scroller;
+        editor.MagazineContent = cover.Artwork;
+        editor.TextContainers = cover.Texts;
+
+        var bar = SceneContext.Toolbar(panel);
+        (string Name, string Caption, string Op, Look Look)[] tools =
+        [
+            ("CameraButton", "Camera", nameof(MagazineCoverController.TakePhoto), Look.Quiet),
+            ("GalleryButton", "Photos", nameof(MagazineCoverController.LoadPhoto), Look.Quiet),
+            ("ResizeButton", "Adjust", nameof(MagazineCoverController.OnResizeClick), Look.Quiet),
+            ("FiltersButton", "Filters", "", Look.Quiet),
+            ("ProjectsButton", "Projects", nameof(MagazineCoverController.MoveToSavedPanel), Look.Quiet),
+            ("AddTextButton", "Text ›", "", Look.Primary),
+        ];
+        float slot = c.CanvasSize.X / tools.Length;
+        var toolSize = new Vector2(slot - ToolGap, ToolHeight);
+        var made = new Dictionary<string, Button>();
+        for (int i = 0; i < tools.Length; i++)
+        {
+            var t = tools[i];
+            var offset = new Vector2(-c.CanvasSize.X / 2 + slot * (i + 0.5f), 0);
+            var (target, op) = t.Name switch
+            {
+                "FiltersButton" => ((Component)shell, nameof(PanelController.FilterPanelAppear)),
+                "AddTextButton" => (shell, nameof(PanelController.AddTextPanelAppear)),
+                _ => ((Component)editor, t.Op),
+            };
+            var b = ui.Button(bar, t.Name, t.Caption, t.Look, new Vector2(0.5f), toolSize, offset, target, op);
+            b.GetComponentInChildren<TextElement>()!.FontSize = 24;
+            made[t.Name] = b;
+        }
+        var cropper = panel.AddComponent<ImageCropperController>();
+        cropper.Cropper = ImageCropper.Create(c.Scene);
+        cropper.CropperCanvas = cropper.Cropper.Root;
+        editor.FiltersButton = made["FiltersButton"];
+        editor.ResizeButton = made["ResizeButton"];
+        // The placement button carries its colour in its picture: white shows it as it is, grey darkens it while on.
+        var resizeImage = editor.ResizeButton.GetComponent<Image>()!;
+        resizeImage.Sprite = Sprites.RoundedBox(24, Palette.InkLine);
+        resizeImage.Color = Color.White;
+        editor.AddTextButton = made["AddTextButton"];
+        // The saving flow comes with the project dialogs; its control waits here, hidden, until then.
+        var saving = ui.Button(bar, "SavingButton", "Save", Look.Quiet, new Vector2(0.5f), toolSize, Vector2.Zero, editor, nameof(MagazineCoverController.MoveToSavedPanel));
+        saving.SceneObject.SetActive(false);
+        editor.SavingButton = saving;
+        foreach (var b in new[] { editor.FiltersButton, editor.ResizeButton, editor.AddTextButton, editor.SavingButton }) b.Interactable = false;
+        return panel;
+    }
+}

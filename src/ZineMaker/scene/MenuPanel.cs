@@ -1,0 +1,80 @@
+using System.Numerics;
+using Easel.Core;
+using Easel.Text;
+using ZineMaker.App;
+using ZineMaker.Theme;
+using static ZineMaker.Theme.Ui;
+
+namespace ZineMaker.SceneSetup;
+
+/// <summary>The main menu: the artwork of three small magazines, the title, the two ways in and the social buttons.</summary>
+internal static class MenuPanel
+{
+    /// <summary>The canvas height the menu is drawn for; on shorter canvases it shrinks to fit.</summary>
+    private const float DesignHeight = 1333f;
+
+    private static readonly Vector2 mainButtonSize = new(520, 104);
+    private static readonly Vector2 socialButtonSize = new(230, 72);
+
+    public static SceneObject Build(SceneContext c)
+    {
+        var ui = c.Ui;
+        var shell = c.Shell;
+        var panel = Stretch("MenuPanel", c.Root);
+        Fill(panel, Color.White, Sprites.VerticalGradient(Palette.Ink, Color.FromHex("#2B1D35")), hitTest: true);
+        float k = Math.Min(1f, c.CanvasSize.Y / DesignHeight);
+
+        var glow = At("Glow", panel, new Vector2(0.5f, 0.69f), new Vector2(760, 760) * k);
+        Fill(glow, Palette.Coral with { a = 0.35f }, Sprites.Glow());
+
+        var hero = At("Artwork", panel, new Vector2(0.5f, 0.69f), new Vector2(600, 480) * k);
+        MiniCover(ui, hero, "Travel", "WANDER", Palette.Teal, Color.FromHex("#1D4E89"), Color.FromHex("#0E2A47"), -13, new Vector2(-165, -20) * k, k, 0);
+        MiniCover(ui, hero, "Music", "PULSE", Palette.Gold, Palette.CoralDeep, Color.FromHex("#5A1030"), 11, new Vector2(165, -20) * k, k, 1);
+        MiniCover(ui, hero, "Fashion", "GLOSS", Color.FromHex("#FF8A7A"), Color.FromHex("#5B2A86"), Color.FromHex("#2A1240"), 0, new Vector2(0, 10) * k, k, 2);
+
+        ui.Label(panel, "Title", "Zine Maker", DisplayFont, 132 * k, Palette.Cream, TextAlignment.MiddleCenter,
+            new Vector2(0, 0.40f), new Vector2(1, 0.40f), Vector2.Zero, new Vector2(0, 170 * k));
+        ui.Label(panel, "Tagline", "Your photo. Your headline. Your cover.", BodyFont, 32 * k, Palette.Muted, TextAlignment.MiddleCenter,
+            new Vector2(0, 0.335f), new Vector2(1, 0.335f), Vector2.Zero, new Vector2(0, 60));
+
+        var mainButton = mainButtonSize with { Y = mainButtonSize.Y * k };
+        ui.Button(panel, "CreateButton", "Create a cover", Look.Primary, new Vector2(0.5f, 0.245f), mainButton, Vector2.Zero,
+            shell, nameof(PanelController.MagazineListPanelAppear));
+        ui.Button(panel, "ProjectsButton", "My projects", Look.Secondary, new Vector2(0.5f, 0.155f), mainButton, Vector2.Zero,
+            shell, nameof(PanelController.SavedProjectPanelAppear));
+
+        var menu = panel.AddComponent<MenuController>();
+        menu.Icon = Sprites.Icon();
+        float socialOffset = socialButtonSize.X / 2 + 15;
+        ui.Button(panel, "FacebookButton", "Follow us", Look.Quiet, new Vector2(0.5f, 0.06f), socialButtonSize, new Vector2(-socialOffset, 0),
+            menu, nameof(MenuController.OnFb));
+        menu.Mail = ui.Button(panel, "MailButton", "Mail", Look.Quiet, new Vector2(0.5f, 0.06f), socialButtonSize, new Vector2(socialOffset, 0),
+            menu, nameof(MenuController.OnMail));
+        menu.Mail.Interactable = false;
+        return panel;
+    }
+
+    /// <summary>One small magazine of the menu's artwork: a landscape "photo", a masthead and two cover lines.</summary>
+    private static void MiniCover(Ui ui, SceneObject parent, string name, string masthead, Color top, Color bottom, Color hills,
+        float angle, Vector2 offset, float k, int seed)
+    {
+        var size = new Vector2(240, 320) * k;
+        var shadow = At(name + "Shadow", parent, new Vector2(0.5f), size + new Vector2(64, 64) * k, offset + new Vector2(8, -14) * k);
+        Fill(shadow, Color.Black with { a = 0.6f }, Sprites.SoftShadow(12, 28), sliced: true);
+        shadow.Rect.LocalEulerAngles = new Vector3(0, 0, angle);
+        var cover = At(name, parent, new Vector2(0.5f), size, offset);
+        Fill(cover, Color.White, Sprites.Landscape(bottom, top, hills, seed: seed));
+        cover.Rect.LocalEulerAngles = new Vector3(0, 0, angle);
+        var band = Obj("Band", cover, Vector2.Zero, new Vector2(1, 0), Vector2.Zero, new Vector2(0, 92 * k), new Vector2(0.5f, 0));
+        Fill(band, Color.White, Sprites.VerticalGradient(Color.Black with { a = 0.55f }, Color.Clear, 64));
+        ui.Label(cover, "Masthead", masthead, DisplayFont, 84 * k, Palette.Cream, TextAlignment.TopCenter,
+            new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -52 * k), new Vector2(-16, 100 * k));
+        ui.Label(cover, "Line1", "THE NEW ISSUE", HeadingFont, 19 * k, Palette.Cream, TextAlignment.MiddleLeft,
+            new Vector2(0, 0.19f), new Vector2(1, 0.19f), Vector2.Zero, new Vector2(-32, 26 * k));
+        ui.Label(cover, "Line2", "Stories to read", BodyFont, 16 * k, Palette.Cream with { a = 0.85f }, TextAlignment.MiddleLeft,
+            new Vector2(0, 0.11f), new Vector2(1, 0.11f), Vector2.Zero, new Vector2(-32, 24 * k));
+        var price = Obj("Price", cover, new Vector2(1, 0), new Vector2(1, 0), new Vector2(-14 * k, 14 * k), new Vector2(48, 24) * k, new Vector2(1, 0));
+        Fill(price, Palette.Coral, Sprites.RoundedBox(6), sliced: true);
+        ui.Label(price, "Text", "£4", HeadingFont, 15 * k, Palette.Cream, TextAlignment.MiddleCenter, Vector2.Zero, Vector2.One);
+    }
+}

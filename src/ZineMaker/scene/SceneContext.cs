@@ -1,0 +1,96 @@
+using System.Numerics;
+using Easel.Core;
+using Easel.Layout;
+using Easel.Text;
+using Easel.UI;
+using ZineMaker.App;
+using ZineMaker.Templates;
+using ZineMaker.Theme;
+using static ZineMaker.Theme.Ui;
+using EaselScene = Easel.Core.Scene;
+
+namespace ZineMaker.SceneSetup;
+
+/// <summary>
+/// What every panel of the scene is built over: the scene with its canvas and root, the UI factories, the shell
+/// that the panels' controls bind to, the templates and the size of the cover area. It also makes the parts that
+/// panels share: the panel with its header, the area under the header, the bottom toolbar and the scroll grid.
+/// </summary>
+internal sealed class SceneContext(EaselScene scene, Ui ui, SceneObject root, Canvas canvas, Vector2 canvasSize,
+    PanelController shell, List<TemplateAssetSet> templates)
+{
+    /// <summary>Width of a panel's header left free at each end for its back and close controls.</summary>
+    private const float HeaderSideRoom = 300f;
+
+    public EaselScene Scene { get; } = scene;
+    public Ui Ui { get; } = ui;
+    public SceneObject Root { get; } = root;
+    public Canvas Canvas { get; } = canvas;
+
+    /// <summary>The canvas's size in its own units, as it was when the scene was built.</summary>
+    public Vector2 CanvasSize { get; } = canvasSize;
+
+    public PanelController Shell { get; } = shell;
+    public List<TemplateAssetSet> Templates { get; } = templates;
+
+    /// <summary>The cover area's size (see <see cref="CoverArea.SizeFor"/>); the full cover until it is decided.</summary>
+    public Vector2 CoverSize { get; set; } = CoverArea.FullSize;
+
+    /// <summary>A full-screen panel with a heading and, where asked, a back control and a close control.</summary>
+    public SceneObject Panel(string name, string heading, string? back = null, string? close = null, Color? background = null)
+    {
+        var panel = Stretch(name, Root);
+        Fill(panel, background ?? Palette.Ink, hitTest: true);
+        var header = Ui.Header(panel, "Header", heading, HeaderSideRoom);
+        if (back is not null)
+            Ui.Button(header, "BackButton", "‹ Back", Look.Quiet, new Vector2(0, 0.5f), new Vector2(150, 72), new Vector2(100, 0), Shell, back);
+        if (close is not null)
+            Ui.CloseButton(header, Shell, close);
+        return panel;
+    }
+
+    /// <summary>The area of a panel below its header, above a bar of <paramref name="bottomInset"/>.</summary>
+    public static SceneObject Body(SceneObject panel, float bottomInset = 0) =>
+        Obj("Body", panel, Vector2.Zero, Vector2.One, new Vector2(0, (bottomInset - HeaderHeight) / 2), new Vector2(0, -HeaderHeight - bottomInset));
+
+    /// <summary>The bar of tools along the bottom of a panel.</summary>
+    public static SceneObject Toolbar(SceneObject panel)
+    {
+        var bar = Obj("Tools", panel, Vector2.Zero, new Vector2(1, 0), Vector2.Zero, new Vector2(0, ToolbarHeight), new Vector2(0.5f, 0));
+        Fill(bar, Palette.InkRaised);
+        return bar;
+    }
+
+    /// <summary>
+    /// Makes <paramref name="scroll"/> a scroll view over a grid, vertical (the content spans the width and grows
+    /// down from the top) or horizontal (the content spans the height and grows right from the left). Returns the
+    /// grid's container and the grid.
+    /// </summary>
+    public static (SceneObject Content, GridLayout Grid) ScrollGrid(SceneObject scroll, bool vertical)
+    {
+        var view = scroll.AddComponent<ScrollView>();
+        Fill(scroll, Color.Clear, hitTest: true);
+        var viewport = Stretch("Viewport", scroll);
+        viewport.AddComponent<Mask>().ShowMaskGraphic = false;
+        Fill(viewport, Color.White);
+        var content = vertical
+            ? Obj("Content", viewport, new Vector2(0, 1), new Vector2(1, 1), Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 1))
+            : Obj("Content", viewport, new Vector2(0, 0), new Vector2(0, 1), Vector2.Zero, Vector2.Zero, new Vector2(0, 0.5f));
+        var grid = content.AddComponent<GridLayout>();
+        view.Content = content.Rect;
+        view.Viewport = viewport.Rect;
+        view.Horizontal = !vertical;
+        view.Vertical = vertical;
+        return (content, grid);
+    }
+
+    /// <summary>A vertical scroll grid filling <paramref name="body"/>, with the catalogue's spacing and padding.</summary>
+    public static (SceneObject Content, GridLayout Grid) PageGrid(SceneObject body)
+    {
+        var (content, grid) = ScrollGrid(Stretch("Scroll", body), vertical: true);
+        grid.Spacing = new Vector2(28, 28);
+        grid.Padding = new Vector4(24, 32, 24, 32);
+        grid.FitHeight = true;
+        return (content, grid);
+    }
+}

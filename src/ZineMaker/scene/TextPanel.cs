@@ -1,0 +1,27 @@
+using System.Numerics;
+using Easel.Core;
+using ZineMaker.App;
+using ZineMaker.Text;
+using static ZineMaker.Theme.Ui;
+
+namespace ZineMaker.SceneSetup;
+
+/// <summary>The text panel: the cover area where text items are placed, and the way on to the presentations.</summary>
+internal static class TextPanel
+{
+    private static readonly Vector2 presentButtonSize = new(300, 86);
+
+    public static SceneObject Build(SceneContext c)
+    {
+        var panel = c.Panel("AddTextPanel", "Add text", back: nameof(PanelController.AddTextPanelDisappear));
+        var cover = CoverArea.Build(c, SceneContext.Body(panel, ToolbarHeight), markers: false);
+        var controller = panel.AddComponent<AddTextController>();
+        controller.ImageContent = cover.Photo;
+        controller.MagazineContent = cover.Artwork;
+        controller.TextContainers = cover.Texts;
+        var bar = SceneContext.Toolbar(panel);
+        c.Ui.Button(bar, "PresentButton", "Present ›", Look.Primary, new Vector2(0.5f), presentButtonSize, Vector2.Zero,
+            c.Shell, nameof(PanelController.DisplayMagazinePanelAppear));
+        return panel;
+    }
+}

@@ -1,0 +1,146 @@
+using Easel.Core;
+using Easel.Graphics;
+using Easel.Graphics.Codecs;
+using ZineMaker.Platform;
+
+namespace ZineMaker.Screens;
+
+/// <summary>
+/// The gallery on a desktop. A pick goes to the desktop's own file chooser (zenity or kdialog) when there is
+/// one and a display to show it on, and otherwise — or when the setting "gallery.picker" is "in-app" — to the
+/// in-app picker over the picture folder. The setting may also name the chooser ("zenity", "kdialog" or a path
+/// to either). Albums are folders in the picture folder.
+/// </summary>
+/// <remarks>
+/// The desktop portal's file chooser is not called directly: it answers through a D-Bus signal on a request
+/// object, which needs a D-Bus client library the app does not carry, and following it by scraping a
+/// "gdbus monitor" process is too brittle to trust. zenity and kdialog go through the portal themselves where
+/// the desktop routes its dialogs there (sandboxed apps, GTK_USE_PORTAL).
+/// </remarks>
+public sealed class DesktopGallery : IGallery
+{
+    /// <summary>The setting that chooses the picker: "auto" (the default), "in-app", or a chooser program.</summary>
+    public const string PickerSetting = "gallery.picker";
+
+    public const string InAppPicker = "in-app";
+
+    /// <summary>The album used when the album name given is unusable.</summary>
+    public const string DefaultAlbum = "Zine Maker";
+
+    private const int LongestName = 120;
+
+    private readonly AppServices? services;
+    private Scene? scene;
+    private OneAnswer? pending;
+
+    /// <summary>A gallery over the given services, or over those of the scene it is attached to when none are given.</summary>
+    public DesktopGallery(AppServices? services = null) => this.services = services;
+
+    /// <summary>The desktop gallery; it reads the services of the run when it is used, so it can be made before them.</summary>
+    public static DesktopGallery Create(AppServices? services = null) => new(services);
+
+    private AppServices Services => services
+        ?? (scene is { } s ? AppServices.Of(s) : throw new InvalidOperationException("the gallery has neither services nor a scene"));
+
+    /// <summary>Whether a pick is waiting for its answer.</summary>
+    public bool IsPicking => pending is { IsAnswered: false };
+
+    public void Attach(Scene scene) => this.scene = scene;
+
+    public void PickImage(string title, string mimeFilter, Action<string?> callback)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        if (scene is not { } s)
+        {
+            // Without a scene there is neither a screen to show nor a main thread to answer on.
+            Log.Write("no scene to show a photo chooser in; the pick is answered with none");
+            callback(null);
+            return;
+        }
+        if (IsPicking)
+        {
+            Log.Write("a photo chooser is already open; the second pick is answered with none");
+            new OneAnswer("a second pick", callback).Post(s, null);
+            return;
+        }
+        var request = new OneAnswer("the photo pick", callback);
+        pending = request;
+        var extensions = ImageFiles.ExtensionsFor(mimeFilter);
+        var folder = Services.Folders.PicturesDir;
+        var heading = string.IsNullOrWhiteSpace(title) ? PicturePicker.Heading : title;
+        if (ChosenChooser() is { } chooser && chooser.TryStart(heading, extensions, folder, path => request.Post(s, path))) return;
+        try
+        {
+            PicturePicker.Open(s, Services, folder, extensions, request);
+        }
+        catch (Exception e)
+        {
+            Log.Write($"the photo picker could not be opened: {e}");
+            request.Post(s, null);
+        }
+    }
+
+    /// <summary>The desktop chooser to use for a pick, or none for the in-app picker.</summary>
+    private DesktopFileChooser? ChosenChooser()
+    {
+        var setting = Services.Settings.GetString(PickerSetting, "auto").Trim();
+        if (setting.Equals(InAppPicker, StringComparison.OrdinalIgnoreCase)) return null;
+        if (setting.Length == 0 || setting.Equals("auto", StringComparison.OrdinalIgnoreCase)) return DesktopFileChooser.OfThisDesktop();
+        var named = DesktopFileChooser.Named(setting);
+        if (named is null) Log.Write($"the chooser '{setting}' named by {PickerSetting} is not on this desktop; using the in-app picker");
+        return named;
+    }
+
+    public ImageProperties? ReadProperties(string path)
+    {
+        var info = ImageCodec.ReadInfo(path);
+        return info is null ? null : new ImageProperties(info.UprightWidth, info.UprightHeight, "image/" + info.Format, info.Orientation);
+    }
+
+    public Picture? LoadImage(string path, int maxSize = 0) => ImageCodec.Load(path, Math.Max(0, maxSize));
+
+    public void SaveToAlbum(Picture picture, string album, string fileName)
+    {
+        ArgumentNullException.ThrowIfNull(picture);
+        var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        var folderName = SafeName(album) ?? Refused(album, "album", DefaultAlbum);
+        var baseName = fileName?.EndsWith(".png", StringComparison.OrdinalIgnoreCase) == true ? fileName[..^4] : fileName;
+        var name = SafeName(baseName) ?? Refused(fileName, "picture name", "zine-" + stamp);
+        var path = Path.Combine(Services.Folders.PicturesDir, folderName, name + ".png");
+        try
+        {
+            ImageCodec.SavePng(picture, path);
+            Log.Write($"saved {picture} to {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            Log.Write($"could not save {picture} to {path}: {e.Message}");
+        }
+    }
+
+    public bool TryTakeDroppedImage(IReadOnlyList<string> dropped, out string path) => ImageFiles.TryTakeDroppedImage(dropped, out path);
+
+    private static string Refused(string? given, string what, string instead)
+    {
+        Log.Write($"the {what} '{given}' cannot name a file; using '{instead}'");
+        return instead;
+    }
+
+    /// <summary>
+    /// A name that can only be one file or folder inside another: trimmed, and none when it is empty, has a
+    /// path separator, "..", a control character or a character some desktop forbids, or is too long.
+    /// </summary>
+    internal static string? SafeName(string? name)
+    {
+        // Windows drops trailing dots and spaces, which would make two names the same file.
+        var n = name?.Trim().TrimEnd('.', ' ');
+        if (string.IsNullOrEmpty(n) || n.Length > LongestName || n.Contains("..", StringComparison.Ordinal)) return null;
+        foreach (char c in n)
+            if (char.IsControl(c) || c is '/' or '\\' or ':' or '*' or '?' or '"' or '<' or '>' or '|') return null;
+        if (n.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0) return null;
+        var stem = n.Split('.')[0].ToUpperInvariant();
+        if (stem is "CON" or "PRN" or "AUX" or "NUL" || (stem.Length == 4 && (stem.StartsWith("COM") || stem.StartsWith("LPT")) && char.IsDigit(stem[3])))
+            return null;
+        return n;
+    }
+}

@@ -1,0 +1,221 @@
+using System.Numerics;
+using Easel.Core;
+using Easel.Graphics;
+using Easel.Graphics.Codecs;
+using Easel.Input;
+using Easel.Layout;
+using Easel.Text;
+using Easel.UI;
+using ZineMaker.Platform;
+using ZineMaker.Theme;
+using static ZineMaker.Theme.Ui;
+
+namespace ZineMaker.Screens;
+
+/// <summary>
+/// The in-app photo chooser: a full-screen screen over the app listing the pictures of the picture folder,
+/// newest first, as thumbnails in a scrolling grid. Thumbnails are decoded on background threads, the visible
+/// ones and a screen ahead first, and appear as they arrive. Choosing a picture or cancelling answers once and
+/// removes the screen.
+/// </summary>
+public sealed class PicturePicker : Component
+{
+    public const string RootName = "PicturePicker";
+    public const string Heading = "Choose a photo";
+
+    /// <summary>The longer side thumbnails are decoded at, in pixels.</summary>
+    public const int ThumbnailSide = 256;
+
+    private const int Columns = 3;
+    private const float CellSide = 230f;
+    private const float Gap = 10f;
+
+    private static readonly int decodesAtOnce = Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
+
+    private readonly List<PickerTile> tiles = [];
+    private readonly CancellationTokenSource stop = new();
+    private OneAnswer answer = null!;
+    private Ui ui = null!;
+    private SceneObject content = null!;
+    private SceneObject scrollArea = null!;
+    private TextElement message = null!;
+    private int decoding;
+    private bool closing;
+
+    /// <summary>The folder whose pictures are listed.</summary>
+    public string Folder { get; private set; } = "";
+
+    /// <summary>Whether the folder has been listed and its tiles made.</summary>
+    public bool IsListed { get; private set; }
+
+    /// <summary>The listed pictures, newest first.</summary>
+    public IEnumerable<string> Paths => tiles.Select(t => t.Path);
+
+    /// <summary>The text shown when there is nothing to choose (or while the folder is being listed); empty otherwise.</summary>
+    public string MessageText => message.SceneObject.ActiveSelf ? message.Text : "";
+
+    internal IReadOnlyList<PickerTile> Tiles => tiles;
+
+    /// <summary>Opens the picker over the scene; <paramref name="answer"/> gets the chosen path or none.</summary>
+    internal static PicturePicker Open(Scene scene, AppServices services, string folder, IReadOnlyList<string> extensions, OneAnswer answer)
+    {
+        var picker = OverlayScreen.Open<PicturePicker>(scene, services, RootName, Heading, out var ui, out var body);
+        picker.Build(ui, body, folder, answer);
+        picker.List(extensions);
+        return picker;
+    }
+
+    private void Build(Ui screenUi, SceneObject body, string folder, OneAnswer request)
+    {
+        ui = screenUi;
+        answer = request;
+        Folder = folder;
+
+        scrollArea = Stretch("Scroll", body);
+        Fill(scrollArea, Palette.Ink, hitTest: true);
+        scrollArea.AddComponent<Mask>();
+        content = Obj("Content", scrollArea, new Vector2(0, 1), new Vector2(1, 1), Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 1));
+        var grid = content.AddComponent<GridLayout>();
+        grid.CellSize = new Vector2(CellSide);
+        grid.Spacing = new Vector2(Gap);
+        grid.ConstraintCount = Columns;
+        grid.Padding = new Vector4(Gap, Gap, Gap, Gap);
+        var scroll = scrollArea.AddComponent<ScrollView>();
+        scroll.Content = content.Rect;
+        scroll.Horizontal = false;
+
+        message = ui.Label(body, "Message", "Looking for pictures…", BodyFont, 30, Palette.Muted, TextAlignment.MiddleCenter,
+            new Vector2(0, 0.5f), new Vector2(1, 0.5f), Vector2.Zero, new Vector2(-80, 320));
+    }
+
+    private void List(IReadOnlyList<string> extensions)
+    {
+        var scene = Scene;
+        var folder = Folder;
+        var token = stop.Token;
+        Task.Run(() =>
+        {
+            List<string> found;
+            try
+            {
+                found = token.IsCancellationRequested ? [] : PictureFolder.List(folder, extensions);
+            }
+            catch (Exception e)
+            {
+                Log.Write($"pictures in {folder} could not be listed: {e.Message}");
+                found = [];
+            }
+            scene.Post(() => Listed(found));
+        });
+    }
+
+    private void Listed(List<string> paths)
+    {
+        if (SceneObject.IsDestroyed) return;
+        IsListed = true;
+        if (paths.Count == 0)
+        {
+            message.Text = $"No pictures in {Folder}";
+            return;
+        }
+        message.SceneObject.SetActive(false);
+        for (int i = 0; i < paths.Count; i++) tiles.Add(MakeTile(i, paths[i]));
+    }
+
+    private PickerTile MakeTile(int index, string path)
+    {
+        var o = new SceneObject("Tile" + index, content);
+        var background = Fill(o, Palette.InkRaised, Sprites.RoundedBox(16), sliced: true, hitTest: true);
+        var button = o.AddComponent<Button>();
+        button.TargetGraphic = background;
+        button.OnClick.Bind(this, nameof(Choose), index);
+        var thumb = Fill(Stretch("Thumb", o, 6), Color.White);
+        thumb.Enabled = false;
+        var status = ui.Caption(o, "…", BodyFont, 24, Palette.InkLine);
+        return new PickerTile(path, o, button, thumb, status);
+    }
+
+    /// <summary>Answers with the picture at <paramref name="index"/> of the grid.</summary>
+    public void Choose(int index)
+    {
+        if (index < 0 || index >= tiles.Count || tiles[index].State == PickerTile.Stage.Failed) return;
+        Close(tiles[index].Path);
+    }
+
+    /// <summary>Answers that nothing was chosen.</summary>
+    public void Cancel() => Close(null);
+
+    private void Close(string? chosen)
+    {
+        if (closing) return;
+        closing = true;
+        Scene.Destroy(SceneObject);
+        answer.Give(chosen);
+    }
+
+    protected override void Update()
+    {
+        if (Input.WasPressed(Key.Escape))
+        {
+            Cancel();
+            return;
+        }
+        StartDecoding();
+    }
+
+    /// <summary>Starts thumbnails of the rows in view and a screen below it, nearest first, a few at a time.</summary>
+    private void StartDecoding()
+    {
+        if (tiles.Count == 0 || decoding >= decodesAtOnce) return;
+        float pitch = CellSide + Gap;
+        float offset = MathF.Max(0, content.Rect.AnchoredPosition.Y - Gap);
+        float view = MathF.Max(pitch, scrollArea.Rect.Size.Y);
+        int firstRow = (int)(offset / pitch);
+        int rowsInView = (int)MathF.Ceiling(view / pitch) + 1;
+        int end = Math.Min(tiles.Count, (firstRow + 2 * rowsInView) * Columns);
+        for (int i = firstRow * Columns; i < end && decoding < decodesAtOnce; i++)
+            if (tiles[i].State == PickerTile.Stage.Waiting) Decode(tiles[i]);
+    }
+
+    private void Decode(PickerTile tile)
+    {
+        tile.BeginLoading();
+        decoding++;
+        var scene = Scene;
+        var token = stop.Token;
+        Task.Run(() =>
+        {
+            Picture? picture = null;
+            try
+            {
+                if (!token.IsCancellationRequested) picture = ImageCodec.Load(tile.Path, ThumbnailSide);
+            }
+            catch (Exception e)
+            {
+                Log.Write($"thumbnail of {tile.Path} failed: {e.Message}");
+            }
+            scene.Post(() => Arrived(tile, picture));
+        });
+    }
+
+    private void Arrived(PickerTile tile, Picture? picture)
+    {
+        decoding--;
+        if (SceneObject.IsDestroyed)
+        {
+            picture?.Free();
+            return;
+        }
+        if (picture is null) tile.Fail();
+        else tile.Show(picture);
+    }
+
+    protected override void OnDestroy()
+    {
+        stop.Cancel();
+        stop.Dispose();
+        foreach (var t in tiles) t.FreeThumbnail();
+        // Taken away without an answer (the scene was torn down): the request still gets its one answer.
+        if (!closing) answer.Give(null);
+    }
+}
