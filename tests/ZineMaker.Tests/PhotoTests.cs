@@ -6,6 +6,7 @@ using Easel.Text;
 using Easel.UI;
 using ZineMaker.App;
 using ZineMaker.Cover;
+using ZineMaker.Platform;
 using ZineMaker.Text;
 
 namespace ZineMaker.Tests;
@@ -60,10 +61,12 @@ public sealed class PhotoTests
     private static RawInput Fingers(Vector2 a, Vector2 b, TouchPhase p0, TouchPhase p1) =>
         new() { Touches = [new Touch(0, p0, a, Vector2.Zero), new Touch(1, p1, b, Vector2.Zero)] };
 
-    /// <summary>A photo whose limits are D = (600, 1200) and M = (1200, 2400), in placement mode.</summary>
-    private static TestApp Placing()
+    /// <summary>A photo whose limits are D = (600, 1200) and M = (1200, 2400), in placement mode on the editor in front.</summary>
+    private static TestApp Placing(TestApp? started = null)
     {
-        var app = new TestApp().Started();
+        var app = started ?? new TestApp().Started();
+        PanelController.Instance.MagazineCoverPanelAppear();
+        app.Frames(25);
         Window(600, 800);
         Editor.RecieveCroppedPhoto(Photo(600, 1200));
         Assert.Equal(new Vector2(600, 1200), Editor.DefaultSize);
@@ -111,17 +114,62 @@ public sealed class PhotoTests
         Assert.True(Editor.Scroller.Enabled);
     }
 
-    [Fact]
-    public void APinchOnTheCroppingScreenLeavesThePhotoBeneathAlone()
+    [Theory]
+    [InlineData("cropping screen")]
+    [InlineData("picture picker")]
+    [InlineData("camera screen")]
+    [InlineData("filter panel")]
+    public void APinchOnAScreenOverTheEditorLeavesThePhotoBeneathAlone(string screen)
     {
-        using var app = Placing();
+        using var app = Placing(new TestApp(new Platform.ScriptedDriver(new CameraDevice("V4L2:/dev/video0", "Desk webcam", true))).Started());
         var rect = Editor.ImageContent.Rect;
         rect.SetSize(new Vector2(700, 1400));
-        ImageCropperController.Instance.LaunchCropper(new Picture(400, 300, "next"));
-        var a = new Vector2(300, 600);
-        app.Step(Fingers(a, new Vector2(500, 600), TouchPhase.Began, TouchPhase.Began));
-        app.Step(Fingers(a, new Vector2(560, 700), TouchPhase.Stationary, TouchPhase.Moved));
+        var centre = app.CentreOf("MagazineCoverPanel/Body/TemplateArea");
+        var a = centre - new Vector2(100, 0);
+        var b = centre + new Vector2(100, 0);
+
+        // In front, the same pinch grows and turns the photo.
+        app.Step(Fingers(a, b, TouchPhase.Began, TouchPhase.Began));
+        app.Step(Fingers(a, b + new Vector2(60, 100), TouchPhase.Stationary, TouchPhase.Moved));
+        app.Step(Fingers(a, b + new Vector2(60, 100), TouchPhase.Ended, TouchPhase.Ended));
+        Assert.NotEqual((new Vector2(700, 1400), Vector3.Zero), (rect.Size, rect.LocalEulerAngles));
+        rect.SetSize(new Vector2(700, 1400));
+        rect.LocalEulerAngles = Vector3.Zero;
+        app.Step();
+
+        switch (screen)
+        {
+            case "cropping screen": ImageCropperController.Instance.LaunchCropper(new Picture(400, 300, "next")); break;
+            case "picture picker": Editor.LoadPhoto(); break;
+            case "camera screen": Editor.TakePhoto(); break;
+            default: PanelController.Instance.FilterPanelAppear(); break;
+        }
+        app.Frames(25);
+        Assert.False(Editor.IsInFront());
+        app.Step(Fingers(a, b, TouchPhase.Began, TouchPhase.Began));
+        app.Step(Fingers(a, b + new Vector2(60, 100), TouchPhase.Stationary, TouchPhase.Moved));
         Assert.Equal((new Vector2(700, 1400), Vector3.Zero), (rect.Size, rect.LocalEulerAngles));
+    }
+
+    [Fact]
+    public void APanWithPlacementOffMovesTheTextPanelsPhotoToo()
+    {
+        using var app = new TestApp().Started();
+        PanelController.Instance.MagazineCoverPanelAppear();
+        app.Frames(25);
+        Editor.RecieveCroppedPhoto(Photo(600, 1200));
+        Assert.False(Editor.IsPlacing);
+        var rect = Editor.ImageContent.Rect;
+        rect.LocalEulerAngles = new Vector3(0, 0, 8);
+        var from = app.CentreOf("MagazineCoverPanel/Body/TemplateArea");
+        var before = rect.AnchoredPosition;
+        app.Step(new RawInput { Mouse = from, LeftButton = true });
+        for (int i = 1; i <= 4; i++) app.Step(new RawInput { Mouse = from + new Vector2(20 * i, -15 * i), LeftButton = true });
+        app.Step(new RawInput { Mouse = from + new Vector2(80, -60) });
+        app.Step();
+        Assert.NotEqual(before, rect.AnchoredPosition);
+        var copy = AddTextController.Instance.ImageContent.Rect;
+        Assert.Equal((rect.AnchoredPosition, rect.Size, rect.LocalEulerAngles), (copy.AnchoredPosition, copy.Size, copy.LocalEulerAngles));
     }
 
     [Fact]
