@@ -60,12 +60,23 @@ public sealed class EventSystem(Scene scene)
         foreach (var t in input.Touches) ProcessTouch(t);
         if (input.Wheel != 0 && input.Pointer is { } pointer && input.TouchCount == 0)
         {
-            var hit = CanvasDrawPass.Raycast(scene, pointer)?.SceneObject;
-            for (var o = hit; o is not null; o = o.Parent)
-                if (o.GetComponents<IScrollHandler>().Any(h => h.OnScroll(pointer, input.Wheel))) break;
+            bool sideways = input.Modifiers.HasFlag(Modifiers.Shift);
+            WheelHandlerAt(pointer, sideways)?.OnScroll(pointer, input.Wheel, sideways);
         }
         if (CurrentSelected is { IsDestroyed: false } sel && sel.ActiveInHierarchy)
             foreach (var h in sel.GetComponents<IKeyboardHandler>().ToArray()) h.OnKeyboard(input);
+    }
+
+    /// <summary>Whether the wheel at a screen point (sideways with Shift) scrolls something there.</summary>
+    public bool TakesWheelAt(Vector2 pointer, bool sideways) => WheelHandlerAt(pointer, sideways) is not null;
+
+    private IScrollHandler? WheelHandlerAt(Vector2 pointer, bool sideways)
+    {
+        var hit = CanvasDrawPass.Raycast(scene, pointer)?.SceneObject;
+        for (var o = hit; o is not null; o = o.Parent)
+            foreach (var h in o.GetComponents<IScrollHandler>())
+                if (h is not Component { IsActiveAndEnabled: false } && h.TakesWheel(sideways)) return h;
+        return null;
     }
 
     private void ProcessTouch(Touch t)

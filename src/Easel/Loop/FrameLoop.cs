@@ -18,7 +18,11 @@ public sealed class FrameLoop
     private readonly TouchEmulator emulator = new();
     private long drawnVersion = -1;
 
-    public FrameLoop(Scene scene) => Scene = scene;
+    public FrameLoop(Scene scene)
+    {
+        Scene = scene;
+        emulator.WheelScrollsAt = scene.Events.TakesWheelAt;
+    }
 
     public Scene Scene { get; }
 

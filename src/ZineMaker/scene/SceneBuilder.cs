@@ -364,6 +364,7 @@ public sealed class SceneBuilder
         scroller.Viewport = cover.Holder.Rect;
         scroller.Movement = ScrollMovement.Unrestricted;
         scroller.Inertia = false;
+        scroller.WheelScrolls = false;
 
         var editor = panel.AddComponent<MagazineCoverController>();
         panel.AddComponent<InputController>();
