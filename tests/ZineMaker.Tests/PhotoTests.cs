@@ -278,17 +278,23 @@ public sealed class FilterTests
         Assert.Same(Filters.materials[3], Filters.mainImage.Material);
     }
 
+    // The preview's frame is the canvas (750 units wide) less 20 at each side, and less the header (128), the
+    // strip (260), the toolbar (150) and 40 in height: 710 × 755.33 on the phone's 750 × 1333.33 canvas,
+    // 710 × 422 on the tablet's 750 × 1000. The photo fits it whole.
     [Theory]
-    [InlineData(1200, 800, 1620, 1080, 300, 200)]
-    [InlineData(800, 1200, 1080, 1620, 200, 300)]
-    [InlineData(900, 900, 1080, 1080, 200, 200)]
-    public void ANewPhotoFillsThePreviewAndEveryCell(int w, int h, float mw, float mh, float cw, float ch)
+    [InlineData(1080, 1920, 1200, 800, 710, 473.33f, 300, 200)]
+    [InlineData(1080, 1920, 800, 1200, 503.56f, 755.33f, 200, 300)]
+    [InlineData(1080, 1920, 900, 900, 710, 710, 200, 200)]
+    [InlineData(1536, 2048, 1200, 800, 633, 422, 300, 200)]
+    [InlineData(1536, 2048, 800, 1200, 281.33f, 422, 200, 300)]
+    public void ANewPhotoFitsWholeInThePreviewAndCoversEveryCell(int screenW, int screenH, int w, int h, float mw, float mh, float cw, float ch)
     {
-        using var app = new TestApp(1080, 1920).Started();
+        using var app = new TestApp(screenW, screenH).Started();
         var photo = new DisplayPicture(new Picture(w, h, "p"), new RectI(0, 0, w, h), new Vector2(0.5f), "p");
         Assert.Equal(new Vector2(200, 200), Filters.filtersImageLayout.CellSize);
         Filters.RecieveCroppedPhoto(photo);
-        Assert.Equal(new Vector2(mw, mh), Filters.mainImage.Rect.Size);
+        Assert.Equal(mw, Filters.mainImage.Rect.Size.X, 1);
+        Assert.Equal(mh, Filters.mainImage.Rect.Size.Y, 1);
         for (int i = 0; i < Filters.materials.Count; i++)
         {
             var image = Filters.filtersImageLayout.SceneObject.GetChild(i).GetChild(0).GetChild(0).GetComponent<Image>()!;
@@ -296,6 +302,24 @@ public sealed class FilterTests
             Assert.Equal(new Vector2(cw, ch), image.Rect.Size);
             Assert.Same(Filters.materials[i], image.Material);
         }
+    }
+}
+
+public sealed class EffectsPhotoTests
+{
+    // The effects panel's photo area is the canvas below the header: 750 × 1205.33 on the phone, 750 × 872 on the tablet.
+    [Theory]
+    [InlineData(1080, 1920, 1200, 800, 750, 500)]
+    [InlineData(1080, 1920, 800, 1600, 602.67f, 1205.33f)]
+    [InlineData(1536, 2048, 1200, 800, 750, 500)]
+    [InlineData(1536, 2048, 800, 1200, 581.33f, 872)]
+    public void TheEffectsPanelShowsThePhotoWholeInItsArea(int screenW, int screenH, int w, int h, float ew, float eh)
+    {
+        using var app = new TestApp(screenW, screenH).Started();
+        var effects = TextEffectController.Instance;
+        effects.RecieveCroppedPhoto(new DisplayPicture(new Picture(w, h, "p"), new RectI(0, 0, w, h), new Vector2(0.5f), "p"));
+        Assert.Equal(ew, effects.mainImage.Rect.Size.X, 1);
+        Assert.Equal(eh, effects.mainImage.Rect.Size.Y, 1);
     }
 }
 
