@@ -213,10 +213,16 @@ public sealed class PhotoTests
         app.Click("MagazineCoverPanel/Tools/ResizeButton");
         Assert.True(Editor.IsPlacing);
         Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 1), Editor.ResizeButton.GetComponent<Image>()!.Color);
+        var mark = app.Find("MagazineCoverPanel/Tools/ResizeButton/OnMark").GetComponent<Image>()!;
+        var caption = Editor.ResizeButton.GetComponentInChildren<TextElement>()!;
+        Assert.True(mark.Enabled, "switched on, the placement button shows no ring");
+        Assert.Equal(ZineMaker.SceneSetup.Palette.Coral, caption.Color);
         Assert.True(Editor.MagazineContent.RaycastTarget);
         app.Click("MagazineCoverPanel/Tools/ResizeButton");
         Assert.False(Editor.IsPlacing);
         Assert.Equal(new Color(1, 1, 1, 1), Editor.ResizeButton.GetComponent<Image>()!.Color);
+        Assert.False(mark.Enabled);
+        Assert.Equal(ZineMaker.SceneSetup.Palette.Cream, caption.Color);
         Assert.False(Editor.MagazineContent.RaycastTarget);
     }
 

@@ -14,6 +14,8 @@ namespace Easel.Events;
 public sealed class EventSystem(Scene scene)
 {
     private readonly Dictionary<int, PointerState> pointers = [];
+    private Vector2? hoverPointer;
+    private Selectable? hovered;
 
     /// <summary>Device pixels a touch must travel before it counts as a drag.</summary>
     public float DragThreshold { get; set; } = 12f;
@@ -23,6 +25,9 @@ public sealed class EventSystem(Scene scene)
 
     /// <summary>What the last press hit, for diagnostics and tests.</summary>
     public SceneObject? LastPressed { get; private set; }
+
+    /// <summary>The usable control under the mouse pointer, or none.</summary>
+    public Selectable? Hovered => hovered;
 
     private sealed class PointerState
     {
@@ -63,8 +68,28 @@ public sealed class EventSystem(Scene scene)
             bool sideways = input.Modifiers.HasFlag(Modifiers.Shift);
             WheelHandlerAt(pointer, sideways)?.OnScroll(pointer, input.Wheel, sideways);
         }
+        UpdateHover(input);
         if (CurrentSelected is { IsDestroyed: false } sel && sel.ActiveInHierarchy)
             foreach (var h in sel.GetComponents<IKeyboardHandler>().ToArray()) h.OnKeyboard(input);
+    }
+
+    /// <summary>
+    /// Finds the usable control under the pointer when the pointer moves or something happens under it (the scene
+    /// may have moved beneath a still pointer only then).
+    /// </summary>
+    private void UpdateHover(InputSnapshot input)
+    {
+        var pointer = input.Pointer;
+        bool settled = pointer == hoverPointer && input.TouchCount == 0 && input.Wheel == 0;
+        if (settled && hovered?.SceneObject.IsDestroyed != true) return;
+        hoverPointer = pointer;
+        Selectable? now = null;
+        if (pointer is { } p)
+            now = Nearest<Selectable>(CanvasDrawPass.Raycast(scene, p)?.SceneObject, s => s.Interactable);
+        if (now == hovered) return;
+        if (hovered is not null && !hovered.SceneObject.IsDestroyed) hovered.IsHovered = false;
+        hovered = now;
+        if (now is not null) now.IsHovered = true;
     }
 
     /// <summary>Whether the wheel at a screen point (sideways with Shift) scrolls something there.</summary>
