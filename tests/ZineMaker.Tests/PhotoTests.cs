@@ -6,6 +6,7 @@ using Easel.Text;
 using Easel.UI;
 using ZineMaker.App;
 using ZineMaker.Cover;
+using ZineMaker.Platform;
 using ZineMaker.Text;
 using ZineMaker.SceneSetup;
 
@@ -74,10 +75,12 @@ public sealed class PhotoTests
     private static RawInput Fingers(Vector2 a, Vector2 b, TouchPhase p0, TouchPhase p1) =>
         new() { Touches = [new Touch(0, p0, a, Vector2.Zero), new Touch(1, p1, b, Vector2.Zero)] };
 
-    /// <summary>A photo whose limits are D = (600, 1200) and M = (1200, 2400), in placement mode.</summary>
-    private static TestApp Placing()
+    /// <summary>A photo whose limits are D = (600, 1200) and M = (1200, 2400), in placement mode on the editor in front.</summary>
+    private static TestApp Placing(TestApp? started = null)
     {
-        var app = new TestApp().Started();
+        var app = started ?? new TestApp().Started();
+        PanelController.Instance.MagazineCoverPanelAppear();
+        app.Frames(25);
         Window(600, 800);
         Editor.RecieveCroppedPhoto(Photo(600, 1200));
         Assert.Equal(new Vector2(600, 1200), Editor.DefaultSize);
@@ -125,17 +128,62 @@ public sealed class PhotoTests
         Assert.True(Editor.Scroller.Enabled);
     }
 
-    [Fact]
-    public void APinchOnTheCroppingScreenLeavesThePhotoBeneathAlone()
+    [Theory]
+    [InlineData("cropping screen")]
+    [InlineData("picture picker")]
+    [InlineData("camera screen")]
+    [InlineData("filter panel")]
+    public void APinchOnAScreenOverTheEditorLeavesThePhotoBeneathAlone(string screen)
     {
-        using var app = Placing();
+        using var app = Placing(new TestApp(new Platform.ScriptedDriver(new CameraDevice("V4L2:/dev/video0", "Desk webcam", true))).Started());
         var rect = Editor.ImageContent.Rect;
         rect.SetSize(new Vector2(700, 1400));
-        ImageCropperController.Instance.LaunchCropper(new Picture(400, 300, "next"));
-        var a = new Vector2(300, 600);
-        app.Step(Fingers(a, new Vector2(500, 600), TouchPhase.Began, TouchPhase.Began));
-        app.Step(Fingers(a, new Vector2(560, 700), TouchPhase.Stationary, TouchPhase.Moved));
+        var centre = app.CentreOf("MagazineCoverPanel/Body/TemplateArea");
+        var a = centre - new Vector2(100, 0);
+        var b = centre + new Vector2(100, 0);
+
+        // In front, the same pinch grows and turns the photo.
+        app.Step(Fingers(a, b, TouchPhase.Began, TouchPhase.Began));
+        app.Step(Fingers(a, b + new Vector2(60, 100), TouchPhase.Stationary, TouchPhase.Moved));
+        app.Step(Fingers(a, b + new Vector2(60, 100), TouchPhase.Ended, TouchPhase.Ended));
+        Assert.NotEqual((new Vector2(700, 1400), Vector3.Zero), (rect.Size, rect.LocalEulerAngles));
+        rect.SetSize(new Vector2(700, 1400));
+        rect.LocalEulerAngles = Vector3.Zero;
+        app.Step();
+
+        switch (screen)
+        {
+            case "cropping screen": ImageCropperController.Instance.LaunchCropper(new Picture(400, 300, "next")); break;
+            case "picture picker": Editor.LoadPhoto(); break;
+            case "camera screen": Editor.TakePhoto(); break;
+            default: PanelController.Instance.FilterPanelAppear(); break;
+        }
+        app.Frames(25);
+        Assert.False(Editor.IsInFront());
+        app.Step(Fingers(a, b, TouchPhase.Began, TouchPhase.Began));
+        app.Step(Fingers(a, b + new Vector2(60, 100), TouchPhase.Stationary, TouchPhase.Moved));
         Assert.Equal((new Vector2(700, 1400), Vector3.Zero), (rect.Size, rect.LocalEulerAngles));
+    }
+
+    [Fact]
+    public void APanWithPlacementOffMovesTheTextPanelsPhotoToo()
+    {
+        using var app = new TestApp().Started();
+        PanelController.Instance.MagazineCoverPanelAppear();
+        app.Frames(25);
+        Editor.RecieveCroppedPhoto(Photo(600, 1200));
+        Assert.False(Editor.IsPlacing);
+        var rect = Editor.ImageContent.Rect;
+        rect.LocalEulerAngles = new Vector3(0, 0, 8);
+        var from = app.CentreOf("MagazineCoverPanel/Body/TemplateArea");
+        var before = rect.AnchoredPosition;
+        app.Step(new RawInput { Mouse = from, LeftButton = true });
+        for (int i = 1; i <= 4; i++) app.Step(new RawInput { Mouse = from + new Vector2(20 * i, -15 * i), LeftButton = true });
+        app.Step(new RawInput { Mouse = from + new Vector2(80, -60) });
+        app.Step();
+        Assert.NotEqual(before, rect.AnchoredPosition);
+        var copy = AddTextController.Instance.ImageContent.Rect;
+        Assert.Equal((rect.AnchoredPosition, rect.Size, rect.LocalEulerAngles), (copy.AnchoredPosition, copy.Size, copy.LocalEulerAngles));
     }
 
     [Fact]
@@ -179,10 +227,16 @@ public sealed class PhotoTests
         app.Click("MagazineCoverPanel/Tools/ResizeButton");
         Assert.True(Editor.IsPlacing);
         Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 1), Editor.ResizeButton.GetComponent<Image>()!.Color);
+        var mark = app.Find("MagazineCoverPanel/Tools/ResizeButton/OnMark").GetComponent<Image>()!;
+        var caption = Editor.ResizeButton.GetComponentInChildren<TextElement>()!;
+        Assert.True(mark.Enabled, "switched on, the placement button shows no ring");
+        Assert.Equal(ZineMaker.Theme.Palette.Coral, caption.Color);
         Assert.True(Editor.MagazineContent.RaycastTarget);
         app.Click("MagazineCoverPanel/Tools/ResizeButton");
         Assert.False(Editor.IsPlacing);
         Assert.Equal(new Color(1, 1, 1, 1), Editor.ResizeButton.GetComponent<Image>()!.Color);
+        Assert.False(mark.Enabled);
+        Assert.Equal(ZineMaker.Theme.Palette.Cream, caption.Color);
         Assert.False(Editor.MagazineContent.RaycastTarget);
     }
 
@@ -277,17 +331,23 @@ public sealed class FilterTests
         Assert.Same(Filters.materials[3], Filters.mainImage.Material);
     }
 
+    // The preview's frame is the canvas (750 units wide) less 20 at each side, and less the header (128), the
+    // strip (260), the toolbar (150) and 40 in height: 710 × 755.33 on the phone's 750 × 1333.33 canvas,
+    // 710 × 422 on the tablet's 750 × 1000. The photo fits it whole.
     [Theory]
-    [InlineData(1200, 800, 1620, 1080, 300, 200)]
-    [InlineData(800, 1200, 1080, 1620, 200, 300)]
-    [InlineData(900, 900, 1080, 1080, 200, 200)]
-    public void ANewPhotoFillsThePreviewAndEveryCell(int w, int h, float mw, float mh, float cw, float ch)
+    [InlineData(1080, 1920, 1200, 800, 710, 473.33f, 300, 200)]
+    [InlineData(1080, 1920, 800, 1200, 503.56f, 755.33f, 200, 300)]
+    [InlineData(1080, 1920, 900, 900, 710, 710, 200, 200)]
+    [InlineData(1536, 2048, 1200, 800, 633, 422, 300, 200)]
+    [InlineData(1536, 2048, 800, 1200, 281.33f, 422, 200, 300)]
+    public void ANewPhotoFitsWholeInThePreviewAndCoversEveryCell(int screenW, int screenH, int w, int h, float mw, float mh, float cw, float ch)
     {
-        using var app = new TestApp(1080, 1920).Started();
+        using var app = new TestApp(screenW, screenH).Started();
         var photo = new DisplayPicture(new Picture(w, h, "p"), new RectI(0, 0, w, h), new Vector2(0.5f), "p");
         Assert.Equal(new Vector2(200, 200), Filters.filtersImageLayout.CellSize);
         Filters.RecieveCroppedPhoto(photo);
-        Assert.Equal(new Vector2(mw, mh), Filters.mainImage.Rect.Size);
+        Assert.Equal(mw, Filters.mainImage.Rect.Size.X, 1);
+        Assert.Equal(mh, Filters.mainImage.Rect.Size.Y, 1);
         for (int i = 0; i < Filters.materials.Count; i++)
         {
             var image = Filters.filtersImageLayout.SceneObject.GetChild(i).GetChild(0).GetChild(0).GetComponent<Image>()!;
@@ -295,6 +355,24 @@ public sealed class FilterTests
             Assert.Equal(new Vector2(cw, ch), image.Rect.Size);
             Assert.Same(Filters.materials[i], image.Material);
         }
+    }
+}
+
+public sealed class EffectsPhotoTests
+{
+    // The effects panel's photo area is the canvas below the header: 750 × 1205.33 on the phone, 750 × 872 on the tablet.
+    [Theory]
+    [InlineData(1080, 1920, 1200, 800, 750, 500)]
+    [InlineData(1080, 1920, 800, 1600, 602.67f, 1205.33f)]
+    [InlineData(1536, 2048, 1200, 800, 750, 500)]
+    [InlineData(1536, 2048, 800, 1200, 581.33f, 872)]
+    public void TheEffectsPanelShowsThePhotoWholeInItsArea(int screenW, int screenH, int w, int h, float ew, float eh)
+    {
+        using var app = new TestApp(screenW, screenH).Started();
+        var effects = TextEffectController.Instance;
+        effects.RecieveCroppedPhoto(new DisplayPicture(new Picture(w, h, "p"), new RectI(0, 0, w, h), new Vector2(0.5f), "p"));
+        Assert.Equal(ew, effects.mainImage.Rect.Size.X, 1);
+        Assert.Equal(eh, effects.mainImage.Rect.Size.Y, 1);
     }
 }
 

@@ -14,6 +14,8 @@ namespace Easel.Events;
 public sealed class EventSystem(Scene scene)
 {
     private readonly Dictionary<int, PointerState> pointers = [];
+    private Vector2? hoverPointer;
+    private Selectable? hovered;
 
     /// <summary>Device pixels a touch must travel before it counts as a drag.</summary>
     public float DragThreshold { get; set; } = 12f;
@@ -23,6 +25,9 @@ public sealed class EventSystem(Scene scene)
 
     /// <summary>What the last press hit, for diagnostics and tests.</summary>
     public SceneObject? LastPressed { get; private set; }
+
+    /// <summary>The usable control under the mouse pointer, or none.</summary>
+    public Selectable? Hovered => hovered;
 
     private sealed class PointerState
     {
@@ -60,12 +65,43 @@ public sealed class EventSystem(Scene scene)
         foreach (var t in input.Touches) ProcessTouch(t);
         if (input.Wheel != 0 && input.Pointer is { } pointer && input.TouchCount == 0)
         {
-            var hit = CanvasDrawPass.Raycast(scene, pointer)?.SceneObject;
-            for (var o = hit; o is not null; o = o.Parent)
-                if (o.GetComponents<IScrollHandler>().Any(h => h.OnScroll(pointer, input.Wheel))) break;
+            bool sideways = input.Modifiers.HasFlag(Modifiers.Shift);
+            WheelHandlerAt(pointer, sideways)?.OnScroll(pointer, input.Wheel, sideways);
         }
+        UpdateHover(input);
         if (CurrentSelected is { IsDestroyed: false } sel && sel.ActiveInHierarchy)
             foreach (var h in sel.GetComponents<IKeyboardHandler>().ToArray()) h.OnKeyboard(input);
+    }
+
+    /// <summary>
+    /// Finds the usable control under the pointer when the pointer moves or something happens under it (the scene
+    /// may have moved beneath a still pointer only then).
+    /// </summary>
+    private void UpdateHover(InputSnapshot input)
+    {
+        var pointer = input.Pointer;
+        bool settled = pointer == hoverPointer && input.TouchCount == 0 && input.Wheel == 0;
+        if (settled && hovered?.SceneObject.IsDestroyed != true) return;
+        hoverPointer = pointer;
+        Selectable? now = null;
+        if (pointer is { } p)
+            now = Nearest<Selectable>(CanvasDrawPass.Raycast(scene, p)?.SceneObject, s => s.Interactable);
+        if (now == hovered) return;
+        if (hovered is not null && !hovered.SceneObject.IsDestroyed) hovered.IsHovered = false;
+        hovered = now;
+        if (now is not null) now.IsHovered = true;
+    }
+
+    /// <summary>Whether the wheel at a screen point (sideways with Shift) scrolls something there.</summary>
+    public bool TakesWheelAt(Vector2 pointer, bool sideways) => WheelHandlerAt(pointer, sideways) is not null;
+
+    private IScrollHandler? WheelHandlerAt(Vector2 pointer, bool sideways)
+    {
+        var hit = CanvasDrawPass.Raycast(scene, pointer)?.SceneObject;
+        for (var o = hit; o is not null; o = o.Parent)
+            foreach (var h in o.GetComponents<IScrollHandler>())
+                if (h is not Component { IsActiveAndEnabled: false } && h.TakesWheel(sideways)) return h;
+        return null;
     }
 
     private void ProcessTouch(Touch t)

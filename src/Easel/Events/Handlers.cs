@@ -22,7 +22,14 @@ public interface IDragHandler { void OnDrag(PointerEvent e); }
 public interface IEndDragHandler { void OnEndDrag(PointerEvent e); }
 
 /// <summary>Receives the mouse wheel while the pointer is over it (a scroll view, a list).</summary>
-public interface IScrollHandler { bool OnScroll(Vector2 pointer, float wheel); }
+public interface IScrollHandler
+{
+    /// <summary>Whether a turn of the wheel (<paramref name="sideways"/> with Shift) scrolls it now.</summary>
+    bool TakesWheel(bool sideways);
+
+    /// <summary>Scrolls by <paramref name="wheel"/> notches, positive when the wheel turns away from the user.</summary>
+    void OnScroll(Vector2 pointer, float wheel, bool sideways);
+}
 
 /// <summary>An element that can be the currently selected one.</summary>
 public interface ISelectHandler { void OnSelect(); void OnDeselect(); }

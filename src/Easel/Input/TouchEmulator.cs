@@ -6,11 +6,14 @@ namespace Easel.Input;
 /// Makes touches from a mouse. The left button is finger 0. A right-button drag, or Ctrl with the left button,
 /// moves two fingers mirrored about the point where the press began; they start a little apart, either side of it,
 /// and follow the pointer's movement from it: moving right or left pinches out or in, moving up or down turns.
-/// The wheel pinches about the pointer and Shift with the wheel turns.
+/// Over a list that scrolls (see <see cref="WheelScrollsAt"/>) the wheel is left to the list; elsewhere it lands two
+/// fingers either side of the pointer and moves them apart or together by the same distance each notch, and Shift
+/// with the wheel turns them. A button change is one frame's news: when a press and its release (or more) fall
+/// within one frame, the press lands in that frame and the rest follow, one change a frame.
 /// </summary>
 public sealed class TouchEmulator
 {
-    /// <summary>Pixels the fingers move apart per wheel notch.</summary>
+    /// <summary>Pixels the fingers move apart per wheel notch (together when the wheel turns towards the user).</summary>
     public float WheelPinchStep { get; set; } = 24f;
 
     /// <summary>Degrees the fingers turn per wheel notch with Shift.</summary>
@@ -25,14 +28,32 @@ public sealed class TouchEmulator
     /// <summary>Seconds without wheel movement after which a wheel gesture lifts its fingers.</summary>
     public float WheelGestureTimeout { get; set; } = 0.25f;
 
-    private const float WheelStartSpread = 120f;
+    /// <summary>
+    /// Whether the wheel at a point (sideways with Shift) scrolls a list there rather than pinching; none means it
+    /// always pinches.
+    /// </summary>
+    public Func<Vector2, bool, bool>? WheelScrollsAt { get; set; }
+
+    /// <summary>How far apart the wheel's fingers land, in pixels.</summary>
+    private const float WheelStartSpread = 240f;
+
+    /// <summary>
+    /// The closest the wheel's fingers come: a notch that would bring them closer lifts them, and they land again
+    /// apart to take that notch, so every notch changes their distance by the same step.
+    /// </summary>
+    private const float WheelMinSpread = 16f;
 
     private enum Mode { None, One, Mirror, Wheel }
+
+    private readonly record struct Buttons(bool Left, bool Right, Vector2? Mouse);
 
     private Mode mode;
     private Vector2 f0, f1, pivot;
     private bool lifting;
     private float wheelIdle, wheelSpread, wheelAngle;
+    private float carriedWheel;
+    private Buttons applied;
+    private readonly List<Buttons> backlog = [];
 
     public InputSnapshot Make(RawInput raw, float dt)
     {
@@ -41,12 +62,16 @@ public sealed class TouchEmulator
         if (raw.Touches is { } given)
         {
             mode = Mode.None;
+            backlog.Clear();
             return new InputSnapshot(given, raw.Typed, raw.Keys, raw.Modifiers, raw.Mouse, raw.Wheel, raw.DroppedFiles, emulated);
         }
 
+        var buttons = NextButtons(raw);
         bool ctrl = raw.Modifiers.HasFlag(Modifiers.Control);
-        bool mirrorHeld = raw.RightButton || (raw.LeftButton && ctrl);
-        var mouse = raw.Mouse;
+        bool left = buttons.Left, right = buttons.Right;
+        bool mirrorHeld = right || (left && ctrl);
+        var mouse = buttons.Mouse;
+        bool shiftHeld = raw.Modifiers.HasFlag(Modifiers.Shift);
 
         if (lifting)
         {
@@ -66,30 +91,36 @@ public sealed class TouchEmulator
                     touches.Add(new Touch(0, TouchPhase.Began, f0, Vector2.Zero));
                     touches.Add(new Touch(1, TouchPhase.Began, f1, Vector2.Zero));
                 }
-                else if (mouse is { } m1 && raw.LeftButton)
+                else if (mouse is { } m1 && left)
                 {
                     mode = Mode.One;
                     f0 = m1;
                     touches.Add(new Touch(0, TouchPhase.Began, f0, Vector2.Zero));
                 }
-                else if (mouse is { } m2 && raw.Wheel != 0)
+                else if (carriedWheel != 0 || (mouse is { } m2 && raw.Wheel != 0 && !(WheelScrollsAt?.Invoke(m2, shiftHeld) ?? false)))
                 {
+                    // A pinch carried over from fingers that came too close goes on about the same point.
+                    bool carried = carriedWheel != 0;
                     mode = Mode.Wheel;
-                    pivot = m2;
+                    if (!carried)
+                    {
+                        pivot = mouse!.Value;
+                        wheelAngle = 0;
+                    }
                     wheelSpread = WheelStartSpread;
-                    wheelAngle = 0;
                     wheelIdle = 0;
                     // The fingers land first; the wheel's movement starts with the next frame.
                     PlaceWheelFingers();
                     touches.Add(new Touch(0, TouchPhase.Began, f0, Vector2.Zero));
                     touches.Add(new Touch(1, TouchPhase.Began, f1, Vector2.Zero));
-                    pendingWheel = raw.Wheel;
-                    pendingShift = raw.Modifiers.HasFlag(Modifiers.Shift);
+                    pendingWheel = raw.Wheel + carriedWheel;
+                    pendingShift = shiftHeld && !carried;
+                    carriedWheel = 0;
                 }
                 break;
 
             case Mode.One:
-                if (raw.LeftButton && mouse is { } m3)
+                if (left && mouse is { } m3)
                 {
                     var delta = m3 - f0;
                     f0 = m3;
@@ -128,11 +159,19 @@ public sealed class TouchEmulator
                 bool shift = raw.Modifiers.HasFlag(Modifiers.Shift) || pendingShift;
                 pendingWheel = 0;
                 pendingShift = false;
-                if (wheel != 0)
+                if (wheel != 0 && !shift && wheelSpread + wheel * WheelPinchStep < WheelMinSpread)
+                {
+                    // Too close to take the notch: lift, and land apart again to take it.
+                    carriedWheel = wheel;
+                    touches.Add(new Touch(0, TouchPhase.Ended, f0, Vector2.Zero));
+                    touches.Add(new Touch(1, TouchPhase.Ended, f1, Vector2.Zero));
+                    lifting = true;
+                }
+                else if (wheel != 0)
                 {
                     wheelIdle = 0;
                     if (shift) wheelAngle += wheel * WheelTurnStep * MathF.PI / 180f;
-                    else wheelSpread = MathF.Max(8f, wheelSpread + wheel * WheelPinchStep);
+                    else wheelSpread += wheel * WheelPinchStep;
                     var o0 = f0; var o1 = f1;
                     PlaceWheelFingers();
                     touches.Add(new Touch(0, TouchPhase.Moved, f0, f0 - o0));
@@ -141,7 +180,7 @@ public sealed class TouchEmulator
                 else
                 {
                     wheelIdle += dt;
-                    if (wheelIdle >= WheelGestureTimeout || raw.LeftButton || raw.RightButton)
+                    if (wheelIdle >= WheelGestureTimeout || left || right)
                     {
                         touches.Add(new Touch(0, TouchPhase.Ended, f0, Vector2.Zero));
                         touches.Add(new Touch(1, TouchPhase.Ended, f1, Vector2.Zero));
@@ -166,6 +205,32 @@ public sealed class TouchEmulator
 
     private float pendingWheel;
     private bool pendingShift;
+
+    /// <summary>
+    /// The buttons for this frame: the oldest change not yet shown, so that every press and release within a
+    /// frame is seen in a frame of its own; without changes waiting, the buttons as they are now.
+    /// </summary>
+    private Buttons NextButtons(RawInput raw)
+    {
+        Buttons Tail() => backlog.Count > 0 ? backlog[^1] : applied;
+        foreach (var change in raw.ButtonChanges)
+        {
+            var tail = Tail();
+            var next = change.Button == MouseButton.Left
+                ? tail with { Left = change.Down, Mouse = change.Position ?? raw.Mouse }
+                : tail with { Right = change.Down, Mouse = change.Position ?? raw.Mouse };
+            if (next.Left != tail.Left || next.Right != tail.Right) backlog.Add(next);
+        }
+        var now = new Buttons(raw.LeftButton, raw.RightButton, raw.Mouse);
+        var last = Tail();
+        if (now.Left != last.Left || now.Right != last.Right) backlog.Add(now);
+        else if (backlog.Count > 0) backlog[^1] = now;
+
+        if (backlog.Count == 0) return applied = now;
+        applied = backlog[0];
+        backlog.RemoveAt(0);
+        return applied;
+    }
 
     private void PlaceWheelFingers()
     {

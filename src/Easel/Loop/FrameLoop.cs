@@ -23,7 +23,11 @@ public sealed class FrameLoop
     private readonly Dictionary<Picture, int> drawnPictures = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Material, int> drawnMaterials = new(ReferenceEqualityComparer.Instance);
 
-    public FrameLoop(Scene scene) => Scene = scene;
+    public FrameLoop(Scene scene)
+    {
+        Scene = scene;
+        emulator.WheelScrollsAt = scene.Events.TakesWheelAt;
+    }
 
     public Scene Scene { get; }
 

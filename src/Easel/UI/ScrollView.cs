@@ -7,8 +7,10 @@ namespace Easel.UI;
 public enum ScrollMovement { Unrestricted, Clamped }
 
 /// <summary>
-/// Pans its <see cref="Content"/> with a one-finger drag (and the mouse wheel, vertically). Switching the
-/// component off stops it from panning. Clamped movement keeps the content covering the viewport.
+/// Pans its <see cref="Content"/> with a one-finger drag and the mouse wheel: a view that scrolls vertically takes
+/// the wheel up and down and Shift with the wheel sideways; a strip that only scrolls sideways takes the plain
+/// wheel sideways. Switching the component off stops it from panning. Clamped movement keeps the content covering
+/// the viewport.
 /// </summary>
 public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
@@ -28,8 +30,14 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
     /// <summary>Velocity kept per second after the finger lifts.</summary>
     public float DecelerationRate { get; set; } = 0.135f;
 
-    /// <summary>Canvas units per wheel notch.</summary>
-    public float WheelStep { get; set; } = 90f;
+    /// <summary>Canvas units per wheel notch: about three rows of running text.</summary>
+    public float WheelStep { get; set; } = 120f;
+
+    /// <summary>
+    /// Whether the wheel scrolls this view. A view that pans a picture rather than a list leaves the wheel to the
+    /// pinch.
+    /// </summary>
+    public bool WheelScrolls { get; set; } = true;
 
     public void OnBeginDrag(PointerEvent e)
     {
@@ -48,11 +56,15 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
 
     public void OnEndDrag(PointerEvent e) => dragging = false;
 
-    public bool OnScroll(Vector2 pointer, float wheel)
+    public bool TakesWheel(bool sideways) =>
+        Enabled && WheelScrolls && Content is not null && (sideways ? Horizontal : Vertical || Horizontal);
+
+    public void OnScroll(Vector2 pointer, float wheel, bool sideways)
     {
-        if (!Enabled || !Vertical || Content is null) return false;
-        MoveBy(new Vector2(0, -wheel * WheelStep));
-        return true;
+        if (!TakesWheel(sideways)) return;
+        // Turning the wheel towards the user goes on down a list, or on to the right along a strip.
+        if (sideways || !Vertical) MoveBy(new Vector2(wheel * WheelStep, 0));
+        else MoveBy(new Vector2(0, -wheel * WheelStep));
     }
 
     protected internal override void Update()

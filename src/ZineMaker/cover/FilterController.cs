@@ -38,6 +38,17 @@ public sealed class FilterController : Component
         mainImage.Material = materials[index];
     }
 
+    /// <summary>
+    /// The size, in the canvas's units, at which a picture of <paramref name="w"/> × <paramref name="h"/> pixels
+    /// fits whole inside the frame that holds <paramref name="image"/>, its proportions kept.
+    /// </summary>
+    public static Vector2 FitInFrame(Image image, int w, int h)
+    {
+        var frame = image.SceneObject.Parent?.Rect.Size ?? image.Rect.Size;
+        float k = MathF.Min(frame.X / w, frame.Y / h);
+        return new Vector2(w * k, h * k);
+    }
+
     /// <summary>Hands the previewed filter to the cover, the text panel and the effects panel, then closes.</summary>
     public void OnSelectionFilter()
     {
@@ -51,16 +62,12 @@ public sealed class FilterController : Component
     /// <summary>Closes the panel; the preview and the other panels stay as they are.</summary>
     public void OnDeSelectionFilter() => PanelController.Instance.FilterPanelDisappear();
 
-    /// <summary>Shows a new photo large and in every cell, each cell's image covering its cell.</summary>
+    /// <summary>Shows a new photo whole in the large preview and in every cell, each cell's image covering its cell.</summary>
     public void RecieveCroppedPhoto(DisplayPicture sprite)
     {
         int w = sprite.Region.Width, h = sprite.Region.Height;
-        float S = Scene.SafeArea.Width;
         mainImage.Sprite = sprite;
-        float r = (float)h / w;
-        if (r > 1) mainImage.Rect.SetSize(new Vector2(S, S / w * h));
-        else if (r < 1) mainImage.Rect.SetSize(new Vector2(S / h * w, S));
-        else mainImage.Rect.SetSize(new Vector2(S, S));
+        mainImage.Rect.SetSize(FitInFrame(mainImage, w, h));
 
         var cell = filtersImageLayout.CellSize;
         Vector2 size;

@@ -92,10 +92,43 @@ public sealed class MagazineCoverController : Component
 
     protected override void Update()
     {
-        // While the cropping screen covers the editor, its gestures are the cropper's, not the photo's.
-        if (!ResizeAble || ImageCropperController.Instance.CropperCanvas.ActiveSelf) return;
-        UpdateResizing();
-        UpdateRotating();
+        // Two fingers place the photo only while the editor is in front: on a screen that covers it (the picture
+        // picker, the camera, the cropping screen, another panel) the gestures belong to that screen.
+        if (ResizeAble && IsInFront())
+        {
+            UpdateResizing();
+            UpdateRotating();
+        }
+        else
+        {
+            // A one-finger pan moves the photo with placement mode off too; the text panel's copy, which is the
+            // one that is saved and presented, follows it.
+            MirrorPlacement();
+        }
+    }
+
+    /// <summary>
+    /// Whether the cover editor is the screen in front: what a press on the middle of the photo window would reach
+    /// belongs to the editor.
+    /// </summary>
+    public bool IsInFront()
+    {
+        if (ImageCropperController.Instance.CropperCanvas.ActiveSelf) return false;
+        var (x, y, w, h) = Scroller.SceneObject.Rect.WorldBounds();
+        var hit = CanvasDrawPass.Raycast(Scene, new Vector2(x + w / 2, y + h / 2))?.SceneObject;
+        for (var o = hit; o is not null; o = o.Parent)
+            if (o == SceneObject) return true;
+        return false;
+    }
+
+    private void MirrorPlacement()
+    {
+        var placed = ImageContent.Rect;
+        var copy = AddTextController.Instance.ImageContent.Rect;
+        if (copy.AnchoredPosition != placed.AnchoredPosition || copy.Size != placed.Size)
+            AddTextController.Instance.UpdateResizing(new Vector3(placed.AnchoredPosition, 0), placed.Size);
+        if (copy.LocalEulerAngles != placed.LocalEulerAngles)
+            AddTextController.Instance.UpdateRotation(placed.LocalEulerAngles);
     }
 
     /// <summary>Switches placement mode, tinting the pressed button grey while it is on.</summary>

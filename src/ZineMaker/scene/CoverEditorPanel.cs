@@ -41,6 +41,7 @@ internal static class CoverEditorPanel
         scroller.Viewport = cover.Holder.Rect;
         scroller.Movement = ScrollMovement.Unrestricted;
         scroller.Inertia = false;
+        scroller.WheelScrolls = false;
 
         var editor = panel.AddComponent<MagazineCoverController>();
         panel.AddComponent<InputController>();
@@ -82,10 +83,16 @@ internal static class CoverEditorPanel
         cropper.CropperCanvas = cropper.Cropper.Root;
         editor.FiltersButton = made["FiltersButton"];
         editor.ResizeButton = made["ResizeButton"];
-        // The placement button carries its colour in its picture: white shows it as it is, grey darkens it while on.
+        // The placement button carries its colour in its picture, the same as its neighbours': white shows it as it
+        // is, grey darkens it while on, and a coral ring and caption say that it is on.
         var resizeImage = editor.ResizeButton.GetComponent<Image>()!;
-        resizeImage.Sprite = Sprites.RoundedBox(24, Palette.InkLine);
+        resizeImage.Sprite = Sprites.RoundedBox(24, Palette.InkRaised);
         resizeImage.Color = Color.White;
+        var onMark = Fill(Stretch("OnMark", editor.ResizeButton.SceneObject), Palette.Coral, Sprites.RoundedOutline(24, 3), sliced: true);
+        var placementLook = editor.ResizeButton.SceneObject.AddComponent<PlacementLook>();
+        placementLook.Editor = editor;
+        placementLook.Mark = onMark;
+        placementLook.Caption = editor.ResizeButton.GetComponentInChildren<TextElement>()!;
         editor.AddTextButton = made["AddTextButton"];
         // The saving flow comes with the project dialogs; its control waits here, hidden, until then.
         var saving = ui.Button(bar, "SavingButton", "Save", Look.Quiet, new Vector2(0.5f), toolSize, Vector2.Zero, editor, nameof(MagazineCoverController.MoveToSavedPanel));

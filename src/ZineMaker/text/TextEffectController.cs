@@ -17,15 +17,15 @@ public sealed class TextEffectController : Component
 
     protected override void Awake() => Instance = this;
 
-    /// <summary>Shows the photo behind the preview, covering a square as wide as the safe area.</summary>
+    /// <summary>Shows the photo whole behind the preview, fitted to the panel's photo area.</summary>
     public void RecieveCroppedPhoto(DisplayPicture sprite)
     {
         mainImage.Sprite = sprite;
-        float S = Scene.SafeArea.Width;
-        float a = (float)sprite.Region.Height / sprite.Region.Width;
-        if (a > 1) mainImage.Rect.SetSize(new Vector2(S, a * S));
-        else if (a < 1) mainImage.Rect.SetSize(new Vector2(S / a, S));
-        else mainImage.Rect.SetSize(new Vector2(S, S));
+        int w = sprite.Region.Width, h = sprite.Region.Height;
+        // In the canvas's units, whatever the screen's pixels: the frame is the parent's rectangle.
+        var frame = mainImage.SceneObject.Parent?.Rect.Size ?? mainImage.Rect.Size;
+        float k = MathF.Min(frame.X / w, frame.Y / h);
+        mainImage.Rect.SetSize(new Vector2(w * k, h * k));
     }
 
     public void RecieveFilter(Material material) => mainImage.Material = material;

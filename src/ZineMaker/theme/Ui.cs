@@ -118,6 +118,13 @@ public sealed class Ui(FontLibrary fonts)
         img.SliceScale = look == Look.Primary || look == Look.Secondary ? Math.Min(1f, size.Y / 100f) : 1f;
         var button = o.AddComponent<Button>();
         button.TargetGraphic = img;
+        // Under the pointer a dark pill lightens, the coral one glows a little and an outline turns coral.
+        button.HighlightedTint = look switch
+        {
+            Look.Primary => new Color(1.12f, 1.12f, 1.12f, 1f),
+            Look.Secondary => Palette.Coral,
+            _ => new Color(1.8f, 1.8f, 1.8f, 1f),
+        };
         button.OnClick.Bind(target, operation, arguments);
         float fontSize = look == Look.Quiet || look == Look.Round ? 26 : 32;
         Caption(o, caption, HeadingFont, fontSize, text);

@@ -9,7 +9,9 @@ namespace Easel.Backends.Raylib;
 /// A resizable desktop window that shows the device screen scaled to fit, centred between letterbox bars, and turns
 /// mouse and keyboard into each frame's <see cref="RawInput"/> in device pixels (origin lower-left, y up).
 /// Escape does not close it; only closing the window does. Shown frames are paced at 60 a second; an idle frame only
-/// gathers input and sleeps, so an app with nothing changing costs almost no CPU.
+/// gathers input and sleeps, so an app with nothing changing costs almost no CPU. While it waits for the next frame
+/// it gathers input every couple of milliseconds and keeps each change of a mouse button, so a click shorter than a
+/// frame still reaches the app as a press and a release.
 /// Only one window can be open at a time (raylib keeps one GL context per process).
 /// </summary>
 public sealed class RaylibWindow : IWindow
@@ -25,6 +27,12 @@ public sealed class RaylibWindow : IWindow
     private const double RefreshSeconds = 2.0;
     private const float MonitorShare = 0.85f;
 
+    /// <summary>Seconds between two gatherings of input while a frame waits.</summary>
+    private const double PollSeconds = 0.002;
+
+    /// <summary>The most of each kind of event kept for a frame; more would only come from a reader that stopped.</summary>
+    private const int MaxQueued = 256;
+
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private double lastFrameEnd;
     private double lastPresent;
@@ -33,6 +41,15 @@ public sealed class RaylibWindow : IWindow
     private bool wasFocused = true;
     private RaylibRenderer? screen;
     private bool disposed;
+
+    // Input gathered since the last ReadInput, one poll of raylib at a time.
+    private readonly List<ButtonChange> buttonChanges = [];
+    private readonly List<KeyPress> keys = [];
+    private readonly StringBuilder typed = new();
+    private readonly List<string> dropped = [];
+    private float wheel;
+    private Modifiers queuedModifiers;
+    private bool leftHeld, rightHeld;
 
     /// <summary>
     /// Opens the window. Without a size it takes the device's proportions at up to 85% of the monitor; with only one
@@ -54,7 +71,8 @@ public sealed class RaylibWindow : IWindow
         RL.InitWindow(windowWidth ?? 400, windowHeight ?? 400, title);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("could not open a window (is there a display?)");
         RL.SetExitKey(KeyboardKey.Null);
-        RL.SetTargetFPS(60);
+        // No wait inside raylib's end of frame: the window waits itself, gathering input as it waits.
+        RL.SetTargetFPS(0);
         RL.SetWindowMinSize(100, 100);
 
         int monitor = RL.GetCurrentMonitor();
@@ -118,35 +136,76 @@ public sealed class RaylibWindow : IWindow
     public RawInput ReadInput()
     {
         if (disposed) return RawInput.None;
-        NoteWindowChanges();
+        var input = new RawInput
+        {
+            Mouse = MouseOnDevice(),
+            LeftButton = leftHeld,
+            RightButton = rightHeld,
+            ButtonChanges = [.. buttonChanges],
+            Wheel = wheel,
+            Modifiers = HeldModifiers() | queuedModifiers,
+            Typed = typed.ToString(),
+            Keys = [.. keys],
+            DroppedFiles = [.. dropped],
+        };
+        buttonChanges.Clear();
+        keys.Clear();
+        typed.Clear();
+        dropped.Clear();
+        wheel = 0;
+        queuedModifiers = Modifiers.None;
+        return input;
+    }
 
+    /// <summary>Takes what raylib's last poll gathered; raylib forgets it at its next poll.</summary>
+    private void Gather()
+    {
+        NoteWindowChanges();
+        var modifiers = HeldModifiers();
+        // The queue keeps the order of presses within the poll; auto-repeats are only reported per key.
+        // A modifier pressed earlier in the queue counts as held for what follows, even if it was let go
+        // again before the frame ended (a quick Ctrl+C can begin and end between two frames).
+        for (int code = RL.GetKeyPressed(); code != 0; code = RL.GetKeyPressed())
+        {
+            modifiers |= KeyMap.ModifierOf(code);
+            if (KeyMap.FromRaylib(code) is var key and not Key.None && keys.Count < MaxQueued) keys.Add(new KeyPress(key, modifiers));
+        }
+        foreach (var (raylib, key) in KeyMap.Keys)
+            if (RL.IsKeyPressedRepeat(raylib) && keys.Count < MaxQueued) keys.Add(new KeyPress(key, modifiers));
+        queuedModifiers |= modifiers;
+        if (typed.Length < MaxQueued) ReadTyped(typed);
+        wheel += RL.GetMouseWheelMove();
+        if (dropped.Count < MaxQueued) ReadDroppedFiles(dropped);
+
+        bool left = RL.IsMouseButtonDown(MouseButton.Left);
+        bool right = RL.IsMouseButtonDown(MouseButton.Right);
+        if (left != leftHeld || right != rightHeld)
+        {
+            var at = MouseOnDevice();
+            if (buttonChanges.Count >= MaxQueued) buttonChanges.RemoveAt(0);
+            if (left != leftHeld) buttonChanges.Add(new ButtonChange(Input.MouseButton.Left, left, at));
+            if (right != rightHeld) buttonChanges.Add(new ButtonChange(Input.MouseButton.Right, right, at));
+            leftHeld = left;
+            rightHeld = right;
+        }
+    }
+
+    private static Modifiers HeldModifiers()
+    {
         var modifiers = Modifiers.None;
         if (RL.IsKeyDown(KeyboardKey.LeftShift) || RL.IsKeyDown(KeyboardKey.RightShift)) modifiers |= Modifiers.Shift;
         if (RL.IsKeyDown(KeyboardKey.LeftControl) || RL.IsKeyDown(KeyboardKey.RightControl)) modifiers |= Modifiers.Control;
         if (RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt)) modifiers |= Modifiers.Alt;
         if (RL.IsKeyDown(KeyboardKey.LeftSuper) || RL.IsKeyDown(KeyboardKey.RightSuper)) modifiers |= Modifiers.Super;
+        return modifiers;
+    }
 
-        bool left = RL.IsMouseButtonDown(MouseButton.Left);
-        bool right = RL.IsMouseButtonDown(MouseButton.Right);
-        Vector2? mouse = null;
-        if (RL.IsCursorOnScreen() || left || right)
-        {
-            var p = WindowToDevice(RL.GetMousePosition());
-            if (p.X >= 0 && p.Y >= 0 && p.X < DeviceWidth && p.Y < DeviceHeight) mouse = p;
-        }
-
-        var keys = ReadKeys(ref modifiers);
-        return new RawInput
-        {
-            Mouse = mouse,
-            LeftButton = left,
-            RightButton = right,
-            Wheel = RL.GetMouseWheelMove(),
-            Modifiers = modifiers,
-            Typed = ReadTyped(),
-            Keys = keys,
-            DroppedFiles = ReadDroppedFiles(),
-        };
+    /// <summary>The pointer in device pixels, or none when it is off the device screen (a held button keeps it).</summary>
+    private Vector2? MouseOnDevice()
+    {
+        if (!RL.IsCursorOnScreen() && !leftHeld && !rightHeld) return null;
+        var p = WindowToDevice(RL.GetMousePosition());
+        return p.X >= 0 && p.Y >= 0 && p.X < DeviceWidth && p.Y < DeviceHeight ? p : null;
     }
 
     private void NoteWindowChanges()
@@ -160,39 +219,20 @@ public sealed class RaylibWindow : IWindow
         wasFocused = focused;
     }
 
-    private static string ReadTyped()
+    private static void ReadTyped(StringBuilder typed)
     {
-        StringBuilder? typed = null;
         for (int c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
         {
             bool scalar = c is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF);
             if (!scalar || (c < 0x10000 && char.IsControl((char)c))) continue;
-            (typed ??= new StringBuilder()).Append(char.ConvertFromUtf32(c));
+            typed.Append(char.ConvertFromUtf32(c));
         }
-        return typed?.ToString() ?? "";
     }
 
-    private static List<KeyPress> ReadKeys(ref Modifiers modifiers)
+    private static unsafe void ReadDroppedFiles(List<string> files)
     {
-        var keys = new List<KeyPress>();
-        // The queue keeps the order of presses within the frame; auto-repeats are only reported per key.
-        // A modifier pressed earlier in the queue counts as held for what follows, even if it was let go
-        // again before the frame ended (a quick Ctrl+C can begin and end between two frames).
-        for (int code = RL.GetKeyPressed(); code != 0; code = RL.GetKeyPressed())
-        {
-            modifiers |= KeyMap.ModifierOf(code);
-            if (KeyMap.FromRaylib(code) is var key and not Key.None) keys.Add(new KeyPress(key, modifiers));
-        }
-        foreach (var (raylib, key) in KeyMap.Keys)
-            if (RL.IsKeyPressedRepeat(raylib)) keys.Add(new KeyPress(key, modifiers));
-        return keys;
-    }
-
-    private static unsafe List<string> ReadDroppedFiles()
-    {
-        if (!RL.IsFileDropped()) return [];
+        if (!RL.IsFileDropped()) return;
         var list = RL.LoadDroppedFiles();
-        var files = new List<string>((int)list.Count);
         try
         {
             for (uint i = 0; i < list.Count; i++)
@@ -202,7 +242,6 @@ public sealed class RaylibWindow : IWindow
         {
             RL.UnloadDroppedFiles(list);
         }
-        return files;
     }
 
     public void Present(IReadOnlyList<Vector2> fingers)
@@ -224,19 +263,34 @@ public sealed class RaylibWindow : IWindow
             RL.DrawCircleV(at, radius, new RlColor(255, 255, 255, 90));
             RL.DrawCircleLinesV(at, radius, new RlColor(40, 40, 48, 140));
         }
-        // Swaps, waits out the rest of the 1/60 s and gathers the next frame's input.
+        // Swaps and polls input once.
         RL.EndDrawing();
+        Gather();
         needsPresent = false;
-        lastPresent = lastFrameEnd = clock.Elapsed.TotalSeconds;
+        lastPresent = clock.Elapsed.TotalSeconds;
+        WaitOutFrame();
     }
 
     public void Idle()
     {
         if (disposed) return;
-        double wait = FrameSeconds - (clock.Elapsed.TotalSeconds - lastFrameEnd);
-        // A plain sleep: raylib's own wait spins for the last part of it, which an idle app should not pay for.
-        if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
-        RL.PollInputEvents();
+        WaitOutFrame();
+    }
+
+    /// <summary>
+    /// Waits out the rest of the 1/60 s in short sleeps, gathering input after each: plain sleeps, since raylib's
+    /// own wait spins for the last part of it, which an idle app should not pay for.
+    /// </summary>
+    private void WaitOutFrame()
+    {
+        while (true)
+        {
+            double left = FrameSeconds - (clock.Elapsed.TotalSeconds - lastFrameEnd);
+            if (left <= 0) break;
+            Thread.Sleep(TimeSpan.FromSeconds(Math.Min(left, PollSeconds)));
+            RL.PollInputEvents();
+            Gather();
+        }
         lastFrameEnd = clock.Elapsed.TotalSeconds;
     }
 

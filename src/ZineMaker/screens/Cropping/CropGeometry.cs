@@ -10,7 +10,8 @@ namespace ZineMaker.Screens.Cropping;
 /// pixels, what a press takes hold of, and how drags, pans and zooms change them. View space is the view's own
 /// rectangle in canvas units, origin at its lower-left, y up; picture space is pixels, y up from the bottom row.
 /// The selection always lies inside the picture and is never smaller than the minimum size; the view never zooms
-/// out past the fit of the whole picture nor in past the maximum zoom.
+/// out past the fit of the whole picture nor in past the maximum zoom, and keeps the selection with its handles
+/// inside the view less its margins.
 /// </summary>
 public sealed class CropGeometry
 {
@@ -75,7 +76,19 @@ public sealed class CropGeometry
         }
     }
 
-    public float MaxZoom => FitZoom * maxZoomFactor;
+    /// <summary>
+    /// The largest zoom allowed now: the maximum, or less where the selection would outgrow the view less its
+    /// margins and its handles would leave the screen; never below the fit.
+    /// </summary>
+    public float MaxZoom
+    {
+        get
+        {
+            var room = Vector2.Max(ViewSize - new Vector2(2 * Margin), Vector2.One);
+            float selectionFits = MathF.Min(room.X / MathF.Max(Selection.Width, 1e-3f), room.Y / MathF.Max(Selection.Height, 1e-3f));
+            return MathF.Max(FitZoom, MathF.Min(FitZoom * maxZoomFactor, selectionFits));
+        }
+    }
 
     /// <summary>Whether the view shows the picture larger than its fit.</summary>
     public bool IsZoomedIn => Zoom > FitZoom * 1.0001f;
@@ -141,18 +154,25 @@ public sealed class CropGeometry
     public void Pan(Vector2 viewDelta) => SetView(Zoom, Offset + viewDelta);
 
     /// <summary>
-    /// The view position of the picture's corner allowed at a zoom: a picture smaller than the view stays inside it
-    /// (within the margins); a larger one leaves no gap wider than the margin at either side.
+    /// The view position of the picture's corner allowed at a zoom: a picture that fits inside the view less its
+    /// margins stays inside it; a larger one may move as far as the selection stays inside the view less its
+    /// margins, so that its handles stay on the screen and a selection at the picture's border can be centred.
     /// </summary>
     public Vector2 ClampOffset(Vector2 offset, float zoom)
     {
-        static float Axis(float value, float view, float displayed, float margin)
+        static float Axis(float value, float view, float margin, float picture, float start, float end)
         {
-            float a = margin, b = view - margin - displayed;
-            return Math.Clamp(float.IsFinite(value) ? value : (a + b) / 2f, MathF.Min(a, b), MathF.Max(a, b));
+            float lo, hi;
+            if (picture <= view - 2 * margin) (lo, hi) = (margin, view - margin - picture);
+            else (lo, hi) = (margin - start, view - margin - end);
+            // A selection larger than the room (only while the zoom is being brought into range) is centred.
+            if (lo > hi) lo = hi = (lo + hi) / 2f;
+            return Math.Clamp(float.IsFinite(value) ? value : (lo + hi) / 2f, lo, hi);
         }
-        var d = PictureSize * zoom;
-        return new Vector2(Axis(offset.X, ViewSize.X, d.X, Margin), Axis(offset.Y, ViewSize.Y, d.Y, Margin));
+        var s = Selection;
+        return new Vector2(
+            Axis(offset.X, ViewSize.X, Margin, PictureWidth * zoom, s.X * zoom, (s.X + s.Width) * zoom),
+            Axis(offset.Y, ViewSize.Y, Margin, PictureHeight * zoom, s.Y * zoom, (s.Y + s.Height) * zoom));
     }
 
     /// <summary>The zoom and offset that show the selection centred, taking <paramref name="fill"/> of the view.</summary>

@@ -118,6 +118,7 @@ public sealed class CropGeometryTests
     public void ZoomingKeepsThePointUnderThePointerAndStaysBetweenTheFitAndTheMaximum()
     {
         var g = Geometry();
+        g.SetSelection(new RectF(150, 100, 40, 30));
         var at = new Vector2(400, 500);
         var under = g.ViewToPicture(at);
         g.ZoomAbout(at, 2f);
@@ -133,15 +134,30 @@ public sealed class CropGeometryTests
     }
 
     [Fact]
-    public void APannedPictureNeverLeavesMoreThanTheMarginBareAtEitherSide()
+    public void APannedPictureKeepsTheSelectionInsideTheViewLessItsMargins()
     {
         var g = Geometry();
+        g.SetSelection(new RectF(100, 100, 100, 50));
         g.ZoomAbout(view / 2, 3f);
-        var shown = g.PictureSize * g.Zoom;
         g.Pan(new Vector2(10000, 10000));
-        Near(new Vector2(32, 32), g.Offset);
+        var s = g.SelectionInView;
+        Near(new Vector2(750 - 32, 1000 - 32), new Vector2(s.X + s.Width, s.Y + s.Height));
         g.Pan(new Vector2(-20000, -20000));
-        Near(view - new Vector2(32) - shown, g.Offset);
+        Near(new Vector2(32, 32), new Vector2(g.SelectionInView.X, g.SelectionInView.Y));
+    }
+
+    [Fact]
+    public void AZoomStopsWhereTheSelectionWouldOutgrowTheView()
+    {
+        var g = Geometry();
+        // The whole picture is selected: it already fills the room, so the view cannot zoom in.
+        g.ZoomAbout(new Vector2(700, 500), 4f);
+        Assert.Equal(g.FitZoom, g.Zoom, 5);
+        // A selection 200 pixels wide fills the 686 units of room at 3.43 units a pixel.
+        g.SetSelection(new RectF(190, 50, 200, 100));
+        g.ZoomAbout(new Vector2(700, 500), 4f);
+        Assert.Equal(3.43f, g.Zoom, 3);
+        Near(new RectF(32, g.SelectionInView.Y, 686, 343), g.SelectionInView);
     }
 
     [Fact]
@@ -153,6 +169,13 @@ public sealed class CropGeometryTests
         g.SetView(zoom, offset);
         var s = g.SelectionInView;
         Assert.Equal(0.8f * 686, s.Width, 2);
+        Near(view / 2, new Vector2(s.X + s.Width / 2, s.Y + s.Height / 2));
+
+        // A selection at the picture's border is centred too, the picture leaving bare view beside it.
+        g.SetSelection(new RectF(0, 250, 60, 50));
+        (zoom, offset) = g.ViewToFill();
+        g.SetView(zoom, offset);
+        s = g.SelectionInView;
         Near(view / 2, new Vector2(s.X + s.Width / 2, s.Y + s.Height / 2));
 
         // A selection of the whole picture cannot be shown smaller than the fit.

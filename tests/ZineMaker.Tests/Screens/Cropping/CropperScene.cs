@@ -8,9 +8,9 @@ namespace ZineMaker.Tests.Screens.Cropping;
 /// <summary>The app headless with a cropping screen of its own showing a 400 x 300 picture of coordinates.</summary>
 internal sealed class CropperScene : IDisposable
 {
-    public CropperScene(CropSettings? settings = null)
+    public CropperScene(CropSettings? settings = null, int width = 1080, int height = 1920)
     {
-        App = new TestApp().Started();
+        App = new TestApp(width, height).Started();
         Cropper = ImageCropper.Create(App.Scene, "CropperUnderTest");
         Photo = CropFixtures.Coordinates(400, 300);
         Cropper.Root.SetActive(true);

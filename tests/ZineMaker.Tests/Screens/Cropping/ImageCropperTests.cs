@@ -103,7 +103,11 @@ public sealed class ImageCropperTests
     {
         using var s = new CropperScene();
         float fit = s.Geometry.Zoom;
-        var point = new Vector2(100, 200);
+        // A selection small enough that the zoom keeps it on the screen, about the point.
+        var selection = new RectF(150, 100, 100, 100);
+        s.Geometry.SetSelection(selection);
+        s.Cropper.View.Refresh();
+        var point = new Vector2(200, 150);
         var at = s.Screen(point.X, point.Y);
         if (gesture == "wheel")
         {
@@ -119,8 +123,67 @@ public sealed class ImageCropperTests
 
         Near(fit * factor, s.Geometry.Zoom, 1e-3f, "zoom");
         Assert.True(Vector2.Distance(at, s.Screen(point.X, point.Y)) < 0.5f, $"the point moved from {at} to {s.Screen(point.X, point.Y)}");
-        Assert.Equal(new RectF(0, 0, 400, 300), s.Geometry.Selection);
+        Assert.Equal(selection, s.Geometry.Selection);
         Assert.Empty(s.Results);
+    }
+
+    /// <summary>Whether the selection's handles (half a hit area beyond its edges) lie inside the picture area on the screen.</summary>
+    private static void AssertHandlesOnScreen(CropperScene s, string when)
+    {
+        var g = s.Geometry;
+        var sel = g.SelectionInView;
+        float half = CropGeometry.DefaultHandleHitSize / 2;
+        Assert.True(sel.X - half >= 0 && sel.Y - half >= 0 && sel.X + sel.Width + half <= g.ViewSize.X && sel.Y + sel.Height + half <= g.ViewSize.Y,
+            $"{when}: the selection {sel} with its handles leaves the view {g.ViewSize}");
+    }
+
+    [Theory]
+    [InlineData(1080, 1920, "wheel")]
+    [InlineData(1080, 1920, "pinch")]
+    [InlineData(1536, 2048, "wheel")]
+    [InlineData(1536, 2048, "pinch")]
+    public void ZoomingKeepsTheSelectionAndItsHandlesOnTheScreen(int width, int height, string gesture)
+    {
+        using var s = new CropperScene(width: width, height: height);
+        foreach (var selection in new[] { new RectF(0, 0, 400, 300), new RectF(300, 20, 100, 120), new RectF(0, 150, 80, 150) })
+        {
+            s.Geometry.SetSelection(selection);
+            s.Geometry.FitView();
+            s.Cropper.View.Refresh();
+            foreach (var corner in new[] { new Vector2(selection.X, selection.Y), new Vector2(selection.X + selection.Width, selection.Y + selection.Height) })
+            {
+                var at = s.Screen(corner.X, corner.Y);
+                if (gesture == "wheel")
+                {
+                    for (int i = 0; i < 12; i++) s.App.Step(new RawInput { Mouse = at, Wheel = 1 });
+                }
+                else
+                {
+                    for (int i = 0; i <= 8; i++) s.App.Step(new RawInput { Mouse = at + new Vector2(60 * i, 0), RightButton = true });
+                    s.App.Step(new RawInput { Mouse = at + new Vector2(480, 0) });
+                }
+                s.App.Frames(20);
+                AssertHandlesOnScreen(s, $"{gesture} about {corner} of {selection}");
+            }
+            Assert.Equal(selection, s.Geometry.Selection);
+        }
+    }
+
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(1536, 2048)]
+    public void AfterAResizeTheViewFitsAroundTheSelectionCentred(int width, int height)
+    {
+        using var s = new CropperScene(width: width, height: height);
+        // The bottom-right corner dragged far in leaves a small selection at the picture's top-left.
+        var corner = s.Screen(400, 0);
+        s.Drag(corner, s.Screen(90, 220));
+        s.App.Frames(30);
+        Assert.True(s.Geometry.IsZoomedIn, "the view did not zoom to the selection");
+        var sel = s.Geometry.SelectionInView;
+        var centre = new Vector2(sel.X + sel.Width / 2, sel.Y + sel.Height / 2);
+        Assert.True(Vector2.Distance(s.Geometry.ViewSize / 2, centre) < 0.5f, $"the selection's centre {centre} is not the view's {s.Geometry.ViewSize / 2}");
+        AssertHandlesOnScreen(s, "after the glide");
     }
 
     [Fact]
