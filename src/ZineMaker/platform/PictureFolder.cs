@@ -32,19 +32,23 @@ public static class PictureFolder
     {
         try
         {
+            var folders = new List<DirectoryInfo>();
             foreach (var entry in new DirectoryInfo(folder).EnumerateFileSystemInfos())
             {
                 if (entry.Name.StartsWith('.') || (entry.Attributes & FileAttributes.Hidden) != 0) continue;
                 if (entry is DirectoryInfo dir)
                 {
-                    // A folder reached twice (a link back to the gallery or to a folder listed already) is listed once.
-                    if (descend && listed.Add(RealPath(dir))) Collect(dir.FullName, extensions, found, listed, descend: false);
+                    if (descend) folders.Add(dir);
                 }
                 else if (entry is FileInfo file && ImageFiles.HasEnding(file.Name, extensions))
                 {
                     found.Add((file.FullName, file.LastWriteTimeUtc));
                 }
             }
+            // A folder reached twice (a link back to the gallery or to a folder listed already) is listed once,
+            // under its own name rather than a link's.
+            foreach (var dir in folders.OrderBy(d => d.LinkTarget is not null).ThenBy(d => d.Name, StringComparer.Ordinal))
+                if (listed.Add(RealPath(dir))) Collect(dir.FullName, extensions, found, listed, descend: false);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
         {
