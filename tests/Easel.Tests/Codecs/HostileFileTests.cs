@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Easel.Graphics.Codecs;
 using static Easel.Tests.Codecs.CodecFixtures;
 
@@ -77,15 +76,15 @@ public sealed class HostileFileTests : IDisposable
     }
 
     [Fact]
-    public void AThumbnailBudgetHoldsDecodesBackUntilTheirBytesFit()
+    public async Task AThumbnailBudgetHoldsDecodesBackUntilTheirBytesFit()
     {
         var budget = new DecodeBudget(1000);
-        using var first = budget.Take(600);
+        var first = budget.Take(600);
         var second = Task.Run(() => budget.Take(600));
-        Assert.False(second.Wait(200), "the second decode waits while the first holds too much");
+        Assert.NotSame(second, await Task.WhenAny(second, Task.Delay(200)));
         first.Dispose();
-        Assert.True(second.Wait(5000));
-        second.Result.Dispose();
+        Assert.Same(second, await Task.WhenAny(second, Task.Delay(5000)));
+        (await second).Dispose();
         using var alone = budget.Take(5000); // more than the whole budget runs when nothing else holds any
         Assert.Equal(5000, budget.Held);
         Assert.Throws<OperationCanceledException>(() => budget.Take(1, new CancellationToken(canceled: true)));
@@ -94,15 +93,15 @@ public sealed class HostileFileTests : IDisposable
     /// <summary>Runs the work on a thread of its own with a deadline, counting what that thread allocates.</summary>
     private static (T Result, long Allocated) Bounded<T>(Func<T> work)
     {
-        var task = Task.Factory.StartNew(() =>
+        (T, long) outcome = default;
+        var thread = new Thread(() =>
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             var result = work();
-            return (result, GC.GetAllocatedBytesForCurrentThread() - before);
-        }, TaskCreationOptions.LongRunning);
-        var clock = Stopwatch.StartNew();
-        Assert.True(task.Wait(TimeSpan.FromSeconds(20)), "the reads finish instead of waiting for ever");
-        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20));
-        return task.Result;
+            outcome = (result, GC.GetAllocatedBytesForCurrentThread() - before);
+        }) { IsBackground = true };
+        thread.Start();
+        Assert.True(thread.Join(TimeSpan.FromSeconds(20)), "the reads finish instead of waiting for ever");
+        return outcome;
     }
 }

@@ -107,9 +107,10 @@ public sealed class StorageTests : IDisposable
         var path = Codecs.HostileFiles.Fifo(Path.Combine(dir, "settings.json"));
         using var log = new Codecs.LogCapture(path);
 
-        var opened = Task.Run(() => new SettingsStore(path));
+        var opened = new Thread(() => _ = new SettingsStore(path)) { IsBackground = true };
+        opened.Start();
 
-        Assert.True(opened.Wait(TimeSpan.FromSeconds(20)), "reading the settings does not wait for a writer");
+        Assert.True(opened.Join(TimeSpan.FromSeconds(20)), "reading the settings does not wait for a writer");
         Assert.Contains("FIFO", Assert.Single(log.Lines), StringComparison.Ordinal);
     }
 

@@ -191,7 +191,7 @@ public sealed class HostileFolderTests
         var bin = Directory.CreateDirectory(Path.Combine(f.App.Folders.DataDir, "bin")).FullName;
         var script = Path.Combine(bin, "zenity");
         File.WriteAllText(script, $"#!/bin/sh\n{body}\n");
-        File.SetUnixFileMode(script, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(script, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         f.App.Session.Services.Settings.SetString(DesktopGallery.PickerSetting, script);
         var gallery = DesktopGallery.Create(f.App.Session.Services);
         gallery.Attach(f.App.Scene);
