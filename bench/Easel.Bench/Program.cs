@@ -9,6 +9,7 @@ namespace Easel.Bench;
 /// Prints how fast pictures are written as PNG by the engine's writer and by Skia's own encoder, how large the files
 /// are, and how fast the import path decodes a PNG and a camera JPEG, in full and scaled down for a cropping screen.
 /// Usage: Easel.Bench [runs] — each figure is the median of that many runs (7 unless given).
+/// Easel.Bench fuzz [images] [fonts] [seed] runs mutated images and fonts through the readers instead.
 /// </summary>
 internal static class Program
 {
@@ -16,6 +17,11 @@ internal static class Program
 
     private static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "fuzz")
+        {
+            int Arg(int i, int fallback) => args.Length > i && int.TryParse(args[i], out var v) && v >= 0 ? v : fallback;
+            return Fuzz.Run(Arg(1, 14_000), Arg(2, 4_000), Arg(3, 1));
+        }
         int runs = 7;
         if (args.Length > 0 && (!int.TryParse(args[0], out runs) || runs < 1))
         {

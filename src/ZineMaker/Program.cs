@@ -33,10 +33,15 @@ public static class Program
             return 0;
         }
 
-        var defaults = AppFolders.Default();
-        var folders = new AppFolders(options.DataDir ?? defaults.DataDir, options.CacheDir ?? defaults.CacheDir,
-            options.PicturesDir ?? defaults.PicturesDir);
+        var folders = AppFolders.Resolve(options.DataDir, options.CacheDir, options.PicturesDir, out var problem);
+        var unusable = folders is null ? problem : folders.Prepare();
+        if (folders is null || unusable is not null)
+        {
+            Console.Error.WriteLine($"zinemaker: {unusable}");
+            return 1;
+        }
         using var log = DiagnosticLog.Open(folders);
+        if (folders.CleanStaleTemporaries() is > 0 and var cleaned) Log.Write($"deleted {cleaned} temporary files left by interrupted writes");
 
         var services = AppSession.DesktopServices(folders, AppSession.AssetsRoot);
         var device = new Vector2(options.DeviceWidth, options.DeviceHeight);
@@ -48,7 +53,17 @@ public static class Program
         var preload = Task.WhenAll(order.Select(name => Task.Run(() => fonts.Get(name))));
         // The scene is plain objects, so it is built on another thread while the window opens too.
         var building = preload.ContinueWith(_ => new AppSession(device, services), TaskContinuationOptions.ExecuteSynchronously);
-        using var backend = RaylibBackend.Open("Zine Maker", options.DeviceWidth, options.DeviceHeight, options.WindowWidth, options.WindowHeight);
+        RaylibBackend backend;
+        try
+        {
+            backend = RaylibBackend.Open("Zine Maker", options.DeviceWidth, options.DeviceHeight, options.WindowWidth, options.WindowHeight);
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"zinemaker: could not open a window: {e.Message}");
+            return 1;
+        }
+        using var windowed = backend;
         double windowMs = clock.Elapsed.TotalMilliseconds;
         var session = building.GetAwaiter().GetResult();
         double sceneMs = clock.Elapsed.TotalMilliseconds - windowMs;
@@ -57,7 +72,15 @@ public static class Program
         var host = new DesktopHost(session, backend.Window, options, clock);
         host.Stats.Phases.Add(("window open", windowMs));
         host.Stats.Phases.Add(("waiting for the scene after that", sceneMs));
-        host.Run();
+        try
+        {
+            host.Run();
+        }
+        finally
+        {
+            // A chooser still waiting for an answer must not outlive the app.
+            (services.Gallery as IDisposable)?.Dispose();
+        }
 
         if (options.Capture is { } capture) Capture(session, capture);
         return 0;

@@ -14,6 +14,9 @@ public sealed class AssetStore(string root)
     private readonly Dictionary<string, Picture?> pictures = new(StringComparer.Ordinal);
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
 
+    /// <summary>The largest asset file read whole.</summary>
+    public const long MaxFileBytes = 64L * 1024 * 1024;
+
     public string Root { get; } = Path.GetFullPath(root);
 
     /// <summary>The full file path of an asset, or none when no file matches.</summary>
@@ -35,7 +38,9 @@ public sealed class AssetStore(string root)
             Report(assetPath, "no such asset");
             return null;
         }
-        return File.ReadAllBytes(file);
+        var bytes = OutsideFile.ReadAll(file, MaxFileBytes, out var refusal);
+        if (bytes is null) Report(assetPath, refusal);
+        return bytes;
     }
 
     /// <summary>A shipped picture, named by the last part of its path (so "Corners/3" is named "3").</summary>

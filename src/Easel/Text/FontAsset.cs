@@ -105,18 +105,17 @@ public sealed class FontAsset
     /// <summary>The face of boxes that needs no file.</summary>
     public static FontAsset Builtin => builtin.Value;
 
+    /// <summary>The largest font file read; the biggest fonts with every script in them stay well under it.</summary>
+    public const long MaxFileBytes = 64L * 1024 * 1024;
+
     /// <summary>Reads a font file; none when it is missing or not a usable font, with a diagnostic line.</summary>
     public static FontAsset? Load(string path, string? name = null)
     {
         name ??= Path.GetFileNameWithoutExtension(path);
-        byte[] data;
-        try
+        var data = Storage.OutsideFile.ReadAll(path, MaxFileBytes, out var refusal);
+        if (data is null)
         {
-            data = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Log.Write($"font {name}: cannot read {path}: {e.Message}");
+            Log.Write($"font {name}: cannot read {path}: {refusal}");
             return null;
         }
         return FromBytes(data, name);

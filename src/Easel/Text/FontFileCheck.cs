@@ -222,7 +222,8 @@ internal static class FontFileCheck
         switch (format)
         {
             case 0:
-                return t + 262L <= d.Length;
+                // The reader takes as many glyph bytes as the map's own length says, not the 256 a full map has.
+                return t + 6L <= d.Length && t + (long)U16(d, t + 2) <= d.Length;
             case 4:
             {
                 if (t + 14L > d.Length) return false;

@@ -43,6 +43,8 @@ public sealed record Options
         {
             string a = args[i];
             string Next() => i + 1 < args.Count ? args[++i] : throw new FormatException($"{a} needs a value");
+            string NextPath() => Next() is { Length: > 0 } p && !string.IsNullOrWhiteSpace(p) && !p.Contains('\0')
+                ? p : throw new FormatException($"{a} needs a path, not an empty value");
             switch (a)
             {
                 case "--device":
@@ -50,15 +52,15 @@ public sealed record Options
                     o = o with { DeviceWidth = w, DeviceHeight = h };
                     break;
                 case "--window":
-                    var (ww, wh) = Size(Next(), a);
+                    var (ww, wh) = Size(Next(), a, "a size like 720x1280");
                     o = o with { WindowWidth = ww, WindowHeight = wh };
                     break;
-                case "--data-dir": o = o with { DataDir = Next() }; break;
-                case "--cache-dir": o = o with { CacheDir = Next() }; break;
-                case "--pictures-dir": o = o with { PicturesDir = Next() }; break;
-                case "--scene-dump": o = o with { SceneDump = Next() }; break;
+                case "--data-dir": o = o with { DataDir = NextPath() }; break;
+                case "--cache-dir": o = o with { CacheDir = NextPath() }; break;
+                case "--pictures-dir": o = o with { PicturesDir = NextPath() }; break;
+                case "--scene-dump": o = o with { SceneDump = NextPath() }; break;
                 case "--frame-stats": o = o with { FrameStats = true }; break;
-                case "--capture": o = o with { Capture = Next() }; break;
+                case "--capture": o = o with { Capture = NextPath() }; break;
                 case "--exit-after":
                     string v = Next();
                     if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var secs) || secs < 0 || !double.IsFinite(secs))
@@ -76,10 +78,10 @@ public sealed record Options
     {
         "phone" => (1080, 1920),
         "tablet" => (1536, 2048),
-        _ => Size(value, "--device"),
+        _ => Size(value, "--device", "phone, tablet or a size like 720x1280"),
     };
 
-    private static (int, int) Size(string value, string option)
+    private static (int, int) Size(string value, string option, string choices)
     {
         var parts = value.ToLowerInvariant().Split('x');
         if (parts.Length == 2
@@ -87,6 +89,6 @@ public sealed record Options
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
             && w is >= 120 and <= 8192 && h is >= 120 and <= 8192)
             return (w, h);
-        throw new FormatException($"{option} needs phone, tablet or a size like 720x1280 (120 to 8192 a side), not '{value}'");
+        throw new FormatException($"{option} needs {choices} (120 to 8192 a side), not {Easel.Core.LogText.Quote(value, 40)}");
     }
 }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text;
 using Easel.Core;
+using Easel.Storage;
 
 namespace ZineMaker.Platform;
 
@@ -11,6 +12,12 @@ namespace ZineMaker.Platform;
 /// </summary>
 internal sealed class DesktopFileChooser
 {
+    /// <summary>The most output read from a chooser; a path is far shorter.</summary>
+    private const int MaxAnswerChars = 64 * 1024;
+
+    private readonly Lock gate = new();
+    private Process? running;
+
     public enum Style { Zenity, KDialog }
 
     private DesktopFileChooser(string program, Style style)
@@ -108,8 +115,25 @@ internal sealed class DesktopFileChooser
             Log.Write($"could not start the file chooser {Program}");
             return false;
         }
+        lock (gate) running = process;
         _ = Task.Run(() => Wait(process, answered));
         return true;
+    }
+
+    /// <summary>Ends a chooser that is still open (and whatever it started), so that it does not outlive the app.</summary>
+    public void Stop()
+    {
+        Process? process;
+        lock (gate) process = running;
+        if (process is null) return;
+        try
+        {
+            if (!process.HasExited) process.Kill(entireProcessTree: true);
+        }
+        catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception or NotSupportedException)
+        {
+            Log.Write($"the file chooser {Program} could not be ended: {e.Message}");
+        }
     }
 
     private async Task Wait(Process process, Action<string?> answered)
@@ -120,8 +144,8 @@ internal sealed class DesktopFileChooser
             using (process)
             {
                 process.StandardInput.Close();
-                var output = process.StandardOutput.ReadToEndAsync();
-                var errors = process.StandardError.ReadToEndAsync();
+                var output = ReadAtMost(process.StandardOutput, MaxAnswerChars);
+                var errors = ReadAtMost(process.StandardError, MaxAnswerChars);
                 await process.WaitForExitAsync().ConfigureAwait(false);
                 path = Interpret(process.ExitCode, await output.ConfigureAwait(false), await errors.ConfigureAwait(false));
             }
@@ -131,7 +155,20 @@ internal sealed class DesktopFileChooser
             Log.Write($"the file chooser {Program} failed: {e.Message}");
             path = null;
         }
+        lock (gate)
+            if (running == process) running = null;
         answered(path);
+    }
+
+    /// <summary>The first <paramref name="max"/> characters of a stream, reading (and dropping) the rest so the program can finish.</summary>
+    private static async Task<string> ReadAtMost(StreamReader reader, int max)
+    {
+        var kept = new StringBuilder();
+        var buffer = new char[8192];
+        int n;
+        while ((n = await reader.ReadAsync(buffer).ConfigureAwait(false)) > 0)
+            kept.Append(buffer, 0, Math.Min(n, Math.Max(0, max - kept.Length)));
+        return kept.ToString();
     }
 
     /// <summary>The chosen file from a chooser's exit code and output, or none when it was cancelled or is no file.</summary>
@@ -140,14 +177,21 @@ internal sealed class DesktopFileChooser
         // Both programs exit with 1 when the user cancels; anything else non-zero is a failure worth a line.
         if (exitCode != 0)
         {
-            if (exitCode != 1) Log.Write($"the file chooser {Program} exited with {exitCode}: {FirstLine(errors)}");
+            if (exitCode != 1) Log.Write($"the file chooser {Program} exited with {exitCode}: {LogText.Quote(FirstLine(errors))}");
             return null;
         }
-        var chosen = FirstLine(output);
+        // One path and its line end: a second line means a name with a line break in it, or something else.
+        var chosen = output.EndsWith("\r\n", StringComparison.Ordinal) ? output[..^2] : output.EndsWith('\n') ? output[..^1] : output;
         if (chosen.Length == 0) return null;
-        if (!Path.IsPathRooted(chosen) || !File.Exists(chosen))
+        if (chosen.IndexOfAny(['\n', '\r', '\0']) >= 0)
         {
-            Log.Write($"the file chooser {Program} answered '{chosen}', which is no file");
+            Log.Write($"the file chooser {Program} answered {LogText.Quote(chosen)}, which is more than one path");
+            return null;
+        }
+        string refusal = "not an absolute path";
+        if (!Path.IsPathRooted(chosen) || !OutsideFile.IsRegularFile(chosen, out refusal))
+        {
+            Log.Write($"the file chooser {Program} answered {LogText.Quote(chosen)}, which is no file to open ({refusal})");
             return null;
         }
         return Path.GetFullPath(chosen);

@@ -58,14 +58,14 @@ public static class ImageFiles
     }
 
     /// <summary>
-    /// Picks the first of the dropped paths that is an existing file with an image ending; folders and other
-    /// files are passed over.
+    /// Picks the first of the dropped paths that leads to a regular file with an image ending; folders, FIFOs,
+    /// devices and other files are passed over.
     /// </summary>
     public static bool TryTakeDroppedImage(IReadOnlyList<string> dropped, out string path)
     {
         foreach (var candidate in dropped)
         {
-            if (string.IsNullOrWhiteSpace(candidate) || !IsImagePath(candidate) || !File.Exists(candidate)) continue;
+            if (string.IsNullOrWhiteSpace(candidate) || !IsImagePath(candidate) || !Easel.Storage.OutsideFile.IsRegularFile(candidate, out _)) continue;
             path = Path.GetFullPath(candidate);
             return true;
         }

@@ -17,7 +17,7 @@ namespace ZineMaker.Screens;
 /// "gdbus monitor" process is too brittle to trust. zenity and kdialog go through the portal themselves where
 /// the desktop routes its dialogs there (sandboxed apps, GTK_USE_PORTAL).
 /// </remarks>
-public sealed class DesktopGallery : IGallery
+public sealed class DesktopGallery : IGallery, IDisposable
 {
     /// <summary>The setting that chooses the picker: "auto" (the default), "in-app", or a chooser program.</summary>
     public const string PickerSetting = "gallery.picker";
@@ -32,6 +32,7 @@ public sealed class DesktopGallery : IGallery
     private readonly AppServices? services;
     private Scene? scene;
     private OneAnswer? pending;
+    private DesktopFileChooser? openChooser;
 
     /// <summary>A gallery over the given services, or over those of the scene it is attached to when none are given.</summary>
     public DesktopGallery(AppServices? services = null) => this.services = services;
@@ -65,12 +66,17 @@ public sealed class DesktopGallery : IGallery
         }
         var request = new OneAnswer("the photo pick", callback);
         pending = request;
-        var extensions = ImageFiles.ExtensionsFor(mimeFilter);
-        var folder = Services.Folders.PicturesDir;
-        var heading = string.IsNullOrWhiteSpace(title) ? PicturePicker.Heading : title;
-        if (ChosenChooser() is { } chooser && chooser.TryStart(heading, extensions, folder, path => request.Post(s, path))) return;
+        // Whatever goes wrong while starting, the pick is answered, so it never stays pending.
         try
         {
+            var extensions = ImageFiles.ExtensionsFor(mimeFilter);
+            var folder = Services.Folders.PicturesDir;
+            var heading = string.IsNullOrWhiteSpace(title) ? PicturePicker.Heading : title;
+            if (ChosenChooser() is { } chooser && chooser.TryStart(heading, extensions, folder, path => request.Post(s, path)))
+            {
+                openChooser = chooser;
+                return;
+            }
             PicturePicker.Open(s, Services, folder, extensions, request);
         }
         catch (Exception e)
@@ -80,14 +86,21 @@ public sealed class DesktopGallery : IGallery
         }
     }
 
+    /// <summary>Ends a desktop chooser that is still waiting for an answer.</summary>
+    public void Dispose()
+    {
+        openChooser?.Stop();
+        openChooser = null;
+    }
+
     /// <summary>The desktop chooser to use for a pick, or none for the in-app picker.</summary>
     private DesktopFileChooser? ChosenChooser()
     {
-        var setting = Services.Settings.GetString(PickerSetting, "auto").Trim();
+        var setting = (Services.Settings.GetString(PickerSetting, "auto") ?? "").Trim();
         if (setting.Equals(InAppPicker, StringComparison.OrdinalIgnoreCase)) return null;
         if (setting.Length == 0 || setting.Equals("auto", StringComparison.OrdinalIgnoreCase)) return DesktopFileChooser.OfThisDesktop();
         var named = DesktopFileChooser.Named(setting);
-        if (named is null) Log.Write($"the chooser '{setting}' named by {PickerSetting} is not on this desktop; using the in-app picker");
+        if (named is null) Log.Write($"the chooser {LogText.Quote(setting)} named by {PickerSetting} is not a program on this desktop; using the in-app picker");
         return named;
     }
 

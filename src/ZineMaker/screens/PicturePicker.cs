@@ -14,8 +14,9 @@ namespace ZineMaker.Screens;
 
 /// <summary>
 /// The in-app photo chooser: a full-screen screen over the app listing the pictures of the picture folder,
-/// newest first, as thumbnails in a scrolling grid. Thumbnails are decoded on background threads, the visible
-/// ones and a screen ahead first, and appear as they arrive. Choosing a picture or cancelling answers once and
+/// newest first, as thumbnails in a scrolling grid. Tiles are made as they come near the view, so a folder of
+/// thousands opens at once; thumbnails are decoded on background threads, the visible ones and a screen ahead first,
+/// within a shared memory budget, and appear as they arrive. Choosing a picture or cancelling answers once and
 /// removes the screen.
 /// </summary>
 public sealed class PicturePicker : Component
@@ -30,9 +31,14 @@ public sealed class PicturePicker : Component
     private const float CellSide = 230f;
     private const float Gap = 10f;
 
+    /// <summary>The memory the thumbnail decodes may hold at once: file bytes, pixel buffers and decoder work.</summary>
+    public const long DecodeBudgetBytes = 256L * 1024 * 1024;
+
     private static readonly int decodesAtOnce = Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
 
     private readonly List<PickerTile> tiles = [];
+    private readonly DecodeBudget budget = new(DecodeBudgetBytes);
+    private List<string> listed = [];
     private readonly CancellationTokenSource stop = new();
     private OneAnswer answer = null!;
     private Ui ui = null!;
@@ -49,7 +55,10 @@ public sealed class PicturePicker : Component
     public bool IsListed { get; private set; }
 
     /// <summary>The listed pictures, newest first.</summary>
-    public IEnumerable<string> Paths => tiles.Select(t => t.Path);
+    public IReadOnlyList<string> Paths => listed;
+
+    /// <summary>The budget the thumbnail decodes share.</summary>
+    internal DecodeBudget Budget => budget;
 
     /// <summary>The text shown when there is nothing to choose (or while the folder is being listed); empty otherwise.</summary>
     public string MessageText => message.SceneObject.ActiveSelf ? message.Text : "";
@@ -118,8 +127,9 @@ public sealed class PicturePicker : Component
             message.Text = $"No pictures in {Folder}";
             return;
         }
+        listed = paths;
         message.SceneObject.SetActive(false);
-        for (int i = 0; i < paths.Count; i++) tiles.Add(MakeTile(i, paths[i]));
+        MakeTilesNearView();
     }
 
     private PickerTile MakeTile(int index, string path)
@@ -160,20 +170,36 @@ public sealed class PicturePicker : Component
             Cancel();
             return;
         }
+        MakeTilesNearView();
         StartDecoding();
+    }
+
+    /// <summary>The tiles from the first row in view to a screen below it.</summary>
+    private (int Start, int End) NearView()
+    {
+        float pitch = CellSide + Gap;
+        float offset = MathF.Max(0, content.Rect.AnchoredPosition.Y - Gap);
+        float view = MathF.Max(pitch, scrollArea.Rect.Size.Y);
+        int firstRow = (int)(offset / pitch);
+        int rowsInView = (int)MathF.Ceiling(view / pitch) + 1;
+        return (firstRow * Columns, Math.Min(listed.Count, (firstRow + 2 * rowsInView) * Columns));
+    }
+
+    /// <summary>Makes the tiles down to a screen below the view; the grid grows as it is scrolled.</summary>
+    private void MakeTilesNearView()
+    {
+        if (tiles.Count >= listed.Count) return;
+        var (_, end) = NearView();
+        while (tiles.Count < end) tiles.Add(MakeTile(tiles.Count, listed[tiles.Count]));
     }
 
     /// <summary>Starts thumbnails of the rows in view and a screen below it, nearest first, a few at a time.</summary>
     private void StartDecoding()
     {
         if (tiles.Count == 0 || decoding >= decodesAtOnce) return;
-        float pitch = CellSide + Gap;
-        float offset = MathF.Max(0, content.Rect.AnchoredPosition.Y - Gap);
-        float view = MathF.Max(pitch, scrollArea.Rect.Size.Y);
-        int firstRow = (int)(offset / pitch);
-        int rowsInView = (int)MathF.Ceiling(view / pitch) + 1;
-        int end = Math.Min(tiles.Count, (firstRow + 2 * rowsInView) * Columns);
-        for (int i = firstRow * Columns; i < end && decoding < decodesAtOnce; i++)
+        var (start, end) = NearView();
+        end = Math.Min(end, tiles.Count);
+        for (int i = start; i < end && decoding < decodesAtOnce; i++)
             if (tiles[i].State == PickerTile.Stage.Waiting) Decode(tiles[i]);
     }
 
@@ -188,7 +214,11 @@ public sealed class PicturePicker : Component
             Picture? picture = null;
             try
             {
-                if (!token.IsCancellationRequested) picture = ImageCodec.Load(tile.Path, ThumbnailSide);
+                if (!token.IsCancellationRequested) picture = ImageCodec.Load(tile.Path, ThumbnailSide, budget, token);
+            }
+            catch (OperationCanceledException)
+            {
+                // The picker closed while the decode waited for memory.
             }
             catch (Exception e)
             {

@@ -26,7 +26,7 @@ public sealed class StorageTests : IDisposable
 
     [Theory]
     [InlineData("{ not json")]
-    [InlineData("{\"a\": 1}")]
+    [InlineData("[\"a\", \"b\"]")]
     [InlineData("")]
     public void ABrokenSettingsFileIsKeptAsideAndDefaultsAreUsed(string content)
     {
@@ -59,5 +59,85 @@ public sealed class StorageTests : IDisposable
         AtomicFile.WriteAllText(path, "short");
         Assert.Equal("short", File.ReadAllText(path));
         Assert.Single(Directory.GetFiles(dir));
+    }
+
+    // A value that is not text counts as absent, with one line naming it; the text values beside it still count,
+    // and the odd value is still in the file after the next save.
+    [Theory]
+    [InlineData("null")]
+    [InlineData("5")]
+    [InlineData("true")]
+    [InlineData("[\"in-app\"]")]
+    [InlineData("{\"x\": \"y\"}")]
+    public void ASettingThatIsNotTextIsTreatedAsAbsentWithOneLine(string value)
+    {
+        var path = Path.Combine(dir, "settings.json");
+        File.WriteAllText(path, $"{{\"gallery.picker\": {value}, \"maker.page.url\": \"https://example.org\"}}");
+        using var log = new Codecs.LogCapture(path);
+
+        var store = new SettingsStore(path);
+
+        Assert.False(store.HasKey("gallery.picker"));
+        Assert.Equal("auto", store.GetString("gallery.picker", "auto"));
+        Assert.Equal("https://example.org", store.GetString("maker.page.url"));
+        Assert.Contains("'gallery.picker'", Assert.Single(log.Lines), StringComparison.Ordinal);
+        Assert.False(File.Exists(path + ".broken"));
+        store.SetString("other", "x");
+        using var saved = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
+        Assert.Equal(System.Text.Json.JsonDocument.Parse(value).RootElement.ValueKind, saved.RootElement.GetProperty("gallery.picker").ValueKind);
+    }
+
+    [Fact]
+    public void ABrokenSettingsFileWhoseCopyCannotBeWrittenStillGivesDefaults()
+    {
+        var path = Path.Combine(dir, "settings.json");
+        File.WriteAllText(path, "{ broken");
+        Directory.CreateDirectory(path + ".broken"); // the copy cannot be written where a folder stands
+        using var log = new Codecs.LogCapture(path);
+
+        var store = new SettingsStore(path);
+
+        Assert.Equal("fallback", store.GetString("any", "fallback"));
+        Assert.Contains(log.Lines, l => l.Contains("could not be kept", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ASettingsFileThatIsAFifoIsRefusedAtOnce()
+    {
+        var path = Codecs.HostileFiles.Fifo(Path.Combine(dir, "settings.json"));
+        using var log = new Codecs.LogCapture(path);
+
+        var opened = new Thread(() => _ = new SettingsStore(path)) { IsBackground = true };
+        opened.Start();
+
+        Assert.True(opened.Join(TimeSpan.FromSeconds(20)), "reading the settings does not wait for a writer");
+        Assert.Contains("FIFO", Assert.Single(log.Lines), StringComparison.Ordinal);
+    }
+
+    // Only our own temporaries are removed: those of a process that has ended; a running writer's and other files stay.
+    [Fact]
+    public void LeftBehindTemporariesOfEndedProcessesAreCleaned()
+    {
+        using var ended = System.Diagnostics.Process.Start("true")!;
+        ended.WaitForExit();
+        var sub = Directory.CreateDirectory(Path.Combine(dir, "projects")).FullName;
+        string Temp(string folder, string name, int pid)
+        {
+            var path = Path.Combine(folder, $".{name}.{pid}.0123abcd.tmp");
+            File.WriteAllText(path, "half");
+            return path;
+        }
+        var stale = Temp(dir, "settings.json", ended.Id);
+        var staleBelow = Temp(sub, "cover.json", ended.Id);
+        var ours = Temp(dir, "settings.json", Environment.ProcessId);
+        var notOurs = Path.Combine(dir, ".notes.tmp");
+        File.WriteAllText(notOurs, "keep");
+
+        Assert.Equal(2, AtomicFile.CleanStale(dir, depth: 1));
+
+        Assert.False(File.Exists(stale));
+        Assert.False(File.Exists(staleBelow));
+        Assert.True(File.Exists(ours));
+        Assert.True(File.Exists(notOurs));
     }
 }

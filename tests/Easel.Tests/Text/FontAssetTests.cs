@@ -95,6 +95,7 @@ public sealed class FontAssetTests
             { "glyph locations outside the glyphs", badLocations },
             { "scrambled character map", badMap },
             { "scrambled CFF outlines", badOutlines },
+            { "a format-0 character map longer than the file", WithShortFormat0Map(good) },
             { "an image named .ttf", [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, 0x49, 0x48, 0x44, 0x52] },
         };
     }
@@ -170,6 +171,36 @@ public sealed class FontAssetTests
             for (int x = x0; x < x1; x++)
                 max = Math.Max(max, px[(y * page.Width + x) * 4 + 3]);
         return max;
+    }
+
+    /// <summary>
+    /// The font with its Unicode character maps pointed at a format-0 map at the very end of the file, whole as far as
+    /// 256 glyph bytes go but declaring the largest length (65,535), which the reader honours.
+    /// </summary>
+    private static byte[] WithShortFormat0Map(byte[] font)
+    {
+        var (cmap, _) = TableOf(font, "cmap");
+        byte[] map = [0, 0, 0xFF, 0xFF, 0, 0, .. new byte[256]];
+        var result = new byte[font.Length + map.Length];
+        font.CopyTo(result, 0);
+        map.CopyTo(result, font.Length);
+        int records = (font[cmap + 2] << 8) | font[cmap + 3];
+        for (int i = 0; i < records; i++)
+            System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(result.AsSpan(cmap + 4 + i * 8 + 4), font.Length - cmap);
+        return result;
+    }
+
+    private static (int Offset, int Length) TableOf(byte[] font, string tag)
+    {
+        int tables = (font[4] << 8) | font[5];
+        for (int i = 0; i < tables; i++)
+        {
+            int rec = 12 + i * 16;
+            if (System.Text.Encoding.ASCII.GetString(font, rec, 4) != tag) continue;
+            return ((font[rec + 8] << 24) | (font[rec + 9] << 16) | (font[rec + 10] << 8) | font[rec + 11],
+                (font[rec + 12] << 24) | (font[rec + 13] << 16) | (font[rec + 14] << 8) | font[rec + 15]);
+        }
+        throw new InvalidOperationException($"no '{tag}' table");
     }
 
     private static void OverwriteTable(byte[] font, string tag, byte value)

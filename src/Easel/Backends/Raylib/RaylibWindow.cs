@@ -52,7 +52,8 @@ public sealed class RaylibWindow : IWindow
     private bool leftHeld, rightHeld;
 
     /// <summary>
-    /// Opens the window. Without a size it takes the device's proportions at up to 85% of the monitor; with only one
+    /// Opens the window; throws <see cref="InvalidOperationException"/> with the reason when there is no display
+    /// or no OpenGL 3.3 to open it with. Without a size it takes the device's proportions at up to 85% of the monitor; with only one
     /// side given, the other follows the device's proportions.
     /// </summary>
     public RaylibWindow(string title, int deviceWidth, int deviceHeight, int? windowWidth = null, int? windowHeight = null)
@@ -65,6 +66,8 @@ public sealed class RaylibWindow : IWindow
         DeviceWidth = deviceWidth;
         DeviceHeight = deviceHeight;
 
+        // raylib does not stop when it finds no display or no OpenGL 3.3; it crashes further on.
+        if (DisplayProbe.Problem() is { } problem) throw new InvalidOperationException(problem);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         // Hidden until it has its final size and place, so it does not flash at a provisional size.
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);

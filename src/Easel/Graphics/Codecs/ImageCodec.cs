@@ -24,40 +24,11 @@ public static class ImageCodec
 
     private static readonly SKColorSpace srgb = SKColorSpace.CreateSrgb();
 
-    /// <summary>What the header of the file at <paramref name="path"/> says; only the header is read.</summary>
+    /// <summary>What the header of the file at <paramref name="path"/> says; the file is read from memory, never followed into a device or FIFO.</summary>
     public static ImageInfo? ReadInfo(string path)
     {
-        if (!File.Exists(path)) return Refuse<ImageInfo>(path, "no such file");
-        try
-        {
-            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 4096);
-            return ReadInfo(file, path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return Refuse<ImageInfo>(path, $"cannot be read ({e.Message})");
-        }
-    }
-
-    /// <summary>
-    /// What the image header at the stream's position says, reading no more of it than the header.
-    /// The stream is left open; <paramref name="name"/> names it in a diagnostic.
-    /// </summary>
-    public static ImageInfo? ReadInfo(Stream stream, string name)
-    {
-        try
-        {
-            // The codec takes the wrapper and frees it, but leaves the caller's stream open.
-            SKStream wrapper = stream.CanSeek
-                ? new SKManagedStream(stream, disposeManagedStream: false)
-                : new SKFrontBufferedManagedStream(stream, SKCodec.MinBufferedBytesNeeded, disposeUnderlyingStream: false);
-            using var codec = SKCodec.Create(wrapper, out var result);
-            return codec is null ? RefuseOpen<ImageInfo>(name, result) : Inspect(codec, name);
-        }
-        catch (Exception e)
-        {
-            return Refuse<ImageInfo>(name, $"header cannot be read ({e.Message})");
-        }
+        var bytes = ReadFile(path);
+        return bytes is null ? null : ReadInfo(bytes, path);
     }
 
     /// <summary>What the header of an image held in memory says.</summary>
@@ -82,33 +53,40 @@ public static class ImageCodec
     /// <summary>
     /// Decodes the file at <paramref name="path"/> to an upright picture. With <paramref name="maxSide"/> above
     /// zero, a larger image is decoded scaled down so that its longer side is <paramref name="maxSide"/>
-    /// (JPEG decodes straight to a nearby smaller size first, which is much faster). The size limits apply to the
-    /// file's own size, whatever <paramref name="maxSide"/> is.
+    /// (JPEG and WebP decode straight to a nearby smaller size first, which is much faster). The size limits apply
+    /// to the file's own size, whatever <paramref name="maxSide"/> is. With a <paramref name="budget"/>, the file's
+    /// bytes and the decode's buffers are taken from it before they are allocated.
     /// </summary>
-    public static Picture? Load(string path, int maxSide = 0)
+    /// <exception cref="OperationCanceledException"><paramref name="cancel"/> was cancelled while waiting for the budget.</exception>
+    public static Picture? Load(string path, int maxSide = 0, DecodeBudget? budget = null, CancellationToken cancel = default)
     {
-        byte[] bytes;
-        try
-        {
-            var file = new FileInfo(path);
-            if (!file.Exists) return Refuse<Picture>(path, "no such file");
-            if (file.Length == 0) return Refuse<Picture>(path, "empty file");
-            if (file.Length > MaxFileBytes)
-                return Refuse<Picture>(path, $"file of {file.Length} bytes is larger than the {MaxFileBytes} bytes read for an image");
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            return Refuse<Picture>(path, $"cannot be read ({e.Message})");
-        }
-        return Decode(bytes, path, maxSide);
+        using var file = OutsideFile.Open(path, out var refusal);
+        if (file is null) return Refuse<Picture>(path, refusal);
+        if (file.Length == 0) return Refuse<Picture>(path, "empty file");
+        if (file.Length > MaxFileBytes)
+            return Refuse<Picture>(path, $"file of {file.Length} bytes is larger than the {MaxFileBytes} bytes read for an image");
+        using var held = budget?.Take(file.Length, cancel);
+        var bytes = file.ReadAll(MaxFileBytes, out refusal);
+        if (bytes is null) return Refuse<Picture>(path, refusal);
+        return Decode(bytes, path, maxSide, budget, cancel);
+    }
+
+    /// <summary>The bytes of an image file, read whole into memory, or none with a diagnostic.</summary>
+    private static byte[]? ReadFile(string path)
+    {
+        var bytes = OutsideFile.ReadAll(path, MaxFileBytes, out var refusal);
+        if (bytes is null) return Refuse<byte[]>(path, refusal);
+        return bytes.Length == 0 ? Refuse<byte[]>(path, "empty file") : bytes;
     }
 
     /// <summary>
     /// Decodes an image held in memory to an upright picture; <paramref name="name"/> names it in a diagnostic and,
-    /// without its folders, names the picture. <paramref name="maxSide"/> works as for <see cref="Load"/>.
+    /// without its folders, names the picture. <paramref name="maxSide"/> and <paramref name="budget"/> work as for
+    /// <see cref="Load"/>.
     /// </summary>
-    public static unsafe Picture? Decode(ReadOnlySpan<byte> data, string name, int maxSide = 0)
+    /// <exception cref="OperationCanceledException"><paramref name="cancel"/> was cancelled while waiting for the budget.</exception>
+    public static unsafe Picture? Decode(ReadOnlySpan<byte> data, string name, int maxSide = 0, DecodeBudget? budget = null,
+        CancellationToken cancel = default)
     {
         if (data.IsEmpty) return Refuse<Picture>(name, "empty file");
         try
@@ -119,10 +97,12 @@ public static class ImageCodec
                 using var codec = SKCodec.Create(new SKMemoryStream(skData), out var result);
                 if (codec is null) return RefuseOpen<Picture>(name, result);
                 var info = Inspect(codec, name);
-                return info is null ? null : DecodePixels(codec, info, name, maxSide);
+                if (info is null) return null;
+                if (OutOfProportion(codec.EncodedFormat, info, data.Length) is { } why) return Refuse<Picture>(name, why);
+                return DecodePixels(codec, data, info, name, maxSide, budget, cancel);
             }
         }
-        catch (Exception e)
+        catch (Exception e) when (e is not OperationCanceledException)
         {
             return Refuse<Picture>(name, $"cannot be decoded ({e.GetType().Name}: {e.Message})");
         }
@@ -175,10 +155,32 @@ public static class ImageCodec
         return new ImageInfo(width, height, orientation, formatName);
     }
 
-    private static unsafe Picture? DecodePixels(SKCodec codec, ImageInfo info, string name, int maxSide)
+    /// <summary>
+    /// Why a header's size cannot be believed of a file this small, or none. Deflate packs at most 1032 bytes into
+    /// one, so a PNG's rows (at one bit a pixel) cannot be more than 1032 times its file; GIF's and BMP's codings are
+    /// held to a generous share of pixels per byte above a size any picture may have. JPEG and WebP decode scaled
+    /// down, so a thumbnail of them never needs the full size.
+    /// </summary>
+    private static string? OutOfProportion(SKEncodedImageFormat format, ImageInfo info, long fileBytes)
+    {
+        const long deflateMostPerByte = 1032, pixelsPerByte = 4096, alwaysBelievable = 16_000_000;
+        bool believable = format switch
+        {
+            SKEncodedImageFormat.Png => info.Height * (1 + (info.Width + 7L) / 8) <= fileBytes * deflateMostPerByte,
+            SKEncodedImageFormat.Gif or SKEncodedImageFormat.Bmp =>
+                info.PixelCount <= alwaysBelievable || info.PixelCount <= fileBytes * pixelsPerByte,
+            _ => true,
+        };
+        return believable ? null
+            : $"{info.Format} of {info.Width} x {info.Height} cannot be held in a file of {fileBytes} bytes: it is cut short or made up";
+    }
+
+    private static unsafe Picture? DecodePixels(SKCodec codec, ReadOnlySpan<byte> data, ImageInfo info, string name, int maxSide,
+        DecodeBudget? budget, CancellationToken cancel)
     {
         int width = info.Width, height = info.Height;
         bool opaque = codec.Info.AlphaType == SKAlphaType.Opaque;
+        bool jpeg = codec.EncodedFormat == SKEncodedImageFormat.Jpeg;
 
         // The size wanted, and the size the codec can decode to directly on the way there.
         int targetWidth = width, targetHeight = height;
@@ -189,14 +191,22 @@ public static class ImageCodec
             double k = maxSide / (double)longer;
             targetWidth = Math.Max(1, (int)Math.Round(width * k));
             targetHeight = Math.Max(1, (int)Math.Round(height * k));
-            // JPEG decodes directly at n/8 of its size; the codec rounds a scale down to one it has, so the
-            // eighths are tried from the smallest up until one is no smaller than the target.
-            for (int eighths = 1; eighths < 8; eighths++)
+            if (codec.EncodedFormat == SKEncodedImageFormat.Webp)
             {
-                var scaled = codec.GetScaledDimensions(eighths / 8f);
-                if (scaled.Width < targetWidth || scaled.Height < targetHeight) continue;
-                if (scaled.Width < width || scaled.Height < height) (decodeWidth, decodeHeight) = (scaled.Width, scaled.Height);
-                break;
+                // WebP scales to any size as it decodes.
+                (decodeWidth, decodeHeight) = (targetWidth, targetHeight);
+            }
+            else
+            {
+                // JPEG decodes directly at n/8 of its size; the codec rounds a scale down to one it has, so the
+                // eighths are tried from the smallest up until one is no smaller than the target.
+                for (int eighths = 1; eighths < 8; eighths++)
+                {
+                    var scaled = codec.GetScaledDimensions(eighths / 8f);
+                    if (scaled.Width < targetWidth || scaled.Height < targetHeight) continue;
+                    if (scaled.Width < width || scaled.Height < height) (decodeWidth, decodeHeight) = (scaled.Width, scaled.Height);
+                    break;
+                }
             }
         }
         bool resize = decodeWidth != targetWidth || decodeHeight != targetHeight;
@@ -206,6 +216,11 @@ public static class ImageCodec
         // GIF and WebP frames may cover only part of the canvas; the rest must read as transparent.
         bool partialFrames = codec.EncodedFormat is SKEncodedImageFormat.Gif or SKEncodedImageFormat.Webp;
         long bytes = (long)decodeWidth * decodeHeight * 4;
+        // What the decode holds at its peak: its buffer, the scaled and turned copies, and for JPEG the decoder's
+        // own coefficients of the whole image (a progressive file keeps them all) and the check for a cut-off end.
+        long turned = (long)targetWidth * targetHeight * 4;
+        long work = bytes + (resize ? turned : 0) + turned + (jpeg ? (long)width * height * 3 + bytes : 0);
+        using var held = budget?.Take(work, cancel);
         var pixels = partialFrames ? new byte[bytes] : GC.AllocateUninitializedArray<byte>(checked((int)bytes));
         var options = new SKCodecOptions(partialFrames ? SKZeroInitialized.Yes : SKZeroInitialized.No);
 
@@ -216,7 +231,10 @@ public static class ImageCodec
         // rather than shown half grey, since it cannot be told from a whole one afterwards.
         switch (result)
         {
-            case SKCodecResult.Success: break;
+            case SKCodecResult.Success:
+                if (jpeg && JpegEnd.StopsShort(data, codec, decodeInfo, pixels))
+                    return Refuse<Picture>(name, $"{info.Format} is truncated: its data stops before all its pixels");
+                break;
             case SKCodecResult.IncompleteInput:
                 return Refuse<Picture>(name, $"{info.Format} is truncated: the file ends before all its pixels");
             case SKCodecResult.ErrorInInput:

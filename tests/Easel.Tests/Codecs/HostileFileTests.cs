@@ -1,0 +1,107 @@
+using Easel.Graphics.Codecs;
+using static Easel.Tests.Codecs.CodecFixtures;
+
+namespace Easel.Tests.Codecs;
+
+/// <summary>Files that once crashed, froze or exhausted the app go through the codec's file entry points and are refused.</summary>
+public sealed class HostileFileTests : IDisposable
+{
+    private const long MostAllocated = 32L * 1024 * 1024;
+
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "easel-hostile-" + Guid.NewGuid().ToString("N"));
+
+    public HostileFileTests() => Directory.CreateDirectory(folder);
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    // Each is read for its header and decoded in full and as a thumbnail: every time none comes back with one
+    // line saying why, within seconds, and with little memory allocated on the way.
+    [Theory]
+    [InlineData("bmp-offset-ffffffff", "truncated")]
+    [InlineData("bmp-offset-ff000000", "truncated")]
+    [InlineData("bmp-offset-ffff8000", "truncated")]
+    [InlineData("bmp-offset-7fffffff", "truncated")]
+    [InlineData("fifo", "FIFO")]
+    [InlineData("link-to-zeros", "device")]
+    [InlineData("link-to-huge-file", "larger than")]
+    [InlineData("folder", "folder")]
+    [InlineData("tiny-png-huge-size", "cannot be held")]
+    public void AHostileFileIsRefusedQuicklyWithBoundedMemory(string kind, string reason)
+    {
+        var path = Path.Combine(folder, kind + ".jpg");
+        switch (kind)
+        {
+            case var bmp when bmp.StartsWith("bmp-offset-", StringComparison.Ordinal):
+                File.WriteAllBytes(path, HostileFiles.BmpWithPixelsAt(Convert.ToUInt32(bmp["bmp-offset-".Length..], 16)));
+                break;
+            case "fifo": HostileFiles.Fifo(path); break;
+            case "link-to-zeros": HostileFiles.LinkToZeros(path); break;
+            case "link-to-huge-file": HostileFiles.LinkToHugeFile(path, ImageCodec.MaxFileBytes + 1); break;
+            case "folder": Directory.CreateDirectory(path); break;
+            case "tiny-png-huge-size": File.WriteAllBytes(path, HostileFiles.TinyPngClaimingHugeSize()); break;
+        }
+        using var log = new LogCapture(path);
+
+        var (outcome, allocated) = Bounded(() =>
+            ImageCodec.Load(path) is null && ImageCodec.Load(path, 256) is null && (kind.StartsWith("tiny") || ImageCodec.ReadInfo(path) is null));
+
+        Assert.True(outcome, "every entry point refuses the file");
+        Assert.True(allocated < MostAllocated, $"{allocated / 1024 / 1024} MB allocated");
+        Assert.NotEmpty(log.Lines);
+        Assert.All(log.Lines, l => Assert.Contains(reason, l, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void TheBmpWithItsPixelsInPlaceStillDecodesSoTheRefusalIsAboutTheOffset()
+    {
+        var picture = ImageCodec.Decode(HostileFiles.BmpWithPixelsAt(14 + 124), "bmp");
+        Assert.Equal((37, 23), (picture?.Width, picture?.Height));
+    }
+
+    // A JPEG cut short decodes "successfully" when it ends with an end marker, its missing rows a flat band.
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(false, 64)]
+    [InlineData(true, 0)]
+    [InlineData(true, 64)]
+    public void AJpegCutShortIsRefusedWhetherOrNotItEndsWithAnEndMarker(bool endMarker, int maxSide)
+    {
+        var jpeg = ImageCodec.EncodeJpeg(RandomPicture(200, 150, opaque: true), 90);
+        var cut = endMarker ? HostileFiles.CutJpegWithEndMarker(jpeg) : jpeg[..(jpeg.Length * 3 / 5)];
+        using var log = new LogCapture("cut.jpg");
+
+        Assert.NotNull(ImageCodec.Decode(jpeg, "whole.jpg", maxSide));
+        Assert.Null(ImageCodec.Decode(cut, "cut.jpg", maxSide));
+        Assert.Contains("truncated", Assert.Single(log.Lines), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task AThumbnailBudgetHoldsDecodesBackUntilTheirBytesFit()
+    {
+        var budget = new DecodeBudget(1000);
+        var first = budget.Take(600);
+        var second = Task.Run(() => budget.Take(600));
+        Assert.NotSame(second, await Task.WhenAny(second, Task.Delay(200)));
+        first.Dispose();
+        Assert.Same(second, await Task.WhenAny(second, Task.Delay(5000)));
+        (await second).Dispose();
+        using var alone = budget.Take(5000); // more than the whole budget runs when nothing else holds any
+        Assert.Equal(5000, budget.Held);
+        Assert.Throws<OperationCanceledException>(() => budget.Take(1, new CancellationToken(canceled: true)));
+    }
+
+    /// <summary>Runs the work on a thread of its own with a deadline, counting what that thread allocates.</summary>
+    private static (T Result, long Allocated) Bounded<T>(Func<T> work)
+    {
+        (T, long) outcome = default;
+        var thread = new Thread(() =>
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            var result = work();
+            outcome = (result, GC.GetAllocatedBytesForCurrentThread() - before);
+        }) { IsBackground = true };
+        thread.Start();
+        Assert.True(thread.Join(TimeSpan.FromSeconds(20)), "the reads finish instead of waiting for ever");
+        return outcome;
+    }
+}
