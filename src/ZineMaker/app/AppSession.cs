@@ -21,6 +21,7 @@ public sealed class AppSession
         Scene = SceneBuilder.Build(deviceSize, services);
         services.Gallery.Attach(Scene);
         services.Camera.Attach(Scene);
+        services.Ads.Attach(Scene);
         Loop = new FrameLoop(Scene);
     }
 

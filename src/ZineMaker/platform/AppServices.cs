@@ -3,8 +3,9 @@ using Easel.Storage;
 namespace ZineMaker.Platform;
 
 /// <summary>
-/// The services through which controllers reach the desktop: folders, settings, shipped assets, the URL opener
-/// and the share sheet. The host sets them before the scene is built; tests put doubles in their place.
+/// The services through which controllers reach the desktop: folders, settings, shipped assets, the URL opener,
+/// the share sheet, the gallery, the camera and the banner layer. The host sets them before the scene is built;
+/// tests put doubles in their place.
 /// </summary>
 public sealed class AppServices
 {
@@ -15,6 +16,9 @@ public sealed class AppServices
     public required IShareSheet ShareSheet { get; init; }
     public required IGallery Gallery { get; init; }
     public required ICamera Camera { get; init; }
+
+    /// <summary>The banner layer; the desktop's house banner unless a test puts another in its place.</summary>
+    public IBannerAds Ads { get; init; } = new DesktopBannerAds();
 
     /// <summary>The services of this run.</summary>
     public static AppServices Current { get; set; } = null!;

@@ -32,6 +32,7 @@ public sealed class SceneBuilder
     private readonly Vector2 canvasSize;
     private readonly PanelController shell;
     private readonly List<TemplateAssetSet> templates;
+    private readonly AdsSetup ads;
     private Vector2 coverSize = new(600, 800);
 
     private SceneBuilder(EaselScene scene, AppServices services)
@@ -48,6 +49,7 @@ public sealed class SceneBuilder
         shell = new SceneObject("PanelController", root).AddComponent<PanelController>();
         shell.SceneObject.AddComponent<ArtworkArrival>();
         templates = TemplateAssets.Load(services.Assets);
+        ads = AdsSetup.Begin(scene, ui, canvas, services);
     }
 
     /// <summary>Builds the app's scene on a screen of the given pixel size, safe area all of it.</summary>
@@ -87,6 +89,7 @@ public sealed class SceneBuilder
         s.ThreeDMagazineFinalDisplayPanel = Panel("ThreeDMagazineFinalDisplayPanel", "Your 3D cover",
             close: nameof(PanelController.ThreeDMagazineFinalDisplayPanelDisappear));
         s.BlackLoadingPanel = LoadingCover();
+        ads.MakeRoom(s);
     }
 
     // ---- panels -------------------------------------------------------------------------------------------
@@ -117,7 +120,7 @@ public sealed class SceneBuilder
     {
         var panel = Stretch("MenuPanel", root);
         Fill(panel, Color.White, Sprites.VerticalGradient(Palette.Ink, Color.FromHex("#2B1D35")), hitTest: true);
-        float k = Math.Min(1f, CanvasHeight / 1333f);
+        float k = Math.Min(1f, (CanvasHeight - ads.BannerRoom) / 1333f);
 
         var glow = At("Glow", panel, new Vector2(0.5f, 0.69f), new Vector2(760, 760) * k);
         Fill(glow, Palette.Coral with { a = 0.35f }, Sprites.Glow());
@@ -139,9 +142,11 @@ public sealed class SceneBuilder
 
         var menu = panel.AddComponent<MenuController>();
         menu.Icon = Sprites.Icon();
-        ui.Button(panel, "FacebookButton", "Follow us", Look.Quiet, new Vector2(0.5f, 0.06f), new Vector2(230, 72), new Vector2(-130, 0),
+        ui.Button(panel, "FacebookButton", "Follow us", Look.Quiet, new Vector2(0.5f, 0.06f), new Vector2(210, 72), new Vector2(-230, 0),
             menu, nameof(MenuController.OnFb));
-        menu.Mail = ui.Button(panel, "MailButton", "Mail", Look.Quiet, new Vector2(0.5f, 0.06f), new Vector2(230, 72), new Vector2(130, 0),
+        ui.Button(panel, "RateUsButton", "Rate us", Look.Quiet, new Vector2(0.5f, 0.06f), new Vector2(210, 72), Vector2.Zero,
+            ads.Manager, nameof(Ads.AdsManager.ShowRateUsDialog));
+        menu.Mail = ui.Button(panel, "MailButton", "Mail", Look.Quiet, new Vector2(0.5f, 0.06f), new Vector2(210, 72), new Vector2(230, 0),
             menu, nameof(MenuController.OnMail));
         menu.Mail.Interactable = false;
         return panel;
@@ -300,7 +305,7 @@ public sealed class SceneBuilder
     /// <summary>The cover area's size: magazine proportions, as large as the editors' bodies allow, at most 600 × 800.</summary>
     private Vector2 CoverSize()
     {
-        float height = Math.Min(800, CanvasHeight - HeaderHeight - 150 - 60);
+        float height = Math.Min(800, CanvasHeight - ads.BannerRoom - HeaderHeight - 150 - 60);
         return new Vector2(height * 0.75f, height);
     }
 
