@@ -131,7 +131,8 @@ public sealed class HouseBanner : Component, IBannerView
         Fill(shadow, Color.White, fade);
         var picture = Fill(Stretch("Creative", banner), Color.White, creative);
         picture.PreserveAspect = true;
-        Fill(Obj("Rule", banner, new Vector2(0, inner), new Vector2(1, inner), Vector2.Zero, new Vector2(0, RuleWidth), new Vector2(0.5f, inner)), Palette.InkLine);
+        // The rule lies just outside the banner, over the sliver between it and the panels.
+        Fill(Obj("Rule", banner, new Vector2(0, inner), new Vector2(1, inner), Vector2.Zero, new Vector2(0, RuleWidth), new Vector2(0.5f, edge)), Palette.InkLine);
 
         if (IsTest)
         {

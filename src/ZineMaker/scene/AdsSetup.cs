@@ -74,9 +74,10 @@ internal sealed class AdsSetup
             var r = panel.Rect;
             r.Pivot = new Vector2(r.Pivot.X, 1);
             var adjustment = panel.AddComponent<BannerAdjustment>();
-            // Whole units, rounded so a panel never leaves a seam at the screen's foot or above the banner.
+            // Whole units: rounded up to reach the screen's foot, and down to stay clear of the banner, whose rule
+            // covers the sliver of a unit that leaves.
             adjustment.DefaultHeight = (int)MathF.Ceiling(full);
-            adjustment.HeightAdjustment = (int)MathF.Ceiling(full - BannerRoom);
+            adjustment.HeightAdjustment = (int)MathF.Floor(full - BannerRoom);
         }
     }
 
@@ -84,7 +85,7 @@ internal sealed class AdsSetup
     /// The dialog each one is copied from, kept out of the scene: a shade over the screen and a rounded card with
     /// the heading, a coral rule, the picture at the left of the description, and the "Not Now" and "Yes" buttons.
     /// </summary>
-    private static DialogBox DialogTemplate(Ui ui)
+    internal static DialogBox DialogTemplate(Ui ui)
     {
         var root = new SceneObject("DialogBox");
         root.Rect.SetAnchors(Vector2.Zero, Vector2.One);
@@ -103,7 +104,7 @@ internal sealed class AdsSetup
         box.heading = ui.Label(dialog, "Heading", "", HeadingFont, 36, Palette.Cream, TextAlignment.MiddleCenter,
             new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -68), new Vector2(-64, 64));
         Fill(At("Rule", dialog, new Vector2(0.5f, 1), new Vector2(56, 4), new Vector2(0, -116)), Palette.Coral);
-        box.description = ui.Label(dialog, "Description", "", BodyFont, 26, Palette.Muted, TextAlignment.MiddleCenter,
+        box.description = ui.Label(dialog, "Description", "", BodyFont, 28, Palette.Muted, TextAlignment.MiddleCenter,
             new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(95, TextTop), new Vector2(400, 130));
         var picture = Fill(At("DisplayImage", dialog, new Vector2(0.5f, 1), new Vector2(120, 120), new Vector2(-205, TextTop)), Color.White);
         picture.PreserveAspect = true;
