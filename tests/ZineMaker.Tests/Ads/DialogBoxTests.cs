@@ -44,6 +44,11 @@ public sealed class DialogBoxTests
         app.Frames(10);
         Assert.True(box.IsClosing);
         Assert.False(notice.IsDestroyed);
+        // A second close neither sends the notice back to the middle nor starts another removal.
+        float rising = box.dialog.AnchoredPosition.Y;
+        Assert.True(rising > 0);
+        box.CloseDialog();
+        Assert.Equal(rising, box.dialog.AnchoredPosition.Y);
         app.Frames(8);
         Assert.False(notice.IsDestroyed, "removed only 0.3 s after the close began");
         Assert.True(box.dialog.WorldBounds().Y >= height, "the notice has slid off the screen before it goes");
