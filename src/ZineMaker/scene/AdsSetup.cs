@@ -110,6 +110,8 @@ internal sealed class AdsSetup
         picture.PreserveAspect = true;
         box.displayImage = picture;
 
+        // The buttons are bound to the template's own handlers; a copy's bindings point at the copy, so each
+        // dialog's buttons answer for that dialog from the moment it is placed.
         box.negativeButton = ui.Button(dialog, "NegativeButton", "Not Now", Look.Secondary, new Vector2(0.5f, 0), ButtonSize,
             new Vector2(-ButtonSpread, ButtonY), box, nameof(DialogBox.OnPressingNegativeButton));
         box.positiveButton = ui.Button(dialog, "PositiveButton", "Yes", Look.Primary, new Vector2(0.5f, 0), ButtonSize,
