@@ -52,3 +52,7 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:ZineMaker.Cover.FilterController.RecieveCroppedPhoto(Easel.Graphics.DisplayPicture)")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:ZineMaker.Text.TextEffectController.RecieveCroppedPhoto(Easel.Graphics.DisplayPicture)")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:ZineMaker.Cover.MagazineCoverController.UpdateResizing")]
+
+// The ad service and its dialog box: their fields and the parameters of their operations as the design names them.
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "type", Target = "~T:ZineMaker.Ads.AdsManager")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "type", Target = "~T:ZineMaker.Ads.DialogBox")]

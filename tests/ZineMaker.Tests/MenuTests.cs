@@ -80,7 +80,7 @@ public sealed class MenuTests
     [Fact]
     public void ABannerAdjustmentHoldsTheDefaultHeightWhileNoBannerShows()
     {
-        using var app = new TestApp();
+        using var app = TestApp.With(s => s.SetString("ads.banner", "off"));
         var bar = new SceneObject("Bar", app.Find("MenuPanel"));
         bar.Rect.SizeDelta = new Vector2(640, 10);
         var adjust = bar.AddComponent<BannerAdjustment>();

@@ -331,15 +331,16 @@ public sealed class FilterTests
         Assert.Same(Filters.materials[3], Filters.mainImage.Material);
     }
 
-    // The preview's frame is the canvas (750 units wide) less 20 at each side, and less the header (128), the
-    // strip (260), the toolbar (150) and 40 in height: 710 × 755.33 on the phone's 750 × 1333.33 canvas,
-    // 710 × 422 on the tablet's 750 × 1000. The photo fits it whole.
+    // A panel is the canvas less the banner, in whole units: 1333.33 − 150 / 1.44 = 1229 on the phone's 750 × 1333.33
+    // canvas, 1000 − 180 / 2.048 = 912 on the tablet's 750 × 1000. The preview's frame is that less 20 at each side,
+    // and less the header (128), the strip (260), the toolbar (150) and 40 in height: 710 × 651 on the phone,
+    // 710 × 334 on the tablet. The photo fits it whole.
     [Theory]
     [InlineData(1080, 1920, 1200, 800, 710, 473.33f, 300, 200)]
-    [InlineData(1080, 1920, 800, 1200, 503.56f, 755.33f, 200, 300)]
-    [InlineData(1080, 1920, 900, 900, 710, 710, 200, 200)]
-    [InlineData(1536, 2048, 1200, 800, 633, 422, 300, 200)]
-    [InlineData(1536, 2048, 800, 1200, 281.33f, 422, 200, 300)]
+    [InlineData(1080, 1920, 800, 1200, 434, 651, 200, 300)]
+    [InlineData(1080, 1920, 900, 900, 651, 651, 200, 200)]
+    [InlineData(1536, 2048, 1200, 800, 501, 334, 300, 200)]
+    [InlineData(1536, 2048, 800, 1200, 222.67f, 334, 200, 300)]
     public void ANewPhotoFitsWholeInThePreviewAndCoversEveryCell(int screenW, int screenH, int w, int h, float mw, float mh, float cw, float ch)
     {
         using var app = new TestApp(screenW, screenH).Started();
@@ -360,12 +361,13 @@ public sealed class FilterTests
 
 public sealed class EffectsPhotoTests
 {
-    // The effects panel's photo area is the canvas below the header: 750 × 1205.33 on the phone, 750 × 872 on the tablet.
+    // The effects panel's photo area is the panel (the canvas less the banner, in whole units: 1229 on the phone,
+    // 912 on the tablet) below the header: 750 × 1101 on the phone, 750 × 784 on the tablet.
     [Theory]
     [InlineData(1080, 1920, 1200, 800, 750, 500)]
-    [InlineData(1080, 1920, 800, 1600, 602.67f, 1205.33f)]
+    [InlineData(1080, 1920, 800, 1600, 550.5f, 1101)]
     [InlineData(1536, 2048, 1200, 800, 750, 500)]
-    [InlineData(1536, 2048, 800, 1200, 581.33f, 872)]
+    [InlineData(1536, 2048, 800, 1200, 522.67f, 784)]
     public void TheEffectsPanelShowsThePhotoWholeInItsArea(int screenW, int screenH, int w, int h, float ew, float eh)
     {
         using var app = new TestApp(screenW, screenH).Started();

@@ -44,8 +44,13 @@ public sealed class TestApp : IDisposable
 
     /// <summary>The app with the given cameras attached.</summary>
     public TestApp(ICaptureDriver cameras, int width = 1080, int height = 1920, params string[] installedApps)
+        : this(cameras, null, null, width, height, installedApps)
     {
-        root = Path.Combine(Path.GetTempPath(), "zinemaker-tests", Guid.NewGuid().ToString("N"));
+    }
+
+    private TestApp(ICaptureDriver cameras, string? folder, Action<SettingsStore>? settings, int width, int height, string[] installedApps)
+    {
+        root = folder ?? Path.Combine(Path.GetTempPath(), "zinemaker-tests", Guid.NewGuid().ToString("N"));
         Folders = new AppFolders(Path.Combine(root, "data"), Path.Combine(root, "cache"), Path.Combine(root, "pictures"));
         Urls = new RecordingUrlOpener();
         Shares = new RecordingShareSheet(installedApps);
@@ -58,13 +63,25 @@ public sealed class TestApp : IDisposable
             ShareSheet = Shares,
             Gallery = DesktopGallery.Create(),
             Camera = new DesktopCamera(cameras),
+            Ads = new DesktopBannerAds(),
         };
         services.Settings.SetString(DesktopGallery.PickerSetting, DesktopGallery.InAppPicker);
+        settings?.Invoke(services.Settings);
         Session = new AppSession(new Vector2(width, height), services);
         faults = new FaultWatch(Session.Scene);
     }
 
     private readonly FaultWatch faults;
+
+    /// <summary>
+    /// The app with settings given before its scene is built, optionally on the folders of an earlier run
+    /// (<see cref="Root"/> of another test app), as a fresh launch on the same computer would find them.
+    /// </summary>
+    public static TestApp With(Action<SettingsStore>? settings = null, string? folder = null, int width = 1080, int height = 1920) =>
+        new(new NoCameraDriver(), folder, settings, width, height, []);
+
+    /// <summary>The folder that holds this run's data, cache and pictures.</summary>
+    public string Root => root;
 
     public AppSession Session { get; }
     public Scene Scene => Session.Scene;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using CoverArt.Banner;
 using CoverArt.Designs;
 using CoverArt.Drawing;
 using CoverArt.Presets;
@@ -8,7 +9,7 @@ namespace CoverArt;
 
 /// <summary>
 /// Writes the shipped template content: corner-style pictures with their slice borders, every template's artwork
-/// and thumbnails in both layouts, and the template list with the preset text boxes.
+/// and thumbnails in both layouts, the template list with the preset text boxes, and the house banner.
 /// </summary>
 public sealed class Generator(FontBook fonts, string assetsDir)
 {
@@ -49,6 +50,17 @@ public sealed class Generator(FontBook fonts, string assetsDir)
             .ToList();
         WriteText(Path.Combine(assetsDir, "Templates", "templates.json"), TemplateJson.Write(entries));
         RemoveStale(count);
+        WriteBanner();
+    }
+
+    /// <summary>The house banner in the proportions of the phone's and the tablet's full-width banner.</summary>
+    private void WriteBanner()
+    {
+        foreach (var size in HouseBanner.Sizes)
+        {
+            using var image = HouseBanner.Render(fonts, size);
+            Save(image, Path.Combine(assetsDir, "Banner", size.Name + ".png"));
+        }
     }
 
     /// <summary>Deletes template folders numbered beyond the catalogue, left from an older, longer one.</summary>

@@ -1,7 +1,7 @@
 using CoverArt;
 using CoverArt.Drawing;
 
-// Regenerates the template artwork, thumbnails, presets and corner pictures of the app:
+// Regenerates the template artwork, thumbnails, presets, corner pictures and house banner of the app:
 //   dotnet run --project tools/CoverArt -- [assetsDir] [--sheet reviewDir]
 string? assetsDir = null, sheetDir = null;
 for (int i = 0; i < args.Length; i++)

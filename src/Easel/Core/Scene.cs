@@ -137,6 +137,8 @@ public sealed class Scene
             c.Awakened = true;
             live.Add(c);
             Guard(c, GuardedCallback.Awake, c.Awake);
+            // A component that removed its own object while waking is gone: it gets no OnEnable and no Start.
+            if (c.SceneObject.IsDestroyed) return;
         }
         if (c.Enabled && !c.EnabledCalled && c.SceneObject.ActiveInHierarchy)
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Easel.Core;
 using Easel.Graphics;
 using Easel.UI;
+using ZineMaker.Ads;
 using ZineMaker.App;
 using ZineMaker.Platform;
 using ZineMaker.Text;
@@ -48,7 +49,11 @@ public sealed class MagazineCoverController : Component
     private AppServices Services => AppServices.Of(Scene);
 
     /// <summary>Asks the camera for one picture.</summary>
-    public void TakePhoto() => Services.Camera.TakePicture(CameraMaxSize, preferFront: true, TakePhotoCallBack);
+    public void TakePhoto()
+    {
+        if (!Services.Camera.HasDevices) Notices.NoCamera();
+        Services.Camera.TakePicture(CameraMaxSize, preferFront: true, TakePhotoCallBack);
+    }
 
     /// <summary>Asks the gallery for one image.</summary>
     public void LoadPhoto() => Services.Gallery.PickImage("", "image/*", LoadPhotoCallBack);
@@ -59,11 +64,17 @@ public sealed class MagazineCoverController : Component
 
     private void Import(string? path, bool logOrientation)
     {
+        // Only a picture the user chose is worth a notice; the fallback after a cancel may well not exist.
+        bool chosen = path is not null;
         path ??= Path.Combine(Services.Folders.DataDir, "a.jpg");
         var properties = Services.Gallery.ReadProperties(path);
         if (logOrientation) Log.Write($"camera picture orientation: {properties?.Orientation.ToString() ?? "unknown"}");
         var picture = Services.Gallery.LoadImage(path);
-        if (picture is null) return;
+        if (picture is null)
+        {
+            if (chosen) Notices.PictureNotOpened();
+            return;
+        }
         picture.Mipmaps = true;
         picture.Apply();
         ImageCropperController.Instance.LaunchCropper(picture);

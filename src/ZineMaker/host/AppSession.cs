@@ -22,6 +22,7 @@ public sealed class AppSession
         Scene = SceneBuilder.Build(deviceSize, services);
         services.Gallery.Attach(Scene);
         services.Camera.Attach(Scene);
+        services.Ads.Attach(Scene);
         Loop = new FrameLoop(Scene);
     }
 
@@ -49,6 +50,7 @@ public sealed class AppSession
             ShareSheet = new DesktopShareSheet(settings),
             Gallery = DesktopGallery.Create(),
             Camera = DesktopCamera.Create(),
+            Ads = new DesktopBannerAds(),
         };
     }
 

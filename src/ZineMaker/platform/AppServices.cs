@@ -4,8 +4,9 @@ using Easel.Storage;
 namespace ZineMaker.Platform;
 
 /// <summary>
-/// The services through which controllers reach the desktop: folders, settings, shipped assets, the URL opener
-/// and the share sheet. The host sets them before the scene is built; tests put doubles in their place.
+/// The services through which controllers reach the desktop: folders, settings, shipped assets, the URL opener,
+/// the share sheet, the gallery, the camera and the banner layer. The host sets them before the scene is built;
+/// tests put doubles in their place.
 /// </summary>
 public sealed class AppServices
 {
@@ -16,6 +17,9 @@ public sealed class AppServices
     public required IShareSheet ShareSheet { get; init; }
     public required IGallery Gallery { get; init; }
     public required ICamera Camera { get; init; }
+
+    /// <summary>The banner layer: the desktop's house banner, or a stand-in of a test.</summary>
+    public required IBannerAds Ads { get; init; }
 
     /// <summary>The services of the run that <paramref name="scene"/> belongs to.</summary>
     public static AppServices Of(Scene scene) => scene.Services.Get<AppServices>();

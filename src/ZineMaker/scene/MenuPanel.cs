@@ -13,8 +13,11 @@ internal static class MenuPanel
     /// <summary>The canvas height the menu is drawn for; on shorter canvases it shrinks to fit.</summary>
     private const float DesignHeight = 1333f;
 
+    /// <summary>Room between two neighbouring buttons of the bottom row.</summary>
+    private const float SocialGap = 20f;
+
     private static readonly Vector2 mainButtonSize = new(520, 104);
-    private static readonly Vector2 socialButtonSize = new(230, 72);
+    private static readonly Vector2 socialButtonSize = new(210, 72);
 
     public static SceneObject Build(SceneContext c)
     {
@@ -22,7 +25,7 @@ internal static class MenuPanel
         var shell = c.Shell;
         var panel = Stretch("MenuPanel", c.Root);
         Fill(panel, Color.White, Sprites.VerticalGradient(Palette.Ink, Color.FromHex("#2B1D35")), hitTest: true);
-        float k = Math.Min(1f, c.CanvasSize.Y / DesignHeight);
+        float k = Math.Min(1f, (c.CanvasSize.Y - c.Ads.BannerRoom) / DesignHeight);
 
         var glow = At("Glow", panel, new Vector2(0.5f, 0.69f), new Vector2(760, 760) * k);
         Fill(glow, Palette.Coral with { a = 0.35f }, Sprites.Glow());
@@ -45,9 +48,11 @@ internal static class MenuPanel
 
         var menu = panel.AddComponent<MenuController>();
         menu.Icon = Sprites.Icon();
-        float socialOffset = socialButtonSize.X / 2 + 15;
+        float socialOffset = socialButtonSize.X + SocialGap;
         ui.Button(panel, "FacebookButton", "Follow us", Look.Quiet, new Vector2(0.5f, 0.06f), socialButtonSize, new Vector2(-socialOffset, 0),
             menu, nameof(MenuController.OnFb));
+        ui.Button(panel, "RateUsButton", "Rate us", Look.Quiet, new Vector2(0.5f, 0.06f), socialButtonSize, Vector2.Zero,
+            c.Ads.Manager, nameof(Ads.AdsManager.ShowRateUsDialog));
         menu.Mail = ui.Button(panel, "MailButton", "Mail", Look.Quiet, new Vector2(0.5f, 0.06f), socialButtonSize, new Vector2(socialOffset, 0),
             menu, nameof(MenuController.OnMail));
         menu.Mail.Interactable = false;

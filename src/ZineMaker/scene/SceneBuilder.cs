@@ -39,7 +39,8 @@ public static class SceneBuilder
         var shell = new SceneObject("PanelController", root).AddComponent<PanelController>();
         shell.SceneObject.AddComponent<ArtworkArrival>();
         var templates = TemplateAssets.Load(services.Assets);
-        return new SceneContext(scene, ui, root, canvas, canvasSize, shell, templates);
+        var ads = AdsSetup.Begin(scene, ui, canvas, services);
+        return new SceneContext(scene, ui, root, canvas, canvasSize, shell, templates) { Ads = ads };
     }
 
     private static void BuildAll(SceneContext c)
@@ -48,7 +49,7 @@ public static class SceneBuilder
         s.canvas = c.Canvas;
         s.MenuPanel = MenuPanel.Build(c);
         s.SavedProjectPanel = SavedProjectsPanel.Build(c);
-        c.CoverSize = CoverArea.SizeFor(c.CanvasSize.Y);
+        c.CoverSize = CoverArea.SizeFor(c.CanvasSize.Y - c.Ads.BannerRoom);
         s.MagazineListPanel = CataloguePanel.Build(c);
         s.MagazineCoverPanel = CoverEditorPanel.Build(c);
         s.FilterPanel = FilterPanel.Build(c);
@@ -63,5 +64,6 @@ public static class SceneBuilder
         s.TiltedMagazineFinalDisplayPanel = TiltedFinalDisplayPanel.Build(c);
         s.ThreeDMagazineFinalDisplayPanel = SolidFinalDisplayPanel.Build(c);
         s.BlackLoadingPanel = LoadingCover.Build(c);
+        c.Ads.MakeRoom(s);
     }
 }

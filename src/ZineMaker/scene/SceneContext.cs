@@ -31,6 +31,9 @@ internal sealed class SceneContext(EaselScene scene, Ui ui, SceneObject root, Ca
     public Vector2 CanvasSize { get; } = canvasSize;
 
     public PanelController Shell { get; } = shell;
+
+    /// <summary>The ad service's part of the scene and the room its banner takes at the bottom.</summary>
+    public required AdsSetup Ads { get; init; }
     public List<TemplateAssetSet> Templates { get; } = templates;
 
     /// <summary>The cover area's size (see <see cref="CoverArea.SizeFor"/>); the full cover until it is decided.</summary>

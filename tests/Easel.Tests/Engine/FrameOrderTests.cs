@@ -131,6 +131,30 @@ public sealed class FrameOrderTests
         Assert.Single(holder.Children);
     }
 
+    /// <summary>Removes its own object as it wakes, as a second copy of a one-of-a-kind service does.</summary>
+    private sealed class SelfRemover : Component
+    {
+        public static List<string> Calls { get; } = [];
+        protected internal override void Awake() { Calls.Add("Awake"); Scene.Destroy(SceneObject); }
+        protected internal override void OnEnable() => Calls.Add("OnEnable");
+        protected internal override void Start() => Calls.Add("Start");
+        protected internal override void Update() => Calls.Add("Update");
+    }
+
+    [Fact]
+    public void AComponentThatRemovesItsObjectWhileWakingGetsNoOtherCall()
+    {
+        var f = new EngineFixture();
+        f.Step();
+        SelfRemover.Calls.Clear();
+        var o = new SceneObject("Service");
+        f.Scene.AddRoot(o);
+        o.AddComponent<SelfRemover>();
+        f.Frames(2);
+        Assert.True(o.IsDestroyed);
+        Assert.Equal(["Awake"], SelfRemover.Calls);
+    }
+
     [Fact]
     public void ACopyKeepsItsLocalLayoutUnderANewParentAndPointsIntoItself()
     {

@@ -19,7 +19,7 @@ public sealed class HostileFolderTests
             services = new AppServices
             {
                 Folders = services.Folders, Settings = settings, Assets = services.Assets, UrlOpener = services.UrlOpener,
-                ShareSheet = services.ShareSheet, Gallery = services.Gallery, Camera = services.Camera,
+                ShareSheet = services.ShareSheet, Gallery = services.Gallery, Camera = services.Camera, Ads = services.Ads,
             };
         else services.Settings.SetString(DesktopGallery.PickerSetting, DesktopGallery.InAppPicker);
         var gallery = DesktopGallery.Create(services);

@@ -1,0 +1,23 @@
+namespace ZineMaker.Ads;
+
+/// <summary>
+/// What the app tells the user when something did not work: short notices that show no buttons and close by
+/// themselves.
+/// </summary>
+public static class Notices
+{
+    public const string PictureNotOpenedName = "PictureNotOpened";
+    public const string NoCameraName = "NoCamera";
+
+    /// <summary>A chosen picture could not be read.</summary>
+    public static void PictureNotOpened() => Show(PictureNotOpenedName, "Couldn't open that picture",
+        "The file may be damaged, or in a format Zine Maker can't read. Try another one.");
+
+    /// <summary>No camera is attached.</summary>
+    public static void NoCamera() => Show(NoCameraName, "No camera found",
+        "Connect a camera, or bring in a picture with Photos.");
+
+    /// <summary>Shows a self-closing notice.</summary>
+    public static void Show(string name, string heading, string description) =>
+        AdsManager.Instance.ShowDialogBox(name, heading, description, "", "", null);
+}
