@@ -123,6 +123,8 @@ public sealed class TextEntryTests
         using var s = new TextStage();
         var fonts = FontController.Instance;
         s.Entry.inputField.Text = "Words";
+        s.Entry.DemoText.Font = Font(s, "Bebas Neue");
+        s.Entry.OnFontCall();
         s.Entry.DemoText.Font = Font(s, "Lato Black");
         s.Entry.OnFontCall();
         Assert.Same(s.Entry.DemoText, fonts.SelectedText);

@@ -87,9 +87,9 @@ public sealed class TextPlacementTests
         var item = s.AddText(s.CoverCentre, "HEADLINE");
         var start = item.Rect.Position;
         var at = TextStage.At(item.SceneObject);
-        s.Touches(TouchPhase.Began, at, at + new Vector2(300, 300));
-        for (int i = 1; i <= 6; i++) s.Touches(TouchPhase.Moved, at + new Vector2(10 * i, 0), at + new Vector2(300, 300));
-        s.Touches(TouchPhase.Ended, at + new Vector2(60, 0), at + new Vector2(300, 300));
+        s.Touches(TouchPhase.Began, at, at + new Vector2(4, 0));
+        for (int i = 1; i <= 6; i++) s.Touches(TouchPhase.Moved, at + new Vector2(10 * i, 0), at + new Vector2(4 + 10 * i, 0));
+        s.Touches(TouchPhase.Ended, at + new Vector2(60, 0), at + new Vector2(64, 0));
         s.App.Frames(25);
         Assert.Equal(start, item.Rect.Position);
         Assert.False(s.EntryShown);
@@ -139,8 +139,9 @@ public sealed class TextPlacementTests
         // Two seconds fully shown, then 0.9 and fading; then it is gone and takes no touches.
         s.App.Frames(118);
         Assert.Equal(1f, image.Color.a);
-        s.App.Frames(3);
-        Assert.True(image.Color.a is < 0.9f and > 0f, $"fading out from 0.9, at {image.Color.a}");
+        // In short frames the fade's first value shows: it starts from 0.9, not from 1.
+        for (int i = 0; i < 100 && image.Color.a == 1f; i++) s.App.Step(dt: 0.001f);
+        Assert.InRange(image.Color.a, 0.85f, 0.9f);
         s.App.Frames(20);
         Assert.Equal(0f, image.Color.a);
         Assert.True(prompt.ActiveSelf, "the faded prompt stays active until a text is added");
