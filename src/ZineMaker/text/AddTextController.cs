@@ -36,7 +36,7 @@ public sealed class AddTextController : Component
     private const float TapReach = 0.1f;
 
     /// <summary>How much larger a text item shows while a finger holds it.</summary>
-    private const float HeldScale = 1.08f;
+    private const float HeldScale = 1.12f;
 
     public static AddTextController Instance = null!;
 

@@ -73,7 +73,7 @@ public sealed class TextPlacementTests
             Assert.Equal(finger.Y, TextStage.At(item.SceneObject).Y, 2);
             Near(TextStage.At(item.SceneObject), TextStage.At(twin));
         }
-        Assert.Equal(new Vector3(1.08f, 1.08f, 1), item.Rect.LocalScale);
+        Assert.Equal(new Vector3(1.12f, 1.12f, 1), item.Rect.LocalScale);
         s.Touch(TouchPhase.Ended, grip + new Vector2(-96, 72));
         s.App.Step();
         Assert.Equal(Vector3.One, item.Rect.LocalScale);
@@ -171,7 +171,7 @@ public sealed class TextPlacementTests
         Near(place, TextStage.At(twin));
         Assert.True(mine.GetComponent<Image>()!.RaycastTarget);
         Assert.False(twin.GetComponent<Image>()!.RaycastTarget);
-        Assert.Equal([mine.GetComponent<TextProperties>(), twin.GetComponent<TextProperties>()], s.Entry.OriginalText);
+        Assert.Equal([mine.GetComponent<TextProperties>()!, twin.GetComponent<TextProperties>()!], s.Entry.OriginalText);
         Assert.False(s.Panel.AlertBox.ActiveSelf);
         Assert.Equal("", s.Entry.inputField.Text);
         s.App.Frames(25);
