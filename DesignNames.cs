@@ -41,6 +41,12 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~F:ZineMaker.Projects.SavedProjectController.layout")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~F:ZineMaker.Text.TextEffectController.mainImage")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:ZineMaker.Text.TextProperties.wait")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~F:ZineMaker.Text.AddTextController.masks")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:ZineMaker.Text.AddTextController.WaitforCheckClick(System.Numerics.Vector2,Easel.Core.SceneObject)~System.Collections.IEnumerator")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:ZineMaker.Text.AddTextController.ReClickEditText(Easel.Core.SceneObject)")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~F:ZineMaker.Text.TextSettingController.inputField")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~F:ZineMaker.Text.FontController.highlightedColor")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:ZineMaker.Text.FontController.HighlightSelectedFont(Easel.UI.TextElement)")]
 
 // A receiver of the layout mode whose two layouts look the same: the design fixes its signature.
 [assembly: SuppressMessage("Style", "IDE0060", Scope = "member", Target = "~M:ZineMaker.Display.MagazineDisplayController.ChangeMode(ZineMaker.App.Mode)")]

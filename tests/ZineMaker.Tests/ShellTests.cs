@@ -282,13 +282,16 @@ public sealed class ShellTests
         [
             "MagazineListPanelAppear", "MagazineListPanelDisappear", "MagazineCoverPanelDisappear", "FilterPanelAppear",
             "AddTextPanelAppear", "AddTextPanelDisappear", "SavedProjectPanelAppear",
-            "SavedProjectPanelDisappear", "DisplayMagazinePanelAppear", "DisplayMagazinePanelDisappear",
+            "SavedProjectPanelDisappear", "FontPanelDisappear", "DisplayMagazinePanelDisappear",
             "Display2DMagazinePanelAppear", "Display2DMagazinePanelDisappear", "Display3DMagazinePanelAppear",
             "Display3DMagazinePanelDisappearL", "DisplayTiltedMagazinePanelAppear", "DisplayTiltedMagazinePanelDisappear",
             "TiltedMagazineFinalDisplayPanelDisappear", "ThreeDMagazineFinalDisplayPanelDisappear",
         ];
         foreach (var op in expected) Assert.Contains("PanelController." + op, bound);
         Assert.Contains("FilterController.OnDeSelectionFilter", bound);
+        // The presentations follow the cover's capture, never a control of their own.
+        Assert.DoesNotContain("PanelController.DisplayMagazinePanelAppear", bound);
+        Assert.Equal(["AddTextController.OnTextAdditionCompleted"], app.Find("AddTextPanel/Tools/DoneButton").GetComponent<Button>()!.OnClick.Descriptions);
         foreach (var name in parkedPanels)
             Assert.False(string.IsNullOrWhiteSpace(app.Find(name + "/Header/Heading").GetComponent<TextElement>()!.Text));
     }

@@ -16,7 +16,7 @@ public enum LineType { SingleLine, MultiLine }
 /// pastes through the scene's clipboard; Ctrl+Z undoes. It writes its text into <see cref="TextComponent"/>, shows
 /// <see cref="Placeholder"/> while empty, and raises <see cref="OnValueChanged"/> on every change of the text,
 /// whether typed or set from code. Editing ends when the field is deselected (<see cref="OnEndEdit"/>); in a single
-/// line field Enter submits (<see cref="OnSubmit"/>) and ends editing.
+/// line field Enter submits (<see cref="OnSubmit"/>) and ends editing; in a multi-line one Ctrl+Enter submits.
 /// </summary>
 public sealed class InputField : Selectable, IKeyboardHandler, IBeginDragHandler, IDragHandler
 {
@@ -274,6 +274,10 @@ public sealed class InputField : Selectable, IKeyboardHandler, IBeginDragHandler
                 if (ReadOnly) break;
                 if (HasSelection) Replace(SelectionStart, SelectionEnd, "", typing: false);
                 else if (caret < text.Length) Replace(caret, command ? WordAfter(caret) : CharAfter(caret), "", typing: false);
+                break;
+            case Key.Enter when multi && command:
+                // In a field of many lines Enter starts a line; with Ctrl (or Cmd) it submits, editing going on.
+                OnSubmit.Invoke(this);
                 break;
             case Key.Enter:
                 if (multi)

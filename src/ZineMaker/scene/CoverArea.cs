@@ -29,7 +29,7 @@ internal readonly record struct CoverArea(Image Photo, Image Artwork, SceneObjec
 
     /// <summary>
     /// Builds the cover area in <paramref name="body"/>. With <paramref name="markers"/> it also places the shell's
-    /// corner markers, from which the photo window is measured.
+    /// corner markers, from which the photo window is measured, and the artwork's, from which the cover is captured.
     /// </summary>
     public static CoverArea Build(SceneContext c, SceneObject body, bool markers)
     {
@@ -49,6 +49,9 @@ internal readonly record struct CoverArea(Image Photo, Image Artwork, SceneObjec
         var texts = Stretch("TextContainers", frame);
         if (markers)
         {
+            // The artwork's first two children mark the cover's lower-left and upper-right corners for captures.
+            At("CoverLowerLeft", art, Vector2.Zero, Vector2.Zero);
+            At("CoverUpperRight", art, Vector2.One, Vector2.Zero);
             c.Shell.magazineStart = At("magazineStart", frame, Vector2.Zero, Vector2.Zero).Rect;
             c.Shell.magazineEnd = At("magazineEnd", frame, Vector2.One, Vector2.Zero).Rect;
         }

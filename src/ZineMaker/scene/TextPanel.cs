@@ -1,27 +1,69 @@
 using System.Numerics;
 using Easel.Core;
+using Easel.Text;
+using Easel.UI;
 using ZineMaker.App;
 using ZineMaker.Text;
+using ZineMaker.Templates;
+using ZineMaker.Theme;
 using static ZineMaker.Theme.Ui;
 
 namespace ZineMaker.SceneSetup;
 
-/// <summary>The text panel: the cover area where text items are placed, and the way on to the presentations.</summary>
+/// <summary>
+/// The text panel: the cover where text items are added, opened and dragged, the add-text prompt, the item
+/// template for new texts, and the toolbar with the way to the saved projects and the done control.
+/// </summary>
 internal static class TextPanel
 {
-    private static readonly Vector2 presentButtonSize = new(300, 86);
+    private static readonly Vector2 toolSize = new(210, 86);
+    private static readonly Vector2 promptSize = new(230, 72);
+
+    /// <summary>Font and size of a new text before the entry panel has been used.</summary>
+    public const string NewTextFont = "Bebas Neue";
+    public const float NewTextSize = 72f;
 
     public static SceneObject Build(SceneContext c)
     {
+        var ui = c.Ui;
         var panel = c.Panel("AddTextPanel", "Add text", back: nameof(PanelController.AddTextPanelDisappear));
         var cover = CoverArea.Build(c, SceneContext.Body(panel, ToolbarHeight), markers: false);
         var controller = panel.AddComponent<AddTextController>();
         controller.ImageContent = cover.Photo;
         controller.MagazineContent = cover.Artwork;
         controller.TextContainers = cover.Texts;
+        controller.masks = [.. cover.Holder.Parent!.GetComponents<Mask>()];
+
+        // The container takes the touches on the cover's empty places: touching one selects it.
+        Fill(cover.Texts, Color.Clear, hitTest: true);
+        cover.Texts.AddComponent<Selectable>().Transition = false;
+
+        var holder = Stretch("ItemTemplate", panel);
+        holder.SetActive(false);
+        var prefab = TextItem.Make(ui, holder, new PresetItem { Text = "", Font = NewTextFont, Size = NewTextSize, BgCorner = 0 }, 1f);
+        controller.TextPrefab = prefab.SceneObject;
+
+        var prompt = At("AlertBox", panel, new Vector2(0.5f), promptSize);
+        var promptImage = Fill(prompt, Palette.Coral, Sprites.RoundedBox(48), sliced: true, hitTest: true);
+        promptImage.SliceScale = promptSize.Y / 100f;
+        var promptButton = prompt.AddComponent<Button>();
+        promptButton.OnClick.Bind(controller, nameof(AddTextController.OnClickAddText));
+        ui.Caption(prompt, "+ Add text", HeadingFont, 30, Palette.Cream);
+        prompt.SetActive(false);
+        controller.AlertBox = prompt;
+
+        // World positions on this panel are screen pixels; the markers span the whole screen.
+        controller.Min = At("Min", panel, Vector2.Zero, Vector2.Zero).Rect;
+        controller.Max = At("Max", panel, Vector2.One, Vector2.Zero).Rect;
+
         var bar = SceneContext.Toolbar(panel);
-        c.Ui.Button(bar, "PresentButton", "Present ›", Look.Primary, new Vector2(0.5f), presentButtonSize, Vector2.Zero,
-            c.Shell, nameof(PanelController.DisplayMagazinePanelAppear));
+        float third = c.CanvasSize.X / 3;
+        ui.Button(bar, "ProjectsButton", "Projects", Look.Quiet, new Vector2(0.5f), toolSize, new Vector2(-third, 0),
+            controller, nameof(AddTextController.MoveToSavedPanel));
+        ui.Label(bar, "Hint", "Touch the cover to add a text", BodyFont, 22, Palette.Muted, TextAlignment.MiddleCenter,
+            new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(third - 20, 80)).Wrap = true;
+        ui.Button(bar, "DoneButton", "Done ›", Look.Primary, new Vector2(0.5f), toolSize, new Vector2(third, 0),
+            controller, nameof(AddTextController.OnTextAdditionCompleted));
         return panel;
     }
 }

@@ -1,9 +1,78 @@
+using System.Numerics;
 using Easel.Core;
+using Easel.Text;
+using Easel.UI;
+using ZineMaker.Text;
+using ZineMaker.Theme;
+using static ZineMaker.Theme.Ui;
 
 namespace ZineMaker.SceneSetup;
 
-/// <summary>The entry panel where a text item's words are edited.</summary>
+/// <summary>
+/// The entry panel: a preview of the text in its font and size over a cover-like ground, the field where it is
+/// typed, cancel and done in the header, and the ways to the font and effects panels in the toolbar.
+/// </summary>
 internal static class TextSettingsPanel
 {
-    public static SceneObject Build(SceneContext c) => c.Panel("TextSettingPanel", "Edit text");
+    /// <summary>The share of the body, from its foot, that the input field takes; the preview has the rest.</summary>
+    private const float FieldShare = 0.4f;
+
+    private const float Margin = 24f;
+    private const float FieldPadding = 20f;
+    private static readonly Vector2 headerButtonSize = new(150, 72);
+    private static readonly Vector2 toolSize = new(300, 86);
+
+    public static SceneObject Build(SceneContext c)
+    {
+        var ui = c.Ui;
+        var panel = c.Panel("TextSettingPanel", "Edit text");
+        var entry = panel.AddComponent<TextSettingController>();
+        var header = panel.Find("Header")!;
+        ui.Button(header, "CancelButton", "Cancel", Look.Quiet, new Vector2(0, 0.5f), headerButtonSize, new Vector2(100, 0),
+            entry, nameof(TextSettingController.OnUnDoneEditing));
+        ui.Button(header, "DoneButton", "Done", Look.Primary, new Vector2(1, 0.5f), headerButtonSize, new Vector2(-100, 0),
+            entry, nameof(TextSettingController.OnDoneEditing));
+
+        var body = SceneContext.Body(panel, ToolbarHeight);
+        var preview = Obj("Preview", body, new Vector2(0, FieldShare), Vector2.One, new Vector2(0, -Margin / 2), new Vector2(-2 * Margin, -Margin));
+        preview.AddComponent<Mask>().ShowMaskGraphic = true;
+        Fill(preview, Color.White, CoverArea.Placeholder());
+        var demo = At("DemoText", preview, new Vector2(0.5f), Vector2.Zero).AddComponent<TextElement>();
+        demo.AutoSize = true;
+        demo.Alignment = TextAlignment.MiddleCenter;
+        demo.Font = ui.Fonts.Get(TextPanel.NewTextFont);
+        demo.FontSize = TextPanel.NewTextSize;
+        demo.Color = Color.White;
+        demo.RaycastTarget = false;
+        entry.DemoText = demo;
+
+        var fieldObject = Obj("InputField", body, Vector2.Zero, new Vector2(1, FieldShare), new Vector2(0, Margin / 2), new Vector2(-2 * Margin, -Margin));
+        var fieldImage = Fill(fieldObject, Palette.Cream, Sprites.RoundedBox(24), sliced: true, hitTest: true);
+        var typed = ui.Label(fieldObject, "Text", "", BodyFont, 34, Palette.Ink, TextAlignment.TopLeft, Vector2.Zero, Vector2.One,
+            Vector2.Zero, new Vector2(-2 * FieldPadding));
+        var placeholder = ui.Label(fieldObject, "Placeholder", "Type your text here", BodyFont, 34, Palette.Muted, TextAlignment.TopLeft,
+            Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-2 * FieldPadding));
+        var field = fieldObject.AddComponent<InputField>();
+        field.TargetGraphic = fieldImage;
+        field.Transition = false;
+        field.TextComponent = typed;
+        field.Placeholder = placeholder;
+        field.LineType = LineType.MultiLine;
+        field.CaretColor = Palette.Ink;
+        field.CaretWidth = 3;
+        entry.inputField = field;
+        field.OnValueChanged.Bind(entry, nameof(TextSettingController.OnInputValueChanged));
+        // The preview shows what is typed.
+        field.OnValueChanged.AddListener(() => demo.Text = field.Text);
+
+        var bar = SceneContext.Toolbar(panel);
+        float quarter = c.CanvasSize.X / 4;
+        entry.FontButton = ui.Button(bar, "FontButton", "Font & size", Look.Quiet, new Vector2(0.5f), toolSize, new Vector2(-quarter, 0),
+            entry, nameof(TextSettingController.OnFontCall));
+        entry.EffectButton = ui.Button(bar, "EffectButton", "Effects", Look.Quiet, new Vector2(0.5f), toolSize, new Vector2(quarter, 0),
+            entry, nameof(TextSettingController.OnTextEffectsCall));
+        entry.FontButton.Interactable = false;
+        entry.EffectButton.Interactable = false;
+        return panel;
+    }
 }

@@ -1,8 +1,16 @@
+using System.Collections;
 using System.Numerics;
 using Easel.Core;
 using Easel.Graphics;
+using Easel.Graphics.Codecs;
+using Easel.Input;
+using Easel.Loop;
+using Easel.Text;
+using Easel.Tweens;
 using Easel.UI;
 using ZineMaker.App;
+using ZineMaker.Cover;
+using ZineMaker.Platform;
 
 namespace ZineMaker.Text;
 
@@ -12,13 +20,49 @@ namespace ZineMaker.Text;
 /// </summary>
 public sealed class AddTextController : Component
 {
+    /// <summary>The capture status that also hands the cover on for presenting and sharing.</summary>
+    public const string SharingStatus = "Sharing";
+
+    /// <summary>The file in the cache folder that the presentations share.</summary>
+    public const string SharedFileName = "shared img1.png";
+
+    private const string FadingOnTween = "fadingOn";
+    private const string FadingOffTween = "fadingOff";
+
+    /// <summary>A tap is a lift before this much frame time has been counted.</summary>
+    private const float TapTime = 0.5f;
+
+    /// <summary>A tap stays within this share of the safe area's width of where it went down.</summary>
+    private const float TapReach = 0.1f;
+
+    /// <summary>How much larger a text item shows while a finger holds it.</summary>
+    private const float HeldScale = 1.12f;
+
     public static AddTextController Instance = null!;
 
     public Image ImageContent = null!;
     public Image MagazineContent = null!;
     public SceneObject TextContainers = null!;
+    public SceneObject AlertBox = null!;
+    public SceneObject TextPrefab = null!;
+    public Routine? ClickCheckCoroutine;
+    public Picture? ScreenShot;
+    public RectTransform Min = null!;
+    public RectTransform Max = null!;
+    public List<Mask> masks = [];
+    public bool UnderProcess;
+    public Vector2 Offset;
+
+    /// <summary>The text item a finger holds, shown a little larger until it is let go.</summary>
+    private SceneObject? held;
 
     protected override void Awake() => Instance = this;
+
+    protected override void Update()
+    {
+        DetectTextForHoldingFinger();
+        ShowHeld();
+    }
 
     /// <summary>Shows the photo covering the photo window, its proportions kept.</summary>
     public void RecieveCroppedPhoto(DisplayPicture sprite)
@@ -43,4 +87,255 @@ public sealed class AddTextController : Component
 
     /// <summary>Turns the photo as the cover editor has it.</summary>
     public void UpdateRotation(Vector3 localEulerAngles) => ImageContent.Rect.LocalEulerAngles = localEulerAngles;
+
+    /// <summary>
+    /// One finger on the panel: on an empty place it calls up the add-text prompt, on a text item it starts the
+    /// tap check and then drags the item, keeping the finger's grip, with its twin on the cover following.
+    /// </summary>
+    public void DetectTextForHoldingFinger()
+    {
+        var input = Input;
+        if (input.TouchCount != 1) return;
+        var touch = input.GetTouch(0);
+        var selected = Scene.Events.CurrentSelected;
+        if (touch.Phase == TouchPhase.Began)
+        {
+            if (selected is not null && selected == TextContainers)
+            {
+                InitiateText();
+            }
+            else if (IsOwnTextItem(selected))
+            {
+                StopCoroutine(ClickCheckCoroutine);
+                var at = selected!.Rect.Position;
+                Offset = new Vector2(touch.Position.X - at.X, touch.Position.Y - at.Y);
+                ClickCheckCoroutine = StartCoroutine(WaitforCheckClick(touch.Position, selected));
+                held = selected;
+            }
+        }
+        else if (touch.Phase == TouchPhase.Moved && IsOwnTextItem(selected))
+        {
+            var place = new Vector3(touch.Position.X - Offset.X, touch.Position.Y - Offset.Y, 0);
+            selected!.Rect.Position = place;
+            var cover = MagazineCoverController.Instance.TextContainers;
+            int index = selected.SiblingIndex;
+            if (index < cover.ChildCount) cover.GetChild(index).Rect.Position = selected.Rect.Position;
+        }
+    }
+
+    /// <summary>
+    /// Only this panel's own items are dragged and opened: other text items (the effects preview, for one) share
+    /// the name but have no twin at their index here.
+    /// </summary>
+    private bool IsOwnTextItem(SceneObject? s) => s is { IsDestroyed: false, Name: "TEXT" } && s.Parent == TextContainers;
+
+    /// <summary>The held item shows larger while a finger is down on it.</summary>
+    private void ShowHeld()
+    {
+        if (held is null) return;
+        bool down = Input.TouchCount == 1 && Input.GetTouch(0).IsDown && !held.IsDestroyed;
+        held.Rect.LocalScale = down ? new Vector3(HeldScale, HeldScale, 1) : Vector3.One;
+        if (!down) held = null;
+    }
+
+    /// <summary>
+    /// The tap check: a finger lifted before half a second of frame time and within a tenth of the safe area's
+    /// width of where it went down opens the item for editing.
+    /// </summary>
+    public IEnumerator WaitforCheckClick(Vector2 InitialPosition, SceneObject ClickedText)
+    {
+        float threshold = Scene.SafeArea.Width * TapReach;
+        float elapsed = 0;
+        while (true)
+        {
+            var input = Input;
+            if (input.TouchCount == 0) yield break;
+            var touch = input.GetTouch(0);
+            if (Vector2.Distance(InitialPosition, touch.Position) >= threshold) yield break;
+            if (elapsed >= TapTime) yield break;
+            elapsed += DeltaTime;
+            if (touch.Phase == TouchPhase.Ended)
+            {
+                ReClickEditText(ClickedText);
+                yield break;
+            }
+            yield return WaitForEndOfFrame.Instance;
+        }
+    }
+
+    /// <summary>Shows the add-text prompt where the finger touched, fading in from transparent.</summary>
+    public void InitiateText()
+    {
+        var p = Input.GetTouch(0).Position;
+        if (!TextContainers.Rect.ScreenPointToLocalPoint(p, out _)) return;
+        AlertBox.Rect.Position = new Vector3(p.X, p.Y, 0);
+        AlertBox.SetActive(true);
+        StopPromptTweens();
+        FadingCallBack(0);
+        Scene.Tweens.Value(SceneObject, 0, 1, 0.3f, FadingCallBack).SetDelay(0).SetEase(Ease.OutExpo).SetId(FadingOnTween);
+    }
+
+    private void StopPromptTweens()
+    {
+        Scene.Tweens.Cancel(SceneObject, FadingOnTween);
+        Scene.Tweens.Cancel(SceneObject, FadingOffTween);
+    }
+
+    /// <summary>
+    /// Gives the prompt and its label the alpha; once fully shown it waits two seconds and fades out. A prompt
+    /// faded to nothing takes no touches.
+    /// </summary>
+    public void FadingCallBack(float newValue)
+    {
+        var picture = AlertBox.GetComponent<Image>()!;
+        picture.Color = picture.Color with { a = newValue };
+        var label = AlertBox.GetChild(0).GetComponent<TextElement>()!;
+        label.Color = label.Color with { a = newValue };
+        picture.RaycastTarget = newValue > 0;
+        if (newValue == 1)
+            Scene.Tweens.Value(SceneObject, 0.9f, 0, 0.2f, FadingCallBack).SetDelay(2f).SetEase(Ease.OutExpo).SetId(FadingOffTween);
+    }
+
+    /// <summary>Adds a text pair at the prompt's place and opens the entry panel on it.</summary>
+    public void OnClickAddText()
+    {
+        AlertBox.SetActive(false);
+        var place = AlertBox.Rect.Position;
+        var onPanel = NewItem(TextContainers, place);
+        var onCover = NewItem(MagazineCoverController.Instance.TextContainers, place);
+        onCover.GetComponent<Image>()!.RaycastTarget = false;
+        var entry = TextSettingController.Instance;
+        entry.OriginalText = [onPanel.GetComponent<TextProperties>()!, onCover.GetComponent<TextProperties>()!];
+        entry.inputField.Text = "";
+        PanelController.Instance.TextSettingPanelAppear();
+        // On a desktop the field takes typing at once.
+        entry.inputField.Select();
+    }
+
+    private SceneObject NewItem(SceneObject container, Vector3 place)
+    {
+        var item = Scene.Instantiate(TextPrefab, container, worldPositionStays: false);
+        item.Name = "TEXT";
+        item.SetActive(true);
+        item.Rect.Position = place;
+        return item;
+    }
+
+    /// <summary>Opens a text item of this panel in the entry panel, with its twin as the other half of the pair.</summary>
+    public void ReClickEditText(SceneObject ClickedText)
+    {
+        var entry = TextSettingController.Instance;
+        var item = ClickedText.GetComponent<TextProperties>()!;
+        entry.inputField.Text = item.TextContent;
+        var twin = MagazineCoverController.Instance.TextContainers.GetChild(ClickedText.SiblingIndex);
+        entry.OriginalText = [item, twin.GetComponent<TextProperties>()!];
+        entry.DemoText.Font = item.TextFont;
+        entry.DemoText.Text = item.TextContent;
+        entry.DemoText.FontSize = item.TextFontSize;
+        PanelController.Instance.TextSettingPanelAppear();
+        entry.inputField.Select();
+    }
+
+    /// <summary>Captures the cover with a status; "Sharing" also writes the shared picture.</summary>
+    public void GrabScreenShot(string status) => StartCoroutine(WaitForSS(status));
+
+    /// <summary>
+    /// The capture: at the end of the frame, once it has been drawn, the cover area of the screen is read into a
+    /// new picture. The prompt is hidden first so that it never shows on the finished cover.
+    /// </summary>
+    public IEnumerator WaitForSS(string? status)
+    {
+        StopPromptTweens();
+        AlertBox.SetActive(false);
+        yield return WaitForEndOfFrame.Instance;
+        bool sharing = status == SharingStatus;
+        bool done = false;
+        try
+        {
+            done = Capture(sharing);
+        }
+        finally
+        {
+            // A capture that fails leaves the done control usable again.
+            if (!done && sharing) UnderProcess = false;
+        }
+    }
+
+    private bool Capture(bool sharing)
+    {
+        var safe = Scene.SafeArea;
+        float sx = (Max.Position.X - Min.Position.X) / safe.Width;
+        float sy = (Max.Position.Y - Min.Position.Y) / safe.Height;
+        var art = MagazineCoverController.Instance.MagazineContent.SceneObject;
+        var c0 = art.GetChild(0).Rect.Position;
+        var c1 = art.GetChild(1).Rect.Position;
+        int width = (int)(sx * (c1.X - c0.X));
+        int height = (int)(sy * (c1.Y - c0.Y));
+        int left = (int)(sx * c0.X);
+        int bottom = (int)(sy * c0.Y);
+        // Only the screen can be read: a cover that reaches past an edge is cut there.
+        var screen = Scene.ScreenSize;
+        int right = Math.Min(left + width, (int)screen.X), top = Math.Min(bottom + height, (int)screen.Y);
+        left = Math.Max(left, 0);
+        bottom = Math.Max(bottom, 0);
+        width = right - left;
+        height = top - bottom;
+        if (width <= 0 || height <= 0)
+        {
+            Log.Write($"cover capture: the cover area ({left}, {bottom}, {width} x {height}) is not on the screen");
+            return false;
+        }
+        var shot = new Picture(width, height, "ScreenShot");
+        Scene.Renderer.ReadScreen(new RectI(left, bottom, width, height), shot, 0, 0);
+        shot.Apply();
+        ScreenShot = shot;
+        if (!sharing) return true;
+        var path = Path.Combine(AppServices.Of(Scene).Folders.CacheDir, SharedFileName);
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            ImageCodec.SavePng(shot, path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Write($"cover capture: could not write {path}: {e.Message}");
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>Finishes the texts: one capture for the presentations, and nothing more until they have appeared.</summary>
+    public void OnTextAdditionCompleted()
+    {
+        if (UnderProcess) return;
+        UnderProcess = true;
+        StartCoroutine(WaitForSS(SharingStatus));
+    }
+
+    /// <summary>Gathers the cover for saving under a name, the thumbnail being the latest capture.</summary>
+    public void OnSaveCalled(string filename)
+    {
+        var saved = new SavedCover(
+            MagazinerListController.Instance.TemplateNumber,
+            FilterController.Instance.FilterNumber,
+            TextContainers,
+            ImageContent.Sprite?.Picture,
+            filename,
+            ScreenShot,
+            ImageContent.Rect.LocalPosition,
+            ImageContent.Rect.Size,
+            ImageContent.Rect.LocalEulerAngles);
+        Log.Write($"cover gathered for saving as '{saved.Filename}': template {saved.TemplateNumber}, filter {saved.FilterNumber}, " +
+            $"{saved.Texts.ChildCount} text(s), photo {(saved.Photo is null ? "none" : "yes")}, thumbnail {(saved.Thumbnail is null ? "none" : "yes")}");
+    }
+
+    /// <summary>Leaves the editor for the saved projects, which are put in view at once.</summary>
+    public void MoveToSavedPanel()
+    {
+        var shell = PanelController.Instance;
+        shell.MagazineCoverPanelDisappear();
+        shell.MagazineListPanelDisappear();
+        shell.AddTextPanelDisappear();
+        shell.SavedProjectPanel.Rect.AnchoredPosition = Vector2.Zero;
+    }
 }

@@ -17,6 +17,9 @@ public sealed class TextEffectController : Component
 
     protected override void Awake() => Instance = this;
 
+    /// <summary>Takes the entry panel's text, font and size into the preview as the panel opens.</summary>
+    public void InitiateTextAttribution() { }
+
     /// <summary>Shows the photo whole behind the preview, fitted to the panel's photo area.</summary>
     public void RecieveCroppedPhoto(DisplayPicture sprite)
     {

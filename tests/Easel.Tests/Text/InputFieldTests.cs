@@ -152,6 +152,19 @@ public sealed class InputFieldTests
     }
 
     [Fact]
+    public void CtrlEnterSubmitsAMultiLineFieldWithoutANewLineAndEditingGoesOn()
+    {
+        var field = new Field(LineType.MultiLine);
+        field.Type("first");
+        field.Press(Key.Enter, Modifiers.Control);
+        Assert.Equal("first", field.Input.Text);
+        Assert.Equal(1, field.Submits);
+        Assert.True(field.Input.IsFocused);
+        field.Type("!");
+        Assert.Equal("first!", field.Input.Text);
+    }
+
+    [Fact]
     public void TheCharacterLimitCapsTypingAndPasting()
     {
         var field = new Field();

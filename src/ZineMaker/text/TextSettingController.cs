@@ -1,0 +1,125 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Easel.Core;
+using Easel.Input;
+using Easel.Loop;
+using Easel.Text;
+using Easel.UI;
+using ZineMaker.App;
+
+namespace ZineMaker.Text;
+
+/// <summary>
+/// The text entry panel: what is typed shows in a preview in the chosen font and size; done writes it into both
+/// copies of the text being edited, cancel leaves them, and a text left empty is removed from the cover.
+/// </summary>
+public sealed class TextSettingController : Component
+{
+    public static TextSettingController Instance = null!;
+
+    public Button FontButton = null!;
+    public Button EffectButton = null!;
+    public TextElement DemoText = null!;
+    public InputField inputField = null!;
+    public List<TextProperties> OriginalText = [];
+
+    protected override void Awake() => Instance = this;
+
+    /// <summary>On a desktop, Escape cancels and Ctrl+Enter is done while the panel is in front.</summary>
+    protected override void Update()
+    {
+        var input = Input;
+        if (input.Keys.Count == 0 || !IsInFront()) return;
+        foreach (var key in input.Keys)
+        {
+            if (key.Key == Key.Escape)
+            {
+                OnUnDoneEditing();
+                return;
+            }
+            if (key.Key == Key.Enter && (key.Modifiers & (Modifiers.Control | Modifiers.Super)) != 0)
+            {
+                OnDoneEditing();
+                return;
+            }
+        }
+    }
+
+    /// <summary>Whether a press in the middle of the screen would reach this panel.</summary>
+    private bool IsInFront()
+    {
+        var hit = CanvasDrawPass.Raycast(Scene, Scene.ScreenSize / 2)?.SceneObject;
+        for (var o = hit; o is not null; o = o.Parent)
+            if (o == SceneObject) return true;
+        return false;
+    }
+
+    /// <summary>Neither the font nor the effects panel opens for an empty text.</summary>
+    public void OnInputValueChanged()
+    {
+        bool any = inputField.Text.Length > 0;
+        FontButton.Interactable = any;
+        EffectButton.Interactable = any;
+    }
+
+    public void OnFontCall()
+    {
+        var fonts = FontController.Instance;
+        fonts.SelectedText = DemoText;
+        fonts.FindAndHighlightThisFont(DemoText.Font.Name);
+        fonts.FontSizeSlider.Value = DemoText.FontSize;
+        fonts.SliderValueContainer.Text = GlobalFunctions.NormalizeToOneDecimal(DemoText.FontSize).ToString(CultureInfo.InvariantCulture);
+        PanelController.Instance.FontPanelAppear();
+    }
+
+    public void OnTextEffectsCall()
+    {
+        TextEffectController.Instance.InitiateTextAttribution();
+        PanelController.Instance.TextEffectPanelAppear();
+    }
+
+    /// <summary>Writes the preview's text, font and size into both copies, or removes them when it is empty.</summary>
+    public void OnDoneEditing()
+    {
+        if (OriginalText.Count < 2) return;
+        if (DemoText.Text.Length > 0)
+        {
+            foreach (var item in OriginalText)
+            {
+                // The box keeps its margin around the new text once the text has been laid out.
+                var margin = item.BgDimension;
+                item.TextContent = DemoText.Text;
+                item.TextFont = DemoText.Font;
+                item.TextFontSize = DemoText.FontSize;
+                StartCoroutine(KeepMargin(item, margin));
+            }
+        }
+        else
+        {
+            RemovePair();
+        }
+        PanelController.Instance.TextSettingPanelDisappear();
+    }
+
+    private static IEnumerator KeepMargin(TextProperties item, Vector2 margin)
+    {
+        yield return WaitForEndOfFrame.Instance;
+        if (!item.SceneObject.IsDestroyed) item.BgDimension = margin;
+    }
+
+    /// <summary>Closes the panel; an item whose text is still empty (a new one never done) goes again.</summary>
+    public void OnUnDoneEditing()
+    {
+        if (OriginalText.Count < 2) return;
+        PanelController.Instance.TextSettingPanelDisappear();
+        if (OriginalText[0].TextContent.Length == 0) RemovePair();
+    }
+
+    /// <summary>Destroys both copies; with them gone there is no pair left to edit.</summary>
+    private void RemovePair()
+    {
+        foreach (var item in OriginalText) Scene.Destroy(item.SceneObject);
+        OriginalText = [];
+    }
+}
