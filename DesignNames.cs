@@ -41,6 +41,7 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~F:ZineMaker.Projects.SavedProjectController.layout")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~F:ZineMaker.Text.TextEffectController.mainImage")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:ZineMaker.Text.TextProperties.wait")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~F:ZineMaker.Text.AddTextController.masks")]
 
 // A receiver of the layout mode whose two layouts look the same: the design fixes its signature.
 [assembly: SuppressMessage("Style", "IDE0060", Scope = "member", Target = "~M:ZineMaker.Display.MagazineDisplayController.ChangeMode(ZineMaker.App.Mode)")]

@@ -18,6 +18,9 @@ public sealed class AddTextController : Component
     public Image MagazineContent = null!;
     public SceneObject TextContainers = null!;
 
+    /// <summary>The masks that clip the text panel's views; switched off while text properties are copied.</summary>
+    public List<Mask> masks = [];
+
     protected override void Awake() => Instance = this;
 
     /// <summary>Shows the photo covering the photo window, its proportions kept.</summary>
