@@ -26,13 +26,16 @@ internal static class TextEffectsPanel
 
     // A tablet's canvas is short, so its rows are tight; a phone has height to spare for a larger preview and
     // rows a thumb finds easily.
-    private static readonly Metrics tablet = new(TabBar: 78, Row: 62, Knob: 34, StepButton: 50, LabelSize: 24, TabLabelSize: 26, Padding: 12);
-    private static readonly Metrics phone = new(TabBar: 96, Row: 76, Knob: 40, StepButton: 60, LabelSize: 28, TabLabelSize: 30, Padding: 20);
+    private static readonly Metrics tablet = new(TabBar: 78, Row: 62, Knob: 34, StepButton: 50, LabelSize: 24, TabLabelSize: 24, Padding: 12);
+    private static readonly Metrics phone = new(TabBar: 96, Row: 76, Knob: 40, StepButton: 60, LabelSize: 28, TabLabelSize: 27, Padding: 20);
 
     private const float SideInset = 26f;
     private const float NameWidth = 118f;
     private const float ValueWidth = 92f;
     private const float Gap = 26f;
+
+    /// <summary>Room between a slider and its buttons beyond half the knob, which overhangs the slider's ends.</summary>
+    private const float SliderGap = 22f;
     private static readonly Vector2 cancelSize = new(170, 72);
     private static readonly Vector2 doneSize = new(150, 72);
     private const float PreviewFontSize = 96f;
@@ -205,8 +208,8 @@ internal static class TextEffectsPanel
         StepButton(c, row, channel + "Minus", "−", new Vector2(0, 0.5f), minusX, editor, $"On{channel}Minus", m);
         StepButton(c, row, channel + "Plus", "+", new Vector2(1, 0.5f), -plusX, editor, $"On{channel}Plus", m);
 
-        float left = minusX + m.StepButton / 2 + Gap;
-        float right = plusX + m.StepButton / 2 + Gap;
+        float left = minusX + m.StepButton / 2 + m.Knob / 2 + SliderGap;
+        float right = plusX + m.StepButton / 2 + m.Knob / 2 + SliderGap;
         var o = Obj(channel + "_Slider", row, new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2((left - right) / 2, 0), new Vector2(-(left + right), m.Row));
         Fill(o, Color.Clear, hitTest: true);
         var track = Obj("Track", o, new Vector2(0, 0.5f), new Vector2(1, 0.5f), Vector2.Zero, new Vector2(0, 10));

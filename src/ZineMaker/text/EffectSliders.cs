@@ -61,7 +61,14 @@ public static class EffectSliders
     /// <summary>An outline width: the slider's share of its maximum.</summary>
     public static string Share(float v, float max) => Shortest(v / max);
 
-    private static float CutToTenths(float v) => MathF.Truncate(v * 10f) / 10f;
+    /// <summary>
+    /// Cuts toward zero to tenths. A value read back from a property can sit a rounding error short of its tenth
+    /// (a margin of 0.3 reads 0.29999998); that much is not cut away.
+    /// </summary>
+    private static float CutToTenths(float v) => MathF.Truncate(v * 10f + MathF.CopySign(RoundingSlack, v)) / 10f;
+
+    /// <summary>How far short of a tenth, in tenths, a value still counts as on it.</summary>
+    private const float RoundingSlack = 1e-4f;
 
     private static string Shortest(float v) => (v == 0 ? 0f : v).ToString(CultureInfo.InvariantCulture);
 }

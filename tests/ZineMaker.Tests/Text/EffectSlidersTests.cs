@@ -10,6 +10,8 @@ public sealed class EffectSlidersTests
     [InlineData("A", 0f, "0.0")]
     [InlineData("A", 1.5f, "1.5")]
     [InlineData("A", 0.04f, "0.0")]
+    [InlineData("A", 0.29999998f, "0.3")]
+    [InlineData("A", 0.2999f, "0.2")]
     [InlineData("B", -1f, "-1")]
     [InlineData("B", 2f, "2.0")]
     [InlineData("B", 1f, "1.0")]
