@@ -360,12 +360,13 @@ public sealed class FilterTests
 
 public sealed class EffectsPhotoTests
 {
-    // The effects panel's photo area is the canvas below the header: 750 × 1205.33 on the phone, 750 × 872 on the tablet.
+    // The effects panel's photo area is the canvas between the header and the editor's sheet: 750 × 537.33 on the
+    // phone (sheet 668), 750 × 336 on the tablet (sheet 536).
     [Theory]
     [InlineData(1080, 1920, 1200, 800, 750, 500)]
-    [InlineData(1080, 1920, 800, 1600, 602.67f, 1205.33f)]
-    [InlineData(1536, 2048, 1200, 800, 750, 500)]
-    [InlineData(1536, 2048, 800, 1200, 581.33f, 872)]
+    [InlineData(1080, 1920, 800, 1600, 268.67f, 537.33f)]
+    [InlineData(1536, 2048, 1200, 800, 504, 336)]
+    [InlineData(1536, 2048, 800, 1200, 224, 336)]
     public void TheEffectsPanelShowsThePhotoWholeInItsArea(int screenW, int screenH, int w, int h, float ew, float eh)
     {
         using var app = new TestApp(screenW, screenH).Started();
