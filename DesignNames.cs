@@ -47,6 +47,9 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~F:ZineMaker.Text.TextSettingController.inputField")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~F:ZineMaker.Text.FontController.highlightedColor")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:ZineMaker.Text.FontController.HighlightSelectedFont(Easel.UI.TextElement)")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~F:ZineMaker.Text.ButtonContentController.greyColor")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:ZineMaker.Text.ButtonContentController.SelectThisButton(Easel.Core.SceneObject)")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:ZineMaker.Text.TextEffectController.Assigner(ZineMaker.Text.TextProperties,ZineMaker.Text.TextProperties)~System.Collections.IEnumerator")]
 
 // A receiver of the layout mode whose two layouts look the same: the design fixes its signature.
 [assembly: SuppressMessage("Style", "IDE0060", Scope = "member", Target = "~M:ZineMaker.Display.MagazineDisplayController.ChangeMode(ZineMaker.App.Mode)")]

@@ -362,12 +362,13 @@ public sealed class FilterTests
 public sealed class EffectsPhotoTests
 {
     // The effects panel's photo area is the panel (the canvas less the banner, in whole units: 1229 on the phone,
-    // 912 on the tablet) below the header: 750 × 1101 on the phone, 750 × 784 on the tablet.
+    // 912 on the tablet) between the header (128) and the editor's sheet: 750 × 433 on the phone (sheet 668),
+    // 750 × 248 on the tablet (sheet 536).
     [Theory]
-    [InlineData(1080, 1920, 1200, 800, 750, 500)]
-    [InlineData(1080, 1920, 800, 1600, 550.5f, 1101)]
-    [InlineData(1536, 2048, 1200, 800, 750, 500)]
-    [InlineData(1536, 2048, 800, 1200, 522.67f, 784)]
+    [InlineData(1080, 1920, 1200, 800, 649.5f, 433)]
+    [InlineData(1080, 1920, 800, 1600, 216.5f, 433)]
+    [InlineData(1536, 2048, 1200, 800, 372, 248)]
+    [InlineData(1536, 2048, 800, 1200, 165.33f, 248)]
     public void TheEffectsPanelShowsThePhotoWholeInItsArea(int screenW, int screenH, int w, int h, float ew, float eh)
     {
         using var app = new TestApp(screenW, screenH).Started();

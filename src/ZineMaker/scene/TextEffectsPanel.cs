@@ -1,32 +1,238 @@
 using System.Numerics;
 using Easel.Core;
+using Easel.Text;
 using Easel.UI;
+using ZineMaker.App;
+using ZineMaker.Platform;
+using ZineMaker.Templates;
 using ZineMaker.Text;
 using ZineMaker.Theme;
 using static ZineMaker.Theme.Ui;
 
 namespace ZineMaker.SceneSetup;
 
-/// <summary>The text effects panel: the photo behind the cover, and the tablet and phone variants of its editors.</summary>
+/// <summary>
+/// The text effects panel: the preview item in front of the photo, and under it, in a tablet and a phone
+/// variant, the tab bar over the four pages of sliders (text, stroke, background, shadow).
+/// </summary>
 internal static class TextEffectsPanel
 {
+    /// <summary>The sizes of one layout variant, in canvas units.</summary>
+    private sealed record Metrics(float TabBar, float Row, float Knob, float StepButton, float LabelSize, float TabLabelSize, float Padding)
+    {
+        /// <summary>Seven rows under the tab bar: the background page, the longest.</summary>
+        public float Sheet => TabBar + 7 * Row + 2 * Padding;
+    }
+
+    // A tablet's canvas is short, so its rows are tight; a phone has height to spare for a larger preview and
+    // rows a thumb finds easily.
+    private static readonly Metrics tablet = new(TabBar: 78, Row: 62, Knob: 34, StepButton: 50, LabelSize: 24, TabLabelSize: 24, Padding: 12);
+    private static readonly Metrics phone = new(TabBar: 96, Row: 76, Knob: 40, StepButton: 60, LabelSize: 28, TabLabelSize: 27, Padding: 20);
+
+    private const float SideInset = 26f;
+    private const float NameWidth = 118f;
+    private const float ValueWidth = 92f;
+    private const float Gap = 26f;
+
+    /// <summary>Room between a slider and its buttons beyond half the knob, which overhangs the slider's ends.</summary>
+    private const float SliderGap = 22f;
+    private static readonly Vector2 cancelSize = new(170, 72);
+    private static readonly Vector2 doneSize = new(150, 72);
+    private const float PreviewFontSize = 96f;
+
+    /// <summary>The largest outline width slider value; the outline width is its share of this.</summary>
+    private const float WidthSteps = 10f;
+
+    /// <summary>The largest margin of the box around the text, per axis, relative to the text size.</summary>
+    private const float MaxMargin = 2f;
+
     public static SceneObject Build(SceneContext c)
     {
         var panel = c.Panel("TextEffectPanel", "Text effects");
+        var effects = panel.AddComponent<TextEffectController>();
+        var header = panel.Find("Header")!;
+        c.Ui.Button(header, "CancelButton", "‹ Cancel", Look.Quiet, new Vector2(0, 0.5f), cancelSize, new Vector2(110, 0),
+            effects, nameof(TextEffectController.OnUnDoneEditing));
+        c.Ui.Button(header, "DoneButton", "Done", Look.Primary, new Vector2(1, 0.5f), doneSize, new Vector2(-100, 0),
+            effects, nameof(TextEffectController.OnDoneEditing));
+
         var body = SceneContext.Body(panel);
-        var photoArea = Stretch("Photo", body);
-        photoArea.AddComponent<Mask>().ShowMaskGraphic = true;
-        Fill(photoArea, Palette.InkRaised);
-        var main = At("mainImage", photoArea, new Vector2(0.5f), c.CoverSize);
-        var mainImage = Fill(main, Color.White, CoverArea.Placeholder());
+        // The variant the shell will switch on decides how much of the body the preview gets.
+        var used = PanelController.ModeOf(c.Scene.SafeArea) == Mode.IPAD ? tablet : phone;
+        var stage = Obj("Photo", body, Vector2.Zero, Vector2.One, new Vector2(0, used.Sheet / 2), new Vector2(0, -used.Sheet));
+        stage.AddComponent<Mask>().ShowMaskGraphic = true;
+        Fill(stage, Palette.InkRaised);
+        var stageSize = new Vector2(c.CanvasSize.X, c.CanvasSize.Y - HeaderHeight - used.Sheet);
+        float k = MathF.Min(stageSize.X / c.CoverSize.X, stageSize.Y / c.CoverSize.Y);
+        var main = At("mainImage", stage, new Vector2(0.5f), c.CoverSize * k);
+        effects.mainImage = Fill(main, Color.White, CoverArea.Placeholder());
+        effects.DemoTextProperties = Preview(c, stage);
+
         var ipad = Stretch("IpadEffectContent", body);
         var iphone = Stretch("IphoneEffectContent", body);
+        Sheet(c, ipad, tablet);
+        Sheet(c, iphone, phone);
         ipad.SetActive(false);
         iphone.SetActive(false);
-        var effects = panel.AddComponent<TextEffectController>();
-        effects.mainImage = mainImage;
         effects.IpadEffectContent = ipad;
         effects.IphoneEffectContent = iphone;
         return panel;
     }
+
+    /// <summary>
+    /// The preview item: white display type on a clear box that shows the first corner style from the start, so
+    /// its corner index can always be read. It is only looked at, never touched.
+    /// </summary>
+    private static TextProperties Preview(SceneContext c, SceneObject stage)
+    {
+        var item = TextItem.Make(c.Ui, stage, new PresetItem { Text = "Your headline", Font = DisplayFont, Size = PreviewFontSize, BgCorner = 0 }, 1f);
+        item.Reset();
+        item.BackGroundImage.RaycastTarget = false;
+        item.GetComponent<Selectable>()!.Interactable = false;
+        return item;
+    }
+
+    /// <summary>One variant's sheet along the bottom of the body: the tab bar and the four pages.</summary>
+    private static void Sheet(SceneContext c, SceneObject variant, Metrics m)
+    {
+        var sheet = Obj("Sheet", variant, Vector2.Zero, new Vector2(1, 0), Vector2.Zero, new Vector2(0, m.Sheet), new Vector2(0.5f, 0));
+        Fill(sheet, Palette.Ink, hitTest: true);
+        var tabs = sheet.AddComponent<ButtonContentController>();
+        var bar = Obj("Tabs", sheet, new Vector2(0, 1), Vector2.One, Vector2.Zero, new Vector2(0, m.TabBar), new Vector2(0.5f, 1));
+        Fill(bar, tabs.greyColor);
+        string[] captions = ["Text", "Stroke", "Background", "Shadow"];
+        string[] operations = [nameof(ButtonContentController.OnTextClick), nameof(ButtonContentController.OnStrokeClick),
+            nameof(ButtonContentController.OnBackGroundClick), nameof(ButtonContentController.OnShadowClick)];
+        var buttons = new SceneObject[4];
+        for (int i = 0; i < 4; i++)
+            buttons[i] = Tab(c, bar, i, captions[i], operations[i], tabs, m);
+        (tabs.TextOptionButton, tabs.StrokeOptionsButton, tabs.BackGroundOptionsButton, tabs.ShadowOptionsButton) = (buttons[0], buttons[1], buttons[2], buttons[3]);
+
+        var pages = Obj("Pages", sheet, Vector2.Zero, Vector2.One, new Vector2(0, -m.TabBar / 2), new Vector2(0, -m.TabBar));
+        tabs.TextOptionsPanel = TextPage(c, pages, m);
+        tabs.StrokeOptionsPanel = StrokePage(c, pages, m);
+        tabs.BackGroundOptionsPanel = BackGroundPage(c, pages, m);
+        tabs.ShadowOptionsPanel = ShadowPage(c, pages, m);
+        tabs.StrokeOptionsPanel.SetActive(false);
+        tabs.BackGroundOptionsPanel.SetActive(false);
+        tabs.ShadowOptionsPanel.SetActive(false);
+    }
+
+    /// <summary>A tab: a picture with its label on its first child; the first tab starts chosen.</summary>
+    private static SceneObject Tab(SceneContext c, SceneObject bar, int index, string caption, string operation, ButtonContentController tabs, Metrics m)
+    {
+        const float inset = 8f;
+        var o = Obj(caption + "Tab", bar, new Vector2(index / 4f, 0), new Vector2((index + 1) / 4f, 1), Vector2.Zero, new Vector2(-inset * 2, -inset * 2));
+        bool chosen = index == 0;
+        var picture = Fill(o, chosen ? tabs.greyColor : Color.White, Sprites.RoundedBox(16), sliced: true, hitTest: true);
+        c.Ui.Caption(o, caption, HeadingFont, m.TabLabelSize, chosen ? Color.White : tabs.greyColor);
+        var button = o.AddComponent<Button>();
+        button.TargetGraphic = picture;
+        // White tabs shade a little under the pointer; brightening would do nothing to them.
+        button.HighlightedTint = new Color(0.86f, 0.86f, 0.86f, 1f);
+        button.OnClick.Bind(tabs, operation);
+        return o;
+    }
+
+    private static SceneObject Page(SceneObject pages, string name) => Stretch(name, pages);
+
+    private static SceneObject TextPage(SceneContext c, SceneObject pages, Metrics m)
+    {
+        var page = Page(pages, "TextOptionsPanel");
+        var e = page.AddComponent<TextButtonContentController>();
+        (e.Red_Slider, e.Red_Text) = ColourRow(c, page, 0, "Red", e, m, Palette.Coral, 255);
+        (e.Green_Slider, e.Green_Text) = ColourRow(c, page, 1, "Green", e, m, Palette.Teal, 255);
+        (e.Blue_Slider, e.Blue_Text) = ColourRow(c, page, 2, "Blue", e, m, blue, 255);
+        (e.Alpha_Slider, e.Alpha_Text) = Row(c, page, 3, "Alpha", e, m, 0, 1, false, 1, Palette.Cream, EffectSliders.Tenths);
+        return page;
+    }
+
+    private static SceneObject StrokePage(SceneContext c, SceneObject pages, Metrics m)
+    {
+        var page = Page(pages, "StrokeOptionsPanel");
+        var e = page.AddComponent<StrokeButtonContentController>();
+        (e.Red_Slider, e.Red_Text) = ColourRow(c, page, 0, "Red", e, m, Palette.Coral, 0);
+        (e.Green_Slider, e.Green_Text) = ColourRow(c, page, 1, "Green", e, m, Palette.Teal, 0);
+        (e.Blue_Slider, e.Blue_Text) = ColourRow(c, page, 2, "Blue", e, m, blue, 0);
+        (e.Alpha_Slider, e.Alpha_Text) = Row(c, page, 3, "Alpha", e, m, 0, 1, false, 1, Palette.Cream, EffectSliders.Tenths);
+        (e.Width_Slider, e.Width_Text) = Row(c, page, 4, "Width", e, m, 0, WidthSteps, true, 0, Palette.Gold, v => EffectSliders.Share(v, WidthSteps));
+        return page;
+    }
+
+    private static SceneObject BackGroundPage(SceneContext c, SceneObject pages, Metrics m)
+    {
+        var page = Page(pages, "BackGroundOptionsPanel");
+        var e = page.AddComponent<BackGroundButtonContentController>();
+        (e.Red_Slider, e.Red_Text) = ColourRow(c, page, 0, "Red", e, m, Palette.Coral, 0);
+        (e.Green_Slider, e.Green_Text) = ColourRow(c, page, 1, "Green", e, m, Palette.Teal, 0);
+        (e.Blue_Slider, e.Blue_Text) = ColourRow(c, page, 2, "Blue", e, m, blue, 0);
+        (e.Alpha_Slider, e.Alpha_Text) = Row(c, page, 3, "Alpha", e, m, 0, 1, false, 0, Palette.Cream, EffectSliders.Tenths);
+        (e.Width_Slider, e.Width_Text) = Row(c, page, 4, "Width", e, m, 0, MaxMargin, false, 0, Palette.Gold, EffectSliders.Tenths);
+        (e.Height_Slider, e.Height_Text) = Row(c, page, 5, "Height", e, m, 0, MaxMargin, false, 0, Palette.Gold, EffectSliders.Tenths);
+        // The corner slider offers exactly the styles that have pictures.
+        var corners = c.Scene.Services.GetOrAdd(() => new CornerStyles(AppServices.Of(c.Scene).Assets));
+        (e.Corner_Slider, e.Corner_Text) = Row(c, page, 6, "Corner", e, m, 0, Math.Max(0, corners.Count - 1), true, 0, Palette.Gold, EffectSliders.Corner);
+        return page;
+    }
+
+    private static SceneObject ShadowPage(SceneContext c, SceneObject pages, Metrics m)
+    {
+        var page = Page(pages, "ShadowOptionsPanel");
+        var e = page.AddComponent<ShadowButtonContentController>();
+        // The renderer takes softness from 0 to 1 and offsets from −1 to 1, in glyph units.
+        (e.Alpha_Slider, e.Alpha_Text) = Row(c, page, 0, "Alpha", e, m, 0, 1, false, 0, Palette.Cream, EffectSliders.Tenths);
+        (e.Blur_Slider, e.Blur_Text) = Row(c, page, 1, "Blur", e, m, 0, 1, false, 1, Palette.Muted, EffectSliders.ShadowTenths);
+        (e.X_Slider, e.X_Text) = Row(c, page, 2, "X", e, m, -1, 1, false, 1, Palette.Muted, EffectSliders.ShadowTenths);
+        (e.Y_Slider, e.Y_Text) = Row(c, page, 3, "Y", e, m, -1, 1, false, -1, Palette.Muted, EffectSliders.ShadowTenths);
+        return page;
+    }
+
+    private static readonly Color blue = Color.FromHex("#4D8DFF");
+
+    private static (Slider, TextElement) ColourRow(SceneContext c, SceneObject page, int index, string channel, Component editor, Metrics m, Color tint, float value) =>
+        Row(c, page, index, channel, editor, m, 0, EffectSliders.ChannelMax, true, value, tint, EffectSliders.Whole);
+
+    /// <summary>
+    /// One channel's row: its name, a minus button, the slider, a plus button and the value label. The slider's
+    /// change event and the buttons call the editor's operations named after the channel.
+    /// </summary>
+    private static (Slider, TextElement) Row(SceneContext c, SceneObject page, int index, string channel, Component editor, Metrics m,
+        float min, float max, bool whole, float value, Color tint, Func<float, string> label)
+    {
+        var row = Obj(channel + "Row", page, new Vector2(0, 1), Vector2.One, new Vector2(0, -m.Padding - index * m.Row), new Vector2(0, m.Row), new Vector2(0.5f, 1));
+        c.Ui.Label(row, "Name", channel, HeadingFont, m.LabelSize, Palette.Muted, TextAlignment.MiddleLeft,
+            new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(SideInset + NameWidth / 2, 0), new Vector2(NameWidth, m.Row));
+
+        float minusX = SideInset + NameWidth + m.StepButton / 2;
+        float plusX = SideInset + ValueWidth + Gap / 2 + m.StepButton / 2;
+        StepButton(c, row, channel + "Minus", "−", new Vector2(0, 0.5f), minusX, editor, $"On{channel}Minus", m);
+        StepButton(c, row, channel + "Plus", "+", new Vector2(1, 0.5f), -plusX, editor, $"On{channel}Plus", m);
+
+        float left = minusX + m.StepButton / 2 + m.Knob / 2 + SliderGap;
+        float right = plusX + m.StepButton / 2 + m.Knob / 2 + SliderGap;
+        var o = Obj(channel + "_Slider", row, new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2((left - right) / 2, 0), new Vector2(-(left + right), m.Row));
+        Fill(o, Color.Clear, hitTest: true);
+        var track = Obj("Track", o, new Vector2(0, 0.5f), new Vector2(1, 0.5f), Vector2.Zero, new Vector2(0, 10));
+        Fill(track, Palette.InkLine, Sprites.RoundedBox(5), sliced: true);
+        var fill = Obj("Fill", track, Vector2.Zero, Vector2.One);
+        Fill(fill, tint, Sprites.RoundedBox(5), sliced: true);
+        var knob = Obj("Handle", o, new Vector2(0, 0.5f), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(m.Knob, m.Knob));
+        var knobImage = Fill(knob, Palette.Cream, Sprites.Disc(64));
+        var slider = o.AddComponent<Slider>();
+        slider.TargetGraphic = knobImage;
+        slider.FillRect = fill.Rect;
+        slider.HandleRect = knob.Rect;
+        slider.MinValue = min;
+        slider.MaxValue = max;
+        slider.WholeNumbers = whole;
+        slider.Value = value;
+
+        var text = c.Ui.Label(row, channel + "_Text", label(slider.Value), BodyFont, m.LabelSize, Palette.Cream, TextAlignment.MiddleRight,
+            new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-SideInset - ValueWidth / 2, 0), new Vector2(ValueWidth, m.Row));
+        slider.OnValueChanged.Bind(editor, $"On{channel}Changed");
+        return (slider, text);
+    }
+
+    private static void StepButton(SceneContext c, SceneObject row, string name, string caption, Vector2 anchor, float x, Component editor, string operation, Metrics m) =>
+        c.Ui.Button(row, name, caption, Look.Secondary, anchor, new Vector2(m.StepButton, m.StepButton), new Vector2(x, 0), editor, operation);
 }

@@ -52,9 +52,11 @@ internal static class TextPanel
         prompt.SetActive(false);
         controller.AlertBox = prompt;
 
-        // World positions on this panel are screen pixels; the markers span the whole screen.
-        controller.Min = At("Min", panel, Vector2.Zero, Vector2.Zero).Rect;
-        controller.Max = At("Max", panel, Vector2.One, Vector2.Zero).Rect;
+        // World positions are screen pixels; the markers span the whole screen. They sit on a layer of the canvas
+        // itself, since a panel gives up the banner's room at the bottom and would pull the lower marker up with it.
+        var screen = Stretch("CaptureMarkers", c.Root);
+        controller.Min = At("Min", screen, Vector2.Zero, Vector2.Zero).Rect;
+        controller.Max = At("Max", screen, Vector2.One, Vector2.Zero).Rect;
 
         var bar = SceneContext.Toolbar(panel);
         float third = c.CanvasSize.X / 3;

@@ -56,6 +56,7 @@ public sealed class AddTextController : Component
     /// <summary>The text item a finger holds, shown a little larger until it is let go.</summary>
     private SceneObject? held;
 
+
     protected override void Awake() => Instance = this;
 
     protected override void Update()
@@ -233,6 +234,9 @@ public sealed class AddTextController : Component
         entry.DemoText.Text = item.TextContent;
         entry.DemoText.FontSize = item.TextFontSize;
         PanelController.Instance.TextSettingPanelAppear();
+        // The effects editor opens on the clicked item's look.
+        var effects = TextEffectController.Instance;
+        effects.StartCoroutine(effects.Assigner(effects.DemoTextProperties, item));
         entry.inputField.Select();
     }
 

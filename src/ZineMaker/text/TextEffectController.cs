@@ -1,24 +1,29 @@
+using System.Collections;
 using System.Numerics;
 using Easel.Core;
 using Easel.Graphics;
+using Easel.Loop;
 using Easel.UI;
 using ZineMaker.App;
 
 namespace ZineMaker.Text;
 
-/// <summary>The text effects editor: colour, outline, background box and shadow of one text item.</summary>
+/// <summary>
+/// The text effects editor: colour, outline, background box and shadow of one text item, edited on a preview
+/// item in front of the photo and copied into both copies of the item on done.
+/// </summary>
 public sealed class TextEffectController : Component
 {
     public static TextEffectController Instance = null!;
+
+    /// <summary>The preview item that every slider edits.</summary>
+    public TextProperties DemoTextProperties = null!;
 
     public Image mainImage = null!;
     public SceneObject IpadEffectContent = null!;
     public SceneObject IphoneEffectContent = null!;
 
     protected override void Awake() => Instance = this;
-
-    /// <summary>Takes the entry panel's text, font and size into the preview as the panel opens.</summary>
-    public void InitiateTextAttribution() { }
 
     /// <summary>Shows the photo whole behind the preview, fitted to the panel's photo area.</summary>
     public void RecieveCroppedPhoto(DisplayPicture sprite)
@@ -38,5 +43,87 @@ public sealed class TextEffectController : Component
     {
         if (mode == Mode.IPHONE) IphoneEffectContent.SetActive(true);
         else if (mode == Mode.IPAD) IpadEffectContent.SetActive(true);
+    }
+
+    /// <summary>
+    /// Takes the entry panel's text, font and size into the preview and opens the text tab. The preview's other
+    /// looks are those it last held.
+    /// </summary>
+    public void InitiateTextAttribution()
+    {
+        var entry = TextSettingController.Instance.DemoText;
+        var margin = DemoTextProperties.BgDimension;
+        DemoTextProperties.TextContent = entry.Text;
+        DemoTextProperties.TextFont = entry.Font;
+        DemoTextProperties.TextFontSize = entry.FontSize;
+        // The box does not follow a new text by itself: fit it once the text is laid out and put back its margin,
+        // so the preview shows the box it will give the item.
+        StartCoroutine(RefitPreview(margin));
+        ButtonContentController.Instance.OnTextSettingCalled();
+    }
+
+    private IEnumerator RefitPreview(Vector2 margin)
+    {
+        DemoTextProperties.StartCoroutine(DemoTextProperties.wait());
+        yield return WaitForEndOfFrame.Instance;
+        DemoTextProperties.BgDimension = margin;
+    }
+
+    /// <summary>Copies the preview's whole look into both copies of the edited item and closes the editors.</summary>
+    public void OnDoneEditing()
+    {
+        foreach (var taker in TextSettingController.Instance.OriginalText.Take(2))
+            if (taker is { SceneObject.IsDestroyed: false })
+                StartCoroutine(Assigner(taker, DemoTextProperties));
+        PanelController.Instance.TextSettingPanelDisappear();
+        PanelController.Instance.TextEffectPanelDisappear();
+    }
+
+    /// <summary>Closes the effects panel only; the preview keeps its edits and the item is left as it was.</summary>
+    public void OnUnDoneEditing() => PanelController.Instance.TextEffectPanelDisappear();
+
+    /// <summary>
+    /// Copies the look of <paramref name="Giver"/> into <paramref name="Taker"/> over two ends of frame: what the
+    /// layout needs first, then, once the taker's box has been fitted to its newly laid-out text, the margin
+    /// (relative to the text, so the box keeps the giver's proportions) and the shadow. The text panel's masks
+    /// are off meanwhile.
+    /// </summary>
+    public IEnumerator Assigner(TextProperties Taker, TextProperties Giver)
+    {
+        SetMasks(false);
+        try
+        {
+            Taker.TextContent = Giver.TextContent;
+            Taker.TextColor = Giver.TextColor;
+            Taker.TextFont = Giver.TextFont;
+            Taker.TextFontSize = Giver.TextFontSize;
+            Taker.StrokeColor = Giver.StrokeColor;
+            Taker.StrokeWidth = Giver.StrokeWidth;
+            Taker.BgColor = Giver.BgColor;
+            Taker.BgCornerIndex = Giver.BgCornerIndex;
+            yield return WaitForEndOfFrame.Instance;
+            if (Gone(Taker) || Gone(Giver)) yield break;
+            Taker.StartCoroutine(Taker.wait());
+            yield return WaitForEndOfFrame.Instance;
+            if (Gone(Taker) || Gone(Giver)) yield break;
+            Taker.BgDimension = Giver.BgDimension;
+            Taker.ShadowAlpha = Giver.ShadowAlpha;
+            Taker.ShadowBlurr = Giver.ShadowBlurr;
+            Taker.ShadowX = Giver.ShadowX;
+            Taker.ShadowY = Giver.ShadowY;
+        }
+        finally
+        {
+            // Whatever becomes of the copy, the text panel must not be left unclipped.
+            SetMasks(true);
+        }
+    }
+
+    private static bool Gone(TextProperties item) => item.SceneObject.IsDestroyed;
+
+    private static void SetMasks(bool on)
+    {
+        foreach (var mask in AddTextController.Instance.masks)
+            mask.Enabled = on;
     }
 }

@@ -74,8 +74,18 @@ public sealed class AdsManagerTests
             .Concat(canvas.SelfAndDescendants().Where(o => o.Name == "TemplateArea" && o.ActiveInHierarchy))
             .ToList();
         Assert.True(controls.Count > 30);
+        // What scrolls inside a list is clipped by the list's viewport, which is checked itself.
+        controls.RemoveAll(InsideAScrollingList);
         foreach (var control in controls)
             Assert.True(control.Rect.WorldBounds().Y >= bannerPixels - 0.5f, $"{control.Path} reaches under the banner");
+    }
+
+    private static bool InsideAScrollingList(SceneObject o)
+    {
+        for (var a = o.Parent; a is not null; a = a.Parent)
+            if (a.GetComponent<ScrollView>() is { Content: { } content } && o.Path.StartsWith(content.Owner.Path + "/", StringComparison.Ordinal))
+                return true;
+        return false;
     }
 
     [Fact]

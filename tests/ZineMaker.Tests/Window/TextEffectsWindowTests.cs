@@ -1,0 +1,76 @@
+using System.Numerics;
+using Easel.Core;
+using Easel.Graphics;
+using ZineMaker.App;
+using ZineMaker.Tests.Text;
+
+namespace ZineMaker.Tests.Window;
+
+[Collection("Window")]
+public sealed class TextEffectsWindowTests(WindowFixture window)
+{
+    private static readonly Color red = new(1, 0, 0, 1);
+
+    /// <summary>Presses a slider near one end (0 the left, 1 the right), which sets its value there.</summary>
+    private void Press(TestApp app, string slider, float at)
+    {
+        var b = app.Find(EffectsBench.At(slider)).Rect.WorldBounds();
+        app.Click(new Vector2(b.X + 1 + (b.Width - 2) * at, b.Y + b.Height / 2));
+        window.Frames(app, 1);
+    }
+
+    private void Tab(TestApp app, string tab)
+    {
+        app.Click(EffectsBench.At("Tabs/" + tab));
+        window.Frames(app, 2);
+    }
+
+    [Fact]
+    public void ARedOutlineAndAShadowChosenInTheEditorShowOnTheCoverAfterDone()
+    {
+        Artifacts.RequireDisplay();
+        using var bench = new EffectsBench(window.NewApp(), "BIG NEWS");
+        var app = bench.App;
+        PanelController.Instance.AddTextPanelAppear();
+        window.Frames(app, 30);
+        var (x, y, w, h) = bench.Copy.Rect.WorldBounds();
+        Assert.False(PixelStats.HasColourNear(window.ReadScreen(), (int)x, (int)y, (int)w, (int)h, red, 60), "the item starts without a red outline");
+
+        bench.Open();
+        window.Frames(app, 2);
+        var textPage = window.ReadScreen();
+        Artifacts.Save(textPage, "effects-text-phone.png");
+        // The chosen tab is dark on the dark bar, the others white: the bar holds both.
+        var bar = app.Find(EffectsBench.At("Tabs")).Rect.WorldBounds();
+        Assert.True(PixelStats.HasColourNear(textPage, (int)bar.X, (int)bar.Y, (int)bar.Width, (int)bar.Height, Color.White, 8));
+
+        Tab(app, "StrokeTab");
+        Press(app, "Pages/StrokeOptionsPanel/RedRow/Red_Slider", 1);
+        // A press lands within a few values of the end; plus takes it the rest of the way and stops there.
+        for (int i = 0; i < 4; i++) app.Click(EffectsBench.At("Pages/StrokeOptionsPanel/RedRow/RedPlus"));
+        Press(app, "Pages/StrokeOptionsPanel/WidthRow/Width_Slider", 0.5f);
+        Assert.Equal(red, bench.Preview.StrokeColor);
+        Assert.Equal(0.5f, bench.Preview.StrokeWidth);
+        Artifacts.Save(window.ReadScreen(), "effects-stroke-phone.png");
+
+        Tab(app, "BackgroundTab");
+        Artifacts.Save(window.ReadScreen(), "effects-background-phone.png");
+
+        Tab(app, "ShadowTab");
+        Press(app, "Pages/ShadowOptionsPanel/AlphaRow/Alpha_Slider", 1);
+        app.Click(EffectsBench.At("Pages/ShadowOptionsPanel/AlphaRow/AlphaPlus"));
+        window.Frames(app, 1);
+        Assert.Equal(1f, bench.Preview.ShadowAlpha);
+        Artifacts.Save(window.ReadScreen(), "effects-shadow-phone.png");
+
+        app.Click("TextEffectPanel/Header/DoneButton");
+        window.Frames(app, 30);
+        var cover = window.ReadScreen();
+        Artifacts.Save(cover, "effects-done-cover.png");
+        (x, y, w, h) = bench.Copy.Rect.WorldBounds();
+        Assert.True(PixelStats.HasColourNear(cover, (int)x, (int)y, (int)w, (int)h, red, 60), "the item on the cover shows its red outline");
+        Assert.Equal(1f, bench.Copy.ShadowAlpha);
+        Assert.Equal(1f, bench.Twin.ShadowAlpha);
+        Assert.True(bench.Mask.Enabled);
+    }
+}
