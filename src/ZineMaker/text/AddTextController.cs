@@ -18,6 +18,9 @@ public sealed class AddTextController : Component
     public Image MagazineContent = null!;
     public SceneObject TextContainers = null!;
 
+    /// <summary>On from the done control until the choice of presentation has appeared.</summary>
+    public bool UnderProcess;
+
     protected override void Awake() => Instance = this;
 
     /// <summary>Shows the photo covering the photo window, its proportions kept.</summary>
