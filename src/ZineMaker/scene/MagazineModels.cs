@@ -46,7 +46,7 @@ internal sealed class MagazineModels
         var straight = Model(straightRig, "Straight_Magazine", Cover(flat: true), Lit("Straight cover", Color.White, 0.25f));
 
         var tiltedTexture = new RenderTexture(1536, 1536, "TiltedMagazine");
-        var tiltedRig = Rig(root, "TiltedRig", tiltedTexture, fieldOfView: 30f, distance: 0.62f);
+        var tiltedRig = Rig(root, "TiltedRig", tiltedTexture, fieldOfView: 22f, distance: 0.86f);
         var lying = Place(new SceneObject("Lying", tiltedRig), Vector3.Zero, new Vector3(-52f, 0f, 16f));
         var shadow = Model(lying, "ContactShadow", ContactShadow(),
             Lit("Contact shadow", new Color(0, 0, 0, 0.62f), 0f, ContactShadowPicture()));
@@ -55,8 +55,8 @@ internal sealed class MagazineModels
         AddEdges(tilted, pages, Palette.Paper);
 
         var solidTexture = new RenderTexture(1536, 1536, "SolidMagazine");
-        var solidRig = Rig(root, "SolidRig", solidTexture, fieldOfView: 30f, distance: 0.62f);
-        var standing = Place(new SceneObject("Standing", solidRig), new Vector3(0.006f, 0.0f, 0f), new Vector3(-4f, 30f, 0f));
+        var solidRig = Rig(root, "SolidRig", solidTexture, fieldOfView: 18f, distance: 1.04f);
+        var standing = Place(new SceneObject("Standing", solidRig), new Vector3(0.008f, 0.0f, 0f), new Vector3(-3f, 24f, 0f));
         var solidCover = Lit("Solid cover", Color.White, CoverGloss);
         solidCover.SetColor(LitMaterialKeys.EmissionColor, new Color(0.06f, 0.06f, 0.06f, 1f));
         var solid = Model(standing, "Solid_Magazine", Cover(flat: false), solidCover);
@@ -124,7 +124,7 @@ internal sealed class MagazineModels
                 new Vector3(Width / 2, Height / 2, 0), new Vector3(-Width / 2, Height / 2, 0));
         else
             b.Surface(0, 24, 4, uv => new Vector3((uv.X - 0.5f) * Width, (uv.Y - 0.5f) * Height,
-                Thickness / 2 + Bow * MathF.Sin(MathF.PI * MathF.Sqrt(uv.X))));
+                Thickness / 2 + Bow * MathF.Sin(MathF.PI * uv.X)));
         return b.Build(flat ? "Straight cover" : "Cover");
     }
 

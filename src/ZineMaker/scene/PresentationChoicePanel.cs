@@ -52,15 +52,15 @@ internal static class PresentationChoicePanel
             button.TargetGraphic = face;
             button.HighlightedTint = new Color(1.5f, 1.5f, 1.5f, 1f);
             button.OnClick.Bind(c.Shell, op);
-            float previewSide = cardHeight - 24;
+            float previewSide = (cardHeight - 24) * 0.8f;
             var preview = At("Preview", card, new Vector2(0, 0.5f), new Vector2(previewSide, previewSide), new Vector2(12 + previewSide / 2, 0));
             previews[i] = Fill(preview, Color.White);
             previews[i].PreserveAspect = true;
             float textLeft = previewSide + 48;
-            c.Ui.Label(card, "Title", title, HeadingFont, 38, Palette.Cream, TextAlignment.MiddleLeft,
-                new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(textLeft / 2, 26), new Vector2(-textLeft - 24, 52));
+            c.Ui.Label(card, "Title", title, HeadingFont, 34, Palette.Cream, TextAlignment.MiddleLeft,
+                new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(textLeft / 2 - 30, 26), new Vector2(-textLeft - 84, 52));
             c.Ui.Label(card, "Line", line, BodyFont, 24, Palette.Muted, TextAlignment.MiddleLeft,
-                new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(textLeft / 2, -26), new Vector2(-textLeft - 24, 40));
+                new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(textLeft / 2 - 30, -26), new Vector2(-textLeft - 84, 40));
             c.Ui.Label(card, "Open", "›", HeadingFont, 56, Palette.Coral, TextAlignment.MiddleCenter,
                 new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-40, 0), new Vector2(40, 80));
         }

@@ -32,8 +32,9 @@ internal static class PresentationView
         var body = SceneContext.Body(panel, ToolbarHeight);
 
         // The stage fills the width of the screen as a square; on tablets ChangeMode makes it half the view's height.
-        float side = Math.Min(c.CanvasSize.X, c.CanvasSize.Y - HeaderHeight - ToolbarHeight - RowHeight - 40);
-        var stage = At("BG", body, new Vector2(0.5f, 1f), new Vector2(side, side), new Vector2(0, -side / 2 - 20));
+        float room = c.CanvasSize.Y - HeaderHeight - ToolbarHeight - RowHeight - 20;
+        float side = Math.Min(c.CanvasSize.X, room - 20);
+        var stage = At("BG", body, new Vector2(0.5f, 1f), new Vector2(side, side), new Vector2(0, -room / 2));
         view.BG = Fill(stage, Color.White, Picture(c, Backgrounds[0]));
         view.BGOverlay = Fill(Stretch("BGOverlay", stage), Color.Black with { a = 0 });
         if (withShadow && view is Magazine3DDisplayController solid) solid.Shadow = Shadow(stage);
@@ -71,10 +72,10 @@ internal static class PresentationView
     private static SceneObject Shadow(SceneObject stage)
     {
         var shadow = Stretch("Shadow", stage);
-        var cast = Obj("Cast", shadow, new Vector2(0.30f, 0.06f), new Vector2(0.88f, 0.2f));
-        Fill(cast, Color.Black with { a = 0.3f }, Sprites.SoftShadow(24, 48), sliced: true);
-        var contact = Obj("Contact", shadow, new Vector2(0.22f, 0.075f), new Vector2(0.8f, 0.12f));
-        Fill(contact, Color.Black with { a = 0.6f }, Sprites.SoftShadow(6, 16), sliced: true);
+        var cast = Obj("Cast", shadow, new Vector2(0.3f, 0.025f), new Vector2(0.88f, 0.87f));
+        Fill(cast, Color.Black with { a = 0.5f }, Sprites.SoftShadow(24, 40), sliced: true);
+        var contact = Obj("Contact", shadow, new Vector2(0.26f, 0.06f), new Vector2(0.78f, 0.12f));
+        Fill(contact, Color.Black with { a = 0.45f }, Sprites.SoftShadow(6, 20), sliced: true);
         return shadow;
     }
 

@@ -68,7 +68,7 @@ internal static class BuiltinShaders
             float diffuse = clamp((dot(n, l) + wrap) / (1.0 + wrap), 0.0, 1.0);
             vec3 ambient = mix(vec3(0.30, 0.29, 0.28), vec3(0.40, 0.41, 0.44), 0.5 + 0.5 * n.y);
             float nh = max(dot(n, h), 0.0);
-            float sheen = pow(nh, 12.0) * 0.10 * gloss;
+            float sheen = pow(nh, 8.0) * 0.16 * gloss;
             float highlight = pow(nh, mix(16.0, 180.0, gloss)) * 0.55 * gloss * gloss;
             float fresnel = pow(1.0 - max(dot(n, v), 0.0), 5.0) * 0.35 * gloss;
             vec3 specularColor = mix(vec3(1.0), albedo.rgb, metal);
