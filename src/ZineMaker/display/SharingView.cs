@@ -87,7 +87,7 @@ public abstract class SharingView : Component
         string suggested = "Zine Maker " + DateTime.Now.ToString("yyyy-MM-dd HH.mm.ss", System.Globalization.CultureInfo.InvariantCulture) + ".png";
         Services.Gallery.SavePictureAs(picture, suggested, saved =>
         {
-            if (saved is not null) Tell("Saved to " + saved);
+            if (saved is not null) Tell(saved);
         });
     }
 
