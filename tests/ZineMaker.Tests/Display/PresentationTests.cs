@@ -194,6 +194,12 @@ public sealed class PresentationTests
         var album = Path.Combine(app.Folders.PicturesDir, SharingView.Album);
         int reads = Renderer(app).ScreenReads.Count;
 
+        view.SavingToaster.SetActive(true);
+        var (tx, ty, tw, th) = view.SavingToaster.Rect.WorldBounds();
+        var area = view.CaptureRect();
+        Assert.True(ty + th <= area.Y || ty >= area.Y + area.Height || tx + tw <= area.X || tx >= area.X + area.Width,
+            "the saving notice lies outside the picture it announces");
+        view.SavingToaster.SetActive(false);
         Capture(app, view);
         Assert.Equal(view.CaptureRect(), Renderer(app).ScreenReads.Skip(reads).Single());
         var shot = view.ScreenShot!;
