@@ -129,7 +129,7 @@ public static class BackgroundPainter
     /// <summary>Undyed linen: a weave of uneven threads over a slub of thicker ones.</summary>
     private static Vector3 Linen(float x, float y)
     {
-        const float threads = 210f;
+        const float threads = 120f;
         float wx = MathF.Sin(x * threads * MathF.PI * 2 + Noise.Fbm(y * 40f, x * 3f, 2, 41) * 2f);
         float wy = MathF.Sin(y * threads * MathF.PI * 2 + Noise.Fbm(x * 40f, y * 3f, 2, 43) * 2f);
         float slubX = Noise.Fbm(x * 3f, y * 160f, 2, 47), slubY = Noise.Fbm(x * 160f, y * 3f, 2, 53);

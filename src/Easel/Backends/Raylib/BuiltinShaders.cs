@@ -34,9 +34,10 @@ internal static class BuiltinShaders
 
     /// <summary>
     /// Soft studio light: a key light wrapped round the form, a sky-and-floor ambient, a broad soft sheen and a
-    /// tighter highlight that _Glossiness strengthens (a coated cover catches both, paper barely), and a rim of
-    /// fresnel reflection at grazing angles. _Metallic moves the highlight's colour toward the albedo and dims the
-    /// diffuse part. _EmissionMap tinted by _EmissionColor adds light of its own.
+    /// tighter highlight that _Glossiness strengthens (a coated cover catches both, paper barely), a rim of
+    /// fresnel reflection at grazing angles and the band of a softbox mirrored in the surface. _Metallic moves
+    /// the highlight's colour toward the albedo and dims the diffuse part. _EmissionMap tinted by _EmissionColor
+    /// adds light of its own.
     /// </summary>
     public const string LitFragment = """
         #version 330
@@ -71,11 +72,15 @@ internal static class BuiltinShaders
             float sheen = pow(nh, 8.0) * 0.16 * gloss;
             float highlight = pow(nh, mix(16.0, 180.0, gloss)) * 0.55 * gloss * gloss;
             float fresnel = pow(1.0 - max(dot(n, v), 0.0), 5.0) * 0.35 * gloss;
+            // A large softbox above and to the side of the key light, mirrored in a glossy surface as a broad band.
+            vec3 r = reflect(-v, n);
+            vec3 softbox = normalize(vec3(-l.x * 0.6, l.y + 0.9, l.z * 0.5));
+            float band = smoothstep(0.82, 0.98, dot(r, softbox)) * 0.14 * gloss;
             vec3 specularColor = mix(vec3(1.0), albedo.rgb, metal);
             vec3 diffuseColor = albedo.rgb * (1.0 - 0.8 * metal);
             vec3 emission = texture(_EmissionMap, fragTexCoord).rgb * _EmissionColor.rgb;
             vec3 color = albedo.rgb * ambient + diffuseColor * diffuse * 0.72
-                + specularColor * (sheen + highlight + fresnel) + emission;
+                + specularColor * (sheen + highlight + fresnel + band) + emission;
             finalColor = vec4(min(color, vec3(1.0)), albedo.a);
         }
         """;
