@@ -18,8 +18,9 @@ namespace ZineMaker.Bench;
 /// <summary>
 /// Prints figures of the app in a real window: font loading and atlas building, the frame time with forty
 /// outlined and shadowed texts on screen, importing a 12-megapixel photo up to the cropping screen, and the
-/// frame time during a pinch. Needs a display (run it under xvfb-run where there is none).
-/// Usage: ZineMaker.Bench [fonts|slide|text|photo|all]
+/// frame time during a pinch, and the frames from a finished cover to its three presentations and of a 3D capture.
+/// Needs a display (run it under xvfb-run where there is none).
+/// Usage: ZineMaker.Bench [fonts|slide|text|photo|present|all]
 /// </summary>
 internal static class Program
 {
@@ -43,6 +44,7 @@ internal static class Program
         if (what is "slide" or "all") Slide(session, backend);
         if (what is "text" or "all") Texts(session, backend);
         if (what is "photo" or "all") PhotoImport(session, backend, folders);
+        if (what is "present" or "all") Present(session, backend);
         return 0;
     }
 
@@ -59,6 +61,35 @@ internal static class Program
         var s = ms.Order().ToArray();
         double P(double q) => s[Math.Min(s.Length - 1, (int)(q * s.Length))];
         return string.Format(CultureInfo.InvariantCulture, "p50 {0:F1} ms, p90 {1:F1} ms, max {2:F1} ms over {3} frames", P(0.5), P(0.9), s[^1], s.Length);
+    }
+
+    /// <summary>The frames from handing over a finished cover until the choice is in, then a 3D capture's frames.</summary>
+    private static void Present(AppSession session, RaylibBackend backend)
+    {
+        // The first cover also makes the render targets and uploads the models; the second shows the steady cost.
+        foreach (var run in new[] { "first", "second" })
+        {
+            var cover = new Picture(900, 1200, "bench cover");
+            cover.Fill(new Color(0.2f, 0.4f, 0.8f, 1));
+            cover.Apply();
+            var sw = Stopwatch.StartNew();
+            ZineMaker.Display.MagazineDisplayController.Instance.Initialization(cover);
+            double handOver = sw.Elapsed.TotalMilliseconds;
+            var frames = new List<double>();
+            for (int f = 0; f < 5; f++) frames.Add(Frame(session, backend, RawInput.None));
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                "{0} finished cover to the presentation choice: hand-over {1:F1} ms, then frames {2}", run, handOver,
+                string.Join(", ", frames.Select(ms => ms.ToString("F1", CultureInfo.InvariantCulture) + " ms"))));
+            for (int f = 0; f < 30; f++) Frame(session, backend, RawInput.None);
+        }
+
+        PanelController.Instance.Display3DMagazinePanelAppear();
+        for (int f = 0; f < 30; f++) Frame(session, backend, RawInput.None);
+        var capture = new List<double>();
+        ZineMaker.Display.Magazine3DDisplayController.Instance.GrabScreenShot();
+        for (int f = 0; f < 4; f++) capture.Add(Frame(session, backend, RawInput.None));
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "3D capture (read, PNG file, gallery PNG): frames {0}",
+            string.Join(", ", capture.Select(ms => ms.ToString("F1", CultureInfo.InvariantCulture) + " ms"))));
     }
 
     private static void Slide(AppSession session, RaylibBackend backend)

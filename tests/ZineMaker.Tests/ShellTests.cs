@@ -75,10 +75,11 @@ public sealed class ShellTests
         {
             Seen.Add($"list {MagazinerListController.Instance.layout.CellSize}");
             Seen.Add($"saved {SavedProjectController.Instance.layout.CellSize}");
-            var bg = Magazine3DDisplayController.Instance.BG.Rect.Size;
-            Seen.Add($"3d square {bg.X == bg.Y}");
-            var tilted = MagazineTiltedDisplayController.Instance.BG.Rect.Size;
-            Seen.Add($"tilted square {tilted.X == tilted.Y}");
+            // A tablet's background is a square half the view's height; the scene's is another size.
+            var solid = Magazine3DDisplayController.Instance;
+            Seen.Add($"3d half {solid.BG.Rect.Size == new Vector2(solid.Rect.Size.Y * 0.5f)}");
+            var tilted = MagazineTiltedDisplayController.Instance;
+            Seen.Add($"tilted half {tilted.BG.Rect.Size == new Vector2(tilted.Rect.Size.Y * 0.5f)}");
             Seen.Add($"cover {PanelController.Instance.BlackLoadingPanel.ActiveSelf}");
         }
     }
@@ -92,7 +93,7 @@ public sealed class ShellTests
         app.Started();
 
         // The catalogue, the browser and the 3D view came before the effects panel; the tilted view after it.
-        Assert.Equal(["list <250, 350>", "saved <250, 350>", "3d square True", "tilted square False", "cover True"], ModeProbe.Seen);
+        Assert.Equal(["list <250, 350>", "saved <250, 350>", "3d half True", "tilted half False", "cover True"], ModeProbe.Seen);
         var tiltedBg = MagazineTiltedDisplayController.Instance.BG.Rect.Size;
         float h = app.Find("DisplayTiltedMagazinePanel").Rect.Size.Y;
         Assert.Equal(new Vector2(h * 0.5f), tiltedBg);

@@ -1,16 +1,20 @@
 using CoverArt;
 using CoverArt.Drawing;
 
-// Regenerates the template artwork, thumbnails, presets, corner pictures and house banner of the app:
-//   dotnet run --project tools/CoverArt -- [assetsDir] [--sheet reviewDir]
+// Regenerates the template artwork, thumbnails, presets, corner pictures, house banner and presentation
+// backgrounds of the app:
+//   dotnet run --project tools/CoverArt -- [assetsDir] [--sheet reviewDir] [--backgrounds]
+// With --backgrounds it writes only the presentation backgrounds.
 string? assetsDir = null, sheetDir = null;
+bool backgroundsOnly = false;
 for (int i = 0; i < args.Length; i++)
 {
     if (args[i] == "--sheet" && i + 1 < args.Length) sheetDir = args[++i];
+    else if (args[i] == "--backgrounds") backgroundsOnly = true;
     else if (args[i].StartsWith("--", StringComparison.Ordinal))
     {
         Console.Error.WriteLine($"CoverArt: unknown option {args[i]}");
-        Console.Error.WriteLine("usage: CoverArt [assetsDir] [--sheet reviewDir]");
+        Console.Error.WriteLine("usage: CoverArt [assetsDir] [--sheet reviewDir] [--backgrounds]");
         return 2;
     }
     else assetsDir = args[i];
@@ -21,6 +25,10 @@ if (assetsDir is null)
     Console.Error.WriteLine("CoverArt: cannot find the repository root (ZineMaker.sln); pass the assets folder as the first argument");
     return 2;
 }
+
+var (backgroundFiles, backgroundBytes) = CoverArt.Backgrounds.BackgroundWriter.Write(assetsDir);
+Console.WriteLine($"CoverArt: wrote {backgroundFiles} backgrounds, {backgroundBytes / 1024.0 / 1024.0:F2} MB");
+if (backgroundsOnly) return 0;
 
 var fontsDir = Path.Combine(assetsDir, "Fonts");
 using var fonts = FontBook.Load(fontsDir, Fonts.All, out var missing);

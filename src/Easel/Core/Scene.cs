@@ -51,6 +51,34 @@ public sealed class Scene
     public EventSystem Events { get; }
 
     public IRenderer Renderer { get; set; } = new HeadlessRenderer();
+
+    /// <summary>The render texture that <see cref="ReadPixels"/> reads from; none means the device screen.</summary>
+    public Graphics.RenderTexture? ActiveRenderTarget { get; set; }
+
+    /// <summary>Reads a rectangle of the active render target (origin lower-left) into a picture at (dx, dy).</summary>
+    public void ReadPixels(Graphics.RectI rect, Graphics.Picture into, int dx, int dy)
+    {
+        if (ActiveRenderTarget is { } target) Renderer.ReadRenderTexture(target, rect, into, dx, dy);
+        else Renderer.ReadScreen(rect, into, dx, dy);
+    }
+
+    /// <summary>
+    /// Reads the whole of a render texture into a picture at (0, 0) and makes the target that was active before
+    /// active again, so that later reads of the screen read the screen.
+    /// </summary>
+    public void ReadRenderTexture(Graphics.RenderTexture texture, Graphics.Picture into)
+    {
+        var previous = ActiveRenderTarget;
+        ActiveRenderTarget = texture;
+        try
+        {
+            ReadPixels(new Graphics.RectI(0, 0, texture.Width, texture.Height), into, 0, 0);
+        }
+        finally
+        {
+            ActiveRenderTarget = previous;
+        }
+    }
     public IClipboard Clipboard { get; set; } = new MemoryClipboard();
 
     public IReadOnlyList<SceneObject> Roots => roots;

@@ -6,6 +6,8 @@ public static class LitMaterialKeys
     /// <summary>The name of the lit shader.</summary>
     public const string ShaderName = "Easel/Lit";
 
+    public const string MainTex = "_MainTex";
+    public const string EmissionMap = "_EmissionMap";
     public const string Color = "_Color";
     public const string EmissionColor = "_EmissionColor";
     public const string Glossiness = "_Glossiness";

@@ -17,6 +17,11 @@ public static class Notices
     public static void NoCamera() => Show(NoCameraName, "No camera found",
         "Connect a camera, or bring in a picture with Photos.");
 
+    public const string FailedName = "Failed";
+
+    /// <summary>Something the user asked for did not happen; the description says what and why.</summary>
+    public static void Failed(string description) => Show(FailedName, "That didn't work", description);
+
     /// <summary>Shows a self-closing notice.</summary>
     public static void Show(string name, string heading, string description) =>
         AdsManager.Instance.ShowDialogBox(name, heading, description, "", "", null);

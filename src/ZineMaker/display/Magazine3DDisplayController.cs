@@ -1,28 +1,24 @@
-using System.Numerics;
 using Easel.Core;
-using Easel.UI;
+using Easel.Graphics;
 using ZineMaker.App;
 
 namespace ZineMaker.Display;
 
-/// <summary>The 3D presentation: the cover as a solid magazine in front of a chosen background.</summary>
-public sealed class Magazine3DDisplayController : Component
+/// <summary>The 3D presentation: the cover as a solid magazine, with its shadow, in front of a chosen background.</summary>
+public sealed class Magazine3DDisplayController : PresentationCapture
 {
     public static Magazine3DDisplayController Instance = null!;
 
-    public Image BG = null!;
+    /// <summary>The magazine's shadow on the background; a magazine without a background casts none.</summary>
+    public SceneObject Shadow = null!;
 
     protected override void Awake() => Instance = this;
 
-    /// <summary>On tablet proportions the background becomes a square half the view's height.</summary>
-    public void ChangeMode(Mode mode)
-    {
-        float h = Rect.Size.Y;
-        float s = PanelController.Instance.canvas.ScaleFactor;
-        if (mode == Mode.IPAD)
-        {
-            float side = h * 0.5f * s / s;
-            BG.Rect.SetSize(new Vector2(side, side));
-        }
-    }
+    protected override CaptureView FinalView => ThreeDMagazineFinalDisplay.Instance;
+
+    protected override DisplayPicture MagazineSprite => MagazineDisplayController.Instance.SolidMagazineSprite;
+
+    protected override void ShowFinalView() => PanelController.Instance.ThreeDMagazineFinalDisplayPanelAppear();
+
+    protected override void BackgroundChanged(bool isBackground) => Shadow.SetActive(isBackground);
 }

@@ -1,28 +1,18 @@
-using System.Numerics;
-using Easel.Core;
-using Easel.UI;
+using Easel.Graphics;
 using ZineMaker.App;
 
 namespace ZineMaker.Display;
 
-/// <summary>The tilted presentation: the cover as a tilted magazine in front of a chosen background.</summary>
-public sealed class MagazineTiltedDisplayController : Component
+/// <summary>The tilted presentation: the cover as a magazine lying at an angle in front of a chosen background.</summary>
+public sealed class MagazineTiltedDisplayController : PresentationCapture
 {
     public static MagazineTiltedDisplayController Instance = null!;
 
-    public Image BG = null!;
-
     protected override void Awake() => Instance = this;
 
-    /// <summary>On tablet proportions the background becomes a square half the view's height.</summary>
-    public void ChangeMode(Mode mode)
-    {
-        float h = Rect.Size.Y;
-        float s = PanelController.Instance.canvas.ScaleFactor;
-        if (mode == Mode.IPAD)
-        {
-            float side = h * 0.5f * s / s;
-            BG.Rect.SetSize(new Vector2(side, side));
-        }
-    }
+    protected override CaptureView FinalView => TiltedMagazineFinalDisplay.Instance;
+
+    protected override DisplayPicture MagazineSprite => MagazineDisplayController.Instance.TiltedMagazineSprite;
+
+    protected override void ShowFinalView() => PanelController.Instance.TiltedMagazineFinalDisplayPanelAppear();
 }

@@ -46,7 +46,8 @@ public sealed class AppSession
             Folders = folders,
             Settings = settings,
             Assets = new AssetStore(assetsRoot),
-            UrlOpener = new DesktopUrlOpener(),
+            // The album that presentations are saved into is the one folder the app may show in the file manager.
+            UrlOpener = new DesktopUrlOpener(Path.Combine(folders.PicturesDir, Display.SharingView.Album)),
             ShareSheet = new DesktopShareSheet(settings),
             Gallery = DesktopGallery.Create(),
             Camera = DesktopCamera.Create(),

@@ -84,10 +84,29 @@ internal sealed class DesktopFileChooser
     }
 
     /// <summary>
+    /// The program's arguments for choosing where to save a picture, starting at <paramref name="suggested"/> (a full
+    /// path). Both programs ask before a chosen file is replaced.
+    /// </summary>
+    public IReadOnlyList<string> SaveArguments(string title, string suggested)
+    {
+        if (Kind == Style.KDialog)
+            return ["--title", title, "--getsavefilename", suggested, "image/png image/jpeg"];
+        return ["--file-selection", "--save", "--confirm-overwrite", "--title=" + title, "--filename=" + suggested,
+            "--file-filter=PNG | *.png *.PNG", "--file-filter=JPEG | *.jpg *.jpeg *.JPG *.JPEG"];
+    }
+
+    /// <summary>
     /// Starts the chooser; <paramref name="answered"/> gets the chosen path, or none, on a background thread.
     /// False (with a log line) when the program cannot be started, in which case nothing is answered.
     /// </summary>
-    public bool TryStart(string title, IReadOnlyList<string> extensions, string startDir, Action<string?> answered)
+    public bool TryStart(string title, IReadOnlyList<string> extensions, string startDir, Action<string?> answered) =>
+        Launch(Arguments(title, extensions, startDir), Interpret, answered);
+
+    /// <summary>Starts the chooser to pick where to save; as <see cref="TryStart"/>, the answer a path to write.</summary>
+    public bool TryStartSave(string title, string suggested, Action<string?> answered) =>
+        Launch(SaveArguments(title, suggested), InterpretSave, answered);
+
+    private bool Launch(IReadOnlyList<string> arguments, Func<int, string, string, string?> interpret, Action<string?> answered)
     {
         var info = new ProcessStartInfo(Program)
         {
@@ -99,7 +118,7 @@ internal sealed class DesktopFileChooser
             StandardErrorEncoding = Encoding.UTF8,
             CreateNoWindow = true,
         };
-        foreach (var a in Arguments(title, extensions, startDir)) info.ArgumentList.Add(a);
+        foreach (var a in arguments) info.ArgumentList.Add(a);
         Process? process;
         try
         {
@@ -116,7 +135,7 @@ internal sealed class DesktopFileChooser
             return false;
         }
         lock (gate) running = process;
-        _ = Task.Run(() => Wait(process, answered));
+        _ = Task.Run(() => Wait(process, interpret, answered));
         return true;
     }
 
@@ -136,7 +155,7 @@ internal sealed class DesktopFileChooser
         }
     }
 
-    private async Task Wait(Process process, Action<string?> answered)
+    private async Task Wait(Process process, Func<int, string, string, string?> interpret, Action<string?> answered)
     {
         string? path = null;
         try
@@ -147,7 +166,7 @@ internal sealed class DesktopFileChooser
                 var output = ReadAtMost(process.StandardOutput, MaxAnswerChars);
                 var errors = ReadAtMost(process.StandardError, MaxAnswerChars);
                 await process.WaitForExitAsync().ConfigureAwait(false);
-                path = Interpret(process.ExitCode, await output.ConfigureAwait(false), await errors.ConfigureAwait(false));
+                path = interpret(process.ExitCode, await output.ConfigureAwait(false), await errors.ConfigureAwait(false));
             }
         }
         catch (Exception e)
@@ -174,6 +193,35 @@ internal sealed class DesktopFileChooser
     /// <summary>The chosen file from a chooser's exit code and output, or none when it was cancelled or is no file.</summary>
     internal string? Interpret(int exitCode, string output, string errors)
     {
+        if (OnePath(exitCode, output, errors) is not { } chosen) return null;
+        string refusal = "not an absolute path";
+        if (!Path.IsPathRooted(chosen) || !OutsideFile.IsRegularFile(chosen, out refusal))
+        {
+            Log.Write($"the file chooser {Program} answered {LogText.Quote(chosen)}, which is no file to open ({refusal})");
+            return null;
+        }
+        return Path.GetFullPath(chosen);
+    }
+
+    /// <summary>The path to save to from a chooser's answer: absolute, in a folder that exists, and not a folder itself.</summary>
+    internal string? InterpretSave(int exitCode, string output, string errors)
+    {
+        if (OnePath(exitCode, output, errors) is not { } chosen) return null;
+        string? problem = !Path.IsPathRooted(chosen) ? "not an absolute path"
+            : Directory.Exists(chosen) ? "a folder"
+            : !Directory.Exists(Path.GetDirectoryName(Path.GetFullPath(chosen))) ? "in no folder that exists"
+            : null;
+        if (problem is not null)
+        {
+            Log.Write($"the file chooser {Program} answered {LogText.Quote(chosen)}, which is no place to save ({problem})");
+            return null;
+        }
+        return Path.GetFullPath(chosen);
+    }
+
+    /// <summary>The one path a chooser answered, or none when it was cancelled, failed or answered more than a path.</summary>
+    private string? OnePath(int exitCode, string output, string errors)
+    {
         // Both programs exit with 1 when the user cancels; anything else non-zero is a failure worth a line.
         if (exitCode != 0)
         {
@@ -188,13 +236,7 @@ internal sealed class DesktopFileChooser
             Log.Write($"the file chooser {Program} answered {LogText.Quote(chosen)}, which is more than one path");
             return null;
         }
-        string refusal = "not an absolute path";
-        if (!Path.IsPathRooted(chosen) || !OutsideFile.IsRegularFile(chosen, out refusal))
-        {
-            Log.Write($"the file chooser {Program} answered {LogText.Quote(chosen)}, which is no file to open ({refusal})");
-            return null;
-        }
-        return Path.GetFullPath(chosen);
+        return chosen;
     }
 
     private static string FirstLine(string text)

@@ -31,6 +31,17 @@ public interface IGallery
     /// <summary>Saves a picture as a PNG file named <paramref name="fileName"/> in the album folder <paramref name="album"/>.</summary>
     void SaveToAlbum(Picture picture, string album, string fileName);
 
+    /// <summary>The folder that holds the album <paramref name="album"/>; it may not exist yet.</summary>
+    string AlbumFolder(string album);
+
+    /// <summary>
+    /// Lets the user choose where to save a copy of <paramref name="picture"/>, as PNG or JPEG by the name's
+    /// ending, starting from <paramref name="suggestedName"/>; never replaces a file without asking.
+    /// <paramref name="done"/> gets, on the main thread, a line for the user saying where it went or why it did
+    /// not, or none when the user cancelled.
+    /// </summary>
+    void SavePictureAs(Picture picture, string suggestedName, Action<string?> done);
+
     /// <summary>The first image among files dropped on the window.</summary>
     bool TryTakeDroppedImage(IReadOnlyList<string> dropped, out string path);
 }

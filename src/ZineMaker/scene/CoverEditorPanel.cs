@@ -29,7 +29,7 @@ internal static class CoverEditorPanel
         var body = SceneContext.Body(panel, ToolbarHeight);
         var cover = CoverArea.Build(c, body, markers: true);
         // Under the cover, where it hides no artwork, a line says how a photo comes in, until one does.
-        float gap = (c.CanvasSize.Y - HeaderHeight - ToolbarHeight - c.CoverSize.Y) / 2;
+        float gap = (c.PanelHeight - HeaderHeight - ToolbarHeight - c.CoverSize.Y) / 2;
         if (gap >= HintMinRoom)
         {
             var hint = ui.Label(body, "Hint", "Add your photo with Camera or Photos", BodyFont, 26, Palette.Muted,

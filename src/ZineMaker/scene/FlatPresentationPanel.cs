@@ -1,11 +1,16 @@
 using Easel.Core;
 using ZineMaker.App;
+using ZineMaker.Display;
 
 namespace ZineMaker.SceneSetup;
 
-/// <summary>The flat presentation: the cover as a picture, with the ways to share it.</summary>
+/// <summary>The flat presentation: the cover face-on, with the ways to share and save it.</summary>
 internal static class FlatPresentationPanel
 {
-    public static SceneObject Build(SceneContext c) =>
-        c.Panel("Display2DMagazinePanel", "Flat cover", back: nameof(PanelController.Display2DMagazinePanelDisappear));
+    public static SceneObject Build(SceneContext c)
+    {
+        var panel = c.Panel("Display2DMagazinePanel", "Flat cover", back: nameof(PanelController.Display2DMagazinePanelDisappear));
+        ShareView.Build(c, panel, panel.AddComponent<Magazine2DDisplayController>());
+        return panel;
+    }
 }

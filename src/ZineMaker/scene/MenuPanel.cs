@@ -25,7 +25,7 @@ internal static class MenuPanel
         var shell = c.Shell;
         var panel = Stretch("MenuPanel", c.Root);
         Fill(panel, Color.White, Sprites.VerticalGradient(Palette.Ink, Color.FromHex("#2B1D35")), hitTest: true);
-        float k = Math.Min(1f, (c.CanvasSize.Y - c.Ads.BannerRoom) / DesignHeight);
+        float k = Math.Min(1f, c.PanelHeight / DesignHeight);
 
         var glow = At("Glow", panel, new Vector2(0.5f, 0.69f), new Vector2(760, 760) * k);
         Fill(glow, Palette.Coral with { a = 0.35f }, Sprites.Glow());

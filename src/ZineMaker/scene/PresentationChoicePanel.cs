@@ -1,6 +1,7 @@
 using System.Numerics;
 using Easel.Core;
-using Easel.Graphics;
+using Easel.Text;
+using Easel.UI;
 using ZineMaker.App;
 using ZineMaker.Display;
 using ZineMaker.Theme;
@@ -8,52 +9,72 @@ using static ZineMaker.Theme.Ui;
 
 namespace ZineMaker.SceneSetup;
 
-/// <summary>The choice of presentation (flat, 3D, tilted), and the magazine model that the 3D views show.</summary>
+/// <summary>
+/// The choice of presentation: three cards, each with the preview of its presentation (flat, 3D, tilted), that
+/// open it. It also holds the magazine models and the controller that lays the finished cover on them.
+/// </summary>
 internal static class PresentationChoicePanel
 {
-    private static readonly Vector2 choiceSize = new(520, 110);
+    private const float CardGap = 24f, MaxCardHeight = 330f, SideInset = 40f;
 
     public static SceneObject Build(SceneContext c)
     {
         var panel = c.Panel("DisplayMagazinePanel", "Present your cover", back: nameof(PanelController.DisplayMagazinePanelDisappear));
+        var models = MagazineModels.Build(c.Scene);
         var display = panel.AddComponent<MagazineDisplayController>();
-        display.Magazineback = MagazineBody(c.Scene);
+        display.StraightMagazine = models.StraightTexture;
+        display.TiltedMagazine = models.TiltedTexture;
+        display.SolidMagazine = models.SolidTexture;
+        display.Straight_Magazine = models.Straight;
+        display.Tilted_Magazine = models.Tilted;
+        display.Solid_Magazine = models.Solid;
+        display.Magazineback = models.Body;
         display.colors = [.. c.Templates.Select((t, i) => bodyColours[i % bodyColours.Length])];
-        display.emissionColors = [.. display.colors.Select(c => Color.Lerp(Color.Black, c, 0.12f))];
+        display.emissionColors = [.. display.colors.Select(c => Color.Lerp(Color.Black, c, 0.08f))];
+
         var body = SceneContext.Body(panel);
-        (string Name, string Caption, string Op, float Y)[] choices =
+        float bodyHeight = c.PanelHeight - HeaderHeight;
+        float cardHeight = Math.Min(MaxCardHeight, (bodyHeight - 4 * CardGap) / 3);
+        (string Name, string Title, string Line, string Op)[] cards =
         [
-            ("FlatButton", "Flat cover", nameof(PanelController.Display2DMagazinePanelAppear), 0.68f),
-            ("ThreeDButton", "3D magazine", nameof(PanelController.Display3DMagazinePanelAppear), 0.5f),
-            ("TiltedButton", "Tilted magazine", nameof(PanelController.DisplayTiltedMagazinePanelAppear), 0.32f),
+            ("FlatCard", "Flat cover", "The cover face-on, ready to send", nameof(PanelController.Display2DMagazinePanelAppear)),
+            ("ThreeDCard", "3D magazine", "Standing, with its spine and pages", nameof(PanelController.Display3DMagazinePanelAppear)),
+            ("TiltedCard", "Tilted magazine", "Lying on a table of your choice", nameof(PanelController.DisplayTiltedMagazinePanelAppear)),
         ];
-        foreach (var choice in choices)
-            c.Ui.Button(body, choice.Name, choice.Caption, Look.Secondary, new Vector2(0.5f, choice.Y), choiceSize, Vector2.Zero, c.Shell, choice.Op);
+        var previews = new Image[cards.Length];
+        for (int i = 0; i < cards.Length; i++)
+        {
+            var (name, title, line, op) = cards[i];
+            float y = -CardGap - cardHeight / 2 - i * (cardHeight + CardGap);
+            var card = Obj(name, body, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, y), new Vector2(-2 * SideInset, cardHeight));
+            var face = Fill(card, Palette.InkRaised, Sprites.RoundedBox(24), sliced: true, hitTest: true);
+            var button = card.AddComponent<Button>();
+            button.TargetGraphic = face;
+            button.HighlightedTint = new Color(1.5f, 1.5f, 1.5f, 1f);
+            button.OnClick.Bind(c.Shell, op);
+            float previewSide = (cardHeight - 24) * 0.8f;
+            var preview = At("Preview", card, new Vector2(0, 0.5f), new Vector2(previewSide, previewSide), new Vector2(12 + previewSide / 2, 0));
+            previews[i] = Fill(preview, Color.White);
+            previews[i].PreserveAspect = true;
+            float textLeft = previewSide + 48;
+            c.Ui.Label(card, "Title", title, HeadingFont, 34, Palette.Cream, TextAlignment.MiddleLeft,
+                new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(textLeft / 2 - 30, 26), new Vector2(-textLeft - 84, 52));
+            c.Ui.Label(card, "Line", line, BodyFont, 24, Palette.Muted, TextAlignment.MiddleLeft,
+                new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(textLeft / 2 - 30, -26), new Vector2(-textLeft - 84, 40));
+            c.Ui.Label(card, "Open", "›", HeadingFont, 56, Palette.Coral, TextAlignment.MiddleCenter,
+                new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-40, 0), new Vector2(40, 80));
+        }
+        display.StraightDisplay = previews[0];
+        display.SolidDisplay = previews[1];
+        display.TiltedDisplay = previews[2];
         return panel;
     }
 
-    /// <summary>The magazine's paper colours, one per template, for its body in the 3D presentations.</summary>
+    /// <summary>The magazine body's colours, one per template: the back cover and spine in the template's tone.</summary>
     private static readonly Color[] bodyColours =
     [
-        Color.FromHex("#F2E4E1"), Color.FromHex("#E9ECEF"), Color.FromHex("#E4F0E4"), Color.FromHex("#EDE4F4"),
-        Color.FromHex("#E2EEF6"), Color.FromHex("#F6EDE0"), Color.FromHex("#E1F2F1"), Color.FromHex("#ECE8F7"),
-        Color.FromHex("#F4E7D1"), Color.FromHex("#EFEFEF"),
+        Color.FromHex("#D8333F"), Color.FromHex("#1F2A44"), Color.FromHex("#2F7D4F"), Color.FromHex("#6B3FA0"),
+        Color.FromHex("#1E6FB8"), Color.FromHex("#E07A1F"), Color.FromHex("#128C86"), Color.FromHex("#3B3358"),
+        Color.FromHex("#B8862B"), Color.FromHex("#2B2B2B"),
     ];
-
-    /// <summary>The root of the magazine models; the body's four materials are lit paper.</summary>
-    private static SceneObject MagazineBody(Easel.Core.Scene scene)
-    {
-        var models = new SceneObject("MagazineModels");
-        scene.AddRoot(models);
-        var body = new SceneObject("Magazineback", models);
-        var renderer = body.AddComponent<MeshRenderer>();
-        for (int i = 0; i < 4; i++)
-        {
-            var m = new Material(Shader.Find(LitMaterialKeys.ShaderName), $"Magazineback {i}");
-            m.SetColor(LitMaterialKeys.Color, Palette.Paper);
-            m.SetColor(LitMaterialKeys.EmissionColor, Color.Black);
-            renderer.Materials.Add(m);
-        }
-        return body;
-    }
 }

@@ -49,7 +49,7 @@ public static class SceneBuilder
         s.canvas = c.Canvas;
         s.MenuPanel = MenuPanel.Build(c);
         s.SavedProjectPanel = SavedProjectsPanel.Build(c);
-        c.CoverSize = CoverArea.SizeFor(c.CanvasSize.Y - c.Ads.BannerRoom);
+        c.CoverSize = CoverArea.SizeFor(c.PanelHeight);
         s.MagazineListPanel = CataloguePanel.Build(c);
         s.MagazineCoverPanel = CoverEditorPanel.Build(c);
         s.FilterPanel = FilterPanel.Build(c);

@@ -34,6 +34,18 @@ internal sealed class SceneContext(EaselScene scene, Ui ui, SceneObject root, Ca
 
     /// <summary>The ad service's part of the scene and the room its banner takes at the bottom.</summary>
     public required AdsSetup Ads { get; init; }
+
+    /// <summary>The height of a panel: the canvas less the banner's room at the bottom.</summary>
+    public float PanelHeight => CanvasSize.Y - Ads.BannerRoom;
+
+    private SceneObject? screenLayer;
+
+    /// <summary>
+    /// An empty layer over the whole screen for the markers from which captures convert world units to pixels. It
+    /// sits on the canvas itself, since a panel gives up the banner's room at the bottom and would pull a marker
+    /// up with it.
+    /// </summary>
+    public SceneObject ScreenLayer => screenLayer ??= Stretch("CaptureMarkers", Root);
     public List<TemplateAssetSet> Templates { get; } = templates;
 
     /// <summary>The cover area's size (see <see cref="CoverArea.SizeFor"/>); the full cover until it is decided.</summary>

@@ -4,14 +4,10 @@ using ZineMaker.Display;
 
 namespace ZineMaker.SceneSetup;
 
-/// <summary>The 3D presentation: the magazine model turning in front of a background.</summary>
+/// <summary>The 3D presentation: the solid magazine standing, with its shadow, in front of a background.</summary>
 internal static class SolidPresentationPanel
 {
-    public static SceneObject Build(SceneContext c)
-    {
-        var (panel, background) = PresentationView.Build(c, "Display3DMagazinePanel", "3D magazine",
-            nameof(PanelController.Display3DMagazinePanelDisappearL));
-        panel.AddComponent<Magazine3DDisplayController>().BG = background;
-        return panel;
-    }
+    public static SceneObject Build(SceneContext c) =>
+        PresentationView.Build<Magazine3DDisplayController>(c, "Display3DMagazinePanel", "3D magazine",
+            nameof(PanelController.Display3DMagazinePanelDisappearL), withShadow: true);
 }

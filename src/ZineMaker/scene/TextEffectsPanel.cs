@@ -62,7 +62,7 @@ internal static class TextEffectsPanel
         var stage = Obj("Photo", body, Vector2.Zero, Vector2.One, new Vector2(0, used.Sheet / 2), new Vector2(0, -used.Sheet));
         stage.AddComponent<Mask>().ShowMaskGraphic = true;
         Fill(stage, Palette.InkRaised);
-        var stageSize = new Vector2(c.CanvasSize.X, c.CanvasSize.Y - HeaderHeight - used.Sheet);
+        var stageSize = new Vector2(c.CanvasSize.X, c.PanelHeight - HeaderHeight - used.Sheet);
         float k = MathF.Min(stageSize.X / c.CoverSize.X, stageSize.Y / c.CoverSize.Y);
         var main = At("mainImage", stage, new Vector2(0.5f), c.CoverSize * k);
         effects.mainImage = Fill(main, Color.White, CoverArea.Placeholder());

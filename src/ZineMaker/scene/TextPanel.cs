@@ -52,9 +52,8 @@ internal static class TextPanel
         prompt.SetActive(false);
         controller.AlertBox = prompt;
 
-        // World positions are screen pixels; the markers span the whole screen. They sit on a layer of the canvas
-        // itself, since a panel gives up the banner's room at the bottom and would pull the lower marker up with it.
-        var screen = Stretch("CaptureMarkers", c.Root);
+        // World positions are screen pixels; the markers span the whole screen.
+        var screen = c.ScreenLayer;
         controller.Min = At("Min", screen, Vector2.Zero, Vector2.Zero).Rect;
         controller.Max = At("Max", screen, Vector2.One, Vector2.Zero).Rect;
 

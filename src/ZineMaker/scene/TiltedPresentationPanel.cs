@@ -7,11 +7,7 @@ namespace ZineMaker.SceneSetup;
 /// <summary>The tilted presentation: the magazine lying at an angle in front of a background.</summary>
 internal static class TiltedPresentationPanel
 {
-    public static SceneObject Build(SceneContext c)
-    {
-        var (panel, background) = PresentationView.Build(c, "DisplayTiltedMagazinePanel", "Tilted magazine",
-            nameof(PanelController.DisplayTiltedMagazinePanelDisappear));
-        panel.AddComponent<MagazineTiltedDisplayController>().BG = background;
-        return panel;
-    }
+    public static SceneObject Build(SceneContext c) =>
+        PresentationView.Build<MagazineTiltedDisplayController>(c, "DisplayTiltedMagazinePanel", "Tilted magazine",
+            nameof(PanelController.DisplayTiltedMagazinePanelDisappear), withShadow: false);
 }

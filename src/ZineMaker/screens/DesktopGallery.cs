@@ -131,6 +131,96 @@ public sealed class DesktopGallery : IGallery, IDisposable
         }
     }
 
+    public string AlbumFolder(string album) =>
+        Path.Combine(Services.Folders.PicturesDir, SafeName(album) ?? DefaultAlbum);
+
+    public void SavePictureAs(Picture picture, string suggestedName, Action<string?> done)
+    {
+        ArgumentNullException.ThrowIfNull(picture);
+        ArgumentNullException.ThrowIfNull(done);
+        if (scene is not { } s)
+        {
+            Log.Write("no scene to answer a save on; the picture is not saved");
+            done(null);
+            return;
+        }
+        // The chooser answers later; the picture shown may have changed by then, so the copy is taken now.
+        var copy = picture.Clone(picture.Name + " copy");
+        var request = new OneAnswer("the save", path =>
+        {
+            if (path is not null) done(WriteCopy(copy, path));
+            else
+            {
+                copy.Free();
+                done(null);
+            }
+        });
+        var folder = Services.Folders.PicturesDir;
+        var name = SafeName(suggestedName) ?? "Zine Maker.png";
+        try
+        {
+            if (ChosenChooser() is { } chooser
+                && chooser.TryStartSave(SaveHeading, Path.Combine(folder, name), path => request.Post(s, path)))
+            {
+                openChooser = chooser;
+                return;
+            }
+            // Without a desktop chooser the picture goes to the folder the in-app picker shows, under a new name.
+            Directory.CreateDirectory(folder);
+            request.Post(s, FreeName(Path.Combine(folder, name)));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Write($"the picture cannot be saved in {folder}: {e.Message}");
+            request.Post(s, null);
+        }
+    }
+
+    /// <summary>The heading of the chooser that asks where to save a picture.</summary>
+    public const string SaveHeading = "Save the picture as";
+
+    /// <summary>
+    /// Writes a picture to a chosen path: JPEG for ".jpg" and ".jpeg", PNG otherwise, with ".png" added to a name
+    /// that has another ending (under a new name if that one is taken). Returns the line for the user.
+    /// </summary>
+    private static string WriteCopy(Picture picture, string path)
+    {
+        var ext = Path.GetExtension(path).ToLowerInvariant();
+        if (ext is not (".png" or ".jpg" or ".jpeg")) path = FreeName(path + ".png");
+        try
+        {
+            if (ext is ".jpg" or ".jpeg") ImageCodec.SaveJpeg(picture, path, JpegQuality);
+            else ImageCodec.SavePng(picture, path);
+            Log.Write($"saved {picture} to {path}");
+            return "Saved to " + path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            Log.Write($"could not save {picture} to {path}: {e.Message}");
+            return $"Could not save to {path}: {e.Message}";
+        }
+        finally
+        {
+            picture.Free();
+        }
+    }
+
+    private const int JpegQuality = 92;
+
+    /// <summary>The path itself when no file is there, else the first of "name (2).ext", "name (3).ext", … that is free.</summary>
+    internal static string FreeName(string path)
+    {
+        if (!File.Exists(path) && !Directory.Exists(path)) return path;
+        var dir = Path.GetDirectoryName(path)!;
+        var stem = Path.GetFileNameWithoutExtension(path);
+        var ext = Path.GetExtension(path);
+        for (int n = 2; ; n++)
+        {
+            var candidate = Path.Combine(dir, $"{stem} ({n}){ext}");
+            if (!File.Exists(candidate) && !Directory.Exists(candidate)) return candidate;
+        }
+    }
+
     public bool TryTakeDroppedImage(IReadOnlyList<string> dropped, out string path) => ImageFiles.TryTakeDroppedImage(dropped, out path);
 
     private static string Refused(string? given, string what, string instead)

@@ -10,6 +10,7 @@ using Easel.Tweens;
 using Easel.UI;
 using ZineMaker.App;
 using ZineMaker.Cover;
+using ZineMaker.Display;
 using ZineMaker.Platform;
 
 namespace ZineMaker.Text;
@@ -55,7 +56,6 @@ public sealed class AddTextController : Component
 
     /// <summary>The text item a finger holds, shown a little larger until it is let go.</summary>
     private SceneObject? held;
-
 
     protected override void Awake() => Instance = this;
 
@@ -294,6 +294,7 @@ public sealed class AddTextController : Component
         shot.Apply();
         ScreenShot = shot;
         if (!sharing) return true;
+        MagazineDisplayController.Instance.Initialization(shot);
         var path = Path.Combine(AppServices.Of(Scene).Folders.CacheDir, SharedFileName);
         try
         {

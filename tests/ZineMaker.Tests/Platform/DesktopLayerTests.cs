@@ -36,6 +36,32 @@ public sealed class DesktopLayerTests
         lock (lines) Assert.Contains(lines, l => l.StartsWith("refused to open") && l.Contains($"'{refused}'"));
     }
 
+    [Theory]
+    [InlineData("{own}/..")]
+    [InlineData("{own}/inner")]
+    [InlineData("{own}-other")]
+    [InlineData("{link}")]
+    [InlineData("/etc")]
+    public void TheUrlOpenerOpensAFileAddressOnlyOfTheAppsOwnFolder(string refusedFolder)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var standIns = new StandInPrograms("xdg-open");
+        var own = Path.Combine(standIns.Bin, "Pictures", "Zinemaker");
+        Directory.CreateDirectory(Path.Combine(own, "inner"));
+        Directory.CreateDirectory(own + "-other");
+        var link = Path.Combine(standIns.Bin, "link");
+        Directory.CreateSymbolicLink(link, own);
+        var refused = refusedFolder.Replace("{own}", own).Replace("{link}", link);
+        var opener = new DesktopUrlOpener(own);
+
+        opener.Open(new Uri(refused + "/").AbsoluteUri);
+        opener.Open("file://elsewhere.example" + own + "/");
+        opener.Open(new Uri(own + "/").AbsoluteUri);
+
+        var start = Assert.Single(standIns.WaitForStarts("xdg-open", 1));
+        Assert.Equal([new Uri(own + "/").AbsoluteUri], start);
+    }
+
     private static DesktopShareSheet Sheet(string dir, string? handler = null)
     {
         var settings = new SettingsStore(Path.Combine(dir, "settings.json"));

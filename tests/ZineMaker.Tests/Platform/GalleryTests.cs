@@ -118,6 +118,51 @@ public sealed class GalleryTests
     }
 
     [Theory]
+    [InlineData("zenity", "{dir}/cover.jpg", "cover.jpg", "jpeg")]
+    [InlineData("kdialog", "{dir}/cover.PNG", "cover.PNG", "png")]
+    [InlineData("zenity", "{dir}/cover", "cover.png", "png")]
+    [InlineData("zenity", "{dir}/taken", "taken (2).png", "png")]
+    [InlineData("zenity", "{dir}", null, null)]
+    [InlineData("kdialog", "{dir}/no such folder/cover.png", null, null)]
+    public void SaveAsWritesTheFormatTheChosenNameEndsInAndNeverReplacesAFileUnasked(string program, string answer, string? written, string? format)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var f = new PlatformFixture();
+        var bin = Path.Combine(f.App.Folders.DataDir, "bin");
+        var dir = Path.Combine(f.App.Folders.DataDir, "out");
+        Directory.CreateDirectory(bin);
+        Directory.CreateDirectory(dir);
+        File.WriteAllBytes(Path.Combine(dir, "taken.png"), [1, 2, 3]);
+        var script = Path.Combine(bin, program);
+        File.WriteAllText(script, $"#!/bin/sh\nprintf '%s\\n' \"$@\" > \"$0.args\"\nprintf '%s\\n' '{answer.Replace("{dir}", dir)}'\n");
+        File.SetUnixFileMode(script, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        f.App.Session.Services.Settings.SetString(DesktopGallery.PickerSetting, script);
+        var gallery = DesktopGallery.Create(f.App.Session.Services);
+        gallery.Attach(f.App.Scene);
+        var picture = new Picture(30, 20, "capture");
+        picture.Fill(new Easel.Core.Color(0.2f, 0.6f, 0.9f, 1));
+        var answers = new List<string?>();
+
+        gallery.SavePictureAs(picture, "Zine Maker.png", answers.Add);
+        f.StepUntil(() => answers.Count > 0, "the chooser answers");
+
+        var args = File.ReadAllLines(script + ".args");
+        if (program == "zenity") Assert.Contains("--confirm-overwrite", args);
+        else Assert.Equal("--getsavefilename", args[2]);
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(Path.Combine(dir, "taken.png")));
+        if (written is null)
+        {
+            Assert.Equal([null], answers);
+            Assert.Equal(["taken.png"], Directory.GetFiles(dir).Select(Path.GetFileName));
+            return;
+        }
+        var path = Path.Combine(dir, written);
+        Assert.Equal(["Saved to " + path], answers);
+        var info = ImageCodec.ReadInfo(path)!;
+        Assert.Equal((format, 30, 20), (info.Format, info.Width, info.Height));
+    }
+
+    [Theory]
     [InlineData("zenity", 0, "{chosen}", true)]
     [InlineData("kdialog", 0, "{chosen}", true)]
     [InlineData("zenity", 1, "", false)]

@@ -8,6 +8,7 @@ using Easel.Text;
 using Easel.UI;
 using ZineMaker.App;
 using ZineMaker.Cover;
+using ZineMaker.Display;
 using ZineMaker.SceneSetup;
 using ZineMaker.Templates;
 using ZineMaker.Text;
@@ -189,7 +190,11 @@ public sealed class TextPlacementTests
         s.App.Click("AddTextPanel/Tools/DoneButton");
         s.App.Frames(3);
         Assert.Single(reads);
-        Assert.True(s.Panel.UnderProcess);
+        // The done control stays taken until the presentations hold the cover and their choice has slid in.
+        s.App.Frames(30);
+        Assert.Single(reads);
+        Assert.False(s.Panel.UnderProcess);
+        Assert.Same(s.Panel.ScreenShot, MagazineDisplayController.Instance.Straight_Magazine.GetComponent<MeshRenderer>()!.Material!.MainTexture);
         // The capture is the cover area in screen pixels.
         var cover = MagazineCoverController.Instance.MagazineContent.Rect.WorldBounds();
         var r = reads[0];

@@ -8,6 +8,7 @@ public sealed class HeadlessRenderer : IRenderer
     public int FramesRendered { get; private set; }
     public int LastCommandCount { get; private set; }
     public List<RectI> ScreenReads { get; } = [];
+    public List<(RenderTexture Texture, RectI Rect)> RenderTextureReads { get; } = [];
 
     public void Render(DrawList list)
     {
@@ -17,7 +18,7 @@ public sealed class HeadlessRenderer : IRenderer
 
     public void ReadScreen(RectI rect, Picture into, int dx, int dy) => ScreenReads.Add(rect);
 
-    public void ReadRenderTexture(RenderTexture texture, RectI rect, Picture into, int dx, int dy) { }
+    public void ReadRenderTexture(RenderTexture texture, RectI rect, Picture into, int dx, int dy) => RenderTextureReads.Add((texture, rect));
 
     public void Collect() { }
 }

@@ -1,0 +1,339 @@
+using System.Numerics;
+using Easel.Backends.Headless;
+using Easel.Core;
+using Easel.Graphics;
+using Easel.UI;
+using ZineMaker.App;
+using ZineMaker.Display;
+using ZineMaker.Text;
+
+namespace ZineMaker.Tests.Display;
+
+public sealed class PresentationTests
+{
+    private static MagazineDisplayController Presenter => MagazineDisplayController.Instance;
+    private static Picture ACover(string name = "cover") => new(60, 80, name);
+    private static HeadlessRenderer Renderer(TestApp app) => (HeadlessRenderer)app.Scene.Renderer;
+    private static float X(SceneObject panel) => panel.Rect.AnchoredPosition.X;
+
+    [Fact]
+    public void TheChoiceAppearsAfterTheFourthFrameEndAndTheRendersAreCopiedAtTheThirdWithTheScreenActiveAgain()
+    {
+        using var app = new TestApp().Started();
+        var choice = PanelController.Instance.DisplayMagazinePanel;
+        var reads = Renderer(app).RenderTextureReads;
+        int before = reads.Count;
+        AddTextController.Instance.UnderProcess = true;
+        var cover = ACover();
+
+        Presenter.Initialization(cover);
+        Assert.Same(cover, Presenter.Solid_Magazine.GetComponent<MeshRenderer>()!.Material!.GetTexture(LitMaterialKeys.MainTex));
+        Assert.Same(cover, Presenter.Solid_Magazine.GetComponent<MeshRenderer>()!.Material!.GetTexture(LitMaterialKeys.EmissionMap));
+        Assert.Same(cover, Presenter.Straight_Magazine.GetComponent<MeshRenderer>()!.Material!.MainTexture);
+        Assert.Same(cover, Presenter.Tilted_Magazine.GetComponent<MeshRenderer>()!.Material!.MainTexture);
+
+        app.Frames(2);
+        Assert.Equal(before, reads.Count);
+        app.Step();
+        Assert.Equal([Presenter.StraightMagazine, Presenter.TiltedMagazine, Presenter.SolidMagazine], reads.Skip(before).Select(r => r.Texture));
+        Assert.All(reads.Skip(before), r => Assert.Equal(new RectI(0, 0, r.Texture.Width, r.Texture.Height), r.Rect));
+        Assert.Null(app.Scene.ActiveRenderTarget);
+        Assert.True(AddTextController.Instance.UnderProcess);
+        Assert.Equal(800, X(choice));
+
+        app.Step();
+        Assert.False(AddTextController.Instance.UnderProcess);
+        app.Frames(20);
+        Assert.Equal(0, X(choice));
+    }
+
+    [Fact]
+    public void ASecondCoverRefreshesTheSamePicturesTheViewsKeepShowingAndFreesTheFirstCover()
+    {
+        using var app = new TestApp().Started();
+        var straight = Presenter.StraightMagazineTexture2D;
+        var solidSprite = Presenter.SolidMagazineSprite;
+        Assert.Null(Presenter.SolidDisplay.Sprite);
+
+        var first = ACover("first");
+        Presenter.Initialization(first);
+        app.Frames(30);
+        Assert.Same(Presenter.StraightMagazineSprite, Magazine2DDisplayController.Instance.Display.Sprite);
+        Assert.Same(Presenter.TiltedMagazineSprite, MagazineTiltedDisplayController.Instance.Display.Sprite);
+        Assert.Same(solidSprite, Magazine3DDisplayController.Instance.Display.Sprite);
+        Assert.Same(solidSprite, Presenter.SolidDisplay.Sprite);
+
+        var second = ACover("second");
+        Presenter.Initialization(second);
+        app.Frames(30);
+        Assert.Same(straight, Presenter.StraightMagazineTexture2D);
+        Assert.Same(straight, Presenter.StraightMagazineSprite.Picture);
+        Assert.Same(solidSprite, Magazine3DDisplayController.Instance.Display.Sprite);
+        Assert.Same(second, Presenter.Tilted_Magazine.GetComponent<MeshRenderer>()!.Material!.MainTexture);
+        Assert.True(first.IsFreed, "the cover the models no longer carry is freed");
+        Assert.False(second.IsFreed);
+    }
+
+    [Fact]
+    public void ChoosingTemplatesColoursOnlyTheBodysMaterialsOneAndThreeWithTheLastChoice()
+    {
+        using var app = new TestApp().Started();
+        var materials = Presenter.Magazineback.GetComponent<MeshRenderer>()!.Materials;
+        var untouched = (materials[0].GetColor(LitMaterialKeys.Color), materials[2].GetColor(LitMaterialKeys.Color));
+        Presenter.MagazineSlection(2);
+        Presenter.MagazineSlection(5);
+        foreach (int i in new[] { 1, 3 })
+        {
+            Assert.Equal(Presenter.colors[5], materials[i].GetColor(LitMaterialKeys.Color));
+            Assert.Equal(Presenter.emissionColors[5], materials[i].GetColor(LitMaterialKeys.EmissionColor));
+        }
+        Assert.Equal(untouched, (materials[0].GetColor(LitMaterialKeys.Color), materials[2].GetColor(LitMaterialKeys.Color)));
+        Assert.NotEqual(Presenter.colors[2], Presenter.colors[5]);
+    }
+
+    private static string ButtonPath(string panel, string background) => $"{panel}/Body/Backgrounds/Viewport/Content/{background}Button";
+
+    private static Image Overlay(TestApp app, string panel, string background) =>
+        app.Find(ButtonPath(panel, background) + "/Overlay").GetComponent<Image>()!;
+
+    private static TestApp OnView(string panel)
+    {
+        var app = new TestApp().Started();
+        typeof(PanelController).GetMethod(panel.Replace("Panel", "PanelAppear"))!.Invoke(PanelController.Instance, null);
+        app.Frames(25);
+        return app;
+    }
+
+    [Fact]
+    public void TheNoBackgroundChoiceHidesThe3DShadowAndAnyOtherShowsItAgain()
+    {
+        using var app = OnView("Display3DMagazinePanel");
+        var view = Magazine3DDisplayController.Instance;
+        app.Click(ButtonPath("Display3DMagazinePanel", "NBG"));
+        Assert.Equal("NBG", view.BG.Sprite!.Name);
+        Assert.False(view.Shadow.ActiveSelf);
+        app.Frames(40);
+        app.Click(ButtonPath("Display3DMagazinePanel", "StudioSweep"));
+        Assert.Equal("StudioSweep", view.BG.Sprite!.Name);
+        Assert.True(view.Shadow.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("Display3DMagazinePanel")]
+    [InlineData("DisplayTiltedMagazinePanel")]
+    public void ASecondChoiceWithinHalfASecondRestartsTheFadeFromBlackAndClearsTheFirstButton(string panel)
+    {
+        using var app = OnView(panel);
+        PresentationCapture view = panel.StartsWith("Display3D") ? Magazine3DDisplayController.Instance : MagazineTiltedDisplayController.Instance;
+        var desk = Overlay(app, panel, "Desk");
+        var concrete = Overlay(app, panel, "CoffeeTable");
+        app.Click(ButtonPath(panel, "Desk"));
+        app.Frames(12);
+        Assert.InRange(view.BGOverlay.Color.a, 0.3f, 0.7f);
+        app.Click(ButtonPath(panel, "CoffeeTable"));
+
+        Assert.Equal(0, desk.Color.a);
+        Assert.True(view.BGOverlay.Color.a > 0.9f, "the background overlay starts again from opaque black");
+        Assert.Equal(view.BGOverlay.Color.a, concrete.Color.a);
+        // Half a second at this frame rate, less the two frames of the click.
+        app.Frames(26);
+        Assert.True(view.BGOverlay.Color.a > 0, "the fade lasts about half a second");
+        app.Frames(4);
+        Assert.True(view.BGOverlay.Color.a <= 0 && concrete.Color.a <= 0);
+        Assert.False(view.ApplyingCoroutine!.IsRunning);
+    }
+
+    [Theory]
+    [InlineData(Mode.IPHONE)]
+    [InlineData(Mode.IPAD)]
+    public void OnATabletTheBackgroundIsASquareHalfTheViewsHeightAndOnAPhoneItKeepsItsSize(Mode mode)
+    {
+        using var app = new TestApp().Started();
+        foreach (PresentationCapture view in new PresentationCapture[] { Magazine3DDisplayController.Instance, MagazineTiltedDisplayController.Instance })
+        {
+            var scene = view.BG.Rect.Size;
+            view.ChangeMode(mode);
+            float half = view.Rect.Size.Y * 0.5f;
+            Assert.Equal(mode == Mode.IPAD ? new Vector2(half, half) : scene, view.BG.Rect.Size);
+        }
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.5f)]
+    public void TheCaptureAreaIsTheBackgroundsRectangleScaledByTheScreenOverTheSafeArea(float safeHeightShare)
+    {
+        using var app = OnView("Display3DMagazinePanel");
+        var view = Magazine3DDisplayController.Instance;
+        app.Scene.SafeArea = new RectF(0, 0, 1080, 1920 * safeHeightShare);
+        var (x, y, w, h) = view.BG.Rect.WorldBounds();
+        float sy = 1 / safeHeightShare;
+        Assert.Equal(new RectI((int)x, (int)(y * sy), (int)w, (int)(h * sy)), view.CaptureRect());
+        Assert.Equal(1080, (int)w);
+    }
+
+    private static PresentationCapture Capture(TestApp app, PresentationCapture view)
+    {
+        view.GrabScreenShot();
+        Assert.False(view.NextButton.Interactable);
+        Assert.True(view.SavingToaster.ActiveSelf);
+        Assert.False(view.CrossButton.SceneObject.ActiveSelf);
+        app.Frames(3);
+        Assert.True(view.NextButton.Interactable);
+        Assert.False(view.SavingToaster.ActiveSelf);
+        Assert.True(view.CrossButton.SceneObject.ActiveSelf);
+        return view;
+    }
+
+    [Fact]
+    public void ACaptureReadsTheStageOffTheScreenWritesTheSharedFileAndAGalleryPictureAndASecondReusesThePicture()
+    {
+        using var app = OnView("Display3DMagazinePanel");
+        var view = Magazine3DDisplayController.Instance;
+        var final = ThreeDMagazineFinalDisplay.Instance;
+        var album = Path.Combine(app.Folders.PicturesDir, SharingView.Album);
+        int reads = Renderer(app).ScreenReads.Count;
+
+        view.SavingToaster.SetActive(true);
+        var (tx, ty, tw, th) = view.SavingToaster.Rect.WorldBounds();
+        var area = view.CaptureRect();
+        Assert.True(ty + th <= area.Y || ty >= area.Y + area.Height || tx + tw <= area.X || tx >= area.X + area.Width,
+            "the saving notice lies outside the picture it announces");
+        view.SavingToaster.SetActive(false);
+        Capture(app, view);
+        Assert.Equal(view.CaptureRect(), Renderer(app).ScreenReads.Skip(reads).Single());
+        var shot = view.ScreenShot!;
+        Assert.Equal((view.CaptureRect().Width, view.CaptureRect().Height), (shot.Width, shot.Height));
+        var sprite = final.Display.Sprite!;
+        Assert.Same(shot, sprite.Picture);
+        Assert.True(File.Exists(Path.Combine(app.Folders.CacheDir, "3D.png")));
+        var saved = Assert.Single(Directory.GetFiles(album));
+        Assert.Matches(@"^\d{14}\.png$", Path.GetFileName(saved));
+        app.Frames(20);
+        Assert.Equal(0, X(PanelController.Instance.ThreeDMagazineFinalDisplayPanel));
+
+        Thread.Sleep(1100);
+        File.SetLastWriteTimeUtc(final.SharedPath, DateTime.UtcNow.AddHours(-1));
+        Capture(app, view);
+        Assert.Same(shot, view.ScreenShot);
+        Assert.Same(sprite, final.Display.Sprite);
+        Assert.True(File.GetLastWriteTimeUtc(final.SharedPath) > DateTime.UtcNow.AddMinutes(-1), "the second capture wrote 3D.png again");
+        Assert.Equal(2, Directory.GetFiles(album).Length);
+    }
+
+    [Fact]
+    public void ACaptureDuringAFadeClearsBothOverlaysFirst()
+    {
+        using var app = OnView("DisplayTiltedMagazinePanel");
+        var view = MagazineTiltedDisplayController.Instance;
+        app.Click(ButtonPath("DisplayTiltedMagazinePanel", "Linen"));
+        app.Frames(5);
+        view.GrabScreenShot();
+        Assert.Equal(0, view.BGOverlay.Color.a);
+        Assert.Equal(0, Overlay(app, "DisplayTiltedMagazinePanel", "Linen").Color.a);
+        app.Frames(3);
+        Assert.Equal(0, view.BGOverlay.Color.a);
+        Assert.True(File.Exists(TiltedMagazineFinalDisplay.Instance.SharedPath));
+    }
+
+    [Fact]
+    public void AFailedCaptureGivesTheControlsBackAndLeavesNoEarlierFileToShare()
+    {
+        using var app = new TestApp(1080, 1920, SharingView.MailPackage);
+        app.Started();
+        PanelController.Instance.Display3DMagazinePanelAppear();
+        app.Frames(25);
+        var view = Magazine3DDisplayController.Instance;
+        var final = ThreeDMagazineFinalDisplay.Instance;
+        Capture(app, view);
+        Assert.True(final.CaptureWritten);
+
+        // The file cannot be written: a folder stands where it goes.
+        File.Delete(final.SharedPath);
+        Directory.CreateDirectory(final.SharedPath);
+        Capture(app, view);
+        Assert.False(final.CaptureWritten);
+        Assert.Contains("could not be written", final.Notice!.Text);
+        final.ShareToMail();
+        Assert.Empty(app.Shares.Sent);
+
+        // The capture area has no size: nothing is read, and still the controls come back.
+        view.BG.Rect.SetSize(Vector2.Zero);
+        Capture(app, view);
+        Assert.Contains("could not be taken", final.Notice!.Text);
+    }
+
+    [Fact]
+    public void WithNoAppInstalledEveryShareButtonStaysDisabledAndSharingDoesNothing()
+    {
+        using var app = new TestApp().Started();
+        SharingView[] views = [Magazine2DDisplayController.Instance, ThreeDMagazineFinalDisplay.Instance, TiltedMagazineFinalDisplay.Instance];
+        foreach (var view in views)
+        {
+            Assert.All(new[] { view.Watsapp, view.Facebook, view.Instagram, view.Twitter, view.Mail }, b => Assert.False(b.Interactable));
+            File.WriteAllBytes(view.SharedPath, [1]);
+            view.ShareToWhatsApp();
+            view.ShareToFaceBook();
+            view.ShareToInstagram();
+            view.ShareToTwitter();
+            view.ShareToMail();
+        }
+        Assert.Empty(app.Shares.Sent);
+    }
+
+    [Fact]
+    public void TheFlatViewSharesTheCoverFileOnlyWhenItWasWrittenForTheCoverShownAndMailCarriesTheSubject()
+    {
+        using var app = new TestApp(1080, 1920, SharingView.MailPackage, SharingView.WhatsAppPackage).Started();
+        var flat = Magazine2DDisplayController.Instance;
+        Assert.True(flat.Mail.Interactable && flat.Watsapp.Interactable);
+        Assert.False(flat.Facebook.Interactable || flat.Instagram.Interactable || flat.Twitter.Interactable);
+
+        // A file left by an earlier run.
+        Directory.CreateDirectory(app.Folders.CacheDir);
+        File.WriteAllBytes(flat.SharedPath, [1]);
+        File.SetLastWriteTimeUtc(flat.SharedPath, DateTime.UtcNow.AddDays(-1));
+        Presenter.Initialization(ACover());
+        flat.ShareToMail();
+        Assert.Empty(app.Shares.Sent);
+
+        File.WriteAllBytes(flat.SharedPath, [2]);
+        flat.ShareToMail();
+        flat.ShareToWhatsApp();
+        Assert.Equal(
+            [new ShareCase("Zine Maker", SharingView.MailPackage), new ShareCase(null, SharingView.WhatsAppPackage)],
+            app.Shares.Sent.Select(s => new ShareCase(s.Subject, s.TargetPackage)));
+        Assert.All(app.Shares.Sent, s => Assert.Equal([Path.Combine(app.Folders.CacheDir, "shared img1.png")], s.Files));
+        Assert.All(app.Shares.Sent, s => Assert.Null(s.Text));
+    }
+
+    private sealed record ShareCase(string? Subject, string? Package);
+
+    [Fact]
+    public void SaveAsWithoutADesktopChooserPutsAPngInThePictureFolderAndNeverOverwrites()
+    {
+        using var app = new TestApp().Started();
+        var flat = Magazine2DDisplayController.Instance;
+        Presenter.Initialization(ACover());
+        app.Frames(30);
+        flat.SaveAs();
+        app.Frames(2);
+        flat.SaveAs();
+        app.Frames(2);
+        var saved = Directory.GetFiles(app.Folders.PicturesDir, "*.png").Order().ToList();
+        Assert.Equal(2, saved.Count);
+        Assert.StartsWith("Saved to " + app.Folders.PicturesDir, flat.Notice!.Text);
+        Assert.All(saved, f => Assert.Equal((Presenter.StraightMagazine.Width, Presenter.StraightMagazine.Height),
+            (Easel.Graphics.Codecs.ImageCodec.ReadInfo(f)!.Width, Easel.Graphics.Codecs.ImageCodec.ReadInfo(f)!.Height)));
+    }
+
+    [Fact]
+    public void ShowInFolderOpensTheAlbumAsAFileAddress()
+    {
+        using var app = new TestApp().Started();
+        TiltedMagazineFinalDisplay.Instance.ShowInFolder();
+        var url = Assert.Single(app.Urls.Opened);
+        Assert.Equal(new Uri(Path.Combine(app.Folders.PicturesDir, SharingView.Album) + "/").AbsoluteUri, url);
+        Assert.True(Directory.Exists(Path.Combine(app.Folders.PicturesDir, SharingView.Album)));
+    }
+}
