@@ -44,9 +44,25 @@ public sealed class TestApp : IDisposable
 
     /// <summary>The app with the given cameras attached.</summary>
     public TestApp(ICaptureDriver cameras, int width = 1080, int height = 1920, params string[] installedApps)
+        : this(null, cameras, width, height, installedApps)
+    {
+    }
+
+    /// <summary>The app over folders that <paramref name="prepare"/> fills before the scene starts (stored projects, say).</summary>
+    public TestApp(Action<AppFolders> prepare, int width = 1080, int height = 1920)
+        : this(prepare, new NoCameraDriver(), width, height, [])
+    {
+    }
+
+    private TestApp(Action<AppFolders>? prepare, ICaptureDriver cameras, int width, int height, string[] installedApps)
     {
         root = Path.Combine(Path.GetTempPath(), "zinemaker-tests", Guid.NewGuid().ToString("N"));
         Folders = new AppFolders(Path.Combine(root, "data"), Path.Combine(root, "cache"), Path.Combine(root, "pictures"));
+        if (prepare is not null)
+        {
+            Directory.CreateDirectory(Folders.DataDir);
+            prepare(Folders);
+        }
         Urls = new RecordingUrlOpener();
         Shares = new RecordingShareSheet(installedApps);
         var services = new AppServices
