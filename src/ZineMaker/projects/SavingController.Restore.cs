@@ -33,11 +33,14 @@ public sealed partial class SavingController
             if (index != -1)
             {
                 var record = ReadRecord(AllFilePaths[index], filename, out lines);
-                lines ??= [];
                 if (record is not null) RestoreCover(record, filename);
-                RemoveTextItems();
-                SetMasks(false);
-                masksOff = true;
+                // A record that cannot be read at all leaves the cover on the editor as it is, texts and all.
+                if (lines is not null)
+                {
+                    RemoveTextItems();
+                    SetMasks(false);
+                    masksOff = true;
+                }
             }
             int jsonDataAllLines = lines?.Length ?? 0;
             for (int i = 1; i < jsonDataAllLines; i++)
