@@ -185,7 +185,8 @@ public static class RecordFormat
     private static float Float(JsonElement o, string name, List<string> problems)
     {
         if (!Member(o, name, JsonValueKind.Number, problems, out var v)) return float.NaN;
-        if (v.TryGetDouble(out double d) && Math.Abs(d) <= float.MaxValue) return (float)d;
+        // Read as a double and rounded, so the shortest form of the largest float still reads back as itself.
+        if (v.TryGetDouble(out double d) && float.IsFinite((float)d)) return (float)d;
         problems.Add($"{name} is beyond single precision ({Shorten(v.GetRawText())})");
         return float.NaN;
     }
