@@ -105,7 +105,7 @@ internal static class ProjectDialogs
         var shadow = At("Shadow", card, new Vector2(0.5f), size + new Vector2(60, 60), new Vector2(0, -8));
         Fill(shadow, Color.Black with { a = 0.55f }, Sprites.SoftShadow(8, 28), sliced: true);
         Fill(Stretch("Face", card), Palette.InkRaised, Sprites.RoundedBox(28), sliced: true, hitTest: true);
-        Fill(Obj("Rule", card, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -4), new Vector2(90, 6)), Palette.Coral, Sprites.RoundedBox(3), sliced: true);
+        Fill(Obj("Rule", card, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -16), new Vector2(90, 6)), Palette.Coral, Sprites.RoundedBox(3), sliced: true);
         if (scaled) card.Rect.LocalScale = Vector3.Zero;
         return card;
     }
