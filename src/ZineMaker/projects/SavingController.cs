@@ -192,16 +192,43 @@ public sealed partial class SavingController : Component
         {
             _Data = "";
             var filepath = Path.Combine(_JSONDirectoryPath, filename);
-            var (photoPng, thumbnailPng) = SavingMagazine(templateNumber, effectNumber, Picture, filename, Thumbnail,
-                ImagePosition, ImageSize, ImageRotation);
-            SavingText(textContainer);
-            var tilePicture = PictureScaler.FitWithin(Thumbnail, ThumbnailMaxSide, filename);
-            var galleryCopy = Thumbnail.Clone(filename);
+            // The thumbnail's PNG, its tile picture and the gallery's copy are made beside the photo's PNG.
+            var thumbnailWork = Task.Run(() => (Png: PngWriter.Encode(Thumbnail),
+                Tile: PictureScaler.FitWithin(Thumbnail, ThumbnailMaxSide, filename), Copy: Thumbnail.Clone(filename)));
+            byte[] photoPng;
             try
             {
-                staged.Add((AtomicFile.WriteTemporary(magazineData.PicturePath, photoPng), magazineData.PicturePath));
-                staged.Add((AtomicFile.WriteTemporary(magazineData.ThumbnailPath, thumbnailPng), magazineData.ThumbnailPath));
-                staged.Add((AtomicFile.WriteTemporary(filepath, RecordFormat.Encoding.GetBytes(_Data)), filepath));
+                photoPng = SavingMagazine(templateNumber, effectNumber, Picture, filename, ImagePosition, ImageSize, ImageRotation);
+                SavingText(textContainer);
+            }
+            finally
+            {
+                // Whatever happens to the photo, the thumbnail work is waited for, so nothing it made is left unowned.
+                try { thumbnailWork.Wait(); } catch (AggregateException) { }
+            }
+            var (thumbnailPng, tilePicture, galleryCopy) = thumbnailWork.IsCompletedSuccessfully
+                ? thumbnailWork.Result
+                : throw thumbnailWork.Exception!.InnerException!;
+            try
+            {
+                (string Path, byte[] Data)[] files =
+                [
+                    (magazineData.PicturePath, photoPng),
+                    (magazineData.ThumbnailPath, thumbnailPng),
+                    (filepath, RecordFormat.Encoding.GetBytes(_Data)),
+                ];
+                var temps = new string?[files.Length];
+                try
+                {
+                    // Written and flushed at once; renamed into place one by one, the record last.
+                    Parallel.For(0, files.Length, i => temps[i] = AtomicFile.WriteTemporary(files[i].Path, files[i].Data));
+                }
+                catch (AggregateException e)
+                {
+                    foreach (var t in temps) if (t is not null) AtomicFile.Discard(t);
+                    throw e.InnerException!;
+                }
+                for (int i = 0; i < files.Length; i++) staged.Add((temps[i]!, files[i].Path));
                 foreach (var (temp, path) in staged)
                 {
                     BeforeReplace?.Invoke(path);
@@ -232,9 +259,9 @@ public sealed partial class SavingController : Component
         }
     }
 
-    /// <summary>Fills the cover record and encodes the photo and the thumbnail; the files are written by <see cref="Save"/>.</summary>
-    private (byte[] Photo, byte[] Thumbnail) SavingMagazine(int templateNumber, int effectNumber, Picture picture, string filename,
-        Picture thumbnail, Vector3 imagePosition, Vector2 imageSize, Vector3 imageRotation)
+    /// <summary>Fills the cover record and encodes the photo; the files are written by <see cref="Save"/>.</summary>
+    private byte[] SavingMagazine(int templateNumber, int effectNumber, Picture picture, string filename,
+        Vector3 imagePosition, Vector2 imageSize, Vector3 imageRotation)
     {
         var picturePath = Path.Combine(_PictureDirectoryPath, filename);
         var thumbnailPath = Path.Combine(_ThumbnailDirectoryPath, filename);
@@ -246,9 +273,8 @@ public sealed partial class SavingController : Component
         magazineData.ImageSize = imageSize;
         magazineData.ImageRotation = imageRotation;
         var photoPng = PngWriter.Encode(picture);
-        var thumbnailPng = PngWriter.Encode(thumbnail);
         _Data = RecordFormat.Write(magazineData);
-        return (photoPng, thumbnailPng);
+        return photoPng;
     }
 
     /// <summary>Appends one line per text item of the container, in child order.</summary>

@@ -159,7 +159,7 @@ public sealed class DialogBoxControllerTests
         app.Frames(10);
 
         Assert.Equal(["First"], Listed().Select(l => l.Name));
-        Assert.Equal(1, Directory.GetFiles(Path.Combine(app.Folders.DataDir, "JSON")).Length);
+        Assert.Single(Directory.GetFiles(Path.Combine(app.Folders.DataDir, "JSON")));
     }
 
     [Fact]

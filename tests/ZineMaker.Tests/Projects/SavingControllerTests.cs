@@ -221,7 +221,7 @@ public sealed class SavingControllerTests
         SaveDirectly(app, name);
 
         Assert.Empty(Listed());
-        Assert.Empty(Directory.GetFiles(app.Folders.DataDir, "*", SearchOption.AllDirectories).Where(f => !f.EndsWith("settings.json")));
+        Assert.Equal(["settings.json"], Directory.GetFiles(app.Folders.DataDir, "*", SearchOption.AllDirectories).Select(Path.GetFileName));
         Assert.True(Dialogs.SaveFailedDialogBox!.ActiveSelf);
     }
 
