@@ -160,6 +160,8 @@ public sealed class DialogBoxControllerTests
 
         Assert.Equal(["First"], Listed().Select(l => l.Name));
         Assert.Single(Directory.GetFiles(Path.Combine(app.Folders.DataDir, "JSON")));
+        app.Frames(70);
+        Assert.Single(Directory.GetFiles(Path.Combine(app.Folders.PicturesDir, SavingController.AlbumName)));
     }
 
     [Fact]

@@ -245,6 +245,27 @@ public sealed class SavingControllerTests
     }
 
     [Fact]
+    public void ADeleteWhoseRecordCannotGoLeavesTheProjectListedAndInStep()
+    {
+        using var app = new TestApp().Started();
+        Compose(app);
+        foreach (var n in new[] { "a", "b", "c" }) SaveDirectly(app, n);
+        var listed = Listed();
+        // A folder where the record was: it cannot be deleted as a file.
+        var record = Data(app, "JSON", "b");
+        File.Delete(record);
+        Directory.CreateDirectory(Path.Combine(record, "inside"));
+
+        Store.DeleteMagazine("b");
+
+        Assert.Equal(listed, Listed());
+        Assert.True(File.Exists(Data(app, "Pictures", "b")) && File.Exists(Data(app, "Thumbnail", "b")));
+        Assert.False(Store.AllThumbnails[1]!.IsFreed);
+        Assert.Equal(["c", "b", "a"], TileNames());
+        Assert.Contains("could not be deleted", Dialogs.SaveFailedText!.Text);
+    }
+
+    [Fact]
     public void ARecordPointingOutsideNeverMakesTheAppReadOrDeleteThatFile()
     {
         var outside = Path.Combine(Path.GetTempPath(), "zinemaker-tests", "outside-" + Guid.NewGuid().ToString("N"));
