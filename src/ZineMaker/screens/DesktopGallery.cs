@@ -157,7 +157,6 @@ public sealed class DesktopGallery : IGallery, IDisposable
             for (int n = 0; ; n++)
             {
                 var path = Path.Combine(folder, n == 0 ? name : $"{stem} ({n}){extension}");
-                if (File.Exists(path) || Directory.Exists(path)) continue;
                 try
                 {
                     File.Move(temp, path, overwrite: false);
@@ -165,7 +164,7 @@ public sealed class DesktopGallery : IGallery, IDisposable
                 }
                 catch (IOException) when (File.Exists(path) || Directory.Exists(path))
                 {
-                    // Taken between the look and the rename: try the next number.
+                    // The rename refuses a name that is taken, at the instant it renames: try the next number.
                 }
             }
         }

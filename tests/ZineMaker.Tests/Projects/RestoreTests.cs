@@ -280,6 +280,7 @@ public sealed class RestoreTests
         AddText(app, "one");
         AddText(app, "two");
         SaveDirectly(app, "A");
+        AddText(app, "three");
         SaveDirectly(app, "B");
         var label = Tile("A").GetChild(0).GetComponentInChildren<TextElement>()!;
         var other = Tile("B").GetChild(0).GetComponentInChildren<TextElement>()!;
@@ -287,13 +288,15 @@ public sealed class RestoreTests
         Browser.OnMagazineSelected(label);
         for (int i = 0; i < 30; i++)
         {
-            Browser.OnMagazineSelected(i % 2 == 0 ? label : other);
+            Browser.OnMagazineSelected(other);
+            Dialogs.ShowLoadDialogBox(other);
             Browser.OnMagazineDeleted(other);
+            Dialogs.ShowDeleteDialogBox("B");
             app.Step();
         }
         for (int i = 0; i < 100 && Dialogs.IsBusy; i++) app.Step();
 
-        Assert.Equal(2, TextPanelTexts.ChildCount);
+        Assert.Equal(["one", "two"], Items(TextPanelTexts).Select(t => t.TextContent));
         Assert.Equal(2, CoverTexts.ChildCount);
         Assert.Equal(["A", "B"], Listed().Select(l => l.Name));
         Assert.Equal("", Dialogs.selectedMagazineName);
