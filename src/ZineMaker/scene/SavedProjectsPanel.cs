@@ -19,9 +19,9 @@ internal static class SavedProjectsPanel
     /// <summary>How many cards the browser has; with more projects, the oldest have none.</summary>
     public const int TileCount = 60;
 
-    private const float NameBarHeight = 64f;
+    private const float NameBarHeight = 66f;
     private const float CardInset = 10f;
-    private static readonly Vector2 deleteSize = new(60, 60);
+    private static readonly Vector2 deleteSize = new(52, 52);
 
     public static SceneObject Build(SceneContext c)
     {
@@ -47,27 +47,34 @@ internal static class SavedProjectsPanel
         return panel;
     }
 
-    /// <summary>A card: its name bar first (the label the controls hand on), then the thumbnail, then the delete control.</summary>
+    /// <summary>
+    /// A tile: first the card, which holds the name (the label the controls hand on) and the delete control, then
+    /// the thumbnail over the card's top; a touch on either opens the project.
+    /// </summary>
     private static void Tile(Ui ui, SceneObject content, int index, SavedProjectController browser)
     {
         var tile = Obj($"Tile{index}", content, new Vector2(0, 1), new Vector2(0, 1), Vector2.Zero, new Vector2(200, 400));
-        var card = Fill(tile, Palette.InkRaised, Sprites.RoundedBox(18), sliced: true, hitTest: true);
+        var layout = tile.AddComponent<ProjectTileLayout>();
+        layout.Inset = CardInset;
+        layout.NameHeight = NameBarHeight;
         var open = tile.AddComponent<Button>();
-        open.TargetGraphic = card;
+
+        var card = Obj("Card", tile, new Vector2(0.5f, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(200, 400), new Vector2(0.5f, 1));
+        open.TargetGraphic = Fill(card, Palette.InkRaised, Sprites.RoundedBox(18), sliced: true, hitTest: true);
         open.HighlightedTint = new Color(1.5f, 1.5f, 1.5f, 1f);
-
-        var bar = Obj("Name", tile, Vector2.Zero, new Vector2(1, 0), new Vector2(0, CardInset / 2), new Vector2(-2 * CardInset, NameBarHeight), new Vector2(0.5f, 0));
-        var label = ui.Label(bar, "Label", "", HeadingFont, 24, Palette.Cream, TextAlignment.MiddleLeft, Vector2.Zero, Vector2.One,
-            new Vector2(-deleteSize.X / 2, 0), new Vector2(-deleteSize.X - 8, 0));
+        var bar = Obj("Name", card, Vector2.Zero, new Vector2(1, 0), Vector2.Zero, new Vector2(-2 * CardInset, NameBarHeight), new Vector2(0.5f, 0));
+        var label = ui.Label(bar, "Label", "", HeadingFont, 21, Palette.Cream, TextAlignment.MiddleLeft, Vector2.Zero, Vector2.One,
+            new Vector2(-deleteSize.X / 2, 0), new Vector2(-deleteSize.X - 4, 0));
+        // A long name takes two lines and is cut at the bar's edge rather than run out of the card.
+        label.Wrap = true;
+        label.ClipToRect = true;
         open.OnClick.Bind(browser, nameof(SavedProjectController.OnMagazineSelected), label);
-
-        var thumb = Obj("Thumbnail", tile, Vector2.Zero, Vector2.One, new Vector2(0, NameBarHeight / 2), new Vector2(-2 * CardInset, -2 * CardInset - NameBarHeight));
-        var image = Fill(thumb, Color.White);
-        image.PreserveAspect = true;
-
-        var delete = ui.Button(bar, "DeleteButton", "×", Look.Round, new Vector2(1, 0.5f), deleteSize, new Vector2(-deleteSize.X / 2, 0),
+        var delete = ui.Button(bar, "DeleteButton", "×", Look.Round, new Vector2(1, 0.5f), deleteSize, new Vector2(-deleteSize.X / 2 + 6, 0),
             browser, nameof(SavedProjectController.OnMagazineDeleted), label);
         delete.GetComponentInChildren<TextElement>()!.FontSize = 34;
+
+        var thumb = Obj("Thumbnail", tile, new Vector2(0.5f, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(180, 240), new Vector2(0.5f, 1));
+        Fill(thumb, Color.White, hitTest: true).PreserveAspect = true;
         tile.SetActive(false);
     }
 }
