@@ -12,8 +12,8 @@ public sealed partial class SavingController
 
     private readonly HashSet<string> decoding = new(StringComparer.Ordinal);
 
-    /// <summary>How many thumbnails are being decoded now.</summary>
-    public int ThumbnailsLoading => decoding.Count;
+    /// <summary>How many thumbnails are being decoded now, and one more while the stored projects are being listed.</summary>
+    public int ThumbnailsLoading => decoding.Count + (listing is null ? 0 : 1);
 
     /// <summary>
     /// Asks for the thumbnail at <paramref name="index"/> when it is not decoded yet. It is decoded in the background,

@@ -79,6 +79,7 @@ public sealed partial class SavingController : Component
 
     protected override void Update()
     {
+        if (listing is { IsCompleted: true }) TakeListing();
         if (browserStale) RefreshBrowser();
     }
 
@@ -86,14 +87,51 @@ public sealed partial class SavingController : Component
 
     private static void RefreshBrowser() => SavedProjectController.Instance.Initialize();
 
-    public bool FileAlreadyExist(string fileName) => AllFileNames.Contains(fileName);
+    public bool FileAlreadyExist(string fileName)
+    {
+        TakeListing();
+        return AllFileNames.Contains(fileName);
+    }
 
-    public int GetFileIndex(string filename) => AllFileNames.IndexOf(filename);
+    public int GetFileIndex(string filename)
+    {
+        TakeListing();
+        return AllFileNames.IndexOf(filename);
+    }
 
-    /// <summary>Lists the stored projects, oldest first, each entry complete before it is added.</summary>
+    /// <summary>The stored projects being listed in the background, oldest first, until they are taken into the lists.</summary>
+    private Task<List<(string Name, string Record, string Picture, string Thumbnail)>>? listing;
+
+    /// <summary>
+    /// Lists the stored projects in the background, so the menu shows as soon with 500 projects as with none; the
+    /// entries go into the lists on a later frame, or at once when something asks for them first.
+    /// </summary>
     public void InitialFileLoading()
     {
-        var dir = _JSONDirectoryPath;
+        var (records, pictures, thumbnails) = (_JSONDirectoryPath, _PictureDirectoryPath, _ThumbnailDirectoryPath);
+        listing = Task.Run(() => ListStored(records, pictures, thumbnails));
+    }
+
+    /// <summary>Puts the listed projects into the five lists, each entry whole, all at once.</summary>
+    private void TakeListing()
+    {
+        if (listing is null) return;
+        var entries = listing.Result;
+        listing = null;
+        foreach (var (name, record, picture, thumbnail) in entries)
+        {
+            AllFileNames.Add(name);
+            AllFilePaths.Add(record);
+            AllPicturePaths.Add(picture);
+            AllThumbnailPaths.Add(thumbnail);
+            AllThumbnails.Add(null);
+        }
+        if (entries.Count > 0 && SceneObject.Scene is { IsStarted: true }) browserStale = true;
+    }
+
+    private static List<(string, string, string, string)> ListStored(string dir, string pictures, string thumbnails)
+    {
+        var entries = new List<(string, string, string, string)>();
         List<FileInfo> files;
         try
         {
@@ -104,7 +142,7 @@ public sealed partial class SavingController : Component
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Write($"projects: the record folder {dir} cannot be listed: {e.Message}");
-            return;
+            return entries;
         }
         foreach (var file in files)
         {
@@ -116,12 +154,9 @@ public sealed partial class SavingController : Component
             }
             var record = ReadRecord(file.FullName, name, out var lines);
             if (record is null && lines is not null) Log.Write($"project {LogText.Quote(name)}: its record is unreadable; it is listed so it can be deleted");
-            AllFileNames.Add(name);
-            AllFilePaths.Add(file.FullName);
-            AllPicturePaths.Add(OwnPath(_PictureDirectoryPath, record?.PicturePath, name));
-            AllThumbnailPaths.Add(OwnPath(_ThumbnailDirectoryPath, record?.ThumbnailPath, name));
-            AllThumbnails.Add(null);
+            entries.Add((name, file.FullName, OwnPath(pictures, record?.PicturePath, name), OwnPath(thumbnails, record?.ThumbnailPath, name)));
         }
+        return entries;
     }
 
     private static bool IsTemporary(string name) => name.StartsWith('.') && name.EndsWith(".tmp", StringComparison.Ordinal);

@@ -87,6 +87,9 @@ internal static class ProjectSteps
     /// <summary>Opens a project from its tile and waits until the restore has ended and the pop-up has faded.</summary>
     public static void Open(TestApp app, string name)
     {
+        // The stored projects are listed in the background; asking for one takes the listing in at once.
+        Store.GetFileIndex(name);
+        app.Step();
         var label = Tile(name).GetChild(0).GetComponentInChildren<Easel.UI.TextElement>()!;
         Browser.OnMagazineSelected(label);
         for (int i = 0; i < 400 && Dialogs.IsBusy; i++) app.Step();
