@@ -97,5 +97,32 @@ public sealed class ProjectsWindowTests(WindowFixture window)
         Assert.True(ShowsThePhoto(cover, coverArea) && ShowsThePhoto(reopened, coverArea), "the cover shows the saved photo again");
         Assert.False(PixelStats.HasColourNear(reopened, (int)coverArea.X, (int)coverArea.Y, (int)coverArea.Width, (int)coverArea.Height, magenta, 30),
             "the other photo is gone");
+
+        // Saving again under the same name asks first; Replace keeps one project.
+        app.Click("MagazineCoverPanel/Header/SavingButton");
+        window.Frames(app, 40);
+        app.Click(app.CentreOf("ProjectDialogs/FileSavingDialogBox/Input"));
+        app.Step(new RawInput { Typed = "Summer issue" });
+        app.Click("ProjectDialogs/FileSavingDialogBox/SaveButton");
+        window.Frames(app, 25);
+        Artifacts.Save(window.ReadScreen(), "overwrite-question.png");
+        Assert.Equal(Vector3.One, Dialogs.FileAlreadyExistDialogBox.Rect.LocalScale);
+        app.Click("ProjectDialogs/FileAlreadyExistDialogBox/OverwriteButton");
+        Until(app, () => !Dialogs.IsBusy && Dialogs.FileSavingDialogBox.Rect.LocalScale == Vector3.Zero, "the overwrite ends");
+        Assert.Equal(["Summer issue"], Listed().Select(l => l.Name));
+
+        // And deleting it from its card, after the question, leaves the browser empty.
+        MagazineCoverController.Instance.MoveToSavedPanel();
+        window.Frames(app, 30);
+        app.Click(app.CentreOf(Tile("Summer issue").GetChild(0).GetChild(0).GetChild(1).Path));
+        window.Frames(app, 40);
+        Artifacts.Save(window.ReadScreen(), "delete-question.png");
+        app.Click("ProjectDialogs/FileDeletingDialogBox/DeleteButton");
+        window.Frames(app, 40);
+        var empty = window.ReadScreen();
+        Artifacts.Save(empty, "projects-empty.png");
+        Assert.Empty(Listed());
+        Assert.True(Browser.EmptyState!.ActiveInHierarchy);
+        Assert.False(File.Exists(Path.Combine(app.Folders.DataDir, "JSON", "Summer issue")));
     }
 }
