@@ -108,7 +108,8 @@ public sealed partial class SavingController : Component
     /// </summary>
     public void InitialFileLoading()
     {
-        var (records, pictures, thumbnails) = (_JSONDirectoryPath, _PictureDirectoryPath, _ThumbnailDirectoryPath);
+        // Only the record folder is made now; the other two come with the first save.
+        var (records, pictures, thumbnails) = (_JSONDirectoryPath, Path.Combine(DataDir, "Pictures"), Path.Combine(DataDir, "Thumbnail"));
         listing = Task.Run(() => ListStored(records, pictures, thumbnails));
     }
 

@@ -20,6 +20,7 @@ public sealed class SavingControllerTests
         using var app = new TestApp().Started();
 
         Assert.True(Directory.Exists(Path.Combine(app.Folders.DataDir, "JSON")));
+        Assert.False(Directory.Exists(Path.Combine(app.Folders.DataDir, "Pictures")) || Directory.Exists(Path.Combine(app.Folders.DataDir, "Thumbnail")));
         Assert.Empty(Listed());
         Assert.Empty(TileNames());
         Assert.True(Browser.EmptyState!.ActiveSelf);
