@@ -39,6 +39,15 @@ using System.Diagnostics.CodeAnalysis;
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~F:ZineMaker.Display.MagazineDisplayController.colors")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~F:ZineMaker.Display.MagazineDisplayController.emissionColors")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~F:ZineMaker.Projects.SavedProjectController.layout")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~F:ZineMaker.Projects.SavingController.magazineData")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~F:ZineMaker.Projects.SavingController.textData")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~F:ZineMaker.Projects.SavingController._Data")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~P:ZineMaker.Projects.SavingController._JSONDirectoryPath")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~P:ZineMaker.Projects.SavingController._PictureDirectoryPath")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~P:ZineMaker.Projects.SavingController._ThumbnailDirectoryPath")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:ZineMaker.Projects.SavingController.Save(System.Int32,System.Int32,Easel.Core.SceneObject,Easel.Graphics.Picture,System.String,Easel.Graphics.Picture,System.Numerics.Vector3,System.Numerics.Vector2,System.Numerics.Vector3)")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~F:ZineMaker.Projects.DialogBoxController.selectedMagazineName")]
+[assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~F:ZineMaker.Text.AddTextController.masks")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~F:ZineMaker.Text.TextEffectController.mainImage")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~M:ZineMaker.Text.TextProperties.wait")]
 [assembly: SuppressMessage("Style", "IDE1006", Scope = "member", Target = "~F:ZineMaker.Text.AddTextController.masks")]
@@ -53,6 +62,7 @@ using System.Diagnostics.CodeAnalysis;
 
 // A receiver of the layout mode whose two layouts look the same: the design fixes its signature.
 [assembly: SuppressMessage("Style", "IDE0060", Scope = "member", Target = "~M:ZineMaker.Display.MagazineDisplayController.ChangeMode(ZineMaker.App.Mode)")]
+[assembly: SuppressMessage("Style", "IDE0060", Scope = "member", Target = "~M:ZineMaker.Text.AddTextController.WaitForSS(System.String)")]
 
 // Operations that work the design's formulas with its letters (W × H the photo window, S the safe area's width,
 // D and M the default and largest photo size).

@@ -20,7 +20,8 @@ namespace ZineMaker.Bench;
 /// outlined and shadowed texts on screen, importing a 12-megapixel photo up to the cropping screen, and the
 /// frame time during a pinch, and the frames from a finished cover to its three presentations and of a 3D capture.
 /// Needs a display (run it under xvfb-run where there is none).
-/// Usage: ZineMaker.Bench [fonts|slide|text|photo|present|all]
+/// The projects figures run headless ("projects"); "projects-shots phone|tablet DIR" takes screenshots of the browser.
+/// Usage: ZineMaker.Bench [fonts|slide|text|photo|present|projects|projects-shots|all]
 /// </summary>
 internal static class Program
 {
@@ -36,6 +37,13 @@ internal static class Program
         services.Settings.SetString("gallery.picker", "in-app");
         if (what is "fonts" or "all") Fonts(services);
         if (what is "fonts") return 0;
+        if (what is "projects" or "all") Projects.Run(Path.Combine(root, "projects"));
+        if (what is "projects") return 0;
+        if (what is "projects-shots")
+        {
+            Projects.Shots(Path.Combine(root, "projects"), args.Length > 1 ? args[1] : "phone", args.Length > 2 ? args[2] : Path.Combine(root, "shots"));
+            return 0;
+        }
 
         using var backend = RaylibBackend.Open("Zine Maker bench", Width, Height, 540, 960);
         var session = new AppSession(new Vector2(Width, Height), services);

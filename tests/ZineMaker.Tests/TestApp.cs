@@ -44,14 +44,26 @@ public sealed class TestApp : IDisposable
 
     /// <summary>The app with the given cameras attached.</summary>
     public TestApp(ICaptureDriver cameras, int width = 1080, int height = 1920, params string[] installedApps)
-        : this(cameras, null, null, width, height, installedApps)
+        : this(cameras, null, null, null, width, height, installedApps)
     {
     }
 
-    private TestApp(ICaptureDriver cameras, string? folder, Action<SettingsStore>? settings, int width, int height, string[] installedApps)
+    /// <summary>The app over folders that <paramref name="prepare"/> fills before the scene starts (stored projects, say).</summary>
+    public TestApp(Action<AppFolders> prepare, int width = 1080, int height = 1920)
+        : this(new NoCameraDriver(), null, null, prepare, width, height, [])
+    {
+    }
+
+    private TestApp(ICaptureDriver cameras, string? folder, Action<SettingsStore>? settings, Action<AppFolders>? prepare,
+        int width, int height, string[] installedApps)
     {
         root = folder ?? Path.Combine(Path.GetTempPath(), "zinemaker-tests", Guid.NewGuid().ToString("N"));
         Folders = new AppFolders(Path.Combine(root, "data"), Path.Combine(root, "cache"), Path.Combine(root, "pictures"));
+        if (prepare is not null)
+        {
+            Directory.CreateDirectory(Folders.DataDir);
+            prepare(Folders);
+        }
         Urls = new RecordingUrlOpener();
         Shares = new RecordingShareSheet(installedApps);
         var services = new AppServices
@@ -78,7 +90,7 @@ public sealed class TestApp : IDisposable
     /// (<see cref="Root"/> of another test app), as a fresh launch on the same computer would find them.
     /// </summary>
     public static TestApp With(Action<SettingsStore>? settings = null, string? folder = null, int width = 1080, int height = 1920) =>
-        new(new NoCameraDriver(), folder, settings, width, height, []);
+        new(new NoCameraDriver(), folder, settings, null, width, height, []);
 
     /// <summary>The folder that holds this run's data, cache and pictures.</summary>
     public string Root => root;

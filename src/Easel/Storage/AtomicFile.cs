@@ -17,21 +17,54 @@ public static partial class AtomicFile
 
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> data)
     {
+        var temp = WriteTemporary(path, data);
+        try
+        {
+            File.Move(temp, path, overwrite: true);
+        }
+        finally
+        {
+            Discard(temp);
+        }
+    }
+
+    /// <summary>
+    /// The first half of a write: the content goes to a new temporary beside <paramref name="path"/>, flushed to the
+    /// disk, and the temporary's path comes back. <see cref="Commit"/> renames it over the file, so several files can
+    /// be written in full before any of them is replaced. Nothing is left behind when the writing fails.
+    /// </summary>
+    public static string WriteTemporary(string path, ReadOnlySpan<byte> data)
+    {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(dir);
         var temp = Path.Combine(dir, "." + Path.GetFileName(path) + "." + Environment.ProcessId + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp");
         try
         {
-            using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write))
-            {
-                fs.Write(data);
-                fs.Flush(true);
-            }
-            File.Move(temp, path, overwrite: true);
+            using var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write);
+            fs.Write(data);
+            fs.Flush(true);
         }
-        finally
+        catch
+        {
+            Discard(temp);
+            throw;
+        }
+        return temp;
+    }
+
+    /// <summary>Renames a temporary made by <see cref="WriteTemporary"/> over its file, replacing it whole.</summary>
+    public static void Commit(string temp, string path) => File.Move(temp, path, overwrite: true);
+
+    /// <summary>Deletes a temporary that will not be committed; one that is gone already is no error.</summary>
+    public static void Discard(string temp)
+    {
+        try
         {
             if (File.Exists(temp)) File.Delete(temp);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Write($"a temporary file could not be deleted: {e.Message}");
         }
     }
 

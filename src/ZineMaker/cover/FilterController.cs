@@ -20,6 +20,9 @@ public sealed class FilterController : Component
     public Image mainImage = null!;
     public GridLayout filtersImageLayout = null!;
     public int FilterNumber;
+
+    /// <summary>The filter the cover shows: the last one confirmed or restored, whatever is being previewed.</summary>
+    public int ConfirmedFilterNumber;
     public List<Material> materials = [];
 
     protected override void Awake() => Instance = this;
@@ -53,6 +56,7 @@ public sealed class FilterController : Component
     public void OnSelectionFilter()
     {
         var material = mainImage.Material!;
+        ConfirmedFilterNumber = FilterNumber;
         MagazineCoverController.Instance.RecieveFilter(material);
         AddTextController.Instance.RecieveFilter(material);
         TextEffectController.Instance.RecieveFilter(material);

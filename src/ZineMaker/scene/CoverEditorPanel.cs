@@ -4,6 +4,7 @@ using Easel.Text;
 using Easel.UI;
 using ZineMaker.App;
 using ZineMaker.Cover;
+using ZineMaker.Projects;
 using ZineMaker.Screens.Cropping;
 using ZineMaker.Theme;
 using static ZineMaker.Theme.Ui;
@@ -21,7 +22,9 @@ internal static class CoverEditorPanel
 
     private const float ToolGap = 14f;
 
-    public static SceneObject Build(SceneContext c)
+    private static readonly Vector2 savingButtonSize = new(150, 72);
+
+    public static SceneObject Build(SceneContext c, DialogBoxController dialogs)
     {
         var ui = c.Ui;
         var shell = c.Shell;
@@ -94,10 +97,9 @@ internal static class CoverEditorPanel
         placementLook.Mark = onMark;
         placementLook.Caption = editor.ResizeButton.GetComponentInChildren<TextElement>()!;
         editor.AddTextButton = made["AddTextButton"];
-        // The saving flow comes with the project dialogs; its control waits here, hidden, until then.
-        var saving = ui.Button(bar, "SavingButton", "Save", Look.Quiet, new Vector2(0.5f), toolSize, Vector2.Zero, editor, nameof(MagazineCoverController.MoveToSavedPanel));
-        saving.SceneObject.SetActive(false);
-        editor.SavingButton = saving;
+        // Save sits at the header's right end, opposite Back, as in most editors.
+        editor.SavingButton = ui.Button(panel.Find("Header")!, "SavingButton", "Save", Look.Primary, new Vector2(1, 0.5f), savingButtonSize,
+            new Vector2(-100, 0), dialogs, nameof(DialogBoxController.ShowSaveDialogBox));
         foreach (var b in new[] { editor.FiltersButton, editor.ResizeButton, editor.AddTextButton, editor.SavingButton }) b.Interactable = false;
         return panel;
     }

@@ -47,11 +47,14 @@ public static class SceneBuilder
     {
         var s = c.Shell;
         s.canvas = c.Canvas;
+        // The project pop-ups are made first so that the editors' save controls can bind to them, and drawn over
+        // every panel.
+        var dialogs = ProjectDialogs.Build(c);
         s.MenuPanel = MenuPanel.Build(c);
         s.SavedProjectPanel = SavedProjectsPanel.Build(c);
         c.CoverSize = CoverArea.SizeFor(c.PanelHeight);
         s.MagazineListPanel = CataloguePanel.Build(c);
-        s.MagazineCoverPanel = CoverEditorPanel.Build(c);
+        s.MagazineCoverPanel = CoverEditorPanel.Build(c, dialogs);
         s.FilterPanel = FilterPanel.Build(c);
         s.AddTextPanel = TextPanel.Build(c);
         s.TextSettingPanel = TextSettingsPanel.Build(c);
@@ -63,6 +66,7 @@ public static class SceneBuilder
         s.DisplayTiltedMagazinePanel = TiltedPresentationPanel.Build(c);
         s.TiltedMagazineFinalDisplayPanel = TiltedFinalDisplayPanel.Build(c);
         s.ThreeDMagazineFinalDisplayPanel = SolidFinalDisplayPanel.Build(c);
+        dialogs.SceneObject.SetAsLastSibling();
         s.BlackLoadingPanel = LoadingCover.Build(c);
         c.Ads.MakeRoom(s);
     }

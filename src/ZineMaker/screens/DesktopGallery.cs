@@ -1,6 +1,8 @@
 using Easel.Core;
 using Easel.Graphics;
+using System.Text;
 using Easel.Graphics.Codecs;
+using Easel.Storage;
 using ZineMaker.Platform;
 
 namespace ZineMaker.Screens;
@@ -27,7 +29,10 @@ public sealed class DesktopGallery : IGallery, IDisposable
     /// <summary>The album used when the album name given is unusable.</summary>
     public const string DefaultAlbum = "Zine Maker";
 
-    private const int LongestName = 120;
+    /// <summary>The longest name kept, in bytes, leaving room for a number, an extension and the temporary's suffix.</summary>
+    private const int LongestNameBytes = 200;
+
+    private const int JpegQuality = 92;
 
     private readonly AppServices? services;
     private Scene? scene;
@@ -112,22 +117,60 @@ public sealed class DesktopGallery : IGallery, IDisposable
 
     public Picture? LoadImage(string path, int maxSize = 0) => ImageCodec.Load(path, Math.Max(0, maxSize));
 
+    /// <summary>
+    /// Saves into the album folder. A name ending in ".jpg" or ".jpeg" is stored as a JPEG under that name, any
+    /// other as a PNG with ".png" added unless it ends so already. A picture already in the album is never
+    /// replaced: a name that exists gets " (1)", " (2)" … before its extension.
+    /// </summary>
     public void SaveToAlbum(Picture picture, string album, string fileName)
     {
         ArgumentNullException.ThrowIfNull(picture);
         var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
         var folderName = SafeName(album) ?? Refused(album, "album", DefaultAlbum);
-        var baseName = fileName?.EndsWith(".png", StringComparison.OrdinalIgnoreCase) == true ? fileName[..^4] : fileName;
-        var name = SafeName(baseName) ?? Refused(fileName, "picture name", "zine-" + stamp);
-        var path = Path.Combine(Services.Folders.PicturesDir, folderName, name + ".png");
+        var name = SafeName(fileName) ?? Refused(fileName, "picture name", "zine-" + stamp);
+        bool jpeg = name.EndsWith(".jpg", StringComparison.OrdinalIgnoreCase) || name.EndsWith(".jpeg", StringComparison.OrdinalIgnoreCase);
+        if (!jpeg && !name.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) name += ".png";
+        var folder = Path.Combine(Services.Folders.PicturesDir, folderName);
         try
         {
-            ImageCodec.SavePng(picture, path);
+            var data = jpeg ? ImageCodec.EncodeJpeg(picture, JpegQuality) : PngWriter.Encode(picture);
+            var path = WriteNew(folder, name, data);
             Log.Write($"saved {picture} to {path}");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or InvalidOperationException)
         {
-            Log.Write($"could not save {picture} to {path}: {e.Message}");
+            Log.Write($"could not save {picture} to {Path.Combine(folder, name)}: {e.Message}");
+        }
+    }
+
+    /// <summary>
+    /// Writes the bytes under <paramref name="name"/> in <paramref name="folder"/>, or under the first of
+    /// "stem (1).ext", "stem (2).ext" … that is free; the rename never replaces a file. Returns the path written.
+    /// </summary>
+    private static string WriteNew(string folder, string name, byte[] data)
+    {
+        var stem = Path.GetFileNameWithoutExtension(name);
+        var extension = Path.GetExtension(name);
+        var temp = AtomicFile.WriteTemporary(Path.Combine(folder, name), data);
+        try
+        {
+            for (int n = 0; ; n++)
+            {
+                var path = Path.Combine(folder, n == 0 ? name : $"{stem} ({n}){extension}");
+                try
+                {
+                    File.Move(temp, path, overwrite: false);
+                    return path;
+                }
+                catch (IOException) when (File.Exists(path) || Directory.Exists(path))
+                {
+                    // The rename refuses a name that is taken, at the instant it renames: try the next number.
+                }
+            }
+        }
+        finally
+        {
+            AtomicFile.Discard(temp);
         }
     }
 
@@ -205,8 +248,6 @@ public sealed class DesktopGallery : IGallery, IDisposable
         }
     }
 
-    private const int JpegQuality = 92;
-
     /// <summary>The path itself when no file is there, else the first of "name (2).ext", "name (3).ext", … that is free.</summary>
     internal static string FreeName(string path)
     {
@@ -230,20 +271,14 @@ public sealed class DesktopGallery : IGallery, IDisposable
     }
 
     /// <summary>
-    /// A name that can only be one file or folder inside another: trimmed, and none when it is empty, has a
-    /// path separator, "..", a control character or a character some desktop forbids, or is too long.
+    /// A name that stays one file or folder inside another: none when it is blank, "." or "..", or holds a path
+    /// separator (either kind) or a NUL; any other name is kept as it is, shortened only where the file system
+    /// would refuse its length.
     /// </summary>
     internal static string? SafeName(string? name)
     {
-        // Windows drops trailing dots and spaces, which would make two names the same file.
-        var n = name?.Trim().TrimEnd('.', ' ');
-        if (string.IsNullOrEmpty(n) || n.Length > LongestName || n.Contains("..", StringComparison.Ordinal)) return null;
-        foreach (char c in n)
-            if (char.IsControl(c) || c is '/' or '\\' or ':' or '*' or '?' or '"' or '<' or '>' or '|') return null;
-        if (n.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0) return null;
-        var stem = n.Split('.')[0].ToUpperInvariant();
-        if (stem is "CON" or "PRN" or "AUX" or "NUL" || (stem.Length == 4 && (stem.StartsWith("COM") || stem.StartsWith("LPT")) && char.IsDigit(stem[3])))
-            return null;
-        return n;
+        if (string.IsNullOrWhiteSpace(name) || name is "." or ".." || name.IndexOfAny(['/', '\\', '\0']) >= 0) return null;
+        while (Encoding.UTF8.GetByteCount(name) > LongestNameBytes) name = name[..^1];
+        return char.IsHighSurrogate(name[^1]) ? name[..^1] : name;
     }
 }

@@ -12,6 +12,7 @@ using ZineMaker.App;
 using ZineMaker.Cover;
 using ZineMaker.Display;
 using ZineMaker.Platform;
+using ZineMaker.Projects;
 
 namespace ZineMaker.Text;
 
@@ -320,18 +321,9 @@ public sealed class AddTextController : Component
     /// <summary>Gathers the cover for saving under a name, the thumbnail being the latest capture.</summary>
     public void OnSaveCalled(string filename)
     {
-        var saved = new SavedCover(
-            MagazinerListController.Instance.TemplateNumber,
-            FilterController.Instance.FilterNumber,
-            TextContainers,
-            ImageContent.Sprite?.Picture,
-            filename,
-            ScreenShot,
-            ImageContent.Rect.LocalPosition,
-            ImageContent.Rect.Size,
-            ImageContent.Rect.LocalEulerAngles);
-        Log.Write($"cover gathered for saving as '{saved.Filename}': template {saved.TemplateNumber}, filter {saved.FilterNumber}, " +
-            $"{saved.Texts.ChildCount} text(s), photo {(saved.Photo is null ? "none" : "yes")}, thumbnail {(saved.Thumbnail is null ? "none" : "yes")}");
+        var rect = ImageContent.Rect;
+        SavingController.Instance.Save(MagazinerListController.Instance.TemplateNumber, FilterController.Instance.ConfirmedFilterNumber,
+            TextContainers, ImageContent.Sprite!.Picture, filename, ScreenShot!, rect.LocalPosition, rect.Size, rect.LocalEulerAngles);
     }
 
     /// <summary>Leaves the editor for the saved projects, which are put in view at once.</summary>

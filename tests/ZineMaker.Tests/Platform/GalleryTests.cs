@@ -219,14 +219,19 @@ public sealed class GalleryTests
     }
 
     [Theory]
-    [InlineData("Covers", "my cover", "Covers", "my cover.png")]
-    [InlineData("Covers", "shot.png", "Covers", "shot.png")]
-    [InlineData("Covers", "../../escape", "Covers", null)]
-    [InlineData("Covers", "  ", "Covers", null)]
-    [InlineData("../up", "x", DesktopGallery.DefaultAlbum, "x.png")]
-    [InlineData("a/b", "c\\d", DesktopGallery.DefaultAlbum, null)]
-    [InlineData("Covers", "NUL", "Covers", null)]
-    public void SaveToAlbumWritesOnePngInsideThePictureFolderWhateverTheNames(string album, string fileName, string folder, string? file)
+    [InlineData("Covers", "my cover", "Covers", "my cover.png", "png")]
+    [InlineData("Covers", "shot.png", "Covers", "shot.png", "png")]
+    [InlineData("Covers", "Beach.jpg", "Covers", "Beach.jpg", "jpeg")]
+    [InlineData("Covers", "Beach.JPEG", "Covers", "Beach.JPEG", "jpeg")]
+    [InlineData("Covers", "two..dots. ", "Covers", "two..dots. .png", "png")]
+    [InlineData("Covers", "NUL", "Covers", "NUL.png", "png")]
+    [InlineData("Covers", "../../escape", "Covers", null, "png")]
+    [InlineData("Covers", "..", "Covers", null, "png")]
+    [InlineData("Covers", ".", "Covers", null, "png")]
+    [InlineData("Covers", "  ", "Covers", null, "png")]
+    [InlineData("../up", "x", DesktopGallery.DefaultAlbum, "x.png", "png")]
+    [InlineData("a/b", "c\\d", DesktopGallery.DefaultAlbum, null, "png")]
+    public void SaveToAlbumWritesOnePictureInsideThePictureFolderWhateverTheNames(string album, string fileName, string folder, string? file, string format)
     {
         using var f = new PlatformFixture();
         var gallery = DesktopGallery.Create(f.App.Session.Services);
@@ -242,8 +247,29 @@ public sealed class GalleryTests
         Assert.Equal(Path.Combine(f.Pictures, folder), Path.GetDirectoryName(written));
         if (file is not null) Assert.Equal(file, Path.GetFileName(written));
         else Assert.Matches(@"^zine-\d{8}-\d{6}\.png$", Path.GetFileName(written));
-        Assert.Equal(new ImageProperties(12, 7, "image/png", ImageOrientation.Normal), gallery.ReadProperties(written));
+        Assert.Equal(new ImageProperties(12, 7, "image/" + format, ImageOrientation.Normal), gallery.ReadProperties(written));
         Assert.Equal((12, 7), gallery.LoadImage(written) is { } back ? (back.Width, back.Height) : (0, 0));
+    }
+
+    [Fact]
+    public void SavingUnderANameTheAlbumHoldsAddsANumberAndReplacesNothing()
+    {
+        using var f = new PlatformFixture();
+        var gallery = DesktopGallery.Create(f.App.Session.Services);
+        var album = Path.Combine(f.Pictures, "Covers");
+        Directory.CreateDirectory(album);
+        File.WriteAllText(Path.Combine(album, "Beach.png"), "first");
+        File.WriteAllText(Path.Combine(album, "Beach (1).png"), "second");
+        var picture = new Picture(5, 5, "cover");
+
+        gallery.SaveToAlbum(picture, "Covers", "Beach");
+        gallery.SaveToAlbum(picture, "Covers", "Beach.jpg");
+        gallery.SaveToAlbum(picture, "Covers", "Beach.jpg");
+
+        Assert.Equal("first", File.ReadAllText(Path.Combine(album, "Beach.png")));
+        Assert.Equal("second", File.ReadAllText(Path.Combine(album, "Beach (1).png")));
+        Assert.Equal(["Beach (1).jpg", "Beach (1).png", "Beach (2).png", "Beach.jpg", "Beach.png"],
+            Directory.GetFiles(album).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
 
     [Fact]

@@ -1,0 +1,40 @@
+using System.Numerics;
+using Easel.Core;
+using Easel.Layout;
+
+namespace ZineMaker.Projects;
+
+/// <summary>
+/// Lays out a browser tile inside whatever cell the grid gives it: the thumbnail at the top in the cover's
+/// proportions, as wide as the cell allows, and the card behind it just tall enough for the thumbnail and the name.
+/// </summary>
+public sealed class ProjectTileLayout : Component, ILayoutChildren
+{
+    /// <summary>Width over height of a cover, and so of its thumbnail.</summary>
+    public float Aspect = 0.75f;
+
+    public float Inset = 10f;
+    public float NameHeight = 64f;
+
+    public void LayoutChildren()
+    {
+        if (SceneObject.ChildCount < 2) return;
+        var cell = Rect.Size;
+        float width = cell.X - 2 * Inset, height = width / Aspect;
+        float room = cell.Y - 2 * Inset - NameHeight;
+        if (height > room) (width, height) = (room * Aspect, room);
+        var card = SceneObject.GetChild(0).Rect;
+        var thumbnail = SceneObject.GetChild(1).Rect;
+        Place(card, new Vector2(cell.X, height + 2 * Inset + NameHeight), 0);
+        Place(thumbnail, new Vector2(width, height), -Inset);
+    }
+
+    private static void Place(RectTransform r, Vector2 size, float top)
+    {
+        var at = new Vector2(0.5f, 1);
+        if (r.AnchorMin != at || r.AnchorMax != at) r.SetAnchors(at, at);
+        r.Pivot = at;
+        r.AnchoredPosition = new Vector2(0, top);
+        if (r.SizeDelta != size) r.SizeDelta = size;
+    }
+}

@@ -1,0 +1,465 @@
+using System.Collections;
+using System.Numerics;
+using Easel.Core;
+using Easel.Graphics;
+using Easel.Graphics.Codecs;
+using Easel.Loop;
+using Easel.Storage;
+using ZineMaker.Platform;
+using ZineMaker.Text;
+using ZineMaker.Theme;
+
+namespace ZineMaker.Projects;
+
+/// <summary>
+/// The project store. Every saved cover is three files named by the project: a record file in "JSON" (the cover,
+/// then one line per text item), the photo as PNG in "Pictures" and the thumbnail as PNG in "Thumbnail", all under
+/// the data folder. Five parallel lists describe the stored projects, oldest first; index i is the same project in
+/// all five at all times. A save writes each file under a temporary name and renames it into place, the record
+/// last, so a save cut short leaves the previous version whole.
+/// </summary>
+public sealed partial class SavingController : Component
+{
+    /// <summary>The gallery album that receives a copy of every saved thumbnail.</summary>
+    public const string AlbumName = "Zinemaker";
+
+    /// <summary>The longer side of the thumbnails kept for the browser's tiles, in pixels.</summary>
+    public const int ThumbnailMaxSide = 400;
+
+    /// <summary>The largest record file read; a cover with many texts takes a few kilobytes.</summary>
+    public const long MaxRecordBytes = 4L * 1024 * 1024;
+
+    private const float GalleryDelay = 1f;
+
+    public static SavingController Instance = null!;
+
+    public MagazineData magazineData = new();
+    public TextData textData = new();
+    public string _Data = "";
+
+    public List<string> AllFileNames = [];
+    public List<string> AllFilePaths = [];
+    public List<string> AllThumbnailPaths = [];
+    public List<string> AllPicturePaths = [];
+
+    /// <summary>
+    /// The thumbnails, scaled to what a tile needs. An entry is none until its picture is decoded (in the
+    /// background, when a tile first needs it); a thumbnail that cannot be read shows <see cref="BrokenThumbnail"/>.
+    /// </summary>
+    public List<Picture?> AllThumbnails = [];
+
+    /// <summary>Where the store's files live; tests and the desktop give it the data folder.</summary>
+    private string DataDir => AppServices.Of(Scene).Folders.DataDir;
+
+    public string _JSONDirectoryPath => Directory("JSON");
+    public string _PictureDirectoryPath => Directory("Pictures");
+    public string _ThumbnailDirectoryPath => Directory("Thumbnail");
+
+    private string Directory(string name)
+    {
+        var path = Path.Combine(DataDir, name);
+        System.IO.Directory.CreateDirectory(path);
+        return path;
+    }
+
+    /// <summary>Called before each file of a save is renamed into place; tests cut a save short here.</summary>
+    internal Action<string>? BeforeReplace;
+
+    /// <summary>The thumbnail last handed to <see cref="Save"/>; freed when another one is handed.</summary>
+    private Picture? handedThumbnail;
+
+    protected override void Awake()
+    {
+        Instance = this;
+        InitialFileLoading();
+    }
+
+    /// <summary>The browser publishes itself when it is created too; by the first frame both are there.</summary>
+    protected override void Start() => RefreshBrowser();
+
+    protected override void Update()
+    {
+        if (listing is { IsCompleted: true }) TakeListing();
+        if (browserStale) RefreshBrowser();
+    }
+
+    private bool browserStale;
+
+    private static void RefreshBrowser() => SavedProjectController.Instance.Initialize();
+
+    public bool FileAlreadyExist(string fileName)
+    {
+        TakeListing();
+        return AllFileNames.Contains(fileName);
+    }
+
+    public int GetFileIndex(string filename)
+    {
+        TakeListing();
+        return AllFileNames.IndexOf(filename);
+    }
+
+    /// <summary>The stored projects being listed in the background, oldest first, until they are taken into the lists.</summary>
+    private Task<List<(string Name, string Record, string Picture, string Thumbnail)>>? listing;
+
+    /// <summary>
+    /// Lists the stored projects in the background, so the menu shows as soon with 500 projects as with none; the
+    /// entries go into the lists on a later frame, or at once when something asks for them first.
+    /// </summary>
+    public void InitialFileLoading()
+    {
+        // Only the record folder is made now; the other two come with the first save.
+        var (records, pictures, thumbnails) = (_JSONDirectoryPath, Path.Combine(DataDir, "Pictures"), Path.Combine(DataDir, "Thumbnail"));
+        listing = Task.Run(() => ListStored(records, pictures, thumbnails));
+    }
+
+    /// <summary>Puts the listed projects into the five lists, each entry whole, all at once.</summary>
+    private void TakeListing()
+    {
+        if (listing is null) return;
+        var entries = listing.Result;
+        listing = null;
+        foreach (var (name, record, picture, thumbnail) in entries)
+        {
+            AllFileNames.Add(name);
+            AllFilePaths.Add(record);
+            AllPicturePaths.Add(picture);
+            AllThumbnailPaths.Add(thumbnail);
+            AllThumbnails.Add(null);
+        }
+        if (entries.Count > 0 && SceneObject.Scene is { IsStarted: true }) browserStale = true;
+    }
+
+    private static List<(string, string, string, string)> ListStored(string dir, string pictures, string thumbnails)
+    {
+        var entries = new List<(string, string, string, string)>();
+        List<FileInfo> files;
+        try
+        {
+            files = [.. new DirectoryInfo(dir).EnumerateFiles()
+                .Where(f => f.LinkTarget is null && !IsTemporary(f.Name))
+                .OrderBy(f => f.LastWriteTimeUtc).ThenBy(f => f.Name, StringComparer.Ordinal)];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Write($"projects: the record folder {dir} cannot be listed: {e.Message}");
+            return entries;
+        }
+        foreach (var file in files)
+        {
+            var name = file.Name;
+            if (!ProjectName.IsValid(name, out var why))
+            {
+                Log.Write($"projects: the record file {LogText.Quote(name)} is skipped: {why}");
+                continue;
+            }
+            var record = ReadRecord(file.FullName, name, out var lines);
+            if (record is null && lines is not null) Log.Write($"project {LogText.Quote(name)}: its record is unreadable; it is listed so it can be deleted");
+            entries.Add((name, file.FullName, OwnPath(pictures, record?.PicturePath, name), OwnPath(thumbnails, record?.ThumbnailPath, name)));
+        }
+        return entries;
+    }
+
+    private static bool IsTemporary(string name) => name.StartsWith('.') && name.EndsWith(".tmp", StringComparison.Ordinal);
+
+    /// <summary>
+    /// The lines of a record file and its cover record; none with a diagnostic when the file cannot be read
+    /// (<paramref name="lines"/> is then none too) or its first line is no cover record.
+    /// </summary>
+    internal static MagazineData? ReadRecord(string path, string name, out string[]? lines)
+    {
+        lines = null;
+        var bytes = OutsideFile.ReadAll(path, MaxRecordBytes, out var refusal);
+        if (bytes is null)
+        {
+            Log.Write($"project {LogText.Quote(name)}: the record file {refusal}");
+            return null;
+        }
+        lines = RecordFormat.Encoding.GetString(bytes).Split('\n');
+        var problems = new List<string>();
+        var record = lines[0].Length == 0 ? null : RecordFormat.ReadMagazine(lines[0], problems);
+        if (lines[0].Length == 0) problems.Add("the record file is empty");
+        if (problems.Count > 0) Log.Write($"project {LogText.Quote(name)}: cover record: {string.Join("; ", problems)}");
+        return record;
+    }
+
+    /// <summary>
+    /// The path of a project's file in <paramref name="dir"/>: the stored path when it names a file directly in that
+    /// folder of the current data folder, else the folder joined with the project name. A record that points
+    /// elsewhere (crafted, or from a data folder that has moved) thus never reaches another file.
+    /// </summary>
+    internal static string OwnPath(string dir, string? stored, string name)
+    {
+        var own = Path.Combine(dir, name);
+        if (string.IsNullOrEmpty(stored) || stored.Contains('\0') || !Path.IsPathFullyQualified(stored)) return own;
+        try
+        {
+            var full = Path.GetFullPath(stored);
+            var folder = Path.GetDirectoryName(full);
+            var fileName = Path.GetFileName(full);
+            if (folder is not null && fileName.Length > 0 && fileName is not ("." or "..")
+                && string.Equals(Path.TrimEndingDirectorySeparator(Path.GetFullPath(dir)), folder, StringComparison.Ordinal))
+                return full;
+        }
+        catch (Exception e) when (e is ArgumentException or PathTooLongException or NotSupportedException)
+        {
+        }
+        Log.Write($"project {LogText.Quote(name)}: a stored path outside {Path.GetFileName(dir)} is not used");
+        return own;
+    }
+
+    /// <summary>
+    /// Saves the cover under <paramref name="filename"/>: the photo and the thumbnail as PNG, the record file with
+    /// the cover and one line per text item of <paramref name="textContainer"/>. The lists change only once all
+    /// three files are in place; a failure leaves them and the previous files as they were and tells the user.
+    /// </summary>
+    public void Save(int templateNumber, int effectNumber, SceneObject textContainer, Picture Picture, string filename,
+        Picture Thumbnail, Vector3 ImagePosition, Vector2 ImageSize, Vector3 ImageRotation)
+    {
+        if (!ProjectName.IsValid(filename, out var why))
+        {
+            Failed(filename, why);
+            return;
+        }
+        var staged = new List<(string Temp, string Path)>();
+        var committed = new List<string>();
+        bool existed = FileAlreadyExist(filename);
+        try
+        {
+            _Data = "";
+            var filepath = Path.Combine(_JSONDirectoryPath, filename);
+            // The thumbnail's PNG, its tile picture and the gallery's copy are made beside the photo's PNG.
+            var thumbnailWork = Task.Run(() => (Png: PngWriter.Encode(Thumbnail),
+                Tile: PictureScaler.FitWithin(Thumbnail, ThumbnailMaxSide, filename), Copy: Thumbnail.Clone(filename)));
+            byte[] photoPng;
+            try
+            {
+                photoPng = SavingMagazine(templateNumber, effectNumber, Picture, filename, ImagePosition, ImageSize, ImageRotation);
+                SavingText(textContainer);
+            }
+            finally
+            {
+                // Whatever happens to the photo, the thumbnail work is waited for, so nothing it made is left unowned.
+                try { thumbnailWork.Wait(); } catch (AggregateException) { }
+            }
+            var (thumbnailPng, tilePicture, galleryCopy) = thumbnailWork.IsCompletedSuccessfully
+                ? thumbnailWork.Result
+                : throw thumbnailWork.Exception!.InnerException!;
+            try
+            {
+                (string Path, byte[] Data)[] files =
+                [
+                    (magazineData.PicturePath, photoPng),
+                    (magazineData.ThumbnailPath, thumbnailPng),
+                    (filepath, RecordFormat.Encoding.GetBytes(_Data)),
+                ];
+                var temps = new string?[files.Length];
+                try
+                {
+                    // Written and flushed at once; renamed into place one by one, the record last.
+                    Parallel.For(0, files.Length, i => temps[i] = AtomicFile.WriteTemporary(files[i].Path, files[i].Data));
+                }
+                catch (AggregateException e)
+                {
+                    foreach (var t in temps) if (t is not null) AtomicFile.Discard(t);
+                    throw e.InnerException!;
+                }
+                for (int i = 0; i < files.Length; i++) staged.Add((temps[i]!, files[i].Path));
+                foreach (var (temp, path) in staged)
+                {
+                    BeforeReplace?.Invoke(path);
+                    AtomicFile.Commit(temp, path);
+                    committed.Add(path);
+                }
+            }
+            catch
+            {
+                tilePicture.Free();
+                galleryCopy.Free();
+                throw;
+            }
+            UpdateExistingGallery(filename, filepath, magazineData.PicturePath, magazineData.ThumbnailPath, tilePicture);
+            TakeHanded(Thumbnail);
+            Log.Write("SavingStart");
+            StartCoroutine(SavingToGallery(galleryCopy, filename));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException
+            or InvalidOperationException or ArgumentException or OutOfMemoryException)
+        {
+            foreach (var (temp, path) in staged)
+                if (!committed.Contains(path)) AtomicFile.Discard(temp);
+            // A new project whose record never arrived would leave pictures that nothing lists.
+            if (!existed)
+                foreach (var path in committed) TryDelete(path);
+            Failed(filename, Reason(e));
+        }
+    }
+
+    /// <summary>Fills the cover record and encodes the photo; the files are written by <see cref="Save"/>.</summary>
+    private byte[] SavingMagazine(int templateNumber, int effectNumber, Picture picture, string filename,
+        Vector3 imagePosition, Vector2 imageSize, Vector3 imageRotation)
+    {
+        var picturePath = Path.Combine(_PictureDirectoryPath, filename);
+        var thumbnailPath = Path.Combine(_ThumbnailDirectoryPath, filename);
+        magazineData.PicturePath = picturePath;
+        magazineData.ThumbnailPath = thumbnailPath;
+        magazineData.TemplateNumber = templateNumber;
+        magazineData.EffectNumber = effectNumber;
+        magazineData.ImagePosition = imagePosition;
+        magazineData.ImageSize = imageSize;
+        magazineData.ImageRotation = imageRotation;
+        var photoPng = PngWriter.Encode(picture);
+        _Data = RecordFormat.Write(magazineData);
+        return photoPng;
+    }
+
+    /// <summary>Appends one line per text item of the container, in child order.</summary>
+    private void SavingText(SceneObject textContainer)
+    {
+        foreach (var child in textContainer.Children)
+        {
+            if (child.GetComponent<TextProperties>() is not { } properties) continue;
+            TextDataFormatting(properties);
+            _Data += "\n" + RecordFormat.Write(textData);
+        }
+    }
+
+    private void TextDataFormatting(TextProperties properties)
+    {
+        textData = new TextData
+        {
+            TextContent = properties.TextContent,
+            TextFontName = properties.TextFont.Name,
+            TextFontSize = properties.TextFontSize,
+            GlobalPosition = properties.GlobalPosition,
+            TextColor = properties.TextColor,
+            StrokeColor = properties.StrokeColor,
+            StrokeWidth = properties.StrokeWidth,
+            BgColor = properties.BgColor,
+            BgDimension = properties.BgDimension,
+            BgCornerIndex = properties.BgCornerIndex,
+            ShadowAlpha = properties.ShadowAlpha,
+            ShadowBlurr = properties.ShadowBlurr,
+            ShadowX = properties.ShadowX,
+            ShadowY = properties.ShadowY,
+        };
+    }
+
+    /// <summary>Puts a saved project into the lists, all five at once: in its old place when listed, else at the end.</summary>
+    private void UpdateExistingGallery(string filename, string filepath, string picturepath, string thumbnailpath, Picture thumbnailtexture)
+    {
+        if (FileAlreadyExist(filename))
+        {
+            int i = GetFileIndex(filename);
+            var old = AllThumbnails[i];
+            AllFileNames[i] = filename;
+            AllFilePaths[i] = filepath;
+            AllPicturePaths[i] = picturepath;
+            AllThumbnailPaths[i] = thumbnailpath;
+            AllThumbnails[i] = thumbnailtexture;
+            FreeThumbnail(old);
+        }
+        else
+        {
+            AllFileNames.Add(filename);
+            AllFilePaths.Add(filepath);
+            AllPicturePaths.Add(picturepath);
+            AllThumbnailPaths.Add(thumbnailpath);
+            AllThumbnails.Add(thumbnailtexture);
+        }
+        RefreshBrowser();
+    }
+
+    /// <summary>
+    /// The store keeps the last thumbnail handed to it, so the giver need not free it; the one before is freed now,
+    /// unless it is the same picture handed again.
+    /// </summary>
+    private void TakeHanded(Picture thumbnail)
+    {
+        if (handedThumbnail is not null && handedThumbnail != thumbnail) handedThumbnail.Free();
+        handedThumbnail = thumbnail;
+    }
+
+    /// <summary>One second after a save, a copy of the thumbnail goes into the gallery album; the copy is the routine's own.</summary>
+    public IEnumerator SavingToGallery(Picture screenShot, string filename)
+    {
+        yield return new WaitForSeconds(GalleryDelay);
+        try
+        {
+            AppServices.Of(Scene).Gallery.SaveToAlbum(screenShot, AlbumName, filename);
+        }
+        finally
+        {
+            screenShot.Free();
+        }
+        Log.Write("SavingComplete");
+    }
+
+    /// <summary>
+    /// Deletes the three files of a listed project from its own folders, then drops it from all five lists at once.
+    /// When the record cannot be deleted the project stays listed, as it would be after a restart.
+    /// </summary>
+    public void DeleteMagazine(string filename)
+    {
+        int i = GetFileIndex(filename);
+        if (i == -1) return;
+        if (!TryDelete(Path.Combine(_JSONDirectoryPath, filename)))
+        {
+            DialogBoxController.Instance.TellDeleteFailed(filename);
+            return;
+        }
+        TryDelete(Path.Combine(_PictureDirectoryPath, filename));
+        TryDelete(Path.Combine(_ThumbnailDirectoryPath, filename));
+        var thumbnail = AllThumbnails[i];
+        AllFileNames.RemoveAt(i);
+        AllFilePaths.RemoveAt(i);
+        AllPicturePaths.RemoveAt(i);
+        AllThumbnailPaths.RemoveAt(i);
+        AllThumbnails.RemoveAt(i);
+        FreeThumbnail(thumbnail);
+        RefreshBrowser();
+    }
+
+    /// <summary>Deletes a file (a link itself, never what it points at); a file already gone counts as deleted.</summary>
+    private static bool TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Write($"projects: {Path.GetFileName(Path.GetDirectoryName(path))}/{Path.GetFileName(path)} could not be deleted: {e.Message}");
+            return false;
+        }
+    }
+
+    private static void FreeThumbnail(Picture? picture)
+    {
+        if (picture is not null && picture != BrokenThumbnail) picture.Free();
+    }
+
+    private void Failed(string filename, string why)
+    {
+        Log.Write($"project {LogText.Quote(filename)} was not saved: {why}");
+        DialogBoxController.Instance.TellSaveFailed(why);
+    }
+
+    private static string Reason(Exception e) => e switch
+    {
+        IOException io when io.HResult is 28 or 0x70 or unchecked((int)0x80070070) => "the disk is full",
+        UnauthorizedAccessException => "the project folder may not be written",
+        ObjectDisposedException => "the picture was no longer there",
+        OutOfMemoryException => "there was not enough memory",
+        _ => e.Message,
+    };
+
+    /// <summary>The tile picture of a project whose thumbnail cannot be read, so it can still be seen and deleted.</summary>
+    public static readonly Picture BrokenThumbnail = Sprites.Paint(90, 120, (x, y) =>
+    {
+        // A dimmed page with a diagonal stripe: a cover that could not be shown.
+        bool stripe = Math.Abs(x * 120f / 90f - y) < 6;
+        return stripe ? Palette.InkLine : Palette.InkRaised;
+    }, "broken thumbnail");
+}

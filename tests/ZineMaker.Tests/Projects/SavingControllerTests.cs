@@ -1,0 +1,373 @@
+using System.Numerics;
+using Easel.Core;
+using Easel.Graphics;
+using Easel.Graphics.Codecs;
+using ZineMaker.Projects;
+using ZineMaker.Text;
+using static ZineMaker.Tests.Projects.ProjectSteps;
+
+namespace ZineMaker.Tests.Projects;
+
+public sealed class SavingControllerTests
+{
+    private static readonly DateTime monday = new(2026, 3, 2, 9, 0, 0, DateTimeKind.Utc);
+
+    private static string Data(TestApp app, string dir, string name) => Path.Combine(app.Folders.DataDir, dir, name);
+
+    [Fact]
+    public void AtFirstStartTheRecordFolderIsMadeTheListsAreEmptyAndTheBrowserSaysSo()
+    {
+        using var app = new TestApp().Started();
+
+        Assert.True(Directory.Exists(Path.Combine(app.Folders.DataDir, "JSON")));
+        Assert.False(Directory.Exists(Path.Combine(app.Folders.DataDir, "Pictures")) || Directory.Exists(Path.Combine(app.Folders.DataDir, "Thumbnail")));
+        Assert.Empty(Listed());
+        Assert.Empty(TileNames());
+        Assert.True(Browser.EmptyState!.ActiveSelf);
+    }
+
+    [Fact]
+    public void ACoverIsWrittenByteForByteInTheRecordFormat()
+    {
+        using var app = new TestApp().Started();
+        Compose(app, template: 2, filter: 3);
+        // Placed on the cover editor, as a user places it; the text panel's copy follows.
+        var photo = ZineMaker.Cover.MagazineCoverController.Instance.ImageContent.Rect;
+        photo.LocalPosition = new Vector3(12.5f, -40, 0);
+        photo.SetSize(new Vector2(640, 853.25f));
+        photo.LocalEulerAngles = new Vector3(0, 0, 15);
+        var text = AddText(app, "Hello\n\u201CWorld\u201D \"quoted\"", p =>
+        {
+            p.TextFont = new Easel.Text.FontLibrary(app.Session.Services.Assets).Get("Bebas Neue");
+            p.TextFontSize = 48;
+            p.GlobalPosition = new Vector3(-100, 250.5f, 0);
+            p.TextColor = new Color(1, 0.5f, 0.25f, 1);
+            p.StrokeColor = new Color(0, 0, 0, 1);
+            p.StrokeWidth = 0.3f;
+            p.BgColor = new Color(0.1f, 0.2f, 0.3f, 0.4f);
+            p.BgCornerIndex = 3;
+            p.ShadowAlpha = 0.5f;
+            p.ShadowBlurr = 0.25f;
+            p.ShadowX = 0.4f;
+            p.ShadowY = -0.4f;
+        });
+        text.BgDimension = new Vector2(1, 0);
+
+        SaveDirectly(app, "Beach day.v2");
+
+        var golden = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Projects", "Golden", "cover-with-one-text.record"));
+        var expected = RecordFormat.Encoding.GetString(golden).Replace("<DATA>", app.Folders.DataDir);
+        var written = File.ReadAllBytes(Data(app, "JSON", "Beach day.v2"));
+        Assert.Equal(expected, System.Text.Encoding.UTF8.GetString(written));
+        Assert.Equal(RecordFormat.Encoding.GetBytes(expected), written);
+    }
+
+    [Fact]
+    public void TextsAreOneLineEachInChildOrderAndACoverWithoutTextsIsOneLine()
+    {
+        using var app = new TestApp().Started();
+        Compose(app);
+        SaveDirectly(app, "plain");
+        var plain = File.ReadAllText(Data(app, "JSON", "plain"));
+        Assert.DoesNotContain('\n', plain);
+        Assert.StartsWith("{\"TemplateNumber\":2,", plain);
+
+        foreach (var t in new[] { "first\nline", "second", "third" }) AddText(app, t);
+        SaveDirectly(app, "three");
+        var lines = File.ReadAllText(Data(app, "JSON", "three")).Split('\n');
+        Assert.Equal(4, lines.Length);
+        Assert.StartsWith("{\"TextContent\":\"first\\nline\",", lines[1]);
+        Assert.StartsWith("{\"TextContent\":\"third\",", lines[3]);
+        Assert.False(File.ReadAllBytes(Data(app, "JSON", "three")).AsSpan().StartsWith(new byte[] { 0xEF, 0xBB, 0xBF }), "no byte-order mark");
+    }
+
+    [Fact]
+    public void SavingANewNameAppendsItAndAListedOneKeepsItsPlaceAndFreesTheOldThumbnail()
+    {
+        using var app = new TestApp().Started();
+        Compose(app);
+        SaveDirectly(app, "Beach");
+        SaveDirectly(app, "beach");
+        SaveDirectly(app, "City");
+        Assert.Equal(["Beach", "beach", "City"], Listed().Select(l => l.Name));
+        Assert.Equal(["City", "beach", "Beach"], TileNames());
+        var old = Store.AllThumbnails[0]!;
+
+        SaveDirectly(app, "Beach");
+
+        Assert.Equal(["Beach", "beach", "City"], Listed().Select(l => l.Name));
+        Assert.True(old.IsFreed);
+        Assert.False(Store.AllThumbnails[0]!.IsFreed);
+        Assert.True(Store.AllThumbnails[0]!.Width <= SavingController.ThumbnailMaxSide);
+        Assert.Equal(Data(app, "Pictures", "beach"), Listed()[1].Picture);
+        foreach (var dir in new[] { "JSON", "Pictures", "Thumbnail" })
+            Assert.Equal(["Beach", "City", "beach"], Directory.GetFiles(Path.Combine(app.Folders.DataDir, dir)).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void AfterARestartProjectsAreListedOldestFirstAndASavedAgainOneComesLast()
+    {
+        string? data = null;
+        using (var first = new TestApp().Started())
+        {
+            Compose(first);
+            foreach (var n in new[] { "one", "two", "three" }) SaveDirectly(first, n);
+            data = first.Folders.DataDir;
+            int k = 0;
+            foreach (var n in new[] { "two", "one", "three" }) File.SetLastWriteTimeUtc(Path.Combine(data, "JSON", n), monday.AddHours(k++));
+            CopyTo(data, Path.Combine(Path.GetTempPath(), "zinemaker-tests", "restart-" + Environment.ProcessId));
+        }
+        var copy = Path.Combine(Path.GetTempPath(), "zinemaker-tests", "restart-" + Environment.ProcessId);
+        using var app = new TestApp(f => CopyTo(copy, f.DataDir)).Started();
+        Directory.Delete(copy, true);
+        ThumbnailsArrive(app);
+
+        Assert.Equal(["two", "one", "three"], Listed().Select(l => l.Name));
+        Assert.Equal(["three", "one", "two"], TileNames());
+        Assert.All(Store.AllThumbnails, t => Assert.True(t is { IsFreed: false } && t != SavingController.BrokenThumbnail));
+    }
+
+    [Fact]
+    public void TheGalleryGetsItsOwnCopyOneSecondLaterUnderTheProjectNameAndNeverReplacesOne()
+    {
+        using var app = new TestApp().Started();
+        Compose(app);
+        var album = Path.Combine(app.Folders.PicturesDir, SavingController.AlbumName);
+        var capture = Photo(30, 40, "capture");
+        SaveDirectly(app, "Beach", capture);
+        SaveDirectly(app, "Beach", capture);
+        app.Frames(50);
+        Assert.False(Directory.Exists(album) && Directory.GetFiles(album).Length > 0, "nothing before a second has passed");
+
+        app.Frames(15);
+
+        Assert.Equal(["Beach (1).png", "Beach.png"], Directory.GetFiles(album).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.False(capture.IsFreed, "the capture being stored is never freed by a save that hands it again");
+        Assert.Equal((30, 40), ImageCodec.Load(Path.Combine(album, "Beach.png")) is { } p ? (p.Width, p.Height) : (0, 0));
+    }
+
+    [Fact]
+    public void ASaveCutShortBetweenFilesLeavesThePreviousVersionWholeAndTheListsAsTheyWere()
+    {
+        using var app = new TestApp().Started();
+        Compose(app);
+        AddText(app, "kept");
+        SaveDirectly(app, "Beach");
+        var before = Directory.GetFiles(app.Folders.DataDir, "*", SearchOption.AllDirectories).ToDictionary(f => f, File.ReadAllBytes);
+        var listed = Listed();
+        AddText(app, "new text");
+
+        foreach (var cutAt in new[] { "Pictures", "Thumbnail", "JSON" })
+        {
+            Store.BeforeReplace = path =>
+            {
+                if (Path.GetFileName(Path.GetDirectoryName(path)) == cutAt) throw new IOException("No space left on device", 28);
+            };
+            SaveDirectly(app, "Beach");
+            Store.BeforeReplace = null;
+
+            var record = File.ReadAllText(Data(app, "JSON", "Beach"));
+            Assert.Equal(2, record.Split('\n').Length);
+            if (cutAt == "Pictures")
+                Assert.Equal(before, Directory.GetFiles(app.Folders.DataDir, "*", SearchOption.AllDirectories).ToDictionary(f => f, File.ReadAllBytes));
+            Assert.NotNull(ImageCodec.Load(Data(app, "Thumbnail", "Beach")));
+            Assert.Equal(listed, Listed());
+            Assert.Empty(Directory.GetFiles(app.Folders.DataDir, "*.tmp", SearchOption.AllDirectories));
+            Assert.True(NoticeOnScreen(app) is not null, "the user is told");
+            Assert.Contains("the disk is full", NoticeOnScreen(app));
+        }
+    }
+
+    [Fact]
+    public void ANewProjectWhoseSaveFailsLeavesNoFilesAndNoEntry()
+    {
+        using var app = new TestApp().Started();
+        Compose(app);
+        Store.BeforeReplace = path => { if (path.Contains("JSON")) throw new UnauthorizedAccessException("denied"); };
+
+        SaveDirectly(app, "Fresh");
+
+        Assert.Empty(Listed());
+        Assert.Empty(Directory.GetFiles(app.Folders.DataDir, "Fresh", SearchOption.AllDirectories));
+        Assert.Contains("may not be written", NoticeOnScreen(app));
+    }
+
+    [Fact]
+    public void AThumbnailThatWasFreedBeforeTheSaveFailsTheSaveInsteadOfTheApp()
+    {
+        using var app = new TestApp().Started();
+        Compose(app);
+        var freed = Photo(10, 10, "freed");
+        freed.Free();
+
+        SaveDirectly(app, "Beach", freed);
+
+        Assert.Empty(Listed());
+        Assert.True(NoticeOnScreen(app) is not null);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("/")]
+    [InlineData("..")]
+    [InlineData(".")]
+    [InlineData("a\0b")]
+    [InlineData("../outside")]
+    public void TheStoreRefusesAnInvalidNameItself(string name)
+    {
+        using var app = new TestApp().Started();
+        Compose(app);
+
+        SaveDirectly(app, name);
+
+        Assert.Empty(Listed());
+        Assert.Equal(["settings.json"], Directory.GetFiles(app.Folders.DataDir, "*", SearchOption.AllDirectories).Select(Path.GetFileName));
+        Assert.True(NoticeOnScreen(app) is not null);
+    }
+
+    [Fact]
+    public void DeletingRemovesTheThreeFilesAndTheEntryAtOnceButNotTheGalleryCopy()
+    {
+        using var app = new TestApp().Started();
+        Compose(app);
+        foreach (var n in new[] { "a", "b", "c" }) SaveDirectly(app, n);
+        app.Frames(70);
+        var thumbnail = Store.AllThumbnails[1]!;
+
+        Store.DeleteMagazine("b");
+        Store.DeleteMagazine("not listed");
+
+        Assert.Equal(["a", "c"], Listed().Select(l => l.Name));
+        Assert.True(thumbnail.IsFreed);
+        Assert.Equal(["c", "a"], TileNames());
+        foreach (var dir in new[] { "JSON", "Pictures", "Thumbnail" }) Assert.False(File.Exists(Data(app, dir, "b")));
+        Assert.True(File.Exists(Path.Combine(app.Folders.PicturesDir, SavingController.AlbumName, "b.png")));
+    }
+
+    [Fact]
+    public void ADeleteWhoseRecordCannotGoLeavesTheProjectListedAndInStep()
+    {
+        using var app = new TestApp().Started();
+        Compose(app);
+        foreach (var n in new[] { "a", "b", "c" }) SaveDirectly(app, n);
+        var listed = Listed();
+        // A folder where the record was: it cannot be deleted as a file.
+        var record = Data(app, "JSON", "b");
+        File.Delete(record);
+        Directory.CreateDirectory(Path.Combine(record, "inside"));
+
+        Store.DeleteMagazine("b");
+
+        Assert.Equal(listed, Listed());
+        Assert.True(File.Exists(Data(app, "Pictures", "b")) && File.Exists(Data(app, "Thumbnail", "b")));
+        Assert.False(Store.AllThumbnails[1]!.IsFreed);
+        Assert.Equal(["c", "b", "a"], TileNames());
+        Assert.Contains("could not be deleted", NoticeOnScreen(app));
+    }
+
+    [Fact]
+    public void ARecordPointingOutsideNeverMakesTheAppReadOrDeleteThatFile()
+    {
+        var outside = Path.Combine(Path.GetTempPath(), "zinemaker-tests", "outside-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(outside);
+        var precious = Path.Combine(outside, "precious");
+        ImageCodec.SavePng(Photo(7, 7, "precious"), precious);
+        try
+        {
+            using var app = new TestApp(f =>
+            {
+                var record = CoverLine(f.DataDir, "Trap").Replace($"{f.DataDir}/Pictures/Trap", precious).Replace($"{f.DataDir}/Thumbnail/Trap", "../../" + precious);
+                Store3Files(f.DataDir, "Trap", record, Photo(9, 12, "thumb"));
+            }).Started();
+            ThumbnailsArrive(app);
+
+            Assert.Equal(Data(app, "Pictures", "Trap"), Listed()[0].Picture);
+            Assert.Equal(Data(app, "Thumbnail", "Trap"), Listed()[0].Thumbnail);
+            Open(app, "Trap");
+            Assert.Equal((64, 48), (ZineMaker.Cover.MagazineCoverController.Instance.ImageContent.Sprite!.Region.Width, ZineMaker.Cover.MagazineCoverController.Instance.ImageContent.Sprite!.Region.Height));
+            Store.DeleteMagazine("Trap");
+            Assert.True(File.Exists(precious));
+            Assert.Empty(Listed());
+        }
+        finally
+        {
+            Directory.Delete(outside, true);
+        }
+    }
+
+    [Fact]
+    public void BrokenProjectsAtStartUpAreListedWithAPlaceholderSoTheyCanBeDeleted()
+    {
+        var lines = new List<string>();
+        void Sink(string l) { lock (lines) lines.Add(l); }
+        Log.AddSink(Sink);
+        try
+        {
+            using var app = new TestApp(f =>
+            {
+                Store3Files(f.DataDir, "empty", "", Photo(), monday);
+                Store3Files(f.DataDir, "not json", "{TemplateNumber", Photo(), monday.AddMinutes(1));
+                Store3Files(f.DataDir, "no thumbnail", CoverLine(f.DataDir, "no thumbnail"), null, monday.AddMinutes(2));
+                Store3Files(f.DataDir, "bad thumbnail", CoverLine(f.DataDir, "bad thumbnail"), null, monday.AddMinutes(3));
+                File.WriteAllText(Path.Combine(f.DataDir, "Thumbnail", "bad thumbnail"), "PNG? no");
+                Store3Files(f.DataDir, "good", CoverLine(f.DataDir, "good"), Photo(90, 120, "t"), monday.AddMinutes(4));
+                File.WriteAllText(Path.Combine(f.DataDir, "JSON", ".good.123.abcdef12.tmp"), "left behind");
+            }).Started();
+            ThumbnailsArrive(app);
+
+            Assert.Equal(["empty", "not json", "no thumbnail", "bad thumbnail", "good"], Listed().Select(l => l.Name));
+            Assert.Equal(["good", "bad thumbnail", "no thumbnail", "not json", "empty"], TileNames());
+            Assert.Same(SavingController.BrokenThumbnail, Store.AllThumbnails[2]);
+            Assert.Same(SavingController.BrokenThumbnail, Store.AllThumbnails[3]);
+            Assert.NotSame(SavingController.BrokenThumbnail, Store.AllThumbnails[4]);
+            lock (lines)
+            {
+                Assert.Contains(lines, l => l.Contains("'empty'") && l.Contains("empty"));
+                Assert.Contains(lines, l => l.Contains("'not json'") && l.Contains("not JSON"));
+                Assert.Contains(lines, l => l.Contains("'no thumbnail'") && l.Contains("placeholder"));
+            }
+
+            Store.DeleteMagazine("not json");
+            Open(app, "empty");
+            Assert.Equal(["empty", "no thumbnail", "bad thumbnail", "good"], Listed().Select(l => l.Name));
+            Assert.False(Dialogs.LoadingDialogBox.ActiveSelf);
+        }
+        finally
+        {
+            Log.RemoveSink(Sink);
+        }
+    }
+
+    [Fact]
+    public void WithManyProjectsOnlyTheTilesThumbnailsAreDecodedAndThoseSmall()
+    {
+        using var app = new TestApp(f =>
+        {
+            for (int i = 0; i < 70; i++)
+                Store3Files(f.DataDir, $"p{i:00}", CoverLine(f.DataDir, $"p{i:00}"), Photo(600, 800, "t"), monday.AddMinutes(i));
+        }).Started();
+        ThumbnailsArrive(app);
+
+        int tiles = Browser.Container.ChildCount;
+        Assert.Equal(70, Listed().Length);
+        Assert.All(Store.AllThumbnails.Skip(70 - tiles), t => Assert.True(t is { Width: <= SavingController.ThumbnailMaxSide, Height: <= SavingController.ThumbnailMaxSide }));
+        Assert.All(Store.AllThumbnails.Take(70 - tiles), Assert.Null);
+        Assert.Equal("p69", TileNames()[0]);
+
+        // Deleting the newest brings the next oldest onto the last tile, and its thumbnail is decoded then.
+        Store.DeleteMagazine("p69");
+        ThumbnailsArrive(app);
+        Assert.NotNull(Store.AllThumbnails[70 - tiles - 1]);
+    }
+
+    private static void CopyTo(string from, string to)
+    {
+        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories)) Directory.CreateDirectory(dir.Replace(from, to));
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            File.Copy(file, file.Replace(from, to), true);
+            File.SetLastWriteTimeUtc(file.Replace(from, to), File.GetLastWriteTimeUtc(file));
+        }
+    }
+}

@@ -1,0 +1,128 @@
+using System.Numerics;
+using Easel.Core;
+using Easel.Graphics;
+using Easel.Input;
+using Easel.UI;
+using ZineMaker.Cover;
+using ZineMaker.Projects;
+using ZineMaker.Theme;
+using static ZineMaker.Tests.Projects.ProjectSteps;
+
+namespace ZineMaker.Tests.Window;
+
+[Collection("Window")]
+public sealed class ProjectsWindowTests(WindowFixture window)
+{
+    private static readonly Color red = new(0.9f, 0.1f, 0.1f, 1), teal = new(0.1f, 0.75f, 0.7f, 1), magenta = new(1, 0, 1, 1);
+
+    private void Until(TestApp app, Func<bool> done, string what)
+    {
+        for (int i = 0; i < 600 && !done(); i++)
+        {
+            window.Frames(app, 1);
+            Thread.Sleep(2);
+        }
+        Assert.True(done(), what);
+    }
+
+    /// <summary>Whether a rectangle of the picture shows both halves of the photo.</summary>
+    private static bool ShowsThePhoto(Picture p, RectF r) =>
+        PixelStats.HasColourNear(p, (int)r.X, (int)r.Y, (int)r.Width, (int)r.Height, red, 40)
+        && PixelStats.HasColourNear(p, (int)r.X, (int)r.Y, (int)r.Width, (int)r.Height, teal, 40);
+
+    private static RectF Bounds(SceneObject o)
+    {
+        var (x, y, w, h) = o.Rect.WorldBounds();
+        return new RectF(x, y, w, h);
+    }
+
+    [Fact]
+    public void ACoverSavedUnderANameShowsFirstInTheBrowserAndReopensAsItWas()
+    {
+        using var app = window.NewApp();
+        window.Frames(app, 3);
+        var photo = Sprites.Paint(400, 300, (x, y) => x < 200 ? red : teal, "halves");
+        MagazinerListController.Instance.SelectMagazine(4);
+        window.Frames(app, 30);
+        var sprite = DisplayPicture.Whole(photo);
+        foreach (var take in new Action<DisplayPicture>[] { MagazineCoverController.Instance.RecieveCroppedPhoto, FilterController.Instance.RecieveCroppedPhoto,
+            ZineMaker.Text.AddTextController.Instance.RecieveCroppedPhoto, ZineMaker.Text.TextEffectController.Instance.RecieveCroppedPhoto })
+            take(sprite);
+        window.Frames(app, 10);
+        var cover = window.ReadScreen();
+        Artifacts.Save(cover, "project-before-save.png");
+        var coverArea = Bounds(MagazineCoverController.Instance.MagazineContent.SceneObject);
+
+        // Save from the cover editor's header, typing the name.
+        app.Click("MagazineCoverPanel/Header/SavingButton");
+        window.Frames(app, 40);
+        Artifacts.Save(window.ReadScreen(), "save-popup-empty.png");
+        app.Click(app.CentreOf("ProjectDialogs/FileSavingDialogBox/Input"));
+        app.Step(new RawInput { Typed = "Summer issue" });
+        window.Frames(app, 2);
+        Artifacts.Save(window.ReadScreen(), "save-popup.png");
+        app.Click("ProjectDialogs/FileSavingDialogBox/SaveButton");
+        Until(app, () => !Dialogs.IsBusy && Dialogs.FileSavingDialogBox.Rect.LocalScale == Vector3.Zero, "the save ends and the pop-up closes");
+        window.Frames(app, 30);
+        Assert.Equal(["Summer issue"], Listed().Select(l => l.Name));
+
+        // The thumbnail is the cover as it was on screen, with no part of the pop-up.
+        var thumbnail = Store.AllThumbnails[0]!;
+        Assert.True(ShowsThePhoto(thumbnail, new RectF(0, 0, thumbnail.Width, thumbnail.Height)), "the thumbnail shows the photo");
+        Assert.False(PixelStats.HasColourNear(thumbnail, 0, 0, thumbnail.Width, thumbnail.Height, Palette.InkRaised, 6), "and none of the pop-up");
+
+        // The browser, from the menu, shows it first with its name.
+        app.Click("MagazineCoverPanel/Header/BackButton");
+        window.Frames(app, 30);
+        ZineMaker.App.PanelController.Instance.MagazineListPanelDisappear();
+        window.Frames(app, 30);
+        app.Click("MenuPanel/ProjectsButton");
+        window.Frames(app, 40);
+        var browser = window.ReadScreen();
+        Artifacts.Save(browser, "projects-browser.png");
+        var tile = Tile("Summer issue");
+        Assert.Same(tile, Browser.Container.GetChild(0));
+        var thumbArea = Bounds(tile.GetChild(1));
+        Assert.True(ShowsThePhoto(browser, thumbArea), "the first tile shows the cover's thumbnail");
+
+        // Another cover on the editor, then the saved one is reopened from its tile.
+        var other = Sprites.Paint(100, 100, (x, y) => magenta, "magenta");
+        MagazineCoverController.Instance.RecieveCroppedPhoto(DisplayPicture.Whole(other));
+        app.Click(app.CentreOf(tile.GetChild(1).Path));
+        Until(app, () => !Dialogs.IsBusy, "the project opens");
+        window.Frames(app, 40);
+        var reopened = window.ReadScreen();
+        Artifacts.Save(reopened, "project-reopened.png");
+        Assert.Equal(0, ZineMaker.App.PanelController.Instance.MagazineCoverPanel.Rect.AnchoredPosition.X);
+        Assert.True(ShowsThePhoto(cover, coverArea) && ShowsThePhoto(reopened, coverArea), "the cover shows the saved photo again");
+        Assert.False(PixelStats.HasColourNear(reopened, (int)coverArea.X, (int)coverArea.Y, (int)coverArea.Width, (int)coverArea.Height, magenta, 30),
+            "the other photo is gone");
+
+        // Saving again under the same name asks first; Replace keeps one project.
+        app.Click("MagazineCoverPanel/Header/SavingButton");
+        window.Frames(app, 40);
+        app.Click(app.CentreOf("ProjectDialogs/FileSavingDialogBox/Input"));
+        app.Step(new RawInput { Typed = "Summer issue" });
+        app.Click("ProjectDialogs/FileSavingDialogBox/SaveButton");
+        window.Frames(app, 25);
+        Artifacts.Save(window.ReadScreen(), "overwrite-question.png");
+        Assert.Equal(Vector3.One, Dialogs.FileAlreadyExistDialogBox.Rect.LocalScale);
+        app.Click("ProjectDialogs/FileAlreadyExistDialogBox/OverwriteButton");
+        Until(app, () => !Dialogs.IsBusy && Dialogs.FileSavingDialogBox.Rect.LocalScale == Vector3.Zero, "the overwrite ends");
+        Assert.Equal(["Summer issue"], Listed().Select(l => l.Name));
+
+        // And deleting it from its card, after the question, leaves the browser empty.
+        MagazineCoverController.Instance.MoveToSavedPanel();
+        window.Frames(app, 30);
+        app.Click(app.CentreOf(Tile("Summer issue").GetChild(0).GetChild(0).GetChild(1).Path));
+        window.Frames(app, 40);
+        Artifacts.Save(window.ReadScreen(), "delete-question.png");
+        app.Click("ProjectDialogs/FileDeletingDialogBox/DeleteButton");
+        window.Frames(app, 40);
+        var empty = window.ReadScreen();
+        Artifacts.Save(empty, "projects-empty.png");
+        Assert.Empty(Listed());
+        Assert.True(Browser.EmptyState!.ActiveInHierarchy);
+        Assert.False(File.Exists(Path.Combine(app.Folders.DataDir, "JSON", "Summer issue")));
+    }
+}
