@@ -10,6 +10,7 @@ using Easel.Tweens;
 using Easel.UI;
 using ZineMaker.App;
 using ZineMaker.Cover;
+using ZineMaker.Editing;
 using ZineMaker.Platform;
 
 namespace ZineMaker.Text;
@@ -118,6 +119,7 @@ public sealed class AddTextController : Component
         {
             var place = new Vector3(touch.Position.X - Offset.X, touch.Position.Y - Offset.Y, 0);
             selected!.Rect.Position = place;
+            TextSnapping.Instance.SnapDragged(selected);
             var cover = MagazineCoverController.Instance.TextContainers;
             int index = selected.SiblingIndex;
             if (index < cover.ChildCount) cover.GetChild(index).Rect.Position = selected.Rect.Position;
@@ -251,6 +253,7 @@ public sealed class AddTextController : Component
     {
         StopPromptTweens();
         AlertBox.SetActive(false);
+        EditingOverlays.HideForCapture();
         yield return WaitForEndOfFrame.Instance;
         bool sharing = status == SharingStatus;
         bool done = false;
