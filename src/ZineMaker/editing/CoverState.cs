@@ -14,7 +14,8 @@ public sealed record TextPairState(TextItemState Panel, TextItemState Cover);
 /// <summary>
 /// The whole cover as the user has made it: the template with its artwork, the photo as every panel shows it,
 /// the confirmed filter, the placement limits, and every text pair. Capturing reads the controllers; applying
-/// puts every panel back exactly so. The filter panel's preview is not part of it: only a confirmed filter is.
+/// puts every panel back exactly so. Only a confirmed filter counts as a change: the filter panel's preview and
+/// its number are carried along with the rest.
 /// </summary>
 public sealed class CoverState
 {
@@ -29,6 +30,10 @@ public sealed class CoverState
     public required Vector2 FilterCellSize { get; init; }
     public required Vector2 FittedSize { get; init; }
     public required bool PhotoTools { get; init; }
+
+    /// <summary>The filter panel's chosen number and preview; they go back with the cover but are no change of their own.</summary>
+    public required int FilterNumber { get; init; }
+    public required Material? FilterPreview { get; init; }
     public required IReadOnlyList<TextPairState> Texts { get; init; }
 
     public static CoverState Capture()
@@ -51,6 +56,8 @@ public sealed class CoverState
             FilterCellSize = firstCell?.Rect.Size ?? Vector2.Zero,
             FittedSize = cover.DefaultSize,
             PhotoTools = cover.FiltersButton.Interactable,
+            FilterNumber = filter.FilterNumber,
+            FilterPreview = filter.mainImage.Material,
             Texts = Pairs(panel.TextContainers, cover.TextContainers),
         };
     }
@@ -111,9 +118,9 @@ public sealed class CoverState
             image.Sprite = FilterPhoto;
             image.Rect.SetSize(FilterCellSize);
         }
-        // The filter panel shows the confirmed filter as chosen, and its number is the one a save stores.
-        int index = CoverPhoto.Material is { } m ? filter.materials.IndexOf(m) : -1;
-        if (index >= 0) filter.OnApplyFilter(index);
+        if (FilterNumber >= 0 && FilterNumber < filter.materials.Count) filter.OnApplyFilter(FilterNumber);
+        filter.FilterNumber = FilterNumber;
+        filter.mainImage.Material = FilterPreview;
     }
 
     private static void ApplyTexts(Scene scene, SceneObject container, List<TextItemState> states, bool takesTouches)

@@ -47,7 +47,8 @@ public sealed class PhotoFit : Component
     /// <summary>The turn nearest to <paramref name="degrees"/> that the end of a gesture leaves.</summary>
     public static float Straightened(float degrees)
     {
-        float quarter = MathF.Round(degrees / 90f) * 90f;
+        // Adding zero makes a negative zero a plain one.
+        float quarter = MathF.Round(degrees / 90f) * 90f + 0f;
         return MathF.Abs(degrees - quarter) <= StraightenWithin ? quarter : degrees;
     }
 
