@@ -15,6 +15,8 @@ public sealed class GuideLines
     /// <summary>Thickness of a guide line in canvas units.</summary>
     public const float Thickness = 2f;
 
+    private const float MinPixels = 1.5f;
+
     private readonly SceneObject vertical;
     private readonly SceneObject horizontal;
 
@@ -53,6 +55,11 @@ public sealed class GuideLines
             return;
         }
         if (!line.ActiveSelf) line.SetActive(true);
+        // However small the screen, a line is at least about a pixel and a half across.
+        float scale = line.Parent!.Rect.LossyScale.X;
+        float thickness = MathF.Max(Thickness, scale > 0 ? MinPixels / scale : Thickness);
+        var size = line.Rect.SizeDelta;
+        line.Rect.SizeDelta = size.X > 0 ? new Vector2(thickness, 0) : new Vector2(0, thickness);
         line.Rect.AnchoredPosition = Vector2.Zero;
         line.Rect.Position = where(v);
     }

@@ -4,6 +4,7 @@ using Easel.Text;
 using Easel.UI;
 using ZineMaker.App;
 using ZineMaker.Cover;
+using ZineMaker.Editing;
 using ZineMaker.Screens.Cropping;
 using ZineMaker.Theme;
 using static ZineMaker.Theme.Ui;
@@ -46,6 +47,7 @@ internal static class CoverEditorPanel
         var editor = panel.AddComponent<MagazineCoverController>();
         panel.AddComponent<InputController>();
         panel.AddComponent<PhotoDrop>();
+        var fit = panel.AddComponent<PhotoFit>();
         editor.ImageContent = cover.Photo;
         editor.Scroller = scroller;
         editor.MagazineContent = cover.Artwork;
@@ -57,6 +59,7 @@ internal static class CoverEditorPanel
             ("CameraButton", "Camera", nameof(MagazineCoverController.TakePhoto), Look.Quiet),
             ("GalleryButton", "Photos", nameof(MagazineCoverController.LoadPhoto), Look.Quiet),
             ("ResizeButton", "Adjust", nameof(MagazineCoverController.OnResizeClick), Look.Quiet),
+            ("FitButton", "Fit", nameof(PhotoFit.FitPhoto), Look.Quiet),
             ("FiltersButton", "Filters", "", Look.Quiet),
             ("ProjectsButton", "Projects", nameof(MagazineCoverController.MoveToSavedPanel), Look.Quiet),
             ("AddTextButton", "Text ›", "", Look.Primary),
@@ -72,6 +75,7 @@ internal static class CoverEditorPanel
             {
                 "FiltersButton" => ((Component)shell, nameof(PanelController.FilterPanelAppear)),
                 "AddTextButton" => (shell, nameof(PanelController.AddTextPanelAppear)),
+                "FitButton" => (fit, t.Op),
                 _ => ((Component)editor, t.Op),
             };
             var b = ui.Button(bar, t.Name, t.Caption, t.Look, new Vector2(0.5f), toolSize, offset, target, op);
@@ -94,6 +98,8 @@ internal static class CoverEditorPanel
         placementLook.Mark = onMark;
         placementLook.Caption = editor.ResizeButton.GetComponentInChildren<TextElement>()!;
         editor.AddTextButton = made["AddTextButton"];
+        fit.FitButton = made["FitButton"];
+        fit.FitButton.Interactable = false;
         // The saving flow comes with the project dialogs; its control waits here, hidden, until then.
         var saving = ui.Button(bar, "SavingButton", "Save", Look.Quiet, new Vector2(0.5f), toolSize, Vector2.Zero, editor, nameof(MagazineCoverController.MoveToSavedPanel));
         saving.SceneObject.SetActive(false);

@@ -9,8 +9,8 @@ using static ZineMaker.Theme.Ui;
 namespace ZineMaker.SceneSetup;
 
 /// <summary>
-/// The editing aids on the cover editor and the text panel: undo and redo in both headers, the fit control in the
-/// cover editor's header, the guide lines over both covers, the legibility warning on the text panel, and the
+/// The editing aids on the cover editor and the text panel: undo and redo in both headers, the guide lines over
+/// both covers, the legibility warning on the text panel, and the
 /// keys. Built once both panels exist.
 /// </summary>
 internal static class EditingTools
@@ -30,12 +30,8 @@ internal static class EditingTools
         var holder = new SceneObject("EditingTools", c.Root);
         var history = holder.AddComponent<EditHistory>();
         holder.AddComponent<EditShortcuts>();
-        var fit = holder.AddComponent<PhotoFit>();
 
         var coverHeader = shell.MagazineCoverPanel.Find("Header")!;
-        var fitButton = HeaderButton(c, coverHeader, "FitButton", "Fit", 3, fit, nameof(PhotoFit.FitPhoto));
-        fitButton.Interactable = false;
-        fit.FitButton = fitButton;
         foreach (var header in new[] { coverHeader, shell.AddTextPanel.Find("Header")! })
         {
             history.UndoButtons.Add(HeaderButton(c, header, "UndoButton", "Undo", 2, history, nameof(EditHistory.Undo)));

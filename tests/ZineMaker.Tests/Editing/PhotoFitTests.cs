@@ -20,7 +20,7 @@ public sealed class PhotoFitTests
         s.App.Frames(10);
         int steps = s.History.UndoCount;
 
-        s.App.Click("MagazineCoverPanel/Header/FitButton");
+        s.App.Click("MagazineCoverPanel/Tools/FitButton");
         s.App.Frames(10);
         var copy = AddTextController.Instance.ImageContent.Rect;
         foreach (var r in new[] { photo, copy })
@@ -40,7 +40,7 @@ public sealed class PhotoFitTests
     public void FitWaitsForAPhoto()
     {
         using var app = new TestApp().Started();
-        Assert.False(app.Find("MagazineCoverPanel/Header/FitButton").GetComponent<Easel.UI.Button>()!.Interactable);
+        Assert.False(app.Find("MagazineCoverPanel/Tools/FitButton").GetComponent<Easel.UI.Button>()!.Interactable);
     }
 
     [Theory]
