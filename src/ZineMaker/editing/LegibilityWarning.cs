@@ -29,8 +29,11 @@ public sealed class LegibilityWarning : Component
     /// <summary>The outline width the fix gives, as a share of the widest the effects editor offers.</summary>
     public const float FixOutlineWidth = 0.2f;
 
-    /// <summary>An outline, box or shadow at least this opaque carries a text whatever is under it.</summary>
+    /// <summary>An outline or box at least this opaque carries a text whatever is under it.</summary>
     private const float CarryingAlpha = 0.5f;
+
+    /// <summary>A soft shadow carries a text only when it is this dark: the templates' half-strength one does not.</summary>
+    private const float CarryingShadowAlpha = 0.75f;
 
     public static LegibilityWarning Instance = null!;
 
@@ -59,7 +62,8 @@ public sealed class LegibilityWarning : Component
             Show(false);
             return;
         }
-        var item = ActiveItem();
+        // Pressing the warning selects it; the text it is about stays the one in question.
+        var item = Scene.Events.CurrentSelected == Badge.SceneObject && Item is { IsDestroyed: false } ? Item : ActiveItem();
         if (item != Item)
         {
             Item = item;
@@ -106,7 +110,7 @@ public sealed class LegibilityWarning : Component
     private static bool PanelShown() => MathF.Abs(PanelController.Instance.AddTextPanel.Rect.AnchoredPosition.X) < 1;
 
     public static bool Carried(TextProperties p) =>
-        (p.StrokeWidth > 0 && p.StrokeColor.a >= CarryingAlpha) || p.BgColor.a >= CarryingAlpha || p.ShadowAlpha >= CarryingAlpha;
+        (p.StrokeWidth > 0 && p.StrokeColor.a >= CarryingAlpha) || p.BgColor.a >= CarryingAlpha || p.ShadowAlpha >= CarryingShadowAlpha;
 
     private void Show(bool on)
     {

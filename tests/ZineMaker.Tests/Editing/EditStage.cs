@@ -74,7 +74,11 @@ public sealed class EditStage : IDisposable
         Photo(s, "effects", TextEffectController.Instance.mainImage);
         Photo(s, "filter", filter.mainImage);
         var cells = filter.filtersImageLayout.SceneObject;
-        for (int i = 0; i < cells.ChildCount; i++) Photo(s, $"cell {i}", cells.GetChild(i).GetChild(0).GetChild(0).GetComponent<Image>()!);
+        for (int i = 0; i < cells.ChildCount; i++)
+        {
+            Photo(s, $"cell {i}", cells.GetChild(i).GetChild(0).GetChild(0).GetComponent<Image>()!);
+            s.AppendLine($"caption {i}: {cells.GetChild(i).GetChild(1).GetComponent<Easel.UI.TextElement>()!.Style}");
+        }
         TextsOf(s, "panel", panel.TextContainers);
         TextsOf(s, "cover", cover.TextContainers);
         return s.ToString();

@@ -1,3 +1,4 @@
+using Easel.Backends;
 using Easel.Core;
 using Easel.Graphics;
 using ZineMaker.Editing;
@@ -57,7 +58,62 @@ public sealed class LegibilityTests
         p.BgColor = new Color(0, 0, 0, 0.8f);
         Assert.True(LegibilityWarning.Carried(p));
         p.Reset();
+        p.ShadowAlpha = 0.5f;
+        Assert.False(LegibilityWarning.Carried(p));
         p.ShadowAlpha = 0.9f;
         Assert.True(LegibilityWarning.Carried(p));
+    }
+
+    /// <summary>A screen that reads back as one colour, noting for each read whether the warning was showing.</summary>
+    private sealed class PaleScreen(Func<bool> warningShown) : IRenderer
+    {
+        public List<(RectI Rect, bool Warning)> Reads { get; } = [];
+        public void Render(DrawList list) { }
+        public void ReadScreen(RectI rect, Picture into, int dx, int dy)
+        {
+            Reads.Add((rect, warningShown()));
+            into.Fill(new Color(0.95f, 0.95f, 0.92f, 1));
+        }
+        public void ReadRenderTexture(RenderTexture texture, RectI rect, Picture into, int dx, int dy) { }
+        public void Collect() { }
+    }
+
+    [Fact]
+    public void AWhiteTextOnAPaleCoverIsFlaggedWhileSelectedHiddenFromTheCaptureAndFixedInOneStep()
+    {
+        using var s = new EditStage().OnTextPanel();
+        var warning = LegibilityWarning.Instance;
+        var screen = new PaleScreen(() => warning.Badge.SceneObject.ActiveInHierarchy);
+        s.App.Scene.Renderer = screen;
+        var item = s.Texts.GetChild(0);
+        foreach (var copy in new[] { item, s.CoverTexts.GetChild(0) })
+        {
+            var p = copy.GetComponent<TextProperties>()!;
+            p.Reset();
+            p.TextColor = new Color(1, 1, 1, 1);
+        }
+        s.App.Frames(5);
+        Assert.False(warning.Badge.SceneObject.ActiveSelf, "nothing is flagged while no text is selected or edited");
+        s.App.Scene.Events.SetSelected(item);
+        s.App.Frames(15);
+        Assert.True(warning.LastRatio < 1.2);
+        Assert.True(warning.Badge.SceneObject.ActiveSelf);
+
+        screen.Reads.Clear();
+        AddTextController.Instance.GrabScreenShot("");
+        s.App.Frames(2);
+        var cover = AddTextController.Instance.ScreenShot!;
+        var captured = screen.Reads.Single(r => r.Rect.Width == cover.Width && r.Rect.Height == cover.Height);
+        Assert.False(captured.Warning, "the warning is never part of a capture");
+        s.App.Frames(10);
+        Assert.True(warning.Badge.SceneObject.ActiveSelf, "it shows again after the capture");
+
+        int steps = s.History.UndoCount;
+        warning.Badge.Press();
+        s.App.Frames(10);
+        foreach (var copy in new[] { item, s.CoverTexts.GetChild(0) })
+            Assert.Equal((new Color(0, 0, 0, 1), LegibilityWarning.FixOutlineWidth), (copy.GetComponent<TextProperties>()!.StrokeColor, copy.GetComponent<TextProperties>()!.StrokeWidth));
+        Assert.False(warning.Badge.SceneObject.ActiveSelf);
+        Assert.Equal(steps + 1, s.History.UndoCount);
     }
 }

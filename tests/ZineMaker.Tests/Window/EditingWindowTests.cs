@@ -109,4 +109,41 @@ public sealed class EditingWindowTests(WindowFixture window)
         Assert.True(Differing(before, undone, photo) < pixels / 200, "undo brings the photo back in its colours");
         Assert.Equal(0, FilterController.Instance.FilterNumber);
     }
+
+    [Fact]
+    public void AWhiteTextOnAPalePhotoIsFlaggedAndTheFixGivesItADarkOutlineInOneUndoStep()
+    {
+        using var app = window.NewApp();
+        window.Frames(app, 3);
+        MagazinerListController.Instance.SelectMagazine(0);
+        EditStage.Deliver(DisplayPicture.Whole(Sprites.Paint(300, 400, (x, y) => new Color(0.96f, 0.95f, 0.93f, 1), "pale"), "pale"));
+        PanelController.Instance.AddTextPanelAppear();
+        window.Frames(app, 40);
+        var texts = AddTextController.Instance.TextContainers;
+        var item = texts.GetChild(0).GetComponent<TextProperties>()!;
+        foreach (var copy in new[] { item, MagazineCoverController.Instance.TextContainers.GetChild(0).GetComponent<TextProperties>()! })
+        {
+            copy.Reset();
+            copy.TextColor = new Color(1, 1, 1, 1);
+        }
+        window.Frames(app, 5);
+        app.Scene.Events.SetSelected(item.SceneObject);
+        window.Frames(app, 20);
+
+        var warning = LegibilityWarning.Instance;
+        Assert.True(warning.LastRatio < Contrast.LegibleRatio, $"white on the pale photo measures {warning.LastRatio}");
+        Assert.True(warning.Badge.SceneObject.ActiveInHierarchy, "the warning shows on the text");
+        Artifacts.Save(window.ReadScreen(), "legibility-warning.png");
+        int steps = EditHistory.Instance.UndoCount;
+
+        app.Click(app.CentreOf("AddTextPanel/Body/TemplateArea/Guides/LegibilityWarning"));
+        window.Frames(app, 10);
+        Assert.Equal((new Color(0, 0, 0, 1), LegibilityWarning.FixOutlineWidth), (item.StrokeColor, item.StrokeWidth));
+        Assert.False(warning.Badge.SceneObject.ActiveInHierarchy);
+        Artifacts.Save(window.ReadScreen(), "legibility-fixed.png");
+        Assert.Equal(steps + 1, EditHistory.Instance.UndoCount);
+        EditHistory.Instance.Undo();
+        window.Frames(app, 5);
+        Assert.Equal(0f, item.StrokeWidth);
+    }
 }
