@@ -1,6 +1,7 @@
 using System.Numerics;
 using Easel.Core;
 using Easel.Graphics;
+using Easel.Text;
 using Easel.UI;
 using ZineMaker.Cover;
 using ZineMaker.Display;
@@ -34,6 +35,9 @@ public sealed class CoverState
     /// <summary>The filter panel's chosen number and preview; they go back with the cover but are no change of their own.</summary>
     public required int FilterNumber { get; init; }
     public required Material? FilterPreview { get; init; }
+
+    /// <summary>The filter cell whose caption is marked, or −1 before any filter was tapped.</summary>
+    public required int MarkedCaption { get; init; }
     public required IReadOnlyList<TextPairState> Texts { get; init; }
 
     public static CoverState Capture()
@@ -58,9 +62,12 @@ public sealed class CoverState
             PhotoTools = cover.FiltersButton.Interactable,
             FilterNumber = filter.FilterNumber,
             FilterPreview = filter.mainImage.Material,
+            MarkedCaption = Enumerable.Range(0, cells.ChildCount).FirstOrDefault(i => Caption(cells, i).Style == FontStyle.Bold, -1),
             Texts = Pairs(panel.TextContainers, cover.TextContainers),
         };
     }
+
+    private static TextElement Caption(SceneObject cells, int i) => cells.GetChild(i).GetChild(1).GetComponent<TextElement>()!;
 
     private static List<TextPairState> Pairs(SceneObject panelTexts, SceneObject coverTexts)
     {
@@ -118,7 +125,7 @@ public sealed class CoverState
             image.Sprite = FilterPhoto;
             image.Rect.SetSize(FilterCellSize);
         }
-        if (FilterNumber >= 0 && FilterNumber < filter.materials.Count) filter.OnApplyFilter(FilterNumber);
+        for (int i = 0; i < cells.ChildCount; i++) Caption(cells, i).Style = i == MarkedCaption ? FontStyle.Bold : FontStyle.Normal;
         filter.FilterNumber = FilterNumber;
         filter.mainImage.Material = FilterPreview;
     }

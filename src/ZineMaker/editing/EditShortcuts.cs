@@ -33,9 +33,11 @@ public sealed class EditShortcuts : Component
     {
         var input = Input;
         if (input.Keys.Count == 0) return;
-        // A field being typed in has its own keys, its own undo among them.
-        if (Scene.Events.CurrentSelected?.GetComponent<InputField>() is not null) return;
         var front = FrontObject();
+        // A field being typed in has its own keys, its own undo among them; one left selected on a panel that has
+        // slid away has not.
+        if (Scene.Events.CurrentSelected is { } selected && selected.GetComponent<InputField>() is not null
+            && PanelOf(selected) == PanelOf(front)) return;
         foreach (var key in input.Keys)
             if (Handle(key, front)) return;
     }

@@ -138,4 +138,25 @@ public sealed class ShortcutTests
         Assert.True(Away(shell.AddTextPanel), "then the text panel goes back");
         Assert.Equal(0, shell.MagazineCoverPanel.Rect.AnchoredPosition.X, 1);
     }
+
+    [Fact]
+    public void CtrlZUndoesAnEditOnceTheEntryPanelHasGoneThoughItsFieldIsStillSelected()
+    {
+        using var s = new EditStage().OnTextPanel();
+        var item = s.Texts.GetChild(0).GetComponent<TextProperties>()!;
+        string text = item.TextContent;
+        var at = EditStage.At(item.SceneObject);
+        s.Touch(TouchPhase.Began, at);
+        s.Touch(TouchPhase.Ended, at);
+        s.App.Frames(30);
+        TextSettingController.Instance.DemoText.Text = "EDITED";
+        TextSettingController.Instance.OnDoneEditing();
+        s.App.Frames(30);
+        Assert.Equal("EDITED", item.TextContent);
+        Assert.NotNull(s.App.Scene.Events.CurrentSelected?.GetComponent<Easel.UI.InputField>());
+        s.Key(Key.Z, Modifiers.Control);
+        s.App.Frames(5);
+        Assert.Equal(text, item.TextContent);
+        Assert.Equal(text, s.CoverTexts.GetChild(0).GetComponent<TextProperties>()!.TextContent);
+    }
 }
