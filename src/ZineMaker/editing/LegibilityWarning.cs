@@ -35,6 +35,9 @@ public sealed class LegibilityWarning : Component
     /// <summary>A soft shadow carries a text only when it is this dark: the templates' half-strength one does not.</summary>
     private const float CarryingShadowAlpha = 0.75f;
 
+    /// <summary>How far the warning's centre lies out from the text's corner, as a share of its width.</summary>
+    private const float BadgeOffset = 0.35f;
+
     public static LegibilityWarning Instance = null!;
 
     /// <summary>The warning with its fix control.</summary>
@@ -119,8 +122,10 @@ public sealed class LegibilityWarning : Component
 
     private void PlaceBadge(SceneObject item)
     {
+        // Just off the text's upper right corner, covering as little of it as it can.
         var b = TextSnapping.BoundsOf(item);
-        Badge.Rect.Position = new Vector3(b.Right, b.Top, 0);
+        float r = Badge.Rect.WorldBounds().Width * BadgeOffset;
+        Badge.Rect.Position = new Vector3(b.Right + r, b.Top + r, 0);
     }
 
     private IEnumerator MeasureAtEndOfFrame(SceneObject item)

@@ -38,7 +38,9 @@ public sealed class PhotoSnapping : Component
             Guides.Hide();
             return;
         }
-        if (!following || Input.GetTouch(0).Phase == TouchPhase.Began)
+        // Only a moving finger pans: what moves the photo as a finger lands or lifts (a press of fit or undo) is
+        // taken as it is.
+        if (!following || Input.GetTouch(0).Phase is not (TouchPhase.Moved or TouchPhase.Stationary))
         {
             following = true;
             unsnapped = applied = photo.AnchoredPosition;

@@ -93,4 +93,23 @@ public sealed class SnappingTests
         s.Touch(TouchPhase.Ended, from - down - new Vector2(0, 30 * scale));
         Assert.Equal(photo.AnchoredPosition, ZineMaker.Text.AddTextController.Instance.ImageContent.Rect.AnchoredPosition);
     }
+
+    [Fact]
+    public void APlacementPutBackByAClickOnUndoIsNotSnapped()
+    {
+        using var s = new EditStage();
+        var photo = ZineMaker.Cover.MagazineCoverController.Instance.ImageContent.Rect;
+        var window = s.App.Find("MagazineCoverPanel/Body/TemplateArea").Rect;
+        float scale = window.LossyScale.X;
+        float Gap() => (Box.Of(photo.WorldBounds()).Top - Box.Of(window.WorldBounds()).Top) / scale;
+        // The photo's upper edge five units above the cover's: within reach, but placed so, not dragged.
+        photo.AnchoredPosition += new Vector2(0, 5 - Gap());
+        s.App.Frames(10);
+        photo.AnchoredPosition += new Vector2(0, -40);
+        s.App.Frames(10);
+        s.App.Click("MagazineCoverPanel/Header/UndoButton");
+        s.App.Frames(5);
+        Assert.Equal(5, Gap(), 2);
+        Assert.Equal(photo.AnchoredPosition, ZineMaker.Text.AddTextController.Instance.ImageContent.Rect.AnchoredPosition);
+    }
 }
