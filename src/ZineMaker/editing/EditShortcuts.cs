@@ -103,7 +103,9 @@ public sealed class EditShortcuts : Component
     {
         if (DialogOf(front) is { } dialog)
         {
-            dialog.negativeButton.Press();
+            // A question is answered no; a notice, which asks nothing, is put away.
+            if (dialog.negativeButton.SceneObject.ActiveSelf) dialog.negativeButton.Press();
+            else if (dialog.autoDestruct) dialog.CloseDialog();
             return true;
         }
         var shell = PanelController.Instance;

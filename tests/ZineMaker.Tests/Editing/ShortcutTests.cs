@@ -159,4 +159,21 @@ public sealed class ShortcutTests
         Assert.Equal(text, item.TextContent);
         Assert.Equal(text, s.CoverTexts.GetChild(0).GetComponent<TextProperties>()!.TextContent);
     }
+
+    [Theory]
+    [InlineData(Key.Enter, true)]
+    [InlineData(Key.Escape, false)]
+    public void EnterSaysYesToThePopUpInFrontAndEscapeSaysNo(Key key, bool yes)
+    {
+        using var s = new EditStage();
+        ZineMaker.Ads.AdsManager.Instance.ShowRateUsDialog();
+        s.App.Frames(40);
+        var dialog = s.App.Find("Canvas/" + ZineMaker.Ads.AdsManager.RateUsDialogName).GetComponent<ZineMaker.Ads.DialogBox>()!;
+        s.Key(key);
+        Assert.True(dialog.IsClosing);
+        Assert.Equal(yes ? 1 : 0, s.App.Urls.Opened.Count);
+        // The panel behind is left as it was.
+        s.App.Frames(40);
+        Assert.Equal(0, PanelController.Instance.MagazineCoverPanel.Rect.AnchoredPosition.X, 1);
+    }
 }
