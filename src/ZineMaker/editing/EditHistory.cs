@@ -14,6 +14,12 @@ public sealed class EditHistory : Component
     /// <summary>The most steps kept; the oldest go first.</summary>
     public const int Capacity = 200;
 
+    /// <summary>
+    /// The most photos the steps may hold on to: every photo a step could bring back stays in memory, so older
+    /// steps go once more than this many are kept.
+    /// </summary>
+    public const int MaxPhotos = 8;
+
     /// <summary>Frames a changed cover must stay the same before it counts as one step.</summary>
     private const int SettleFrames = 2;
 
@@ -90,9 +96,13 @@ public sealed class EditHistory : Component
     {
         undo.Add((current!, now));
         if (undo.Count > Capacity) undo.RemoveAt(0);
+        while (undo.Count > 1 && PhotosHeld() > MaxPhotos) undo.RemoveAt(0);
         redo.Clear();
         current = now;
     }
+
+    private int PhotosHeld() =>
+        undo.SelectMany(step => new[] { step.Before.CoverPhoto.Sprite, step.After.CoverPhoto.Sprite }).Distinct().Count();
 
     /// <summary>A change made just now that has not settled yet is a step of its own before undo goes back.</summary>
     private void Flush()

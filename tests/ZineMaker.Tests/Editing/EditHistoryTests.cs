@@ -248,4 +248,22 @@ public sealed class EditHistoryTests
         }
         Assert.Equal(EditHistory.Capacity, s.History.UndoCount);
     }
+
+    [Fact]
+    public void StepsThatWouldHoldOnToMoreThanEightPhotosGoOldestFirst()
+    {
+        using var s = new EditStage();
+        s.History.Clear();
+        s.App.Frames(5);
+        for (int i = 0; i < 12; i++)
+        {
+            EditStage.Deliver(EditStage.Photo(400 + i, 600, $"photo {i}"));
+            s.App.Frames(5);
+        }
+        // Seven steps hold eight photos: the last seven and the one before them.
+        Assert.Equal(EditHistory.MaxPhotos - 1, s.History.UndoCount);
+        while (s.History.CanUndo) s.History.Undo();
+        s.App.Frames(5);
+        Assert.Equal("photo 4", MagazineCoverController.Instance.ImageContent.Sprite!.Name);
+    }
 }
