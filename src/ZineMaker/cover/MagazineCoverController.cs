@@ -44,6 +44,13 @@ public sealed class MagazineCoverController : Component
     /// <summary>Whether placement mode is on.</summary>
     public bool IsPlacing => ResizeAble;
 
+    /// <summary>Sets the placement limits from the photo's fitted size, as a new photo does.</summary>
+    internal void SetLimits(Vector2 fitted)
+    {
+        DefaultRectSize = fitted;
+        MaxRectSize = fitted * 2;
+    }
+
     protected override void Awake() => Instance = this;
 
     private AppServices Services => AppServices.Of(Scene);

@@ -8,6 +8,7 @@ using Easel.Text;
 using Easel.UI;
 using ZineMaker.App;
 using ZineMaker.Cover;
+using ZineMaker.Editing;
 using ZineMaker.Display;
 using ZineMaker.Platform;
 using ZineMaker.Text;
@@ -73,6 +74,8 @@ public sealed partial class SavingController
             shell.MagazineListPanelAppear();
             shell.MagazineCoverPanelAppear();
             DialogBoxController.Instance.CloseLoadDialogBox();
+            // A reopened cover starts a history of its own.
+            EditHistory.Instance.Clear();
         }
     }
 

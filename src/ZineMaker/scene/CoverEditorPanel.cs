@@ -4,6 +4,7 @@ using Easel.Text;
 using Easel.UI;
 using ZineMaker.App;
 using ZineMaker.Cover;
+using ZineMaker.Editing;
 using ZineMaker.Projects;
 using ZineMaker.Screens.Cropping;
 using ZineMaker.Theme;
@@ -24,11 +25,29 @@ internal static class CoverEditorPanel
 
     private static readonly Vector2 savingButtonSize = new(150, 72);
 
+    /// <summary>Distance of the Save button's centre from the header's right end.</summary>
+    private const float SavingButtonInset = 100f;
+
+    /// <summary>Room the Save button takes at the header's right end, its edge gap included.</summary>
+    public const float SavingButtonRoom = SavingButtonInset + 75f;
+
+    /// <summary>
+    /// The heading's room: it starts after the back control and ends before the Undo and Redo buttons that sit to
+    /// the left of Save, so it is set from the left rather than centred.
+    /// </summary>
+    private const float HeadingLeft = 195f, HeadingRight = 380f, HeadingFontSize = 36f;
+
     public static SceneObject Build(SceneContext c, DialogBoxController dialogs)
     {
         var ui = c.Ui;
         var shell = c.Shell;
         var panel = c.Panel("MagazineCoverPanel", "Your cover", back: nameof(PanelController.MagazineCoverPanelDisappear));
+        var heading = panel.Find("Header/Heading")!;
+        heading.Rect.SizeDelta = new Vector2(-HeadingLeft - HeadingRight, heading.Rect.SizeDelta.Y);
+        heading.Rect.AnchoredPosition = new Vector2((HeadingLeft - HeadingRight) / 2, heading.Rect.AnchoredPosition.Y);
+        var headingText = heading.GetComponent<TextElement>()!;
+        headingText.Alignment = TextAlignment.MiddleLeft;
+        headingText.FontSize = HeadingFontSize;
         var body = SceneContext.Body(panel, ToolbarHeight);
         var cover = CoverArea.Build(c, body, markers: true);
         // Under the cover, where it hides no artwork, a line says how a photo comes in, until one does.
@@ -49,6 +68,7 @@ internal static class CoverEditorPanel
         var editor = panel.AddComponent<MagazineCoverController>();
         panel.AddComponent<InputController>();
         panel.AddComponent<PhotoDrop>();
+        var fit = panel.AddComponent<PhotoFit>();
         editor.ImageContent = cover.Photo;
         editor.Scroller = scroller;
         editor.MagazineContent = cover.Artwork;
@@ -60,6 +80,7 @@ internal static class CoverEditorPanel
             ("CameraButton", "Camera", nameof(MagazineCoverController.TakePhoto), Look.Quiet),
             ("GalleryButton", "Photos", nameof(MagazineCoverController.LoadPhoto), Look.Quiet),
             ("ResizeButton", "Adjust", nameof(MagazineCoverController.OnResizeClick), Look.Quiet),
+            ("FitButton", "Fit", nameof(PhotoFit.FitPhoto), Look.Quiet),
             ("FiltersButton", "Filters", "", Look.Quiet),
             ("ProjectsButton", "Projects", nameof(MagazineCoverController.MoveToSavedPanel), Look.Quiet),
             ("AddTextButton", "Text ›", "", Look.Primary),
@@ -75,6 +96,7 @@ internal static class CoverEditorPanel
             {
                 "FiltersButton" => ((Component)shell, nameof(PanelController.FilterPanelAppear)),
                 "AddTextButton" => (shell, nameof(PanelController.AddTextPanelAppear)),
+                "FitButton" => (fit, t.Op),
                 _ => ((Component)editor, t.Op),
             };
             var b = ui.Button(bar, t.Name, t.Caption, t.Look, new Vector2(0.5f), toolSize, offset, target, op);
@@ -97,9 +119,11 @@ internal static class CoverEditorPanel
         placementLook.Mark = onMark;
         placementLook.Caption = editor.ResizeButton.GetComponentInChildren<TextElement>()!;
         editor.AddTextButton = made["AddTextButton"];
+        fit.FitButton = made["FitButton"];
+        fit.FitButton.Interactable = false;
         // Save sits at the header's right end, opposite Back, as in most editors.
         editor.SavingButton = ui.Button(panel.Find("Header")!, "SavingButton", "Save", Look.Primary, new Vector2(1, 0.5f), savingButtonSize,
-            new Vector2(-100, 0), dialogs, nameof(DialogBoxController.ShowSaveDialogBox));
+            new Vector2(-SavingButtonInset, 0), dialogs, nameof(DialogBoxController.ShowSaveDialogBox));
         foreach (var b in new[] { editor.FiltersButton, editor.ResizeButton, editor.AddTextButton, editor.SavingButton }) b.Interactable = false;
         return panel;
     }

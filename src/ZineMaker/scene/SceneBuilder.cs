@@ -66,6 +66,7 @@ public static class SceneBuilder
         s.DisplayTiltedMagazinePanel = TiltedPresentationPanel.Build(c);
         s.TiltedMagazineFinalDisplayPanel = TiltedFinalDisplayPanel.Build(c);
         s.ThreeDMagazineFinalDisplayPanel = SolidFinalDisplayPanel.Build(c);
+        EditingTools.Build(c);
         dialogs.SceneObject.SetAsLastSibling();
         s.BlackLoadingPanel = LoadingCover.Build(c);
         c.Ads.MakeRoom(s);

@@ -11,6 +11,7 @@ using Easel.UI;
 using ZineMaker.App;
 using ZineMaker.Cover;
 using ZineMaker.Display;
+using ZineMaker.Editing;
 using ZineMaker.Platform;
 using ZineMaker.Projects;
 
@@ -119,6 +120,7 @@ public sealed class AddTextController : Component
         {
             var place = new Vector3(touch.Position.X - Offset.X, touch.Position.Y - Offset.Y, 0);
             selected!.Rect.Position = place;
+            TextSnapping.Instance.SnapDragged(selected);
             var cover = MagazineCoverController.Instance.TextContainers;
             int index = selected.SiblingIndex;
             if (index < cover.ChildCount) cover.GetChild(index).Rect.Position = selected.Rect.Position;
@@ -252,6 +254,7 @@ public sealed class AddTextController : Component
     {
         StopPromptTweens();
         AlertBox.SetActive(false);
+        EditingOverlays.HideForCapture();
         yield return WaitForEndOfFrame.Instance;
         bool sharing = status == SharingStatus;
         bool done = false;

@@ -5,6 +5,7 @@ using Easel.Graphics.Codecs;
 using Easel.UI;
 using ZineMaker.App;
 using ZineMaker.Cover;
+using ZineMaker.Editing;
 using ZineMaker.Display;
 using ZineMaker.Projects;
 using ZineMaker.Text;
@@ -173,6 +174,23 @@ public sealed class RestoreTests
         Open(app, "Five");
 
         Assert.Equal(display.colors[5], body.GetColor(Easel.Graphics.LitMaterialKeys.Color));
+    }
+
+    [Fact]
+    public void AReopenedCoverStartsWithNothingToUndo()
+    {
+        using var app = new TestApp().Started();
+        Compose(app, template: 5);
+        SaveDirectly(app, "Five");
+        MagazinerListController.Instance.SelectMagazine(1);
+        app.Frames(20);
+        Assert.True(EditHistory.Instance.CanUndo);
+
+        Open(app, "Five");
+        app.Frames(10);
+
+        Assert.False(EditHistory.Instance.CanUndo);
+        Assert.False(EditHistory.Instance.CanRedo);
     }
 
     [Theory]

@@ -69,7 +69,8 @@ public sealed class TextPlacementTests
         for (int i = 1; i <= 8; i++)
         {
             var finger = grip + new Vector2(-12 * i, 9 * i);
-            s.Touch(TouchPhase.Moved, finger);
+            // Alt keeps the item from snapping to the lines it passes.
+            s.Touch(TouchPhase.Moved, finger, Modifiers.Alt);
             Assert.Equal(finger.X + 20, TextStage.At(item.SceneObject).X, 2);
             Assert.Equal(finger.Y, TextStage.At(item.SceneObject).Y, 2);
             Near(TextStage.At(item.SceneObject), TextStage.At(twin));

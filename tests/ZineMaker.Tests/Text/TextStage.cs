@@ -31,7 +31,8 @@ public sealed class TextStage : IDisposable
     /// <summary>The middle of the cover, an empty place while no text is there.</summary>
     public Vector2 CoverCentre => App.CentreOf(Containers);
 
-    public void Touch(TouchPhase phase, Vector2 at) => App.Step(new RawInput { Touches = [new Touch(0, phase, at, Vector2.Zero)] });
+    public void Touch(TouchPhase phase, Vector2 at, Modifiers modifiers = Modifiers.None) =>
+        App.Step(new RawInput { Touches = [new Touch(0, phase, at, Vector2.Zero)], Modifiers = modifiers });
 
     public void Touches(TouchPhase phase, Vector2 a, Vector2 b) =>
         App.Step(new RawInput { Touches = [new Touch(0, phase, a, Vector2.Zero), new Touch(1, phase, b, Vector2.Zero)] });

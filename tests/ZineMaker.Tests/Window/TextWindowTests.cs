@@ -102,13 +102,14 @@ public sealed class TextWindowTests(WindowFixture window)
         var box = item.Text.Rect.WorldBounds();
         Assert.True(Differing(before, added, box) > box.Width * box.Height / 20, "the new headline shows on the cover");
 
-        // Drag it with the mouse; it shows held, then lies where it was let go, and its twin with it.
+        // Drag it with the mouse, Alt keeping it from snapping; it shows held, then lies where it was let go, and
+        // its twin with it.
         var from = new Vector2(item.Rect.Position.X, item.Rect.Position.Y);
         var to = from + new Vector2(40, 75);
-        app.Step(new RawInput { Mouse = from, LeftButton = true });
+        app.Step(new RawInput { Mouse = from, LeftButton = true, Modifiers = Modifiers.Alt });
         for (int i = 1; i <= 12; i++)
         {
-            app.Step(new RawInput { Mouse = Vector2.Lerp(from, to, i / 12f), LeftButton = true });
+            app.Step(new RawInput { Mouse = Vector2.Lerp(from, to, i / 12f), LeftButton = true, Modifiers = Modifiers.Alt });
             window.Backend.Window.Present([]);
         }
         Artifacts.Save(window.ReadScreen(), "text-held.png");

@@ -1,0 +1,154 @@
+using Easel.Core;
+using Easel.UI;
+
+namespace ZineMaker.Editing;
+
+/// <summary>
+/// The undo and redo history of the open cover. It watches the cover rather than being told about each change:
+/// once no finger is down and the cover has stayed the same for a few frames, a cover that differs from the last
+/// one recorded becomes one step. A whole gesture (a drag, a pinch, a wheel's turn) is therefore one step, and so
+/// is an edit whose parts land over several frame ends. Undo and redo put every panel back as it was.
+/// </summary>
+public sealed class EditHistory : Component
+{
+    /// <summary>The most steps kept; the oldest go first.</summary>
+    public const int Capacity = 200;
+
+    /// <summary>
+    /// The most photos the steps may hold on to: every photo a step could bring back stays in memory, so older
+    /// steps go once more than this many are kept.
+    /// </summary>
+    public const int MaxPhotos = 8;
+
+    /// <summary>Frames a changed cover must stay the same before it counts as one step.</summary>
+    private const int SettleFrames = 2;
+
+    public static EditHistory Instance = null!;
+
+    /// <summary>The controls that undo and redo, usable only when there is something to undo or redo.</summary>
+    public List<Button> UndoButtons = [];
+    public List<Button> RedoButtons = [];
+
+    private readonly List<(CoverState Before, CoverState After)> undo = [];
+    private readonly List<(CoverState Before, CoverState After)> redo = [];
+
+    /// <summary>The cover as last recorded; none until the first settled frame after start or a clear.</summary>
+    private CoverState? current;
+
+    private CoverState? pending;
+    private int stableFrames;
+
+    /// <summary>
+    /// Set by undo and redo: the cover as it settles after being put back is taken as recorded, so that what the
+    /// layout rounds differently is not mistaken for a change of the user's.
+    /// </summary>
+    private bool rebase;
+
+    public int UndoCount => undo.Count;
+    public int RedoCount => redo.Count;
+    public bool CanUndo => undo.Count > 0;
+    public bool CanRedo => redo.Count > 0;
+
+    protected override void Awake() => Instance = this;
+
+    /// <summary>Forgets every step; the cover as it next settles is where the history begins.</summary>
+    public void Clear()
+    {
+        undo.Clear();
+        redo.Clear();
+        current = null;
+        rebase = false;
+        pending = null;
+        stableFrames = 0;
+        ShowState();
+    }
+
+    protected override void Update()
+    {
+        if (Input.TouchCount == 0) Watch();
+        else
+        {
+            pending = null;
+            stableFrames = 0;
+        }
+        ShowState();
+    }
+
+    private void Watch()
+    {
+        var now = CoverState.Capture();
+        if (pending is null || !now.SameAs(pending))
+        {
+            pending = now;
+            stableFrames = 0;
+            return;
+        }
+        if (++stableFrames < SettleFrames) return;
+        if (current is null || rebase)
+        {
+            current = now;
+            rebase = false;
+        }
+        else if (!now.SameAs(current)) Push(now);
+    }
+
+    private void Push(CoverState now)
+    {
+        undo.Add((current!, now));
+        if (undo.Count > Capacity) undo.RemoveAt(0);
+        while (undo.Count > 1 && PhotosHeld() > MaxPhotos) undo.RemoveAt(0);
+        redo.Clear();
+        current = now;
+    }
+
+    private int PhotosHeld() =>
+        undo.SelectMany(step => new[] { step.Before.CoverPhoto.Sprite, step.After.CoverPhoto.Sprite }).Distinct().Count();
+
+    /// <summary>A change made just now that has not settled yet is a step of its own before undo goes back.</summary>
+    private void Flush()
+    {
+        if (current is null) return;
+        var now = CoverState.Capture();
+        if (rebase) current = now;
+        else if (!now.SameAs(current)) Push(now);
+        rebase = false;
+        pending = null;
+        stableFrames = 0;
+    }
+
+    public void Undo()
+    {
+        Flush();
+        if (undo.Count == 0) return;
+        var step = undo[^1];
+        undo.RemoveAt(undo.Count - 1);
+        redo.Add(step);
+        Restore(step.Before);
+    }
+
+    public void Redo()
+    {
+        Flush();
+        if (redo.Count == 0) return;
+        var step = redo[^1];
+        redo.RemoveAt(redo.Count - 1);
+        undo.Add(step);
+        Restore(step.After);
+    }
+
+    private void Restore(CoverState state)
+    {
+        state.Apply(Scene);
+        current = state;
+        rebase = true;
+        pending = null;
+        stableFrames = 0;
+        ShowState();
+    }
+
+    private void ShowState()
+    {
+        foreach (var b in UndoButtons) if (b.Interactable != CanUndo) b.Interactable = CanUndo;
+        foreach (var b in RedoButtons) if (b.Interactable != CanRedo) b.Interactable = CanRedo;
+    }
+}

@@ -1,0 +1,12 @@
+namespace ZineMaker.Editing;
+
+/// <summary>What the editing aids draw over the cover and a capture of the cover must never show.</summary>
+public static class EditingOverlays
+{
+    /// <summary>Hides the guides and the legibility warning before the cover area of the screen is read.</summary>
+    public static void HideForCapture()
+    {
+        TextSnapping.Instance.HideGuides();
+        LegibilityWarning.Instance.HideForCapture();
+    }
+}

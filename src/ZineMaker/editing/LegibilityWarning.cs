@@ -1,0 +1,195 @@
+using System.Collections;
+using System.Numerics;
+using Easel.Core;
+using Easel.Graphics;
+using Easel.Loop;
+using Easel.UI;
+using ZineMaker.App;
+using ZineMaker.Cover;
+using ZineMaker.Text;
+
+namespace ZineMaker.Editing;
+
+/// <summary>
+/// Tells when a text cannot be read against the cover under it. While a text is selected or has just been edited
+/// on the text panel, the drawn cover around it (the artwork over the filtered photo, read back from the screen)
+/// is compared with the text's face colour; below 3:1, and with no outline, box or shadow to carry it, a small
+/// warning shows on the text, and touching it gives the text an outline in black or white, whichever stands out.
+/// </summary>
+public sealed class LegibilityWarning : Component
+{
+    /// <summary>Frames between two measurements of the same text.</summary>
+    private const int MeasureEvery = 6;
+
+    /// <summary>The band around a text that is read, as a share of its height, and its least width in pixels.</summary>
+    private const float BandShare = 0.35f;
+
+    private const float BandMin = 10f;
+
+    /// <summary>The outline width the fix gives, as a share of the widest the effects editor offers.</summary>
+    public const float FixOutlineWidth = 0.2f;
+
+    /// <summary>An outline or box at least this opaque carries a text whatever is under it.</summary>
+    private const float CarryingAlpha = 0.5f;
+
+    /// <summary>A soft shadow carries a text only when it is this dark: the templates' half-strength one does not.</summary>
+    private const float CarryingShadowAlpha = 0.75f;
+
+    /// <summary>How far the warning's centre lies out from the text's corner, as a share of its width.</summary>
+    private const float BadgeOffset = 0.35f;
+
+    public static LegibilityWarning Instance = null!;
+
+    /// <summary>The warning with its fix control.</summary>
+    public Button Badge = null!;
+
+    /// <summary>The cover on the text panel; only what lies on it is read.</summary>
+    public RectTransform Cover = null!;
+
+    /// <summary>The text the warning is about, and the last contrast measured for it (none before one is).</summary>
+    public SceneObject? Item { get; private set; }
+
+    public double? LastRatio { get; private set; }
+
+    private int framesToMeasure;
+    private int suppressed;
+    private bool measuring;
+
+    protected override void Awake() => Instance = this;
+
+    protected override void Update()
+    {
+        if (suppressed > 0)
+        {
+            suppressed--;
+            Show(false);
+            return;
+        }
+        // Pressing the warning selects it; the text it is about stays the one in question.
+        var item = Scene.Events.CurrentSelected == Badge.SceneObject && Item is { IsDestroyed: false } ? Item : ActiveItem();
+        if (item != Item)
+        {
+            Item = item;
+            LastRatio = null;
+            framesToMeasure = 0;
+        }
+        if (item is null || !PanelShown())
+        {
+            Show(false);
+            return;
+        }
+        if (Carried(item.GetComponent<TextProperties>()!))
+        {
+            Show(false);
+            return;
+        }
+        if (--framesToMeasure <= 0 && !measuring)
+        {
+            framesToMeasure = MeasureEvery;
+            measuring = true;
+            StartCoroutine(MeasureAtEndOfFrame(item));
+        }
+        bool warn = LastRatio is { } r && r < Contrast.LegibleRatio;
+        Show(warn);
+        if (warn) PlaceBadge(item);
+    }
+
+    /// <summary>Hides the warning for the capture that begins now and the frame after.</summary>
+    public void HideForCapture()
+    {
+        suppressed = 2;
+        Show(false);
+    }
+
+    private static SceneObject? ActiveItem()
+    {
+        if (EditShortcuts.Instance.SelectedText() is { } selected) return selected;
+        var edited = TextSettingController.Instance.OriginalText;
+        if (edited.Count > 0 && edited[0] is { SceneObject: { IsDestroyed: false } o } && o.Parent == AddTextController.Instance.TextContainers)
+            return o;
+        return null;
+    }
+
+    private static bool PanelShown() => MathF.Abs(PanelController.Instance.AddTextPanel.Rect.AnchoredPosition.X) < 1;
+
+    public static bool Carried(TextProperties p) =>
+        (p.StrokeWidth > 0 && p.StrokeColor.a >= CarryingAlpha) || p.BgColor.a >= CarryingAlpha || p.ShadowAlpha >= CarryingShadowAlpha;
+
+    private void Show(bool on)
+    {
+        if (Badge.SceneObject.ActiveSelf != on) Badge.SceneObject.SetActive(on);
+    }
+
+    private void PlaceBadge(SceneObject item)
+    {
+        // Just off the text's upper right corner, covering as little of it as it can.
+        var b = TextSnapping.BoundsOf(item);
+        float r = Badge.Rect.WorldBounds().Width * BadgeOffset;
+        Badge.Rect.Position = new Vector3(b.Right + r, b.Top + r, 0);
+    }
+
+    private IEnumerator MeasureAtEndOfFrame(SceneObject item)
+    {
+        try
+        {
+            yield return WaitForEndOfFrame.Instance;
+            if (item.IsDestroyed || item != Item) yield break;
+            var p = item.GetComponent<TextProperties>()!;
+            var inner = TextSnapping.BoundsOf(item);
+            float band = MathF.Max(BandMin, BandShare * (inner.Top - inner.Bottom));
+            var cover = Box.Of(Cover.WorldBounds());
+            int left = (int)MathF.Max(inner.Left - band, cover.Left), bottom = (int)MathF.Max(inner.Bottom - band, cover.Bottom);
+            int right = (int)MathF.Min(inner.Right + band, cover.Right), top = (int)MathF.Min(inner.Top + band, cover.Top);
+            var screen = Scene.ScreenSize;
+            left = Math.Max(left, 0);
+            bottom = Math.Max(bottom, 0);
+            right = Math.Min(right, (int)screen.X);
+            top = Math.Min(top, (int)screen.Y);
+            if (right - left < 2 || top - bottom < 2) yield break;
+            var shot = new Picture(right - left, top - bottom, "LegibilityBand");
+            Scene.Renderer.ReadScreen(new RectI(left, bottom, shot.Width, shot.Height), shot, 0, 0);
+            var hole = new Box(inner.Left - left, inner.Bottom - bottom, inner.Right - left, inner.Top - bottom);
+            LastRatio = RatioAround(shot, hole, p.TextColor) ?? LastRatio;
+            shot.Free();
+        }
+        finally
+        {
+            measuring = false;
+        }
+    }
+
+    /// <summary>
+    /// The contrast of <paramref name="face"/> against the median luminance of the picture's pixels outside
+    /// <paramref name="hole"/> (picture pixels, y up); none when no drawn pixel lies there.
+    /// </summary>
+    public static double? RatioAround(Picture picture, Box hole, Color face)
+    {
+        var values = new List<double>();
+        for (int y = 0; y < picture.Height; y++)
+            for (int x = 0; x < picture.Width; x++)
+            {
+                if (x + 0.5f >= hole.Left && x + 0.5f <= hole.Right && y + 0.5f >= hole.Bottom && y + 0.5f <= hole.Top) continue;
+                var c = picture.GetPixel(x, y);
+                if (c.a <= 0) continue;
+                values.Add(Contrast.Luminance(c));
+            }
+        if (values.Count == 0) return null;
+        values.Sort();
+        return Contrast.Ratio(Contrast.Luminance(face), values[values.Count / 2]);
+    }
+
+    /// <summary>The fix: both copies of the text get an outline in black or white, whichever stands out from the face.</summary>
+    public void FixContrast()
+    {
+        if (Item is not { IsDestroyed: false } item) return;
+        var panelCopy = item.GetComponent<TextProperties>()!;
+        var twin = MagazineCoverController.Instance.TextContainers.GetChild(item.SiblingIndex).GetComponent<TextProperties>()!;
+        var outline = Contrast.Opposite(panelCopy.TextColor);
+        foreach (var p in new[] { panelCopy, twin })
+        {
+            p.StrokeColor = outline;
+            p.StrokeWidth = FixOutlineWidth;
+        }
+        Show(false);
+    }
+}
