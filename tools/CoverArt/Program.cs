@@ -1,16 +1,19 @@
 using CoverArt;
 using CoverArt.Drawing;
 
-// Regenerates the template artwork, thumbnails, presets, corner pictures and house banner of the app:
-//   dotnet run --project tools/CoverArt -- [assetsDir] [--sheet reviewDir]
+// Regenerates the template artwork, thumbnails, presets, corner pictures, house banner and desktop icons of the app:
+//   dotnet run --project tools/CoverArt -- [assetsDir] [--sheet reviewDir] [--icons]
+// --icons writes the desktop icons alone.
 string? assetsDir = null, sheetDir = null;
+bool iconsOnly = false;
 for (int i = 0; i < args.Length; i++)
 {
     if (args[i] == "--sheet" && i + 1 < args.Length) sheetDir = args[++i];
+    else if (args[i] == "--icons") iconsOnly = true;
     else if (args[i].StartsWith("--", StringComparison.Ordinal))
     {
         Console.Error.WriteLine($"CoverArt: unknown option {args[i]}");
-        Console.Error.WriteLine("usage: CoverArt [assetsDir] [--sheet reviewDir]");
+        Console.Error.WriteLine("usage: CoverArt [assetsDir] [--sheet reviewDir] [--icons]");
         return 2;
     }
     else assetsDir = args[i];
@@ -21,6 +24,10 @@ if (assetsDir is null)
     Console.Error.WriteLine("CoverArt: cannot find the repository root (ZineMaker.sln); pass the assets folder as the first argument");
     return 2;
 }
+
+var icons = AppIcons.Write(assetsDir);
+Console.WriteLine($"CoverArt: wrote {icons.Count} desktop icons under {Path.GetFullPath(Path.Combine(assetsDir, "Icons"))}");
+if (iconsOnly) return 0;
 
 var fontsDir = Path.Combine(assetsDir, "Fonts");
 using var fonts = FontBook.Load(fontsDir, Fonts.All, out var missing);
