@@ -12,7 +12,7 @@ SUDO=""
 export DEBIAN_FRONTEND=noninteractive DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 
 need=()
-for tool in xvfb-run:xvfb xauth:xauth python3:python3-minimal dpkg-deb:dpkg; do
+for tool in xvfb-run:xvfb xauth:xauth python3:python3-minimal dpkg-deb:dpkg desktop-file-validate:desktop-file-utils; do
   command -v "${tool%%:*}" >/dev/null || need+=("${tool#*:}")
 done
 if [ ${#need[@]} -gt 0 ]; then
@@ -36,9 +36,14 @@ for path in ./usr/bin/zinemaker ./usr/lib/zinemaker/ZineMaker ./usr/lib/zinemake
 done
 
 echo "== install"
-$SUDO apt-get install -y -qq --no-install-recommends "$deb" >/dev/null
+# With package lists that are missing or stale the dependencies cannot be found; they are fetched then.
+$SUDO apt-get install -y -qq --no-install-recommends "$deb" >/dev/null 2>&1 \
+  || { $SUDO apt-get update -qq && $SUDO apt-get install -y -qq --no-install-recommends "$deb" >/dev/null; }
 [ "$(command -v zinemaker)" = /usr/bin/zinemaker ] || { echo "check: zinemaker is not on the PATH after installing" >&2; exit 1; }
 grep -qx 'Exec=zinemaker %f' /usr/share/applications/zinemaker.desktop
+# Self-contained: the runtime it starts on is its own, inside the package, not an installed .NET.
+grep -q '"includedFrameworks"' /usr/lib/zinemaker/ZineMaker.runtimeconfig.json \
+  || { echo "check: the installed program is not self-contained" >&2; exit 1; }
 if command -v desktop-file-validate >/dev/null; then desktop-file-validate /usr/share/applications/zinemaker.desktop; fi
 
 # The app writes its folders under a home of its own here, so the check leaves the machine's user alone.
@@ -63,8 +68,24 @@ fi
 python3 "$here/capture_check.py" --cropping "$work/picture.png"
 cp "$work/picture.png" "$repo/artifacts/package/installed-cropping.png"
 
+echo "== user install and uninstall"
+user="$work/user"
+mkdir -p "$user"
+HOME="$user" XDG_DATA_HOME="" "$here/install.sh" "$published" >/dev/null
+for path in .local/share/zinemaker-app/ZineMaker .local/bin/zinemaker .local/share/applications/zinemaker.desktop .local/share/icons/hicolor/48x48/apps/zinemaker.png; do
+  [ -e "$user/$path" ] || { echo "check: the user install made no ~/$path" >&2; exit 1; }
+done
+grep -qx "Exec=\"$user/.local/share/zinemaker-app/ZineMaker\" %f" "$user/.local/share/applications/zinemaker.desktop"
+run_app user "$user/.local/bin/zinemaker" --exit-after 1 --capture "$work/user-menu.png"
+python3 "$here/capture_check.py" "$work/user-menu.png"
+mkdir -p "$user/.local/share/ZineMaker/JSON" && echo kept > "$user/.local/share/ZineMaker/JSON/mine.txt"
+HOME="$user" XDG_DATA_HOME="" "$here/uninstall.sh" >/dev/null
+left="$(cd "$user" && find . -name 'zinemaker*' -o -name 'ZineMaker' -type f)"
+[ -z "$left" ] || { echo "check: the user uninstall left $left" >&2; exit 1; }
+[ -f "$user/.local/share/ZineMaker/JSON/mine.txt" ] || { echo "check: the user uninstall removed the user's projects" >&2; exit 1; }
+
 echo "== figures"
-"$here/launch-times.sh" "$published" /usr/bin/zinemaker
+"$here/launch-times.sh" "$published" "the package=$deb" "installed: /usr/bin/zinemaker=/usr/bin/zinemaker"
 
 echo "== remove"
 $SUDO apt-get remove -y -qq zinemaker >/dev/null

@@ -3,8 +3,9 @@
 # `dotnet run` starts. A launch is timed from outside the process: from starting it until it has opened its
 # window, drawn its first frame and exited by itself (--exit-after 0), on one virtual X server kept running
 # for all runs, so the server's own start is not counted. The median of five runs is printed, with the fastest.
-#   tools/package/launch-times.sh PUBLISHED [COMMAND]...
-# Each COMMAND is a program to time as well (e.g. an installed /usr/bin/zinemaker).
+#   tools/package/launch-times.sh PUBLISHED [[LABEL=]THING]...
+# Each THING is measured as well: a folder of another published build (its size and its ZineMaker's launch), a
+# .deb file (its size) or a command (its launch, e.g. an installed /usr/bin/zinemaker).
 set -euo pipefail
 here="$(cd "$(dirname "$0")" && pwd)"
 repo="$(cd "$here/../.." && pwd)"
@@ -19,7 +20,8 @@ trap 'kill "$server" 2>/dev/null; wait "$server" 2>/dev/null; rm -rf -- "$work"'
 for _ in $(seq 100); do [ -s "$work/display" ] && break; sleep 0.05; done
 export DISPLAY=":$(head -n 1 "$work/display")"
 
-size() { du -sh --apparent-size "$1" | cut -f1; }
+# A build folder's size; publishing leaves its own linux-x64 folder inside the build folder, which is not counted.
+size() { du -sh --apparent-size --exclude=linux-x64 "$1" | cut -f1; }
 
 # Times one way of starting the app; prints "median ms (fastest ms)".
 launch() {
@@ -29,7 +31,7 @@ launch() {
     t0=$(date +%s%N)
     local status=0
     "$@" --exit-after 0 --data-dir "$work/folders/data" --cache-dir "$work/folders/cache" --pictures-dir "$work/folders/pictures" >/dev/null 2>"$work/errors" || status=$?
-    if [ $status -ne 0 ]; then echo "launch-times: '$*' failed with status $status:" >&2; cat "$work/errors" >&2; return 1; fi
+    if [ $status -ne 0 ]; then echo "launch-times: '$*' failed with status $status" >&2; return 1; fi
     t1=$(date +%s%N)
     times+=($(( (t1 - t0) / 1000000 )))
   done
@@ -39,10 +41,18 @@ launch() {
 
 build="$repo/src/ZineMaker/bin/Release/net10.0"
 [ -f "$build/ZineMaker.dll" ] || dotnet build "$repo/src/ZineMaker/ZineMaker.csproj" -c Release -v quiet -nologo >/dev/null
-printf '%-44s %10s  %s\n' "build" "size" "launch, median of $runs"
-printf '%-44s %10s  %s\n' "dotnet run (framework-dependent, JIT)" "$(size "$build")" "$(launch dotnet run --project "$repo/src/ZineMaker" -c Release --no-build --)"
-printf '%-44s %10s  %s\n' "dotnet ZineMaker.dll (the same build)" "$(size "$build")" "$(launch dotnet "$build/ZineMaker.dll")"
-printf '%-44s %10s  %s\n' "published: self-contained, ReadyToRun" "$(size "$published")" "$(launch "$published/ZineMaker")"
-for command in "$@"; do
-  printf '%-44s %10s  %s\n' "$command" "" "$(launch "$command")"
+printf '%-46s %12s  %s\n' "build" "size" "launch, median of $runs"
+printf '%-46s %12s  %s\n' "dotnet run (framework-dependent, JIT)" "$(size "$build") + .NET" "$(launch dotnet run --project "$repo/src/ZineMaker" -c Release --no-build --)"
+printf '%-46s %12s  %s\n' "dotnet ZineMaker.dll (the same build)" "$(size "$build")" "$(launch dotnet "$build/ZineMaker.dll")"
+printf '%-46s %12s  %s\n' "published: self-contained, ReadyToRun (shipped)" "$(size "$published")" "$(launch "$published/ZineMaker")"
+for item in "$@"; do
+  label="${item%%=*}" thing="${item#*=}"
+  [ "$label" = "$item" ] && label="$item"
+  if [ -d "$thing" ]; then
+    printf '%-46s %12s  %s\n' "$label" "$(size "$thing")" "$(launch "$thing/ZineMaker" || echo "does not start: $(grep -m1 -v '^\s*$' "$work/errors" | cut -c1-110)")"
+  elif [ -f "$thing" ] && [ "${thing%.deb}" != "$thing" ]; then
+    printf '%-46s %12s\n' "$label" "$(size "$thing")"
+  else
+    printf '%-46s %12s  %s\n' "$label" "" "$(launch "$thing")"
+  fi
 done

@@ -15,7 +15,10 @@ if [ -L "$bin/zinemaker" ] && [ "$(readlink -- "$bin/zinemaker")" = "$program/Zi
 fi
 rm -f -- "$applications/zinemaker.desktop"
 for icon in "$icons"/*/apps/zinemaker.png; do
-  [ -e "$icon" ] && rm -f -- "$icon"
+  [ -e "$icon" ] || continue
+  rm -f -- "$icon"
+  # The theme's folders go too when nothing else is left in them.
+  rmdir --ignore-fail-on-non-empty -- "$(dirname "$icon")" "$(dirname "$(dirname "$icon")")" 2>/dev/null || true
 done
 refresh_menus
 echo "Zine Maker is uninstalled; your projects stay in $data_home/ZineMaker"

@@ -23,8 +23,8 @@ public sealed record Options
     public string? Image { get; init; }
 
     public const string Usage = """
-        Usage: ZineMaker [options] [IMAGE]
-          IMAGE                      a picture to open on the cover editor's cropping screen
+        Usage: ZineMaker [options] [PICTURE]
+          PICTURE                    a picture to open on the cover editor's cropping screen
           --device phone|tablet|WxH  the screen the app lays itself out for (default phone, 1080x1920;
                                      tablet is 1536x2048)
           --window WxH               the window's initial size in pixels
