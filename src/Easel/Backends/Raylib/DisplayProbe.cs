@@ -16,11 +16,11 @@ internal static unsafe class DisplayProbe
     /// <summary>Set by the X error handler while the probe runs; X reports errors on a callback.</summary>
     private static int xErrors;
 
-    /// <summary>Why no window can be opened, or none when one can (or when this system is not probed).</summary>
     /// <summary>
-    /// Why no window can be had, or none. When one can, <paramref name="held"/> is the probe's own connection to the
-    /// display, still open: an X server may refuse a connection that comes right after one closed, so it is closed
-    /// with <see cref="Release"/> only once raylib has connected.
+    /// Why no window can be opened, or none when one can (or when this system is not probed). When one can,
+    /// <paramref name="held"/> is the probe's own connection to the display, still open: an X server may refuse a
+    /// connection that comes right after one closed, so it is closed with <see cref="Held.Release"/> only once
+    /// raylib has connected.
     /// </summary>
     public static string? Problem(out Held held)
     {
@@ -48,8 +48,8 @@ internal static unsafe class DisplayProbe
             var destroyContext = (delegate* unmanaged<nint, nint, void>)Export(gl, "glXDestroyContext");
 
             nint dpy = openDisplay(null);
-            bool keep = false;
             if (dpy == 0) return $"no display: cannot connect to the X display '{display}'";
+            bool keep = false;
             nint oldHandler = setErrorHandler((nint)(delegate* unmanaged[Cdecl]<nint, nint, int>)&OnXError);
             try
             {
