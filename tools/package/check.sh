@@ -76,6 +76,7 @@ for path in .local/share/zinemaker-app/ZineMaker .local/bin/zinemaker .local/sha
   [ -e "$user/$path" ] || { echo "check: the user install made no ~/$path" >&2; exit 1; }
 done
 grep -qx "Exec=\"$user/.local/share/zinemaker-app/ZineMaker\" %f" "$user/.local/share/applications/zinemaker.desktop"
+if command -v desktop-file-validate >/dev/null; then desktop-file-validate "$user/.local/share/applications/zinemaker.desktop"; fi
 run_app user "$user/.local/bin/zinemaker" --exit-after 1 --capture "$work/user-menu.png"
 python3 "$here/capture_check.py" "$work/user-menu.png"
 mkdir -p "$user/.local/share/ZineMaker/JSON" && echo kept > "$user/.local/share/ZineMaker/JSON/mine.txt"
