@@ -52,7 +52,12 @@ public static class Program
         var order = Theme.Ui.MenuFonts.Concat(fonts.Names.Except(Theme.Ui.MenuFonts));
         var preload = Task.WhenAll(order.Select(name => Task.Run(() => fonts.Get(name))));
         // The scene is plain objects, so it is built on another thread while the window opens too.
-        var building = preload.ContinueWith(_ => new AppSession(device, services), TaskContinuationOptions.ExecuteSynchronously);
+        var building = preload.ContinueWith(_ =>
+        {
+            var opened = new AppSession(device, services);
+            if (options.Image is { } image) opened.OpenOnStart(image);
+            return opened;
+        }, TaskContinuationOptions.ExecuteSynchronously);
         RaylibBackend backend;
         try
         {

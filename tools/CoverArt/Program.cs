@@ -1,20 +1,21 @@
 using CoverArt;
 using CoverArt.Drawing;
 
-// Regenerates the template artwork, thumbnails, presets, corner pictures, house banner and presentation
-// backgrounds of the app:
-//   dotnet run --project tools/CoverArt -- [assetsDir] [--sheet reviewDir] [--backgrounds]
-// With --backgrounds it writes only the presentation backgrounds.
+// Regenerates the template artwork, thumbnails, presets, corner pictures, house banner, presentation backgrounds
+// and desktop icons of the app:
+//   dotnet run --project tools/CoverArt -- [assetsDir] [--sheet reviewDir] [--backgrounds] [--icons]
+// --backgrounds writes only the presentation backgrounds, --icons only the desktop icons.
 string? assetsDir = null, sheetDir = null;
-bool backgroundsOnly = false;
+bool backgroundsOnly = false, iconsOnly = false;
 for (int i = 0; i < args.Length; i++)
 {
     if (args[i] == "--sheet" && i + 1 < args.Length) sheetDir = args[++i];
     else if (args[i] == "--backgrounds") backgroundsOnly = true;
+    else if (args[i] == "--icons") iconsOnly = true;
     else if (args[i].StartsWith("--", StringComparison.Ordinal))
     {
         Console.Error.WriteLine($"CoverArt: unknown option {args[i]}");
-        Console.Error.WriteLine("usage: CoverArt [assetsDir] [--sheet reviewDir] [--backgrounds]");
+        Console.Error.WriteLine("usage: CoverArt [assetsDir] [--sheet reviewDir] [--backgrounds] [--icons]");
         return 2;
     }
     else assetsDir = args[i];
@@ -26,9 +27,15 @@ if (assetsDir is null)
     return 2;
 }
 
-var (backgroundFiles, backgroundBytes) = CoverArt.Backgrounds.BackgroundWriter.Write(assetsDir);
-Console.WriteLine($"CoverArt: wrote {backgroundFiles} backgrounds, {backgroundBytes / 1024.0 / 1024.0:F2} MB");
-if (backgroundsOnly) return 0;
+if (!iconsOnly)
+{
+    var (backgroundFiles, backgroundBytes) = CoverArt.Backgrounds.BackgroundWriter.Write(assetsDir);
+    Console.WriteLine($"CoverArt: wrote {backgroundFiles} backgrounds, {backgroundBytes / 1024.0 / 1024.0:F2} MB");
+    if (backgroundsOnly) return 0;
+}
+var icons = AppIcons.Write(assetsDir);
+Console.WriteLine($"CoverArt: wrote {icons.Count} desktop icons under {Path.GetFullPath(Path.Combine(assetsDir, "Icons"))}");
+if (iconsOnly) return 0;
 
 var fontsDir = Path.Combine(assetsDir, "Fonts");
 using var fonts = FontBook.Load(fontsDir, Fonts.All, out var missing);

@@ -36,6 +36,10 @@ public sealed class AppSession
     /// <summary>Whether start-up has finished: the loading cover is gone and the menu shows.</summary>
     public bool IsReady => PanelController.Instance is { } shell && shell.SceneObject.Scene == Scene && !shell.BlackLoadingPanel.ActiveSelf;
 
+    /// <summary>Opens a picture on the cover editor's cropping screen as soon as the menu is up.</summary>
+    public void OpenOnStart(string path) =>
+        Scene.Find("Canvas")!.AddComponent<Cover.OpeningPhoto>().PhotoPath = path;
+
     /// <summary>The desktop services over the given folders, with settings kept in the data folder.</summary>
     public static AppServices DesktopServices(AppFolders folders, string assetsRoot)
     {

@@ -19,9 +19,12 @@ public sealed record Options
     /// <summary>Write the device screen to this PNG file at exit (for automation).</summary>
     public string? Capture { get; init; }
     public bool Help { get; init; }
+    /// <summary>A picture to open on the cover editor's cropping screen once the menu is up, as a file manager hands it.</summary>
+    public string? Image { get; init; }
 
     public const string Usage = """
-        Usage: ZineMaker [options]
+        Usage: ZineMaker [options] [PICTURE]
+          PICTURE                    a picture to open on the cover editor's cropping screen
           --device phone|tablet|WxH  the screen the app lays itself out for (default phone, 1080x1920;
                                      tablet is 1536x2048)
           --window WxH               the window's initial size in pixels
@@ -68,10 +71,24 @@ public sealed record Options
                     o = o with { ExitAfter = secs };
                     break;
                 case "--help" or "-h": o = o with { Help = true }; break;
-                default: throw new FormatException($"unknown option '{a}'");
+                case "--":
+                    // Everything after it is a file name, even one that begins with a dash.
+                    for (i++; i < args.Count; i++) o = WithImage(o, args[i]);
+                    break;
+                default:
+                    if (a.StartsWith('-')) throw new FormatException($"unknown option {Easel.Core.LogText.Quote(a, 40)}");
+                    o = WithImage(o, a);
+                    break;
             }
         }
         return o;
+    }
+
+    private static Options WithImage(Options o, string path)
+    {
+        if (o.Image is not null) throw new FormatException("only one picture can be opened at a time");
+        if (string.IsNullOrWhiteSpace(path) || path.Contains('\0')) throw new FormatException("the picture needs a path, not an empty value");
+        return o with { Image = path };
     }
 
     private static (int, int) Device(string value) => value switch

@@ -16,9 +16,15 @@ internal static unsafe class DisplayProbe
     /// <summary>Set by the X error handler while the probe runs; X reports errors on a callback.</summary>
     private static int xErrors;
 
-    /// <summary>Why no window can be opened, or none when one can (or when this system is not probed).</summary>
-    public static string? Problem()
+    /// <summary>
+    /// Why no window can be opened, or none when one can (or when this system is not probed). When one can,
+    /// <paramref name="held"/> is the probe's own connection to the display, still open: an X server may refuse a
+    /// connection that comes right after one closed, so it is closed with <see cref="Held.Release"/> only once
+    /// raylib has connected.
+    /// </summary>
+    public static string? Problem(out Held held)
     {
+        held = default;
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
@@ -43,6 +49,7 @@ internal static unsafe class DisplayProbe
 
             nint dpy = openDisplay(null);
             if (dpy == 0) return $"no display: cannot connect to the X display '{display}'";
+            bool keep = false;
             nint oldHandler = setErrorHandler((nint)(delegate* unmanaged[Cdecl]<nint, nint, int>)&OnXError);
             try
             {
@@ -67,18 +74,30 @@ internal static unsafe class DisplayProbe
                     if (context != 0) destroyContext(dpy, context);
                     if (failed) return "no OpenGL 3.3: the graphics driver cannot create an OpenGL 3.3 core context";
                 }
+                keep = true;
+                held = new Held(dpy, closeDisplay);
                 return null;
             }
             finally
             {
                 sync(dpy, 0);
                 setErrorHandler(oldHandler);
-                closeDisplay(dpy);
+                if (!keep) closeDisplay(dpy);
             }
         }
         catch (EntryPointNotFoundException e)
         {
             return $"no display: {e.Message}";
+        }
+    }
+
+    /// <summary>The probe's connection to the display, kept open until raylib has made its own.</summary>
+    public readonly struct Held(nint display, delegate* unmanaged<nint, int> close)
+    {
+        /// <summary>Closes the connection; nothing when there is none.</summary>
+        public void Release()
+        {
+            if (display != 0) close(display);
         }
     }
 

@@ -67,11 +67,18 @@ public sealed class RaylibWindow : IWindow
         DeviceHeight = deviceHeight;
 
         // raylib does not stop when it finds no display or no OpenGL 3.3; it crashes further on.
-        if (DisplayProbe.Problem() is { } problem) throw new InvalidOperationException(problem);
+        if (DisplayProbe.Problem(out var probe) is { } problem) throw new InvalidOperationException(problem);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         // Hidden until it has its final size and place, so it does not flash at a provisional size.
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
-        RL.InitWindow(windowWidth ?? 400, windowHeight ?? 400, title);
+        try
+        {
+            RL.InitWindow(windowWidth ?? 400, windowHeight ?? 400, title);
+        }
+        finally
+        {
+            probe.Release();
+        }
         if (!RL.IsWindowReady()) throw new InvalidOperationException("could not open a window (is there a display?)");
         RL.SetExitKey(KeyboardKey.Null);
         // No wait inside raylib's end of frame: the window waits itself, gathering input as it waits.
