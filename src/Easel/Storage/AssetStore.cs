@@ -43,6 +43,10 @@ public sealed class AssetStore(string root)
         return bytes;
     }
 
+    /// <summary>Whether a picture is shipped under the path, without loading it or reporting its absence.</summary>
+    public bool HasPicture(string assetPath) =>
+        pictures.TryGetValue(assetPath, out var known) ? known is not null : Resolve(assetPath, pictureExtensions) is not null;
+
     /// <summary>A shipped picture, named by the last part of its path (so "Corners/3" is named "3").</summary>
     public Picture? LoadPicture(string assetPath)
     {

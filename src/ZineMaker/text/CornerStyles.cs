@@ -38,8 +38,9 @@ public sealed class CornerStyles(AssetStore assets)
     {
         get
         {
+            // The first missing index ends the run; asking whether it exists says nothing in the log.
             int n = 0;
-            while (Get(n) is not null) n++;
+            while (assets.HasPicture("Corners/" + n.ToString(CultureInfo.InvariantCulture)) && Get(n) is not null) n++;
             return n;
         }
     }
