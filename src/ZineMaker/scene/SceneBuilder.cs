@@ -63,6 +63,9 @@ public static class SceneBuilder
         s.DisplayTiltedMagazinePanel = TiltedPresentationPanel.Build(c);
         s.TiltedMagazineFinalDisplayPanel = TiltedFinalDisplayPanel.Build(c);
         s.ThreeDMagazineFinalDisplayPanel = SolidFinalDisplayPanel.Build(c);
+        var export = ExportDialog.Build(c);
+        ExportControls.Add(c, s.Display2DMagazinePanel, export);
+        ExportControls.Add(c, s.MagazineCoverPanel, export);
         s.BlackLoadingPanel = LoadingCover.Build(c);
         c.Ads.MakeRoom(s);
     }
