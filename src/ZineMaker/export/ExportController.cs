@@ -27,6 +27,8 @@ public sealed class ExportController : Component
     public SceneObject WidthRow = null!;
     public TextElement QualityLabel = null!;
     public TextElement WidthLabel = null!;
+    public Slider QualitySlider = null!;
+    public Slider WidthSlider = null!;
 
     /// <summary>The choice buttons, by group, in the order of their values; the chosen one is tinted.</summary>
     public List<Button> FormatButtons = [], PaperButtons = [], DpiButtons = [], BleedButtons = [];
@@ -69,8 +71,8 @@ public sealed class ExportController : Component
     public void ChoosePaper(int paper) { Settings = Settings with { Paper = (PaperSize)paper }; Refresh(); }
     public void ChooseDpi(int index) { Settings = Settings with { Dpi = ExportSettings.Resolutions[index] }; Refresh(); }
     public void ChooseBleed(int bleed) { Settings = Settings with { Bleed = bleed == 1 }; Refresh(); }
-    public void ChooseQuality(float quality) { Settings = Settings with { JpegQuality = (int)quality }; Refresh(); }
-    public void ChooseWidth(float width) { Settings = Settings with { PixelWidth = (int)width }; Refresh(); }
+    public void ChooseQuality() { Settings = Settings with { JpegQuality = (int)QualitySlider.Value }; Refresh(); }
+    public void ChooseWidth() { Settings = Settings with { PixelWidth = (int)WidthSlider.Value }; Refresh(); }
 
     /// <summary>Writes the choices into the dialog: the chosen buttons, the rows that apply, the page's size.</summary>
     private void Refresh()

@@ -34,9 +34,9 @@ internal static class ExportDialog
 
         float y = -130;
         controller.FormatButtons = Choices(c, card, "Format", ["PNG", "JPEG", "PDF"], ref y, controller, nameof(ExportController.ChooseFormat));
-        controller.QualityRow = SliderRow(c, card, "Quality", ref y, 50, 100, ExportSettings.DefaultJpegQuality, controller, nameof(ExportController.ChooseQuality), out controller.QualityLabel);
+        controller.QualityRow = SliderRow(c, card, "Quality", ref y, 50, 100, ExportSettings.DefaultJpegQuality, controller, nameof(ExportController.ChooseQuality), out controller.QualityLabel, out controller.QualitySlider);
         controller.PaperButtons = Choices(c, card, "Size", ["A4", "A5", "Letter", "Cover"], ref y, controller, nameof(ExportController.ChoosePaper));
-        controller.WidthRow = SliderRow(c, card, "Width", ref y, MinWidth, MaxWidth, ExportSettings.DefaultPixelWidth, controller, nameof(ExportController.ChooseWidth), out controller.WidthLabel);
+        controller.WidthRow = SliderRow(c, card, "Width", ref y, MinWidth, MaxWidth, ExportSettings.DefaultPixelWidth, controller, nameof(ExportController.ChooseWidth), out controller.WidthLabel, out controller.WidthSlider);
         controller.DpiButtons = Choices(c, card, "Resolution", ["150 dpi", "300 dpi"], ref y, controller, nameof(ExportController.ChooseDpi));
         controller.BleedButtons = Choices(c, card, "Bleed", ["None", "3 mm"], ref y, controller, nameof(ExportController.ChooseBleed));
 
@@ -74,7 +74,7 @@ internal static class ExportDialog
     }
 
     private static SceneObject SliderRow(SceneContext c, SceneObject card, string caption, ref float y, float min, float max, float value,
-        ExportController controller, string operation, out TextElement label)
+        ExportController controller, string operation, out TextElement label, out Slider made)
     {
         var row = Obj(caption + "Row", card, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, y - RowHeight / 2), new Vector2(-60, RowHeight));
         label = c.Ui.Label(row, "Caption", caption, HeadingFont, 24, Palette.Muted, TextAlignment.MiddleLeft,
@@ -96,6 +96,7 @@ internal static class ExportDialog
         slider.WholeNumbers = true;
         slider.SetValueWithoutNotify(value);
         slider.OnValueChanged.Bind(controller, operation);
+        made = slider;
         y -= RowHeight;
         return row;
     }
