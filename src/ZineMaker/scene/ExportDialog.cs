@@ -15,7 +15,7 @@ namespace ZineMaker.SceneSetup;
 /// </summary>
 internal static class ExportDialog
 {
-    private const float CardWidth = 690f, CardHeight = 900f, RowHeight = 112f, ChoiceHeight = 64f;
+    private const float CardWidth = 690f, CardHeight = 850f, RowHeight = 96f, ChoiceHeight = 56f;
     private const float MinWidth = 600f, MaxWidth = 8000f;
 
     public static ExportController Build(SceneContext c)
@@ -26,31 +26,34 @@ internal static class ExportDialog
         var dialog = Stretch("Dialog", root);
         Fill(dialog, Color.Black with { a = 0.6f }, hitTest: true);
         controller.Dialog = dialog;
-        var card = At("Card", dialog, new Vector2(0.5f), new Vector2(CardWidth, CardHeight));
+        // Centred in the room above the banner, which it must not reach under.
+        var card = At("Card", dialog, new Vector2(0.5f), new Vector2(CardWidth, CardHeight), new Vector2(0, c.Ads.BannerRoom / 2));
         Fill(card, Palette.Ink, Sprites.RoundedBox(24), sliced: true, hitTest: true);
         ui.Label(card, "Heading", "Export for print", HeadingFont, 40, Palette.Cream, TextAlignment.MiddleCenter,
             new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -50), new Vector2(0, 70));
         ui.Button(card, "CloseButton", "×", Look.Round, new Vector2(1, 1), new Vector2(64, 64), new Vector2(-50, -50), controller, nameof(ExportController.Close));
 
-        float y = -130;
+        float y = -110;
         controller.FormatButtons = Choices(c, card, "Format", ["PNG", "JPEG", "PDF"], ref y, controller, nameof(ExportController.ChooseFormat));
-        controller.QualityRow = SliderRow(c, card, "Quality", ref y, 50, 100, ExportSettings.DefaultJpegQuality, controller, nameof(ExportController.ChooseQuality), out controller.QualityLabel, out controller.QualitySlider);
+        float tuning = y;
+        y -= RowHeight;
+        controller.QualityRow = SliderRow(c, card, "Quality", tuning, 0, 50, 100, ExportSettings.DefaultJpegQuality, controller, nameof(ExportController.ChooseQuality), out controller.QualityLabel, out controller.QualitySlider);
         controller.PaperButtons = Choices(c, card, "Size", ["A4", "A5", "Letter", "Cover"], ref y, controller, nameof(ExportController.ChoosePaper));
-        controller.WidthRow = SliderRow(c, card, "Width", ref y, MinWidth, MaxWidth, ExportSettings.DefaultPixelWidth, controller, nameof(ExportController.ChooseWidth), out controller.WidthLabel, out controller.WidthSlider);
+        controller.WidthRow = SliderRow(c, card, "Width", tuning, 1, MinWidth, MaxWidth, ExportSettings.DefaultPixelWidth, controller, nameof(ExportController.ChooseWidth), out controller.WidthLabel, out controller.WidthSlider);
         controller.DpiButtons = Choices(c, card, "Resolution", ["150 dpi", "300 dpi"], ref y, controller, nameof(ExportController.ChooseDpi));
         controller.BleedButtons = Choices(c, card, "Bleed", ["None", "3 mm"], ref y, controller, nameof(ExportController.ChooseBleed));
 
         controller.Summary = ui.Label(card, "Summary", "", BodyFont, 24, Palette.Muted, TextAlignment.MiddleCenter,
-            new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 240), new Vector2(-40, 40));
-        var bar = Obj("Progress", card, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 196), new Vector2(-80, 14));
+            new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 222), new Vector2(-40, 36));
+        var bar = Obj("Progress", card, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 186), new Vector2(-80, 14));
         Fill(bar, Palette.InkLine, Sprites.RoundedBox(8), sliced: true);
         var fill = Obj("Fill", bar, Vector2.Zero, new Vector2(0, 1), Vector2.Zero, Vector2.Zero, new Vector2(0, 0.5f));
         Fill(fill, Palette.Coral, Sprites.RoundedBox(8), sliced: true);
         controller.ProgressFill = fill.Rect;
         controller.Status = ui.Label(card, "Status", "", BodyFont, 22, Palette.Cream, TextAlignment.MiddleCenter,
-            new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 150), new Vector2(-40, 60));
-        ui.Button(card, "CancelButton", "Cancel", Look.Secondary, new Vector2(0.5f, 0), new Vector2(250, 84), new Vector2(-140, 70), controller, nameof(ExportController.Cancel));
-        controller.ExportButton = ui.Button(card, "ExportButton", "Export…", Look.Primary, new Vector2(0.5f, 0), new Vector2(250, 84), new Vector2(140, 70), controller, nameof(ExportController.ChooseDestination));
+            new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 140), new Vector2(-40, 56));
+        ui.Button(card, "CancelButton", "Cancel", Look.Secondary, new Vector2(0.5f, 0), new Vector2(250, 76), new Vector2(-140, 60), controller, nameof(ExportController.Cancel));
+        controller.ExportButton = ui.Button(card, "ExportButton", "Export…", Look.Primary, new Vector2(0.5f, 0), new Vector2(250, 76), new Vector2(140, 60), controller, nameof(ExportController.ChooseDestination));
         dialog.SetActive(false);
         return controller;
     }
@@ -73,10 +76,11 @@ internal static class ExportDialog
         return buttons;
     }
 
-    private static SceneObject SliderRow(SceneContext c, SceneObject card, string caption, ref float y, float min, float max, float value,
+    /// <summary>A caption and a slider in one half (<paramref name="half"/> 0 or 1) of the slot at <paramref name="y"/>.</summary>
+    private static SceneObject SliderRow(SceneContext c, SceneObject card, string caption, float y, int half, float min, float max, float value,
         ExportController controller, string operation, out TextElement label, out Slider made)
     {
-        var row = Obj(caption + "Row", card, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, y - RowHeight / 2), new Vector2(-60, RowHeight));
+        var row = Obj(caption + "Row", card, new Vector2(half * 0.5f, 1), new Vector2(half * 0.5f + 0.5f, 1), new Vector2(0, y - RowHeight / 2), new Vector2(-40, RowHeight));
         label = c.Ui.Label(row, "Caption", caption, HeadingFont, 24, Palette.Muted, TextAlignment.MiddleLeft,
             new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -16), new Vector2(0, 32));
         var o = Obj("Slider", row, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 36), new Vector2(-40, 48));
@@ -97,7 +101,6 @@ internal static class ExportDialog
         slider.SetValueWithoutNotify(value);
         slider.OnValueChanged.Bind(controller, operation);
         made = slider;
-        y -= RowHeight;
         return row;
     }
 }

@@ -107,5 +107,25 @@ public sealed class ExportWindowTests(WindowFixture window)
         Assert.True(median <= 3, $"text edges are {median} pixels wide at 300 dpi");
     }
 
+    [Fact]
+    public void TheDialogShowsItsChoicesAboveTheBanner()
+    {
+        using var app = window.NewApp();
+        Compose(app);
+        var export = ExportController.Instance;
+        export.Open();
+        export.ChooseFormat((int)ExportFormat.Jpeg);
+        export.ChoosePaper((int)PaperSize.CoverProportion);
+        window.Frames(app, 4);
+        Artifacts.Save(window.ReadScreen(), "export-dialog-phone.png");
+        var card = app.Find("ExportDialog/Dialog/Card").Rect.WorldBounds();
+        Assert.True(card.Y >= 0, "the card is on the screen");
+        foreach (var name in new[] { "CancelButton", "ExportButton", "QualityRow", "WidthRow", "Summary" })
+        {
+            var b = app.Find("ExportDialog/Dialog/Card/" + name).Rect.WorldBounds();
+            Assert.True(b.Y >= card.Y && b.Y + b.Height <= card.Y + card.Height, $"{name} lies on the card");
+        }
+    }
+
     private static float Luma(Color c) => 0.2126f * c.r + 0.7152f * c.g + 0.0722f * c.b;
 }
