@@ -17,6 +17,16 @@ public interface IRenderer
     /// <summary>Reads a rectangle of a render texture (origin lower-left) into a picture at (dx, dy).</summary>
     void ReadRenderTexture(RenderTexture texture, RectI rect, Picture into, int dx, int dy);
 
+    /// <summary>
+    /// Executes a draw list into a render texture instead of the device screen, after clearing it to
+    /// <paramref name="clear"/>; the list's pixel origin is the texture's lower-left corner. Cameras in the list are
+    /// not run. Call it between frames, never from inside <see cref="Render"/>.
+    /// </summary>
+    void RenderInto(DrawList list, RenderTexture target, Core.Color clear);
+
+    /// <summary>The largest side, in pixels, of a picture or render texture the GPU takes.</summary>
+    int MaxTextureSize { get; }
+
     /// <summary>Releases GPU copies of freed pictures and the like.</summary>
     void Collect();
 }

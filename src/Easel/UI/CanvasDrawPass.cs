@@ -39,6 +39,13 @@ public static class CanvasDrawPass
             }, list);
     }
 
+    /// <summary>
+    /// Emits the draw commands of one object and what lies under it, as a frame would draw them (its masks
+    /// included), in device pixels, whether or not that part of the scene is on the screen now.
+    /// </summary>
+    public static void BuildSubtree(SceneObject root, DrawList list) =>
+        Walk(root, null, (g, _) => g.Draw(list), list);
+
     private static readonly ConditionalWeakTable<Picture, StrongBox<(int Revision, bool Opaque)>> opacity = new();
 
     private static bool IsOpaque(Picture picture)

@@ -27,13 +27,16 @@ public sealed class ImageCropperController : Component
     protected override void Awake() => Instance = this;
 
     /// <summary>Shows the cropping screen on <paramref name="temp"/>, which is freed once the user has answered.</summary>
-    public void LaunchCropper(Picture temp)
+    public void LaunchCropper(Picture temp, string? sourcePath = null)
     {
         CropperCanvas.SetActive(true);
         Cropper.Show(temp, settings, (success, _, cropped) =>
         {
             if (success && cropped is not null)
             {
+                // The print reads the same part of the file again at its own resolution.
+                Export.ExportController.Instance.Photo = sourcePath is null ? null
+                    : Export.PhotoSource.Of(sourcePath, Cropper.LastCrop, temp.Width, temp.Height, cropped);
                 var photo = new DisplayPicture(cropped, new RectI(0, 0, cropped.Width, cropped.Height), new System.Numerics.Vector2(0.5f), cropped.Name);
                 MagazineCoverController.Instance.RecieveCroppedPhoto(photo);
                 FilterController.Instance.RecieveCroppedPhoto(photo);

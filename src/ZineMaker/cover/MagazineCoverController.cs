@@ -84,7 +84,7 @@ public sealed class MagazineCoverController : Component
         }
         picture.Mipmaps = true;
         picture.Apply();
-        ImageCropperController.Instance.LaunchCropper(picture);
+        ImageCropperController.Instance.LaunchCropper(picture, path);
     }
 
     /// <summary>Fits a new photo so it covers the photo window, and makes the editor's buttons usable.</summary>

@@ -95,6 +95,19 @@ internal sealed class DesktopFileChooser
             "--file-filter=PNG | *.png *.PNG", "--file-filter=JPEG | *.jpg *.jpeg *.JPG *.JPEG"];
     }
 
+    /// <summary>As <see cref="SaveArguments(string, string)"/>, for a file of one kind: its name and its endings ("pdf").</summary>
+    public IReadOnlyList<string> SaveArguments(string title, string suggested, string kind, IReadOnlyList<string> endings)
+    {
+        if (Kind == Style.KDialog)
+            return ["--title", title, "--getsavefilename", suggested, string.Join(' ', endings.Select(e => "*." + e)) + " | " + kind];
+        return ["--file-selection", "--save", "--confirm-overwrite", "--title=" + title, "--filename=" + suggested,
+            $"--file-filter={kind} | " + string.Join(' ', endings.SelectMany(e => new[] { "*." + e, "*." + e.ToUpperInvariant() }))];
+    }
+
+    /// <summary>Starts the chooser to pick where to save a file of one kind; answered as <see cref="TryStartSave(string, string, Action{string?})"/>.</summary>
+    public bool TryStartSave(string title, string suggested, string kind, IReadOnlyList<string> endings, Action<string?> answered) =>
+        Launch(SaveArguments(title, suggested, kind, endings), InterpretSave, answered);
+
     /// <summary>
     /// Starts the chooser; <paramref name="answered"/> gets the chosen path, or none, on a background thread.
     /// False (with a log line) when the program cannot be started, in which case nothing is answered.

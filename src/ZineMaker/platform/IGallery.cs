@@ -42,6 +42,14 @@ public interface IGallery
     /// </summary>
     void SavePictureAs(Picture picture, string suggestedName, Action<string?> done);
 
+    /// <summary>
+    /// Lets the user choose where to write a file of one kind (<paramref name="kind"/>, with its
+    /// <paramref name="endings"/> such as "pdf"), starting from <paramref name="suggestedName"/>. <paramref name="done"/>
+    /// gets, on the main thread, the path and whether the user agreed to replace a file there, or none when the user
+    /// cancelled or nothing can be chosen.
+    /// </summary>
+    void ChooseSavePath(string suggestedName, string kind, IReadOnlyList<string> endings, Action<string?, bool> done);
+
     /// <summary>The first image among files dropped on the window.</summary>
     bool TryTakeDroppedImage(IReadOnlyList<string> dropped, out string path);
 }

@@ -67,6 +67,9 @@ public static class SceneBuilder
         s.TiltedMagazineFinalDisplayPanel = TiltedFinalDisplayPanel.Build(c);
         s.ThreeDMagazineFinalDisplayPanel = SolidFinalDisplayPanel.Build(c);
         EditingTools.Build(c);
+        // The finished cover is exported from the flat presentation, which shows it as it will be printed.
+        var export = ExportDialog.Build(c);
+        ExportControls.Add(c, s.Display2DMagazinePanel, export);
         dialogs.SceneObject.SetAsLastSibling();
         s.BlackLoadingPanel = LoadingCover.Build(c);
         c.Ads.MakeRoom(s);

@@ -219,6 +219,42 @@ public sealed class DesktopGallery : IGallery, IDisposable
         }
     }
 
+    public void ChooseSavePath(string suggestedName, string kind, IReadOnlyList<string> endings, Action<string?, bool> done)
+    {
+        ArgumentNullException.ThrowIfNull(done);
+        if (scene is not { } s)
+        {
+            Log.Write("no scene to answer a save on; nothing is chosen");
+            done(null, false);
+            return;
+        }
+        var folder = Services.Folders.PicturesDir;
+        var name = SafeName(suggestedName) ?? "Zine Maker";
+        try
+        {
+            // The desktop chooser asks before it hands back a file that exists, so its answer may be replaced.
+            var asked = new OneAnswer("the export destination", path => done(path, path is not null));
+            if (ChosenChooser() is { } chooser
+                && chooser.TryStartSave(ExportHeading, Path.Combine(folder, name), kind, endings, path => asked.Post(s, path)))
+            {
+                openChooser = chooser;
+                return;
+            }
+            // Without one the file goes to the folder the in-app picker shows, under a name nothing has.
+            Directory.CreateDirectory(folder);
+            var free = FreeName(Path.Combine(folder, name));
+            new OneAnswer("the export destination", path => done(path, false)).Post(s, free);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Write($"nothing can be exported into {folder}: {e.Message}");
+            new OneAnswer("the export destination", _ => done(null, false)).Post(s, null);
+        }
+    }
+
+    /// <summary>The heading of the chooser that asks where to export the cover.</summary>
+    public const string ExportHeading = "Export the cover as";
+
     /// <summary>The heading of the chooser that asks where to save a picture.</summary>
     public const string SaveHeading = "Save the picture as";
 

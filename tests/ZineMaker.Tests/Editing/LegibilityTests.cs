@@ -69,6 +69,8 @@ public sealed class LegibilityTests
     {
         public List<(RectI Rect, bool Warning)> Reads { get; } = [];
         public void Render(DrawList list) { }
+        public void RenderInto(DrawList list, RenderTexture target, Color clear) { }
+        public int MaxTextureSize => 4096;
         public void ReadScreen(RectI rect, Picture into, int dx, int dy)
         {
             Reads.Add((rect, warningShown()));

@@ -20,6 +20,12 @@ public sealed class HeadlessRenderer : IRenderer
 
     public void ReadRenderTexture(RenderTexture texture, RectI rect, Picture into, int dx, int dy) => RenderTextureReads.Add((texture, rect));
 
+    public List<(RenderTexture Target, int Commands)> OffscreenRenders { get; } = [];
+
+    public int MaxTextureSize { get; set; } = 16384;
+
+    public void RenderInto(DrawList list, RenderTexture target, Core.Color clear) => OffscreenRenders.Add((target, list.Commands.Count));
+
     public void Collect() { }
 }
 

@@ -72,15 +72,21 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         foreach (var command in commands)
             if (command is { Kind: DrawKind.Camera, Camera: { } camera }) RenderCamera(camera);
 
-        // Uploads and new framebuffers bind GL objects, so they all happen before the screen is bound.
+        Draw(screen, Width, Height, commands, new RlColor(0, 0, 0, 255));
+    }
+
+    /// <summary>Draws the quads and clips of a list into a framebuffer of the given size, cleared first.</summary>
+    private void Draw(RenderTexture2D into, int width, int height, IReadOnlyList<DrawCommand> commands, RlColor clear)
+    {
+        // Uploads and new framebuffers bind GL objects, so they all happen before the target is bound.
         Prepare(commands);
 
-        RL.BeginTextureMode(screen);
+        RL.BeginTextureMode(into);
         Rlgl.DisableScissorTest();
-        RL.ClearBackground(new RlColor(0, 0, 0, 255));
+        RL.ClearBackground(clear);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
-        Rlgl.Ortho(0, Width, 0, Height, 0, 1);
+        Rlgl.Ortho(0, width, 0, height, 0, 1);
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();

@@ -9,7 +9,7 @@ namespace Easel.Graphics.Codecs;
 /// ratio. Colours are averaged premultiplied by their alpha, so the colour of a clear pixel never bleeds into its
 /// neighbours. Bands of output rows are made on all cores at once.
 /// </summary>
-internal static class PixelResampler
+public static class PixelResampler
 {
     private const int BandRows = 32;
 

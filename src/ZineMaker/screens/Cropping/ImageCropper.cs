@@ -49,6 +49,9 @@ public sealed class ImageCropper : Component
     /// <summary>Whether a photo is on screen and its result is still to come.</summary>
     public bool IsShowing => pending is not null;
 
+    /// <summary>The rectangle of the original (its pixels, y up) that the last confirmed crop kept.</summary>
+    public RectI LastCrop { get; private set; }
+
     /// <summary>
     /// Builds the screen, switched off, as a root object named <paramref name="canvasName"/>. The fonts default to
     /// those of the scene's shipped assets.
@@ -133,6 +136,7 @@ public sealed class ImageCropper : Component
             try
             {
                 cropped = PictureCrop.Crop(original, g.PixelRect);
+                LastCrop = g.PixelRect;
             }
             catch (Exception e) when (e is OutOfMemoryException or OverflowException or ObjectDisposedException)
             {

@@ -1,0 +1,131 @@
+using Easel.Core;
+using Easel.Graphics;
+using Easel.Graphics.Codecs;
+using ZineMaker.App;
+using ZineMaker.Cover;
+using ZineMaker.Export;
+using ZineMaker.Text;
+
+namespace ZineMaker.Tests.Window;
+
+[Collection("Window")]
+public sealed class ExportWindowTests(WindowFixture window)
+{
+    /// <summary>A photo file with detail everywhere: stripes and a gradient, larger than the screen shows it.</summary>
+    private static string PhotoFile()
+    {
+        var p = new Picture(1500, 2000, "photo");
+        for (int y = 0; y < p.Height; y++)
+            for (int x = 0; x < p.Width; x++)
+                p.SetPixel(x, y, new Color(x / 1500f, ((x / 60 + y / 60) % 2) * 0.6f + 0.2f, y / 2000f, 1));
+        var path = Path.Combine(Path.GetTempPath(), "zinemaker-export-" + Guid.NewGuid().ToString("N") + ".png");
+        ImageCodec.SavePng(p, path);
+        return path;
+    }
+
+    /// <summary>A cover on the text panel: template, a photo from a file shown smaller than the file, the template's texts.</summary>
+    private PhotoSource Compose(TestApp app)
+    {
+        window.Frames(app, 3);
+        MagazinerListController.Instance.SelectMagazine(4);
+        window.Frames(app, 20);
+        var path = PhotoFile();
+        var shown = ImageCodec.Load(path, 500)!;
+        var sprite = DisplayPicture.Whole(shown);
+        MagazineCoverController.Instance.RecieveCroppedPhoto(sprite);
+        AddTextController.Instance.RecieveCroppedPhoto(sprite);
+        var source = PhotoSource.Of(path, new RectI(0, 0, shown.Width, shown.Height), shown.Width, shown.Height, shown);
+        PanelController.Instance.AddTextPanelAppear();
+        window.Frames(app, 40);
+        return source;
+    }
+
+    private static CoverPrint Print(TestApp app, ExportSettings settings, PhotoSource source)
+    {
+        var text = AddTextController.Instance;
+        var texts = Enumerable.Range(0, text.TextContainers.ChildCount).Select(text.TextContainers.GetChild).Where(o => o.Name == "TEXT").ToList();
+        var print = new CoverPrint(app.Scene, text.MagazineContent, text.masks[0].SceneObject, texts, settings);
+        var (w, h) = print.PixelsFor(text.ImageContent);
+        print.Swap(source.Shown, source.Load(w, h)!);
+        while (!print.Done) print.RenderTile();
+        return print;
+    }
+
+    [Fact]
+    public void TheExportAtScreenSizeMatchesTheScreenCaptureAndAtPrintSizeItsTextEdgesStaySharp()
+    {
+        using var app = window.NewApp();
+        var source = Compose(app);
+        var text = AddTextController.Instance;
+        text.GrabScreenShot("");
+        window.Frames(app, 3);
+        var shot = text.ScreenShot!;
+        Artifacts.Save(shot, "export-screen-capture.png");
+
+        var same = Print(app, new ExportSettings { Paper = PaperSize.CoverProportion, PixelWidth = shot.Width }, source);
+        Artifacts.Save(same.Page, "export-screen-size.png");
+        int w = Math.Min(shot.Width, same.Page.Width), h = Math.Min(shot.Height, same.Page.Height);
+        long sum = 0;
+        int far = 0;
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                var a = shot.GetPixel(x, y);
+                var b = same.Page.GetPixel(x, y);
+                float d = MathF.Max(MathF.Abs(a.r - b.r), MathF.Max(MathF.Abs(a.g - b.g), MathF.Abs(a.b - b.b)));
+                sum += (long)(d * 255);
+                if (d > 0.25f) far++;
+            }
+        double mean = sum / (double)(w * h);
+        Assert.True(mean < 8, $"the export differs from the screen by {mean:F2} a pixel on average");
+        Assert.True(far < w * h / 100, $"{far} of {w * h} pixels differ by more than a quarter");
+
+        var a4 = Print(app, new ExportSettings { Paper = PaperSize.A4, Dpi = 300 }, source);
+        Assert.Equal((2480, 3508), (a4.Page.Width, a4.Page.Height));
+        Artifacts.Save(a4.Page, "export-a4-300dpi.png");
+        // Across every text item, the runs of pixels in which brightness is changing: an edge's width.
+        var runs = new List<int>();
+        var (cx, cy, cw, ch) = text.MagazineContent.Rect.WorldBounds();
+        var place = new ExportSettings { Paper = PaperSize.A4, Dpi = 300 }.CoverRect(new(cw, ch));
+        float k = place.Width / cw;
+        foreach (var item in Enumerable.Range(0, text.TextContainers.ChildCount).Select(text.TextContainers.GetChild).Where(o => o.Name == "TEXT"))
+        {
+            var (x, y, iw, ih) = item.GetChild(0).Rect.WorldBounds();
+            int row = (int)(place.Y + (y + ih / 2 - cy) * k);
+            int x0 = (int)(place.X + (x - cx) * k), x1 = (int)(place.X + (x + iw - cx) * k);
+            int run = 0;
+            for (int px = Math.Max(1, x0); px < Math.Min(a4.Page.Width, x1); px++)
+            {
+                float step = MathF.Abs(Luma(a4.Page.GetPixel(px, row)) - Luma(a4.Page.GetPixel(px - 1, row)));
+                if (step > 0.04f) run++;
+                else if (run > 0) { runs.Add(run); run = 0; }
+            }
+        }
+        Assert.True(runs.Count > 20, $"the text items have edges to measure ({runs.Count})");
+        runs.Sort();
+        int median = runs[runs.Count / 2];
+        Assert.True(median <= 3, $"text edges are {median} pixels wide at 300 dpi");
+    }
+
+    [Fact]
+    public void TheDialogShowsItsChoicesAboveTheBanner()
+    {
+        using var app = window.NewApp();
+        Compose(app);
+        var export = ExportController.Instance;
+        export.Open();
+        export.ChooseFormat((int)ExportFormat.Jpeg);
+        export.ChoosePaper((int)PaperSize.CoverProportion);
+        window.Frames(app, 4);
+        Artifacts.Save(window.ReadScreen(), "export-dialog-phone.png");
+        var card = app.Find("ExportDialog/Dialog/Card").Rect.WorldBounds();
+        Assert.True(card.Y >= 0, "the card is on the screen");
+        foreach (var name in new[] { "CancelButton", "ExportButton", "QualityRow", "WidthRow", "Summary" })
+        {
+            var b = app.Find("ExportDialog/Dialog/Card/" + name).Rect.WorldBounds();
+            Assert.True(b.Y >= card.Y && b.Y + b.Height <= card.Y + card.Height, $"{name} lies on the card");
+        }
+    }
+
+    private static float Luma(Color c) => 0.2126f * c.r + 0.7152f * c.g + 0.0722f * c.b;
+}
