@@ -10,8 +10,9 @@ namespace Easel.Backends.Raylib;
 /// mouse and keyboard into each frame's <see cref="RawInput"/> in device pixels (origin lower-left, y up).
 /// Escape does not close it; only closing the window does. Shown frames are paced at 60 a second; an idle frame only
 /// gathers input and sleeps, so an app with nothing changing costs almost no CPU. While it waits for the next frame
-/// it gathers input every couple of milliseconds and keeps each change of a mouse button, so a click shorter than a
-/// frame still reaches the app as a press and a release.
+/// it gathers input every couple of milliseconds while the user is at it (a button held, the pointer moving, keys
+/// typed in the last half second) and keeps each change of a mouse button, so a click shorter than a frame still
+/// reaches the app as a press and a release; an untouched window gathers input once a frame and otherwise sleeps.
 /// Only one window can be open at a time (raylib keeps one GL context per process).
 /// </summary>
 public sealed class RaylibWindow : IWindow
@@ -27,8 +28,18 @@ public sealed class RaylibWindow : IWindow
     private const double RefreshSeconds = 2.0;
     private const float MonitorShare = 0.85f;
 
-    /// <summary>Seconds between two gatherings of input while a frame waits.</summary>
+    /// <summary>Seconds between two gatherings of input while a frame waits and the user is at it.</summary>
     private const double PollSeconds = 0.002;
+
+    /// <summary>Seconds after the last input during which input is still gathered every <see cref="PollSeconds"/>.</summary>
+    private const double LivelySeconds = 0.5;
+
+    /// <summary>
+    /// The length of a frame once the window has shown nothing new and had no input for <see cref="LivelySeconds"/>:
+    /// the app is then stepped 20 times a second rather than 60, which a static screen cannot show, and the next
+    /// move of the pointer brings back full speed.
+    /// </summary>
+    private const double RestingFrameSeconds = 0.05;
 
     /// <summary>The most of each kind of event kept for a frame; more would only come from a reader that stopped.</summary>
     private const int MaxQueued = 256;
@@ -50,6 +61,8 @@ public sealed class RaylibWindow : IWindow
     private float wheel;
     private Modifiers queuedModifiers;
     private bool leftHeld, rightHeld;
+    private Vector2 lastMouse;
+    private double lastInput = double.NegativeInfinity;
 
     /// <summary>
     /// Opens the window; throws <see cref="InvalidOperationException"/> with the reason when there is no display
@@ -164,6 +177,8 @@ public sealed class RaylibWindow : IWindow
     private void Gather()
     {
         NoteWindowChanges();
+        int before = keys.Count + typed.Length + dropped.Count + buttonChanges.Count;
+        float wheelBefore = wheel;
         var modifiers = HeldModifiers();
         // The queue keeps the order of presses within the poll; auto-repeats are only reported per key.
         // A modifier pressed earlier in the queue counts as held for what follows, even if it was let go
@@ -191,6 +206,11 @@ public sealed class RaylibWindow : IWindow
             leftHeld = left;
             rightHeld = right;
         }
+        var mouse = RL.GetMousePosition();
+        if (mouse != lastMouse || modifiers != Modifiers.None || wheel != wheelBefore
+            || keys.Count + typed.Length + dropped.Count + buttonChanges.Count != before)
+            lastInput = clock.Elapsed.TotalSeconds;
+        lastMouse = mouse;
     }
 
     private static Modifiers HeldModifiers()
@@ -277,20 +297,26 @@ public sealed class RaylibWindow : IWindow
     public void Idle()
     {
         if (disposed) return;
-        WaitOutFrame();
+        double now = clock.Elapsed.TotalSeconds;
+        bool resting = !leftHeld && !rightHeld && now - lastInput >= LivelySeconds;
+        WaitOutFrame(resting ? RestingFrameSeconds : FrameSeconds);
     }
 
     /// <summary>
-    /// Waits out the rest of the 1/60 s in short sleeps, gathering input after each: plain sleeps, since raylib's
-    /// own wait spins for the last part of it, which an idle app should not pay for.
+    /// Waits out the rest of the 1/60 s in plain sleeps (raylib's own wait spins for the last part of it, which an
+    /// idle app should not pay for), gathering input after each: every couple of milliseconds while the user is at
+    /// it, otherwise once at the end of the frame.
     /// </summary>
-    private void WaitOutFrame()
+    private void WaitOutFrame(double frameSeconds = FrameSeconds)
     {
         while (true)
         {
-            double left = FrameSeconds - (clock.Elapsed.TotalSeconds - lastFrameEnd);
+            double now = clock.Elapsed.TotalSeconds;
+            double left = frameSeconds - (now - lastFrameEnd);
             if (left <= 0) break;
-            Thread.Sleep(TimeSpan.FromSeconds(Math.Min(left, PollSeconds)));
+            bool lively = leftHeld || rightHeld || now - lastInput < LivelySeconds;
+            // A resting frame still gathers input every frame's time, so the first move is answered promptly.
+            Thread.Sleep(TimeSpan.FromSeconds(Math.Min(left, lively ? PollSeconds : FrameSeconds)));
             RL.PollInputEvents();
             Gather();
         }
