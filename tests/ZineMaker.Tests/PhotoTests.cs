@@ -420,6 +420,35 @@ public sealed class ImportTests
         Assert.Same(photo, TextEffectController.Instance.mainImage.Sprite);
     }
 
+    [Fact]
+    public void PickingPhotoAfterPhotoKeepsOnlyTheOneOnTheCoverAndEveryLoadedPictureFreed()
+    {
+        using var app = new TestApp().Started();
+        var loaded = new List<Picture>();
+        var shown = new List<Picture>();
+        for (int cycle = 0; cycle < 6; cycle++)
+        {
+            var picture = new Picture(400 + cycle, 300, $"loaded {cycle}");
+            loaded.Add(picture);
+            ImageCropperController.Instance.LaunchCropper(picture, $"/photos/{cycle}.jpg");
+            app.Step();
+            ImageCropperController.Instance.Cropper.UsePhoto();
+            app.Step();
+            shown.Add(Editor.ImageContent.Sprite!.Picture);
+            // The pictures still holding pixels are the same few after every cycle: the one on the cover, no more.
+            Assert.Equal(1, loaded.Concat(shown).Distinct().Count(p => !p.IsFreed));
+        }
+        Assert.False(shown[^1].IsFreed);
+        Assert.Equal("/photos/5.jpg", ImageCropperController.Instance.PhotoSourcePath);
+        // A cancelled crop after that keeps the photo on the cover and where it came from.
+        ImageCropperController.Instance.LaunchCropper(new Picture(64, 64, "cancelled"), "/photos/other.jpg");
+        app.Step();
+        ImageCropperController.Instance.Cropper.Cancel();
+        app.Step();
+        Assert.False(shown[^1].IsFreed);
+        Assert.Equal("/photos/5.jpg", ImageCropperController.Instance.PhotoSourcePath);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -26,21 +26,34 @@ public sealed class ImageCropperController : Component
 
     protected override void Awake() => Instance = this;
 
-    /// <summary>Shows the cropping screen on <paramref name="temp"/>, which is freed once the user has answered.</summary>
-    public void LaunchCropper(Picture temp)
+    /// <summary>
+    /// The file the photo on the cover was cut from, for whatever needs it at its full size (the cover holds it
+    /// only at the size its largest view needs); null until a crop is confirmed.
+    /// </summary>
+    public string? PhotoSourcePath;
+
+    /// <summary>
+    /// Shows the cropping screen on <paramref name="temp"/>, which is freed once the user has answered. A confirmed
+    /// crop replaces the photo on every panel, and the photo it replaces is freed with its GPU copy at once.
+    /// </summary>
+    public void LaunchCropper(Picture temp, string? sourcePath = null)
     {
         CropperCanvas.SetActive(true);
         Cropper.Show(temp, settings, (success, _, cropped) =>
         {
             if (success && cropped is not null)
             {
+                var previous = MagazineCoverController.Instance.ImageContent.Sprite?.Picture;
                 var photo = new DisplayPicture(cropped, new RectI(0, 0, cropped.Width, cropped.Height), new System.Numerics.Vector2(0.5f), cropped.Name);
                 MagazineCoverController.Instance.RecieveCroppedPhoto(photo);
                 FilterController.Instance.RecieveCroppedPhoto(photo);
                 AddTextController.Instance.RecieveCroppedPhoto(photo);
                 TextEffectController.Instance.RecieveCroppedPhoto(photo);
+                PhotoSourcePath = sourcePath;
+                if (previous is not null && !ReferenceEquals(previous, cropped)) previous.Free();
             }
             temp.Free();
+            PictureMemory.ReturnFreed();
         });
     }
 }

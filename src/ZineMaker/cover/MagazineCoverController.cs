@@ -69,7 +69,10 @@ public sealed class MagazineCoverController : Component
         path ??= Path.Combine(Services.Folders.DataDir, "a.jpg");
         var properties = Services.Gallery.ReadProperties(path);
         if (logOrientation) Log.Write($"camera picture orientation: {properties?.Orientation.ToString() ?? "unknown"}");
-        var picture = Services.Gallery.LoadImage(path);
+        // Decoded no larger than twice the screen's longer side: the most that cropping and then zooming the
+        // cover to its limit can show. The file itself stays where it is for anything that needs every pixel.
+        var screen = Scene.ScreenSize;
+        var picture = Services.Gallery.LoadImage(path, (int)(2 * MathF.Max(screen.X, screen.Y)));
         if (picture is null)
         {
             if (chosen) Notices.PictureNotOpened();
@@ -77,7 +80,7 @@ public sealed class MagazineCoverController : Component
         }
         picture.Mipmaps = true;
         picture.Apply();
-        ImageCropperController.Instance.LaunchCropper(picture);
+        ImageCropperController.Instance.LaunchCropper(picture, path);
     }
 
     /// <summary>Fits a new photo so it covers the photo window, and makes the editor's buttons usable.</summary>
