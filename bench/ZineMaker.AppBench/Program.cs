@@ -321,7 +321,7 @@ internal sealed class Bench(string app, VirtualScreen x)
             if (!l.StartsWith("first 3 s: ")) continue;
             var parts = l.Split(' ');
             // "first 3 s: N frames, K over 33 ms, longest M ms"
-            return (double.Parse(parts[5], CultureInfo.InvariantCulture), double.Parse(parts[^2], CultureInfo.InvariantCulture));
+            return (double.Parse(parts[5], CultureInfo.InvariantCulture), double.Parse(parts[10], CultureInfo.InvariantCulture));
         }
         return (double.NaN, double.NaN);
     }

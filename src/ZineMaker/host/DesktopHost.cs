@@ -60,7 +60,7 @@ public sealed class DesktopHost(AppSession session, IWindow window, Options opti
             }
 
             double now = frameClock.Elapsed.TotalSeconds;
-            stats.Add((now - begin) * 1000, drew, clock.Elapsed.TotalSeconds);
+            stats.Add((now - begin) * 1000, drew, (stepped - begin) * 1000, clock.Elapsed.TotalSeconds);
             if (frameLog is not null)
             {
                 frameLog.WriteLine(string.Create(CultureInfo.InvariantCulture,

@@ -36,10 +36,10 @@ public sealed class RaylibWindow : IWindow
 
     /// <summary>
     /// The length of a frame once the window has shown nothing new and had no input for <see cref="LivelySeconds"/>:
-    /// the app is then stepped 20 times a second rather than 60, which a static screen cannot show, and the next
+    /// the app is then stepped 10 times a second rather than 60, which a static screen cannot show, and the next
     /// move of the pointer brings back full speed.
     /// </summary>
-    private const double RestingFrameSeconds = 0.05;
+    private const double RestingFrameSeconds = 0.1;
 
     /// <summary>The most of each kind of event kept for a frame; more would only come from a reader that stopped.</summary>
     private const int MaxQueued = 256;
@@ -69,7 +69,11 @@ public sealed class RaylibWindow : IWindow
     /// or no OpenGL 3.3 to open it with. Without a size it takes the device's proportions at up to 85% of the monitor; with only one
     /// side given, the other follows the device's proportions.
     /// </summary>
-    public RaylibWindow(string title, int deviceWidth, int deviceHeight, int? windowWidth = null, int? windowHeight = null)
+    /// <param name="firstFrame">
+    /// The colour the window shows from the moment it appears until the app presents its first frame (the app's
+    /// background, say); without one it shows the letterbox colour.
+    /// </param>
+    public RaylibWindow(string title, int deviceWidth, int deviceHeight, int? windowWidth = null, int? windowHeight = null, Core.Color? firstFrame = null)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(deviceWidth);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(deviceHeight);
@@ -99,6 +103,11 @@ public sealed class RaylibWindow : IWindow
         var origin = RL.GetMonitorPosition(monitor);
         RL.SetWindowPosition((int)origin.X + Math.Max(0, (mw - w) / 2), (int)origin.Y + Math.Max(0, (mh - h) / 2));
         RL.ClearWindowState(ConfigFlags.HiddenWindow);
+        // Something other than black in the very first frame, while the app prepares its own.
+        var (r, g, b, _) = (firstFrame ?? new Core.Color(letterbox.R / 255f, letterbox.G / 255f, letterbox.B / 255f, 1)).ToBytes();
+        RL.BeginDrawing();
+        RL.ClearBackground(new RlColor(r, g, b, (byte)255));
+        RL.EndDrawing();
         lastFrameEnd = clock.Elapsed.TotalSeconds;
     }
 
@@ -299,15 +308,15 @@ public sealed class RaylibWindow : IWindow
         if (disposed) return;
         double now = clock.Elapsed.TotalSeconds;
         bool resting = !leftHeld && !rightHeld && now - lastInput >= LivelySeconds;
-        WaitOutFrame(resting ? RestingFrameSeconds : FrameSeconds);
+        WaitOutFrame(resting ? RestingFrameSeconds : FrameSeconds, resting);
     }
 
     /// <summary>
-    /// Waits out the rest of the 1/60 s in plain sleeps (raylib's own wait spins for the last part of it, which an
+    /// Waits out the rest of the frame in plain sleeps (raylib's own wait spins for the last part of it, which an
     /// idle app should not pay for), gathering input after each: every couple of milliseconds while the user is at
-    /// it, otherwise once at the end of the frame.
+    /// it, otherwise once a 1/60 s, or once at the end of a resting frame.
     /// </summary>
-    private void WaitOutFrame(double frameSeconds = FrameSeconds)
+    private void WaitOutFrame(double frameSeconds = FrameSeconds, bool resting = false)
     {
         while (true)
         {
@@ -315,8 +324,7 @@ public sealed class RaylibWindow : IWindow
             double left = frameSeconds - (now - lastFrameEnd);
             if (left <= 0) break;
             bool lively = leftHeld || rightHeld || now - lastInput < LivelySeconds;
-            // A resting frame still gathers input every frame's time, so the first move is answered promptly.
-            Thread.Sleep(TimeSpan.FromSeconds(Math.Min(left, lively ? PollSeconds : FrameSeconds)));
+            Thread.Sleep(TimeSpan.FromSeconds(resting ? left : Math.Min(left, lively ? PollSeconds : FrameSeconds)));
             RL.PollInputEvents();
             Gather();
         }
