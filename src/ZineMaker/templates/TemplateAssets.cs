@@ -76,44 +76,11 @@ public static class TemplateAssets
         return LoadNow(assets);
     }
 
-    private static readonly System.Collections.Concurrent.ConcurrentQueue<(Picture Target, Picture Decoded)> arrived = new();
-    private static int filling;
-
     /// <summary>Whether artwork is still being decoded.</summary>
-    public static bool IsFilling => Volatile.Read(ref filling) > 0 || !arrived.IsEmpty;
-
-    /// <summary>Decodes the artwork file on another thread; the main thread copies it in as it arrives.</summary>
-    private static void FillLater(Picture target, string file)
-    {
-        Interlocked.Increment(ref filling);
-        Task.Run(() =>
-        {
-            try
-            {
-                var decoded = Easel.Graphics.Codecs.ImageCodec.Load(file);
-                if (decoded is not null && decoded.Width == target.Width && decoded.Height == target.Height)
-                    arrived.Enqueue((target, decoded));
-                else if (decoded is not null)
-                    Log.Write($"template artwork {file}: its size changed while it was read");
-            }
-            finally
-            {
-                Interlocked.Decrement(ref filling);
-            }
-        });
-    }
+    public static bool IsFilling => DeferredPictures.IsFilling;
 
     /// <summary>Applies the artwork that has been decoded since the last call; the main thread calls it every frame.</summary>
-    public static void ApplyArrived()
-    {
-        while (arrived.TryDequeue(out var a))
-        {
-            // Artwork unloaded again while it was decoded stays unloaded; its next use decodes it anew.
-            if (!a.Target.HasPixels) continue;
-            a.Decoded.Pixels.CopyTo(a.Target.Pixels);
-            a.Target.Apply();
-        }
-    }
+    public static void ApplyArrived() => DeferredPictures.ApplyArrived();
 
     /// <summary>Lets go of the full-size pixels of every artwork picture but <paramref name="keep"/>.</summary>
     public static void UnloadArtworkExcept(IEnumerable<DisplayPicture> artwork, Picture? keep)
@@ -122,12 +89,8 @@ public static class TemplateAssets
             if (!ReferenceEquals(art.Picture, keep)) art.Picture.Unload();
     }
 
-    /// <summary>Waits until every artwork picture has been filled and applied (for tests and tools).</summary>
-    public static void WaitUntilFilled()
-    {
-        SpinWait.SpinUntil(() => Volatile.Read(ref filling) == 0, TimeSpan.FromSeconds(30));
-        ApplyArrived();
-    }
+    /// <summary>Waits until every artwork picture in flight has been filled and applied (for tests and tools).</summary>
+    public static void WaitUntilFilled() => DeferredPictures.WaitUntilFilled();
 
     private static List<TemplateAssetSet> LoadNow(AssetStore assets)
     {
@@ -157,8 +120,7 @@ public static class TemplateAssets
         {
             if (paths[j] is not { } file) return;
             if (j % kinds.Length >= 2) pictures[j] = Easel.Graphics.Codecs.ImageCodec.Load(file);
-            else if (Easel.Graphics.Codecs.ImageCodec.ReadInfo(file) is { } info)
-                pictures[j] = Picture.Deferred(info.UprightWidth, info.UprightHeight, "", p => FillLater(p, file));
+            else pictures[j] = DeferredPictures.ForFile(file, "");
         });
 
         var sets = new List<TemplateAssetSet>();
