@@ -23,9 +23,11 @@ public sealed class RaylibWindow : IWindow
     private const double FrameSeconds = 1.0 / 60.0;
     /// <summary>
     /// Seconds after which a window that showed nothing new is shown again anyway: raylib reports no expose events,
-    /// and without a compositor an uncovered window would otherwise stay blank.
+    /// and without a compositor an uncovered window would otherwise stay blank. Where the X server's expose events
+    /// are watched (<see cref="ExposeWatch"/>) the window is shown again when they come, and this only as a rare
+    /// safety net.
     /// </summary>
-    private const double RefreshSeconds = 2.0;
+    private const double RefreshSeconds = 2.0, WatchedRefreshSeconds = 30.0;
     private const float MonitorShare = 0.85f;
 
     /// <summary>Seconds between two gatherings of input while a frame waits and the user is at it.</summary>
@@ -51,6 +53,7 @@ public sealed class RaylibWindow : IWindow
     private bool wasMinimized;
     private bool wasFocused = true;
     private RaylibRenderer? screen;
+    private readonly ExposeWatch? expose;
     private bool disposed;
 
     // Input gathered since the last ReadInput, one poll of raylib at a time.
@@ -108,8 +111,12 @@ public sealed class RaylibWindow : IWindow
         RL.BeginDrawing();
         RL.ClearBackground(new RlColor(r, g, b, (byte)255));
         RL.EndDrawing();
+        expose = ExposeWatch.Open(Environment.ProcessId);
         lastFrameEnd = clock.Elapsed.TotalSeconds;
     }
+
+    /// <summary>Whether the X server's expose events tell this window when it must be shown again.</summary>
+    public bool WatchesExposure => expose is not null;
 
     /// <summary>The device screen's size in pixels.</summary>
     public int DeviceWidth { get; }
@@ -140,7 +147,7 @@ public sealed class RaylibWindow : IWindow
         }
     }
 
-    public bool NeedsPresent => needsPresent || clock.Elapsed.TotalSeconds - lastPresent >= RefreshSeconds;
+    public bool NeedsPresent => needsPresent || clock.Elapsed.TotalSeconds - lastPresent >= (expose is null ? RefreshSeconds : WatchedRefreshSeconds);
 
     /// <summary>Turns a point in window pixels (origin top-left) into device pixels (origin bottom-left, y up).</summary>
     public Vector2 WindowToDevice(Vector2 window)
@@ -243,6 +250,7 @@ public sealed class RaylibWindow : IWindow
     private void NoteWindowChanges()
     {
         if (RL.IsWindowResized()) needsPresent = true;
+        if (expose?.Exposed() == true) needsPresent = true;
         bool minimized = RL.IsWindowMinimized();
         if (wasMinimized && !minimized) needsPresent = true;
         wasMinimized = minimized;
@@ -348,6 +356,7 @@ public sealed class RaylibWindow : IWindow
         if (disposed) return;
         screen?.Dispose();
         disposed = true;
+        expose?.Dispose();
         RL.CloseWindow();
     }
 
