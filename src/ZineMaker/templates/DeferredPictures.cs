@@ -16,7 +16,7 @@ public static class DeferredPictures
 {
     private static readonly string[] extensions = [".png", ".jpg", ".jpeg", ".webp"];
     private static readonly ConcurrentQueue<(Picture Target, Picture Decoded)> arrived = new();
-    private static readonly ConcurrentDictionary<string, Picture?> byFile = new(StringComparer.Ordinal);
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<AssetStore, ConcurrentDictionary<string, Picture?>> byStore = new();
     private static int filling;
 
     /// <summary>Whether a picture is still being decoded or waits to be applied.</summary>
@@ -30,7 +30,7 @@ public static class DeferredPictures
     }
 
     /// <summary>
-    /// The shipped picture <paramref name="assetPath"/> (one picture per file, however often it is asked for),
+    /// The shipped picture <paramref name="assetPath"/> (one picture per file and store, however often it is asked for),
     /// or none with a diagnostic line when there is no such file or it is no picture.
     /// </summary>
     public static Picture? Load(AssetStore assets, string assetPath)
@@ -40,7 +40,7 @@ public static class DeferredPictures
             Log.Write($"asset {assetPath}: no such asset");
             return null;
         }
-        return byFile.GetOrAdd(file, f =>
+        return byStore.GetOrCreateValue(assets).GetOrAdd(file, f =>
         {
             var picture = ForFile(f, assetPath[(assetPath.LastIndexOf('/') + 1)..]);
             if (picture is null) Log.Write($"asset {assetPath}: not a picture that can be read");
