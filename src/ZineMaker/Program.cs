@@ -61,7 +61,8 @@ public static class Program
         RaylibBackend backend;
         try
         {
-            backend = RaylibBackend.Open("Zine Maker", options.DeviceWidth, options.DeviceHeight, options.WindowWidth, options.WindowHeight);
+            backend = RaylibBackend.Open("Zine Maker", options.DeviceWidth, options.DeviceHeight, options.WindowWidth, options.WindowHeight,
+                Theme.Palette.Ink);
         }
         catch (InvalidOperationException e)
         {

@@ -6,6 +6,7 @@ using Easel.Text;
 using Easel.UI;
 using ZineMaker.App;
 using ZineMaker.Cover;
+using ZineMaker.Editing;
 using ZineMaker.Platform;
 using ZineMaker.Text;
 using ZineMaker.SceneSetup;
@@ -418,6 +419,48 @@ public sealed class ImportTests
         Assert.Same(photo, FilterController.Instance.mainImage.Sprite);
         Assert.Same(photo, AddTextController.Instance.ImageContent.Sprite);
         Assert.Same(photo, TextEffectController.Instance.mainImage.Sprite);
+    }
+
+    [Fact]
+    public void PickingPhotoAfterPhotoKeepsOnlyWhatTheCoverAndUndoCanShowAndFreesTheRest()
+    {
+        using var app = new TestApp().Started();
+        var placeholder = Editor.ImageContent.Sprite!.Picture;
+        var loaded = new List<Picture>();
+        var shown = new List<Picture>();
+        const int cycles = 12;
+        for (int cycle = 0; cycle < cycles; cycle++)
+        {
+            var picture = new Picture(400 + cycle, 300, $"loaded {cycle}");
+            loaded.Add(picture);
+            ImageCropperController.Instance.LaunchCropper(picture, $"/photos/{cycle}.jpg");
+            app.Step();
+            ImageCropperController.Instance.Cropper.UsePhoto();
+            app.Frames(5);
+            shown.Add(Editor.ImageContent.Sprite!.Picture);
+            // Every loaded picture is freed; of the photos shown, the one on the cover and those undo can bring back
+            // stay, no more.
+            Assert.All(loaded, p => Assert.True(p.IsFreed));
+            Assert.InRange(shown.Count(p => !p.IsFreed), 1, EditHistory.MaxPhotos + 1);
+        }
+        Assert.True(shown[0].IsFreed, "a photo no step can bring back is freed");
+        Assert.False(placeholder.IsFreed, "the placeholder that every view shares is never freed");
+        Assert.Equal($"/photos/{cycles - 1}.jpg", ImageCropperController.Instance.PhotoSourcePath);
+
+        // Undo brings the photo before back with its pixels.
+        EditHistory.Instance.Undo();
+        app.Frames(5);
+        Assert.Same(shown[^2], Editor.ImageContent.Sprite!.Picture);
+        Assert.False(shown[^2].IsFreed, "the photo undo brought back still has its pixels");
+
+        // A cancelled crop keeps the photo on the cover.
+        var before = Editor.ImageContent.Sprite!.Picture;
+        ImageCropperController.Instance.LaunchCropper(new Picture(64, 64, "cancelled"), "/photos/other.jpg");
+        app.Step();
+        ImageCropperController.Instance.Cropper.Cancel();
+        app.Step();
+        Assert.False(before.IsFreed);
+        Assert.Same(before, Editor.ImageContent.Sprite!.Picture);
     }
 
     [Theory]

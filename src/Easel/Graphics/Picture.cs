@@ -9,7 +9,8 @@ namespace Easel.Graphics;
 /// </summary>
 public sealed class Picture
 {
-    private byte[] pixels;
+    private byte[]? pixels;
+    private readonly Action<Picture>? firstUse;
 
     public Picture(int width, int height, string name = "")
     {
@@ -32,12 +33,57 @@ public sealed class Picture
         pixels = rgba;
     }
 
+    private Picture(int width, int height, string name, Action<Picture> firstUse)
+    {
+        if (width <= 0 || height <= 0)
+            throw new ArgumentOutOfRangeException(nameof(width), $"a picture needs a positive size, not {width} x {height}");
+        Width = width;
+        Height = height;
+        Name = name;
+        this.firstUse = firstUse;
+    }
+
+    /// <summary>
+    /// A picture whose pixels are made only when something first needs them (to draw it, say): then they are
+    /// allocated clear and <paramref name="firstUse"/> is called, on that thread, to start filling them. Large
+    /// pictures that may never be shown cost nothing until then, and <see cref="Unload"/> makes them so again.
+    /// </summary>
+    public static Picture Deferred(int width, int height, string name, Action<Picture> firstUse) => new(width, height, name, firstUse);
+
+    /// <summary>Whether the pixels exist now (always, except for a deferred picture not yet used or unloaded).</summary>
+    public bool HasPixels => pixels is not null && !IsFreed;
+
+    /// <summary>
+    /// Drops the pixels and the GPU copy of a deferred picture, which makes them again on its next use; other
+    /// pictures are left as they are.
+    /// </summary>
+    public void Unload()
+    {
+        if (firstUse is null || pixels is null || IsFreed) return;
+        pixels = null;
+        GpuHandle = null;
+        UploadedRevision = -1;
+        Revision++;
+    }
+
     public int Width { get; }
     public int Height { get; }
     public string Name { get; set; }
 
     /// <summary>Raw pixels: RGBA, row 0 at the bottom.</summary>
-    public Span<byte> Pixels => IsFreed ? throw new ObjectDisposedException(Name) : pixels;
+    public Span<byte> Pixels
+    {
+        get
+        {
+            if (IsFreed) throw new ObjectDisposedException(Name);
+            if (pixels is null)
+            {
+                pixels = new byte[checked(Width * Height * 4)];
+                firstUse?.Invoke(this);
+            }
+            return pixels;
+        }
+    }
 
     /// <summary>Counts every <see cref="Apply"/>; the GPU copy is refreshed when it differs from the uploaded one.</summary>
     public int Revision { get; private set; }

@@ -51,7 +51,8 @@ public static class CanvasDrawPass
     private static bool IsOpaque(Picture picture)
     {
         var box = opacity.GetValue(picture, _ => new StrongBox<(int, bool)>((-1, false)));
-        if (box.Value.Revision != picture.Revision) box.Value = (picture.Revision, !picture.IsFreed && picture.IsOpaque());
+        // A picture whose pixels are not made yet is not loaded for this: it draws nothing until they are.
+        if (box.Value.Revision != picture.Revision) box.Value = (picture.Revision, picture.HasPixels && picture.IsOpaque());
         return box.Value.Opaque;
     }
 

@@ -1,7 +1,9 @@
 using Easel.Core;
 using Easel.Graphics;
+using ZineMaker.App;
 using ZineMaker.Screens.Cropping;
 using ZineMaker.Text;
+
 
 namespace ZineMaker.Cover;
 
@@ -26,7 +28,19 @@ public sealed class ImageCropperController : Component
 
     protected override void Awake() => Instance = this;
 
-    /// <summary>Shows the cropping screen on <paramref name="temp"/>, which is freed once the user has answered.</summary>
+    /// <summary>
+    /// The file the photo on the cover was cut from, for whatever needs it at its full size (the cover holds it
+    /// only at the size its largest view needs); null until a crop is confirmed.
+    /// </summary>
+    public string? PhotoSourcePath;
+
+    /// <summary>Whether a replaced photo is still kept by someone who may show it again and frees it later.</summary>
+    public Func<Picture, bool>? IsPhotoKept;
+
+    /// <summary>
+    /// Shows the cropping screen on <paramref name="temp"/>, which is freed once the user has answered. A confirmed
+    /// crop replaces the photo on every panel, and the photo it replaces is freed with its GPU copy at once.
+    /// </summary>
     public void LaunchCropper(Picture temp, string? sourcePath = null)
     {
         CropperCanvas.SetActive(true);
@@ -37,13 +51,20 @@ public sealed class ImageCropperController : Component
                 // The print reads the same part of the file again at its own resolution.
                 Export.ExportController.Instance.Photo = sourcePath is null ? null
                     : Export.PhotoSource.Of(sourcePath, Cropper.LastCrop, temp.Width, temp.Height, cropped);
+                // The placeholder before the first photo is shared by every view and never freed.
+                var shownBefore = MagazineCoverController.Instance.ImageContent.Sprite;
+                var previous = shownBefore?.Name == PlaceholderHint.PlaceholderName ? null : shownBefore?.Picture;
                 var photo = new DisplayPicture(cropped, new RectI(0, 0, cropped.Width, cropped.Height), new System.Numerics.Vector2(0.5f), cropped.Name);
                 MagazineCoverController.Instance.RecieveCroppedPhoto(photo);
                 FilterController.Instance.RecieveCroppedPhoto(photo);
                 AddTextController.Instance.RecieveCroppedPhoto(photo);
                 TextEffectController.Instance.RecieveCroppedPhoto(photo);
+                PhotoSourcePath = sourcePath;
+                // A photo that something can still bring back (undo) is that keeper's to free.
+                if (previous is not null && !ReferenceEquals(previous, cropped) && IsPhotoKept?.Invoke(previous) != true) previous.Free();
             }
             temp.Free();
+            PictureMemory.ReturnFreed();
         });
     }
 }

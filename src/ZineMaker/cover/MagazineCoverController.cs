@@ -76,7 +76,11 @@ public sealed class MagazineCoverController : Component
         path ??= Path.Combine(Services.Folders.DataDir, "a.jpg");
         var properties = Services.Gallery.ReadProperties(path);
         if (logOrientation) Log.Write($"camera picture orientation: {properties?.Orientation.ToString() ?? "unknown"}");
-        var picture = Services.Gallery.LoadImage(path);
+        // Decoded no larger than the screen's longer side: the cropping screen shows it whole within the screen,
+        // and the cover's photo window, smaller than the screen, is covered by it at that size. The file itself
+        // stays where it is for anything that needs every pixel.
+        var screen = Scene.ScreenSize;
+        var picture = Services.Gallery.LoadImage(path, (int)MathF.Max(screen.X, screen.Y));
         if (picture is null)
         {
             if (chosen) Notices.PictureNotOpened();

@@ -37,6 +37,8 @@ public sealed class MagazinerListController : Component
     {
         TemplateNumber = index;
         var picture = Magazinelist[index];
+        // Only the chosen template's artwork is held at full size.
+        Templates.TemplateAssets.UnloadArtworkExcept(IpadList.Concat(IphoneList), picture.Picture);
         MagazineCoverController.Instance.MagazineContent.Sprite = picture;
         AddTextController.Instance.MagazineContent.Sprite = picture;
         SettingTemplate(index);

@@ -1,5 +1,8 @@
 using Easel.Core;
+using Easel.Graphics;
 using Easel.UI;
+using ZineMaker.App;
+using ZineMaker.Cover;
 
 namespace ZineMaker.Editing;
 
@@ -54,13 +57,38 @@ public sealed class EditHistory : Component
     /// <summary>Forgets every step; the cover as it next settles is where the history begins.</summary>
     public void Clear()
     {
+        var held = HeldPhotos();
         undo.Clear();
         redo.Clear();
         current = null;
         rebase = false;
         pending = null;
         stableFrames = 0;
+        ReleaseDropped(held);
         ShowState();
+    }
+
+    /// <summary>Whether a step could still bring this photo back, so that whoever replaced it must not free it.</summary>
+    public bool Holds(Picture photo) => HeldPhotos().Contains(photo);
+
+    private HashSet<Picture> HeldPhotos()
+    {
+        var held = new HashSet<Picture>(ReferenceEqualityComparer.Instance);
+        foreach (var state in undo.Concat(redo).SelectMany(step => new[] { step.Before, step.After }).Append(current))
+            if (state?.CoverPhoto.Sprite is { Name: not PlaceholderHint.PlaceholderName, Picture: { } p }) held.Add(p);
+        return held;
+    }
+
+    /// <summary>
+    /// Frees the photos that only dropped steps held: the cover no longer shows them and nothing can bring them
+    /// back, and a photo is large.
+    /// </summary>
+    private void ReleaseDropped(HashSet<Picture> heldBefore)
+    {
+        heldBefore.ExceptWith(HeldPhotos());
+        var shown = MagazineCoverController.Instance?.ImageContent.Sprite?.Picture;
+        foreach (var photo in heldBefore)
+            if (!ReferenceEquals(photo, shown)) photo.Free();
     }
 
     protected override void Update()
@@ -94,11 +122,13 @@ public sealed class EditHistory : Component
 
     private void Push(CoverState now)
     {
+        var held = HeldPhotos();
         undo.Add((current!, now));
         if (undo.Count > Capacity) undo.RemoveAt(0);
         while (undo.Count > 1 && PhotosHeld() > MaxPhotos) undo.RemoveAt(0);
         redo.Clear();
         current = now;
+        ReleaseDropped(held);
     }
 
     private int PhotosHeld() =>

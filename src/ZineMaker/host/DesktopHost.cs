@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Easel.Backends;
 using Easel.Core;
 
@@ -24,6 +25,10 @@ public sealed class DesktopHost(AppSession session, IWindow window, Options opti
         double last = frameClock.Elapsed.TotalSeconds;
         float dt = 1f / 60f;
         bool fingersShown = false;
+        using var frameLog = options.FrameLog is { } logPath ? OpenFrameLog(logPath) : null;
+        double logFlushed = 0;
+        bool sceneChanged = true;
+        long dumpedVersion = -1;
         while (!window.ShouldClose)
         {
             double begin = frameClock.Elapsed.TotalSeconds;
@@ -44,16 +49,48 @@ public sealed class DesktopHost(AppSession session, IWindow window, Options opti
                 stats.Phases.Add(("first menu frame: step", (stepped - begin) * 1000));
                 stats.Phases.Add(("first menu frame: present", (frameClock.Elapsed.TotalSeconds - stepped) * 1000));
             }
-            if (options.SceneDump is { } dump && session.Scene.FrameCount % DumpEvery == 0) Dump(dump);
+            // The dump is rewritten only when the scene changed since it was last written: a static screen
+            // costs no serialising and no file writes.
+            sceneChanged |= drew || session.Scene.RedrawVersion != dumpedVersion;
+            if (options.SceneDump is { } dump && sceneChanged && session.Scene.FrameCount % DumpEvery == 0)
+            {
+                Dump(dump);
+                sceneChanged = false;
+                dumpedVersion = session.Scene.RedrawVersion;
+            }
 
             double now = frameClock.Elapsed.TotalSeconds;
-            stats.Add((now - begin) * 1000, drew);
+            stats.Add((now - begin) * 1000, drew, (stepped - begin) * 1000, clock.Elapsed.TotalSeconds);
+            if (frameLog is not null)
+            {
+                frameLog.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()} {(now - begin) * 1000:F3} {(drew ? 1 : 0)}"));
+                // Flushed about once a second, so a reader sees nearly all frames even if the app is stopped.
+                if (now - logFlushed >= 1)
+                {
+                    frameLog.Flush();
+                    logFlushed = now;
+                }
+            }
             dt = (float)Math.Clamp(now - last, 0, MaxFrameTime);
             last = now;
             if (options.ExitAfter is { } limit && clock.Elapsed.TotalSeconds >= limit) break;
         }
         if (options.SceneDump is { } path) Dump(path);
         if (options.FrameStats) Console.WriteLine(stats.Report());
+    }
+
+    private static StreamWriter? OpenFrameLog(string path)
+    {
+        try
+        {
+            return new StreamWriter(path, append: false);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Write($"could not open the frame log {path}: {e.Message}");
+            return null;
+        }
     }
 
     private void Dump(string path)

@@ -13,8 +13,24 @@ public sealed class FrameStats
     /// <summary>Named parts of the start-up, in milliseconds.</summary>
     public List<(string Name, double Ms)> Phases { get; } = [];
 
-    public void Add(double milliseconds, bool drew)
+    /// <summary>Seconds after start-up within which frames count as the launch's.</summary>
+    public const double LaunchSeconds = 3;
+
+    private int launchFrames, launchLong;
+    private double launchMax;
+
+    /// <summary>
+    /// Adds a frame that took <paramref name="milliseconds"/>, of which <paramref name="workMs"/> were the app's own
+    /// work (the rest is waiting for the next frame), and ended <paramref name="sinceStart"/> seconds after start-up.
+    /// </summary>
+    public void Add(double milliseconds, bool drew, double workMs = 0, double sinceStart = double.PositiveInfinity)
     {
+        if (sinceStart <= LaunchSeconds)
+        {
+            launchFrames++;
+            if (workMs > 33) launchLong++;
+            launchMax = Math.Max(launchMax, workMs);
+        }
         all.Add(milliseconds);
         if (drew) drawn.Add(milliseconds);
     }
@@ -25,6 +41,8 @@ public sealed class FrameStats
         var lines = new List<string>();
         if (StartupMs is { } s) lines.Add(string.Format(inv, "start-up to first menu frame: {0:F0} ms", s));
         foreach (var (name, ms) in Phases) lines.Add(string.Format(inv, "  {0}: {1:F0} ms", name, ms));
+        if (launchFrames > 0)
+            lines.Add(string.Format(inv, "first {0} s: {1} frames, {2} over 33 ms, longest {3:F1} ms (the app's work in a frame)", LaunchSeconds, launchFrames, launchLong, launchMax));
         lines.Add(Line("all frames", all));
         lines.Add(Line("drawn frames", drawn));
         return string.Join(Environment.NewLine, lines);

@@ -14,6 +14,8 @@ public sealed record Options
     public string? CacheDir { get; init; }
     public string? PicturesDir { get; init; }
     public bool FrameStats { get; init; }
+    /// <summary>Append one line per frame to this file: Unix time in ms, the frame's ms, whether it drew (for benchmarks).</summary>
+    public string? FrameLog { get; init; }
     /// <summary>Quit by itself after this many seconds (for automation).</summary>
     public double? ExitAfter { get; init; }
     /// <summary>Write the device screen to this PNG file at exit (for automation).</summary>
@@ -33,6 +35,7 @@ public sealed record Options
           --pictures-dir PATH        the picture gallery
           --scene-dump PATH          rewrite PATH with a JSON dump of the scene every 10 frames and at exit
           --frame-stats              print start-up time and frame-time percentiles at exit
+          --frame-log PATH           write each frame's end (Unix ms), duration (ms) and whether it drew to PATH
           --exit-after SECONDS       quit by itself after this long
           --capture PATH             write the screen to PATH as PNG at exit
           --help                     show this text
@@ -63,6 +66,7 @@ public sealed record Options
                 case "--pictures-dir": o = o with { PicturesDir = NextPath() }; break;
                 case "--scene-dump": o = o with { SceneDump = NextPath() }; break;
                 case "--frame-stats": o = o with { FrameStats = true }; break;
+                case "--frame-log": o = o with { FrameLog = NextPath() }; break;
                 case "--capture": o = o with { Capture = NextPath() }; break;
                 case "--exit-after":
                     string v = Next();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Easel.Core;
 using Easel.Text;
 using Easel.UI;
+using ZineMaker.Cover;
 using ZineMaker.Editing;
 using ZineMaker.Theme;
 using static ZineMaker.Theme.Ui;
@@ -35,6 +36,8 @@ internal static class EditingTools
         var shell = c.Shell;
         var holder = new SceneObject("EditingTools", c.Root);
         var history = holder.AddComponent<EditHistory>();
+        // The history keeps the photos undo can bring back, and frees them once their steps are gone.
+        shell.MagazineCoverPanel.GetComponent<ImageCropperController>()!.IsPhotoKept = history.Holds;
         holder.AddComponent<EditShortcuts>();
 
         var coverHeader = shell.MagazineCoverPanel.Find("Header")!;

@@ -10,6 +10,9 @@ namespace ZineMaker.SceneSetup;
 /// <summary>The main menu: the artwork of three small magazines, the title, the two ways in and the social buttons.</summary>
 internal static class MenuPanel
 {
+    /// <summary>The menu's background, which the loading cover shows too.</summary>
+    public static Easel.Graphics.DisplayPicture Background => Sprites.VerticalGradient(Palette.Ink, Color.FromHex("#2B1D35"));
+
     /// <summary>The canvas height the menu is drawn for; on shorter canvases it shrinks to fit.</summary>
     private const float DesignHeight = 1333f;
 
@@ -24,7 +27,7 @@ internal static class MenuPanel
         var ui = c.Ui;
         var shell = c.Shell;
         var panel = Stretch("MenuPanel", c.Root);
-        Fill(panel, Color.White, Sprites.VerticalGradient(Palette.Ink, Color.FromHex("#2B1D35")), hitTest: true);
+        Fill(panel, Color.White, Background, hitTest: true);
         float k = Math.Min(1f, c.PanelHeight / DesignHeight);
 
         var glow = At("Glow", panel, new Vector2(0.5f, 0.69f), new Vector2(760, 760) * k);

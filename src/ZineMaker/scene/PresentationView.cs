@@ -61,9 +61,12 @@ internal static class PresentationView
         return panel;
     }
 
-    /// <summary>A shipped background by name; a missing one shows as plain paper.</summary>
+    /// <summary>
+    /// A shipped background by name; a missing one shows as plain paper. Its pixels are decoded when it is first
+    /// drawn, so the backgrounds cost no memory until a presentation is shown.
+    /// </summary>
     private static DisplayPicture? Picture(SceneContext c, string name) =>
-        AppServices.Of(c.Scene).Assets.LoadPicture("Backgrounds/" + name) is { } picture ? DisplayPicture.Whole(picture) : null;
+        Templates.DeferredPictures.Load(AppServices.Of(c.Scene).Assets, "Backgrounds/" + name) is { } picture ? DisplayPicture.Whole(picture) : null;
 
     /// <summary>
     /// The standing magazine's shadow on the background: a tight dark line where it meets the surface and a broad

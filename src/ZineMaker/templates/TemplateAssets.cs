@@ -76,49 +76,21 @@ public static class TemplateAssets
         return LoadNow(assets);
     }
 
-    private static readonly System.Collections.Concurrent.ConcurrentQueue<Picture> arrived = new();
-    private static int filling;
-
     /// <summary>Whether artwork is still being decoded.</summary>
-    public static bool IsFilling => Volatile.Read(ref filling) > 0 || !arrived.IsEmpty;
-
-    private static void FillLater(Picture blank, string file)
-    {
-        Interlocked.Increment(ref filling);
-        Task.Run(() =>
-        {
-            try
-            {
-                var decoded = Easel.Graphics.Codecs.ImageCodec.Load(file);
-                if (decoded is not null && decoded.Width == blank.Width && decoded.Height == blank.Height)
-                {
-                    decoded.Pixels.CopyTo(blank.Pixels);
-                    arrived.Enqueue(blank);
-                }
-                else if (decoded is not null)
-                {
-                    Log.Write($"template artwork {file}: its size changed while it was read");
-                }
-            }
-            finally
-            {
-                Interlocked.Decrement(ref filling);
-            }
-        });
-    }
+    public static bool IsFilling => DeferredPictures.IsFilling;
 
     /// <summary>Applies the artwork that has been decoded since the last call; the main thread calls it every frame.</summary>
-    public static void ApplyArrived()
+    public static void ApplyArrived() => DeferredPictures.ApplyArrived();
+
+    /// <summary>Lets go of the full-size pixels of every artwork picture but <paramref name="keep"/>.</summary>
+    public static void UnloadArtworkExcept(IEnumerable<DisplayPicture> artwork, Picture? keep)
     {
-        while (arrived.TryDequeue(out var picture)) picture.Apply();
+        foreach (var art in artwork)
+            if (!ReferenceEquals(art.Picture, keep)) art.Picture.Unload();
     }
 
-    /// <summary>Waits until every artwork picture has been filled and applied (for tests and tools).</summary>
-    public static void WaitUntilFilled()
-    {
-        SpinWait.SpinUntil(() => Volatile.Read(ref filling) == 0, TimeSpan.FromSeconds(30));
-        ApplyArrived();
-    }
+    /// <summary>Waits until every artwork picture in flight has been filled and applied (for tests and tools).</summary>
+    public static void WaitUntilFilled() => DeferredPictures.WaitUntilFilled();
 
     private static List<TemplateAssetSet> LoadNow(AssetStore assets)
     {
@@ -136,8 +108,8 @@ public static class TemplateAssets
         }
 
         // Thumbnails are decoded now, on all cores: the catalogue shows them first. The artwork is big and
-        // only needed once a template is chosen, so its pictures are made blank at their header's size and
-        // filled on other threads; the main thread applies each one as it arrives.
+        // only needed once its template is chosen, so its pictures only take their header's size now; their
+        // pixels are decoded on another thread when the picture is first drawn, and arrive a few frames later.
         string[] kinds = ["ipad", "iphone", "ipad_thumb", "iphone_thumb"];
         var paths = new string?[descriptions.Count * kinds.Length];
         for (int i = 0; i < descriptions.Count; i++)
@@ -148,8 +120,7 @@ public static class TemplateAssets
         {
             if (paths[j] is not { } file) return;
             if (j % kinds.Length >= 2) pictures[j] = Easel.Graphics.Codecs.ImageCodec.Load(file);
-            else if (Easel.Graphics.Codecs.ImageCodec.ReadInfo(file) is { } info)
-                pictures[j] = new Picture(info.UprightWidth, info.UprightHeight);
+            else pictures[j] = DeferredPictures.ForFile(file, "");
         });
 
         var sets = new List<TemplateAssetSet>();
@@ -168,7 +139,6 @@ public static class TemplateAssets
                 return DisplayPicture.Whole(p, p.Name);
             }
             sets.Add(new TemplateAssetSet(descriptions[i], D(0), D(1), D(2), D(3)));
-            for (int k = 0; k < 2; k++) FillLater(four[k]!, paths[i * kinds.Length + k]!);
         }
         return sets;
     }

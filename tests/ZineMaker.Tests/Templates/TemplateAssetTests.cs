@@ -54,4 +54,37 @@ public sealed class TemplateAssetTests : IDisposable
         TemplateAssets.WaitUntilFilled();
         Assert.Equal((30, 40), (sets[0].IpadArt.Picture.Width, sets[0].IpadArt.Picture.Height));
     }
+
+    [Fact]
+    public void ArtworkIsDecodedOnlyWhenFirstUsedAndOnlyTheChosenOneIsKept()
+    {
+        for (int i = 0; i < 2; i++)
+        {
+            var dir = Directory.CreateDirectory(Path.Combine(root, "Templates", i.ToString())).FullName;
+            foreach (var kind in new[] { "ipad", "iphone", "ipad_thumb", "iphone_thumb" })
+            {
+                var picture = new Picture(30, 40, kind);
+                picture.Fill(new Color(0.2f * (i + 1), 0.5f, 0.1f, 1));
+                ImageCodec.SavePng(picture, Path.Combine(dir, kind + ".png"));
+            }
+        }
+        File.WriteAllText(Path.Combine(root, "Templates", "templates.json"), """[{"name": "A", "genre": "x"}, {"name": "B", "genre": "y"}]""");
+        var sets = TemplateAssets.Load(new AssetStore(root));
+        TemplateAssets.WaitUntilFilled();
+        var art = sets.SelectMany(s => new[] { s.IpadArt, s.IphoneArt }).ToList();
+        Assert.All(art, a => Assert.False(a.Picture.HasPixels));
+        Assert.All(sets, s => Assert.True(s.IphoneThumb.Picture.HasPixels));
+
+        var chosen = sets[1].IphoneArt.Picture;
+        _ = chosen.Pixels; // what drawing it does first
+        TemplateAssets.WaitUntilFilled();
+        Assert.Equal(new Color(0.4f, 0.5f, 0.1f, 1).ToBytes(), chosen.GetPixel(3, 7).ToBytes());
+        Assert.Single(art, a => a.Picture.HasPixels);
+
+        TemplateAssets.UnloadArtworkExcept(art, sets[0].IpadArt.Picture);
+        Assert.False(chosen.HasPixels);
+        _ = chosen.Pixels;
+        TemplateAssets.WaitUntilFilled();
+        Assert.Equal(new Color(0.4f, 0.5f, 0.1f, 1).ToBytes(), chosen.GetPixel(3, 7).ToBytes());
+    }
 }

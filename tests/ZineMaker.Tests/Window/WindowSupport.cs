@@ -100,11 +100,15 @@ public sealed class WindowFixture : IDisposable
         return app;
     }
 
-    /// <summary>Steps frames and shows each one in the window.</summary>
+    /// <summary>
+    /// Steps frames and shows each one in the window. Template artwork that is being decoded on another thread is
+    /// waited for first, so what a frame shows does not depend on how busy the machine is.
+    /// </summary>
     public void Frames(TestApp app, int count)
     {
         for (int i = 0; i < count; i++)
         {
+            if (ZineMaker.Templates.TemplateAssets.IsFilling) ZineMaker.Templates.TemplateAssets.WaitUntilFilled();
             app.Step();
             Backend.Window.Present([]);
         }

@@ -87,15 +87,17 @@ internal sealed unsafe class PictureTextures(int maxTextureSize) : IDisposable
         return texture;
     }
 
-    /// <summary>Releases the textures of pictures that were freed or collected.</summary>
-    public void Collect()
+    /// <summary>Releases the textures of pictures that were freed or collected; returns the bytes of pixels released.</summary>
+    public long Collect()
     {
+        long released = 0;
         for (int i = live.Count - 1; i >= 0; i--)
         {
             var (weak, entry) = live[i];
             bool alive = weak.TryGetTarget(out var picture);
             if (alive && !picture!.IsFreed && picture.GpuHandle == entry) continue;
             RL.UnloadTexture(entry.Texture);
+            released += (long)entry.Texture.Width * entry.Texture.Height * 4;
             if (alive && picture!.GpuHandle == entry)
             {
                 picture.GpuHandle = null;
@@ -103,6 +105,7 @@ internal sealed unsafe class PictureTextures(int maxTextureSize) : IDisposable
             }
             live.RemoveAt(i);
         }
+        return released;
     }
 
     public void Dispose()

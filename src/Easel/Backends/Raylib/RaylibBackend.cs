@@ -16,11 +16,13 @@ public sealed class RaylibBackend : IDisposable
 
     /// <summary>
     /// Opens a window titled <paramref name="title"/> showing a device screen of the given pixel size. Without a window
-    /// size the window takes the device's proportions at up to 85% of the monitor.
+    /// size the window takes the device's proportions at up to 85% of the monitor. The window shows
+    /// <paramref name="firstFrame"/> until the first frame is presented.
     /// </summary>
-    public static RaylibBackend Open(string title, int deviceWidth, int deviceHeight, int? windowWidth = null, int? windowHeight = null)
+    public static RaylibBackend Open(string title, int deviceWidth, int deviceHeight, int? windowWidth = null, int? windowHeight = null,
+        Core.Color? firstFrame = null)
     {
-        var window = new RaylibWindow(title, deviceWidth, deviceHeight, windowWidth, windowHeight);
+        var window = new RaylibWindow(title, deviceWidth, deviceHeight, windowWidth, windowHeight, firstFrame);
         try
         {
             return new RaylibBackend(window, new RaylibRenderer(window), new RaylibClipboard());

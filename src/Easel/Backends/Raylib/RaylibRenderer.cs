@@ -230,10 +230,15 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         return new RlColor(r, g, b, a);
     }
 
+    /// <summary>Texture bytes released in one collection after which the C heap is trimmed.</summary>
+    private const long TrimAfterBytes = 8L << 20;
+
     public void Collect()
     {
         if (disposed) return;
-        textures.Collect();
+        // The GL driver keeps a software renderer's textures in the C heap, which holds on to what is freed;
+        // after a large texture goes (a photo replaced, a cropping screen closed) that memory is handed back.
+        if (textures.Collect() >= TrimAfterBytes) NativeHeap.Trim();
         targets.Collect();
         meshes.Collect();
         shaders.Collect();

@@ -10,8 +10,9 @@ namespace Easel.Backends.Raylib;
 /// mouse and keyboard into each frame's <see cref="RawInput"/> in device pixels (origin lower-left, y up).
 /// Escape does not close it; only closing the window does. Shown frames are paced at 60 a second; an idle frame only
 /// gathers input and sleeps, so an app with nothing changing costs almost no CPU. While it waits for the next frame
-/// it gathers input every couple of milliseconds and keeps each change of a mouse button, so a click shorter than a
-/// frame still reaches the app as a press and a release.
+/// it gathers input every couple of milliseconds while the user is at it (a button held, the pointer moving, keys
+/// typed in the last half second) and keeps each change of a mouse button, so a click shorter than a frame still
+/// reaches the app as a press and a release; an untouched window gathers input once a frame and otherwise sleeps.
 /// Only one window can be open at a time (raylib keeps one GL context per process).
 /// </summary>
 public sealed class RaylibWindow : IWindow
@@ -22,13 +23,25 @@ public sealed class RaylibWindow : IWindow
     private const double FrameSeconds = 1.0 / 60.0;
     /// <summary>
     /// Seconds after which a window that showed nothing new is shown again anyway: raylib reports no expose events,
-    /// and without a compositor an uncovered window would otherwise stay blank.
+    /// and without a compositor an uncovered window would otherwise stay blank. Where the X server's expose events
+    /// are watched (<see cref="ExposeWatch"/>) the window is shown again when they come, and this only as a rare
+    /// safety net.
     /// </summary>
-    private const double RefreshSeconds = 2.0;
+    private const double RefreshSeconds = 2.0, WatchedRefreshSeconds = 30.0;
     private const float MonitorShare = 0.85f;
 
-    /// <summary>Seconds between two gatherings of input while a frame waits.</summary>
+    /// <summary>Seconds between two gatherings of input while a frame waits and the user is at it.</summary>
     private const double PollSeconds = 0.002;
+
+    /// <summary>Seconds after the last input during which input is still gathered every <see cref="PollSeconds"/>.</summary>
+    private const double LivelySeconds = 0.5;
+
+    /// <summary>
+    /// The length of a frame once the window has shown nothing new and had no input for <see cref="LivelySeconds"/>:
+    /// the app is then stepped 10 times a second rather than 60, which a static screen cannot show, and the next
+    /// move of the pointer brings back full speed.
+    /// </summary>
+    private const double RestingFrameSeconds = 0.1;
 
     /// <summary>The most of each kind of event kept for a frame; more would only come from a reader that stopped.</summary>
     private const int MaxQueued = 256;
@@ -40,6 +53,7 @@ public sealed class RaylibWindow : IWindow
     private bool wasMinimized;
     private bool wasFocused = true;
     private RaylibRenderer? screen;
+    private readonly ExposeWatch? expose;
     private bool disposed;
 
     // Input gathered since the last ReadInput, one poll of raylib at a time.
@@ -50,13 +64,19 @@ public sealed class RaylibWindow : IWindow
     private float wheel;
     private Modifiers queuedModifiers;
     private bool leftHeld, rightHeld;
+    private Vector2 lastMouse;
+    private double lastInput = double.NegativeInfinity;
 
     /// <summary>
     /// Opens the window; throws <see cref="InvalidOperationException"/> with the reason when there is no display
     /// or no OpenGL 3.3 to open it with. Without a size it takes the device's proportions at up to 85% of the monitor; with only one
     /// side given, the other follows the device's proportions.
     /// </summary>
-    public RaylibWindow(string title, int deviceWidth, int deviceHeight, int? windowWidth = null, int? windowHeight = null)
+    /// <param name="firstFrame">
+    /// The colour the window shows from the moment it appears until the app presents its first frame (the app's
+    /// background, say); without one it shows the letterbox colour.
+    /// </param>
+    public RaylibWindow(string title, int deviceWidth, int deviceHeight, int? windowWidth = null, int? windowHeight = null, Core.Color? firstFrame = null)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(deviceWidth);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(deviceHeight);
@@ -93,8 +113,17 @@ public sealed class RaylibWindow : IWindow
         var origin = RL.GetMonitorPosition(monitor);
         RL.SetWindowPosition((int)origin.X + Math.Max(0, (mw - w) / 2), (int)origin.Y + Math.Max(0, (mh - h) / 2));
         RL.ClearWindowState(ConfigFlags.HiddenWindow);
+        // Something other than black in the very first frame, while the app prepares its own.
+        var (r, g, b, _) = (firstFrame ?? new Core.Color(letterbox.R / 255f, letterbox.G / 255f, letterbox.B / 255f, 1)).ToBytes();
+        RL.BeginDrawing();
+        RL.ClearBackground(new RlColor(r, g, b, (byte)255));
+        RL.EndDrawing();
+        expose = ExposeWatch.Open(Environment.ProcessId);
         lastFrameEnd = clock.Elapsed.TotalSeconds;
     }
+
+    /// <summary>Whether the X server's expose events tell this window when it must be shown again.</summary>
+    public bool WatchesExposure => expose is not null;
 
     /// <summary>The device screen's size in pixels.</summary>
     public int DeviceWidth { get; }
@@ -125,7 +154,7 @@ public sealed class RaylibWindow : IWindow
         }
     }
 
-    public bool NeedsPresent => needsPresent || clock.Elapsed.TotalSeconds - lastPresent >= RefreshSeconds;
+    public bool NeedsPresent => needsPresent || clock.Elapsed.TotalSeconds - lastPresent >= (expose is null ? RefreshSeconds : WatchedRefreshSeconds);
 
     /// <summary>Turns a point in window pixels (origin top-left) into device pixels (origin bottom-left, y up).</summary>
     public Vector2 WindowToDevice(Vector2 window)
@@ -171,6 +200,8 @@ public sealed class RaylibWindow : IWindow
     private void Gather()
     {
         NoteWindowChanges();
+        int before = keys.Count + typed.Length + dropped.Count + buttonChanges.Count;
+        float wheelBefore = wheel;
         var modifiers = HeldModifiers();
         // The queue keeps the order of presses within the poll; auto-repeats are only reported per key.
         // A modifier pressed earlier in the queue counts as held for what follows, even if it was let go
@@ -198,6 +229,11 @@ public sealed class RaylibWindow : IWindow
             leftHeld = left;
             rightHeld = right;
         }
+        var mouse = RL.GetMousePosition();
+        if (mouse != lastMouse || modifiers != Modifiers.None || wheel != wheelBefore
+            || keys.Count + typed.Length + dropped.Count + buttonChanges.Count != before)
+            lastInput = clock.Elapsed.TotalSeconds;
+        lastMouse = mouse;
     }
 
     private static Modifiers HeldModifiers()
@@ -221,6 +257,7 @@ public sealed class RaylibWindow : IWindow
     private void NoteWindowChanges()
     {
         if (RL.IsWindowResized()) needsPresent = true;
+        if (expose?.Exposed() == true) needsPresent = true;
         bool minimized = RL.IsWindowMinimized();
         if (wasMinimized && !minimized) needsPresent = true;
         wasMinimized = minimized;
@@ -284,20 +321,25 @@ public sealed class RaylibWindow : IWindow
     public void Idle()
     {
         if (disposed) return;
-        WaitOutFrame();
+        double now = clock.Elapsed.TotalSeconds;
+        bool resting = !leftHeld && !rightHeld && now - lastInput >= LivelySeconds;
+        WaitOutFrame(resting ? RestingFrameSeconds : FrameSeconds, resting);
     }
 
     /// <summary>
-    /// Waits out the rest of the 1/60 s in short sleeps, gathering input after each: plain sleeps, since raylib's
-    /// own wait spins for the last part of it, which an idle app should not pay for.
+    /// Waits out the rest of the frame in plain sleeps (raylib's own wait spins for the last part of it, which an
+    /// idle app should not pay for), gathering input after each: every couple of milliseconds while the user is at
+    /// it, otherwise once a 1/60 s, or once at the end of a resting frame.
     /// </summary>
-    private void WaitOutFrame()
+    private void WaitOutFrame(double frameSeconds = FrameSeconds, bool resting = false)
     {
         while (true)
         {
-            double left = FrameSeconds - (clock.Elapsed.TotalSeconds - lastFrameEnd);
+            double now = clock.Elapsed.TotalSeconds;
+            double left = frameSeconds - (now - lastFrameEnd);
             if (left <= 0) break;
-            Thread.Sleep(TimeSpan.FromSeconds(Math.Min(left, PollSeconds)));
+            bool lively = leftHeld || rightHeld || now - lastInput < LivelySeconds;
+            Thread.Sleep(TimeSpan.FromSeconds(resting ? left : Math.Min(left, lively ? PollSeconds : FrameSeconds)));
             RL.PollInputEvents();
             Gather();
         }
@@ -321,6 +363,7 @@ public sealed class RaylibWindow : IWindow
         if (disposed) return;
         screen?.Dispose();
         disposed = true;
+        expose?.Dispose();
         RL.CloseWindow();
     }
 

@@ -1,0 +1,546 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+using Easel.Backends.Raylib;
+using Easel.Core;
+using Easel.Graphics;
+using Easel.Graphics.Codecs;
+
+namespace ZineMaker.AppBench;
+
+/// <summary>
+/// Starts the real app on its own virtual X server, drives it with scripted mouse input and prints, for each
+/// scenario, the launch time seen on the screen, frame-time percentiles, the CPU the whole process used and its
+/// resident memory, beside a floor measured in the same run: a bare window that opens and draws one frame.
+/// Usage: ZineMaker.AppBench [all|launch|moves|memory] [--runs N] [--app PATH] [--picks N]
+///        ZineMaker.AppBench floor   (the floor window itself; started by the benchmark)
+/// </summary>
+internal static class Program
+{
+    private const int ScreenWidth = 1280, ScreenHeight = 1024;
+    private static readonly CultureInfo inv = CultureInfo.InvariantCulture;
+
+    private static int Main(string[] args)
+    {
+        if (args is ["floor", ..]) return Floor();
+        string what = args.Length > 0 && !args[0].StartsWith("--") ? args[0] : "all";
+        int runs = IntOption(args, "--runs", 3);
+        int picks = IntOption(args, "--picks", 20);
+        string app = StringOption(args, "--app") ?? DefaultApp();
+        if (!File.Exists(app))
+        {
+            Console.Error.WriteLine($"no app at {app}; build it first (dotnet build -c Release) or give --app PATH");
+            return 1;
+        }
+        using var x = VirtualScreen.Start(ScreenWidth, ScreenHeight);
+        var bench = new Bench(app, x);
+        Console.WriteLine($"app: {app}");
+        Console.WriteLine($"machine: {Environment.ProcessorCount} cores, load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
+        if (what is "launch" or "all") bench.Launch(runs);
+        if (what is "moves" or "all") bench.Moves();
+        if (what is "memory" or "all") bench.Memory(picks);
+        return 0;
+    }
+
+    /// <summary>The floor: the engine's window, opened at the app's size, showing one magenta frame until it is closed.</summary>
+    private static int Floor()
+    {
+        using var backend = RaylibBackend.Open("floor", 1080, 1920);
+        var list = new DrawList();
+        var c = new Color(1, 0, 1, 1);
+        list.Quad(new Vector2(0, 0), new Vector2(1080, 0), new Vector2(1080, 1920), new Vector2(0, 1920), null, Vector2.Zero, Vector2.One, c);
+        backend.Renderer.Render(list);
+        backend.Window.Present([]);
+        while (!backend.Window.ShouldClose) backend.Window.Idle();
+        return 0;
+    }
+
+    private static int IntOption(string[] args, string name, int fallback)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], inv, out int v) ? v : fallback;
+    }
+
+    private static string? StringOption(string[] args, string name)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+    }
+
+    private static string DefaultApp()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "ZineMaker.sln")))
+                return Path.Combine(dir.FullName, "src", "ZineMaker", "bin", "Release", "net10.0", "ZineMaker");
+        return "ZineMaker";
+    }
+
+    internal static string F(double v, string format = "F0") => v.ToString(format, inv);
+}
+
+/// <summary>An Xvfb server of its own with a white root window, so a black window stands out.</summary>
+internal sealed class VirtualScreen : IDisposable
+{
+    private readonly Process server;
+
+    private VirtualScreen(Process server, string name)
+    {
+        this.server = server;
+        Name = name;
+    }
+
+    public string Name { get; }
+
+    public static VirtualScreen Start(int width, int height)
+    {
+        for (int n = 140 + Environment.ProcessId % 50; n < 400; n++)
+        {
+            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
+            var start = new ProcessStartInfo("Xvfb") { RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { $":{n}", "-screen", "0", $"{width}x{height}x24", "-wr", "-nolisten", "tcp" }) start.ArgumentList.Add(a);
+            var p = Process.Start(start)!;
+            p.BeginErrorReadLine();
+            p.BeginOutputReadLine();
+            var sw = Stopwatch.StartNew();
+            while (!File.Exists($"/tmp/.X11-unix/X{n}") && !p.HasExited && sw.ElapsedMilliseconds < 5000) Thread.Sleep(20);
+            if (p.HasExited) continue;
+            Thread.Sleep(100);
+            return new VirtualScreen(p, $":{n}");
+        }
+        throw new InvalidOperationException("could not start Xvfb");
+    }
+
+    public void Dispose()
+    {
+        if (!server.HasExited) server.Kill();
+        server.WaitForExit();
+    }
+}
+
+/// <summary>One started app: its process, its stdout, the clock since exec and what /proc says about it.</summary>
+internal sealed class Run : IDisposable
+{
+    private readonly List<string> output = [];
+    private const double Tick = 100.0; // clock ticks per second of /proc/PID/stat on Linux
+
+    public Run(string program, IEnumerable<string> args, string display)
+    {
+        var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = display;
+        Clock = Stopwatch.StartNew();
+        Process = Process.Start(start)!;
+        Process.OutputDataReceived += (_, e) => { if (e.Data is { } d) lock (output) output.Add(d); };
+        Process.ErrorDataReceived += (_, _) => { };
+        Process.BeginOutputReadLine();
+        Process.BeginErrorReadLine();
+    }
+
+    public Process Process { get; }
+    public Stopwatch Clock { get; }
+
+    public string[] Output
+    {
+        get { lock (output) return [.. output]; }
+    }
+
+    /// <summary>Seconds of CPU the process (all its threads) has used.</summary>
+    public double CpuSeconds()
+    {
+        try
+        {
+            var stat = File.ReadAllText($"/proc/{Process.Id}/stat");
+            var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            return (long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture)) / Tick;
+        }
+        catch (IOException)
+        {
+            return double.NaN;
+        }
+    }
+
+    /// <summary>Resident memory in megabytes.</summary>
+    public double RssMb()
+    {
+        try
+        {
+            foreach (var line in File.ReadLines($"/proc/{Process.Id}/status"))
+                if (line.StartsWith("VmRSS:"))
+                    return long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) / 1024.0;
+        }
+        catch (IOException)
+        {
+        }
+        return double.NaN;
+    }
+
+    /// <summary>Cores used over <paramref name="seconds"/> of wall time while <paramref name="during"/> runs (or waits).</summary>
+    public double Cores(Action during)
+    {
+        double c0 = CpuSeconds(), t0 = Clock.Elapsed.TotalSeconds;
+        during();
+        return (CpuSeconds() - c0) / (Clock.Elapsed.TotalSeconds - t0);
+    }
+
+    public void WaitExit(int ms = 15000)
+    {
+        if (!Process.WaitForExit(ms)) Process.Kill();
+        Process.WaitForExit();
+    }
+
+    public void Dispose()
+    {
+        if (!Process.HasExited) Process.Kill();
+        Process.Dispose();
+    }
+}
+
+/// <summary>The scenarios.</summary>
+internal sealed class Bench(string app, VirtualScreen x)
+{
+    private static string F(double v, string f = "F0") => Program.F(v, f);
+
+    private static double Median(IEnumerable<double> values)
+    {
+        var s = values.Where(v => !double.IsNaN(v)).Order().ToArray();
+        return s.Length == 0 ? double.NaN : s.Length % 2 == 1 ? s[s.Length / 2] : (s[s.Length / 2 - 1] + s[s.Length / 2]) / 2;
+    }
+
+    private sealed record Folders(string Root, string Data, string Cache, string Pictures)
+    {
+        public string[] Args => ["--data-dir", Data, "--cache-dir", Cache, "--pictures-dir", Pictures];
+    }
+
+    private static Folders NewFolders()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "zinemaker-appbench", Guid.NewGuid().ToString("N"));
+        var f = new Folders(root, Path.Combine(root, "data"), Path.Combine(root, "cache"), Path.Combine(root, "pictures"));
+        Directory.CreateDirectory(f.Data);
+        Directory.CreateDirectory(f.Cache);
+        Directory.CreateDirectory(f.Pictures);
+        File.WriteAllText(Path.Combine(f.Data, "settings.json"), "{\"gallery.picker\": \"in-app\", \"RateUsPressed\": \"true\"}");
+        return f;
+    }
+
+    /// <summary>What the screen showed from exec until it settled: when the window appeared, when it showed its final picture, and whether it was black in between.</summary>
+    private sealed record Appearance(double MappedMs, double ShownMs, bool BlackSeen);
+
+    /// <summary>Watches the screen for <paramref name="settleMs"/> after exec; the picture then is the one waited for.</summary>
+    private Appearance Watch(Run run, int settleMs)
+    {
+        using var screen = new XScreen(x.Name, 1280, 1024);
+        var white = screen.Cross();
+        var samples = new List<(double Ms, uint[] Pixels)>();
+        while (run.Clock.ElapsedMilliseconds < settleMs && !run.Process.HasExited)
+        {
+            double t = run.Clock.Elapsed.TotalMilliseconds;
+            samples.Add((t, screen.Cross()));
+            Thread.Sleep(2);
+        }
+        var final = screen.Cross();
+        double mapped = double.NaN, shown = double.NaN;
+        bool black = false;
+        foreach (var (ms, pixels) in samples)
+        {
+            if (double.IsNaN(mapped) && XScreen.Match(pixels, white, 0) < 0.99) mapped = ms;
+            if (double.IsNaN(mapped)) continue;
+            if (XScreen.Match(pixels, final) >= 0.97)
+            {
+                shown = ms;
+                break;
+            }
+            // The window's part of the cross all black: a window that shows nothing yet.
+            int windowPixels = 0, blackPixels = 0;
+            for (int i = 0; i < pixels.Length; i++)
+            {
+                if (pixels[i] == white[i]) continue;
+                windowPixels++;
+                if (pixels[i] == 0) blackPixels++;
+            }
+            if (windowPixels > 0 && blackPixels > windowPixels * 0.9) black = true;
+        }
+        return new Appearance(mapped, shown, black);
+    }
+
+    private Run StartApp(Folders f, params string[] extra) => new(app, [.. f.Args, "--window", "490x870", .. extra], x.Name);
+
+    /// <summary>Launch to the first drawn menu and the idle menu, beside the floor, <paramref name="runs"/> times each, interleaved.</summary>
+    public void Launch(int runs)
+    {
+        Console.WriteLine();
+        Console.WriteLine($"== launch and idle menu (phone profile, window 490x870), {runs} runs each, medians ==");
+        var floor = new List<Appearance>();
+        var plain = new List<(Appearance A, double Cpu, double Rss, string[] Out)>();
+        var dumped = new List<(Appearance A, double Cpu, double Rss, string[] Out)>();
+        for (int r = 0; r < runs; r++)
+        {
+            using (var f = new Run(Environment.ProcessPath!, ["floor"], x.Name))
+            {
+                floor.Add(Watch(f, 2500));
+                f.Process.Kill();
+                f.WaitExit();
+            }
+            foreach (var list in new[] { plain, dumped })
+            {
+                var folders = NewFolders();
+                string[] extra = list == dumped ? ["--scene-dump", Path.Combine(folders.Cache, "dump.json")] : [];
+                using var run = StartApp(folders, ["--exit-after", "8", "--frame-stats", .. extra]);
+                var a = Watch(run, 3000);
+                double cpu = run.Cores(() => Thread.Sleep(4000));
+                double rss = run.RssMb();
+                run.WaitExit();
+                list.Add((a, cpu, rss, run.Output));
+                Directory.Delete(folders.Root, true);
+            }
+        }
+        void Line(string label, IEnumerable<Appearance> a) =>
+            Console.WriteLine($"  {label,-34} window mapped {F(Median(a.Select(v => v.MappedMs))),5} ms, drawn picture on screen {F(Median(a.Select(v => v.ShownMs))),5} ms, black window seen in {a.Count(v => v.BlackSeen)}/{a.Count()} runs");
+        Line("floor (bare window, one frame)", floor);
+        Line("app, exec to menu on screen", plain.Select(p => p.A));
+        Line("app with --scene-dump", dumped.Select(p => p.A));
+        Console.WriteLine($"  app's own start-up figure (median): {F(Median(plain.Select(p => OwnStartup(p.Out))))} ms");
+        Console.WriteLine($"  first 3 s: {Median(plain.Select(p => FirstSeconds(p.Out).Over)):F0} frames over 33 ms, longest {F(Median(plain.Select(p => FirstSeconds(p.Out).Max)), "F1")} ms (medians)");
+        Console.WriteLine($"  idle menu 3-7 s after launch: CPU {F(Median(plain.Select(p => p.Cpu * 100)), "F1")} % of a core, resident {F(Median(plain.Select(p => p.Rss)))} MB");
+        Console.WriteLine($"  idle menu with --scene-dump:   CPU {F(Median(dumped.Select(p => p.Cpu * 100)), "F1")} % of a core, resident {F(Median(dumped.Select(p => p.Rss)))} MB");
+        foreach (var line in plain[^1].Out.Where(l => l.Contains("frames:"))) Console.WriteLine($"  last run, {line.Trim()}");
+    }
+
+    private static double OwnStartup(string[] output)
+    {
+        foreach (var l in output)
+            if (l.StartsWith("start-up to first menu frame: ") && double.TryParse(l.Split(' ')[^2], CultureInfo.InvariantCulture, out double v)) return v;
+        return double.NaN;
+    }
+
+    /// <summary>From the app's frame log in its stats: frames over 33 ms and the longest in the first 3 s.</summary>
+    private static (double Over, double Max) FirstSeconds(string[] output)
+    {
+        foreach (var l in output)
+        {
+            if (!l.StartsWith("first 3 s: ")) continue;
+            var parts = l.Split(' ');
+            // "first 3 s: N frames, K over 33 ms, longest M ms"
+            return (double.Parse(parts[5], CultureInfo.InvariantCulture), double.Parse(parts[10], CultureInfo.InvariantCulture));
+        }
+        return (double.NaN, double.NaN);
+    }
+
+    /// <summary>The app driven through the moves a person makes: slides, scrolling the catalogue, choosing a template.</summary>
+    public void Moves()
+    {
+        Console.WriteLine();
+        Console.WriteLine("== moving things (phone profile, window 490x870) ==");
+        var folders = NewFolders();
+        var dump = Path.Combine(folders.Cache, "dump.json");
+        var log = Path.Combine(folders.Cache, "frames.txt");
+        using var run = StartApp(folders, ["--scene-dump", dump, "--frame-log", log]);
+        var driver = new Driver(run, dump);
+        Watch(run, 3000);
+        var windows = new List<(string Name, long From, long To, double Cores)>();
+        void Measure(string name, Action act)
+        {
+            long from = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+            double cores = run.Cores(act);
+            windows.Add((name, from, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), cores));
+        }
+        Measure("catalogue slides in and out", () =>
+        {
+            driver.Click("MenuPanel/CreateButton");
+            Thread.Sleep(700);
+            driver.Click("MagazineListPanel/Header/BackButton");
+            Thread.Sleep(700);
+        });
+        driver.Click("MenuPanel/CreateButton");
+        Thread.Sleep(800);
+        Measure("catalogue drag-scroll (one finger)", () => driver.Drag("MagazineListPanel/Body/Scroll/Viewport/Content/Cell 4", 0, -300, 1.5));
+        Thread.Sleep(1000);
+        Measure("choose a template, cover slides in", () =>
+        {
+            driver.Click("MagazineListPanel/Body/Scroll/Viewport/Content/Cell 1");
+            Thread.Sleep(1200);
+        });
+        Measure("idle cover panel", () => Thread.Sleep(2000));
+        run.Process.Kill();
+        run.WaitExit();
+        Report(windows, log);
+        Directory.Delete(folders.Root, true);
+    }
+
+    private static void Report(List<(string Name, long From, long To, double Cores)> windows, string log)
+    {
+        var frames = FrameLog(log);
+        foreach (var (name, from, to, cores) in windows)
+        {
+            var drawn = frames.Where(f => f.At >= from && f.At <= to && f.Drew).Select(f => f.Ms).Order().ToArray();
+            string p = drawn.Length == 0 ? "no frames drawn" :
+                $"{drawn.Length,3} drawn frames, p50 {F(P(drawn, 0.5), "F1")} ms, p90 {F(P(drawn, 0.9), "F1")} ms, max {F(drawn[^1], "F1")} ms";
+            Console.WriteLine($"  {name,-38} {p}; CPU {F(cores, "F2")} cores");
+        }
+    }
+
+    private static double P(double[] sorted, double q) => sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
+
+    private static List<(long At, double Ms, bool Drew)> FrameLog(string path)
+    {
+        var frames = new List<(long, double, bool)>();
+        if (!File.Exists(path)) return frames;
+        foreach (var line in File.ReadLines(path))
+        {
+            var p = line.Split(' ');
+            if (p.Length < 3) continue;
+            frames.Add((long.Parse(p[0], CultureInfo.InvariantCulture), double.Parse(p[1], CultureInfo.InvariantCulture), p[2] == "1"));
+        }
+        return frames;
+    }
+
+    /// <summary>Memory while a 24-megapixel photo is picked again and again, then the photo dragged on the cover.</summary>
+    public void Memory(int picks)
+    {
+        Console.WriteLine();
+        Console.WriteLine($"== memory: a 6000x4000 photo picked {picks} times (phone profile) ==");
+        var folders = NewFolders();
+        var photo = new Picture(6000, 4000, "bench photo");
+        var px = photo.Pixels;
+        for (int y = 0; y < 4000; y++)
+            for (int xx = 0; xx < 6000; xx++)
+            {
+                int i = (y * 6000 + xx) * 4;
+                px[i] = (byte)(xx * 255 / 6000); px[i + 1] = (byte)(y * 255 / 4000); px[i + 2] = (byte)((xx ^ y) & 255); px[i + 3] = 255;
+            }
+        ImageCodec.SaveJpeg(photo, Path.Combine(folders.Pictures, "big.jpg"), 85);
+        var dump = Path.Combine(folders.Cache, "dump.json");
+        var log = Path.Combine(folders.Cache, "frames.txt");
+        using var run = StartApp(folders, ["--scene-dump", dump, "--frame-log", log]);
+        var driver = new Driver(run, dump);
+        Watch(run, 3000);
+        Thread.Sleep(1000);
+        Console.WriteLine($"  idle menu: resident {F(run.RssMb())} MB");
+        driver.Click("MenuPanel/CreateButton");
+        Thread.Sleep(800);
+        driver.Click("MagazineListPanel/Body/Scroll/Viewport/Content/Cell 0");
+        Thread.Sleep(1200);
+        Console.WriteLine($"  template chosen: resident {F(run.RssMb())} MB");
+        var after = new List<double>();
+        var sw = Stopwatch.StartNew();
+        for (int i = 1; i <= picks; i++)
+        {
+            driver.Click("MagazineCoverPanel/Tools/GalleryButton");
+            driver.Click("PicturePicker/", "Tile0", timeoutMs: 20000);
+            driver.Click("UsePhotoButton", timeoutMs: 30000);
+            driver.WaitGone("UsePhotoButton");
+            Thread.Sleep(300);
+            after.Add(run.RssMb());
+            if (i is 1 or 5 or 10 or 20 || i == picks) Console.WriteLine($"  after pick {i,2}: resident {F(after[^1])} MB");
+        }
+        Console.WriteLine($"  {picks} picks took {F(sw.Elapsed.TotalSeconds, "F1")} s");
+        var windows = new List<(string Name, long From, long To, double Cores)>();
+        long from = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        double cores = run.Cores(() => driver.Drag("MagazineCoverPanel/Body/TemplateArea", 80, 60, 1.5));
+        windows.Add(("photo drag (one finger)", from, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), cores));
+        Thread.Sleep(1500);
+        from = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        cores = run.Cores(() => Thread.Sleep(3000));
+        windows.Add(("idle cover with the photo", from, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), cores));
+        Console.WriteLine($"  at the end: resident {F(run.RssMb())} MB");
+        run.Process.Kill();
+        run.WaitExit();
+        Report(windows, log);
+        Directory.Delete(folders.Root, true);
+    }
+}
+
+/// <summary>Finds controls in the app's scene dump and clicks and drags them with xdotool.</summary>
+internal sealed class Driver(Run run, string dump)
+{
+    private string? window;
+
+    private string Window => window ??= Xdo(["search", "--sync", "--onlyvisible", "--name", "^Zine Maker$"]).Split('\n')[0].Trim();
+
+    private string Xdo(string[] args)
+    {
+        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = run.Process.StartInfo.Environment["DISPLAY"];
+        using var p = Process.Start(start)!;
+        string text = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        return text;
+    }
+
+    /// <summary>The window rectangle of the first object in view whose path contains every part, from the freshest dump.</summary>
+    private (float X, float Y, float W, float H)? Find(string[] parts)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(dump));
+            var objects = doc.RootElement.GetProperty("objects");
+            var inactive = new List<string>();
+            foreach (var o in objects.EnumerateArray())
+            {
+                string path = o.GetProperty("path").GetString()!;
+                if (!o.GetProperty("active").GetBoolean()) inactive.Add(path + "/");
+            }
+            var win = doc.RootElement.GetProperty("window");
+            float ww = win.GetProperty("width").GetSingle(), wh = win.GetProperty("height").GetSingle();
+            foreach (var o in objects.EnumerateArray())
+            {
+                string path = o.GetProperty("path").GetString()!;
+                if (!parts.All(path.Contains) || !o.GetProperty("active").GetBoolean()) continue;
+                if (inactive.Any(p => (path + "/").StartsWith(p))) continue;
+                if (!o.TryGetProperty("windowRect", out var r)) continue;
+                var rect = (r[0].GetSingle(), r[1].GetSingle(), r[2].GetSingle(), r[3].GetSingle());
+                float cx = rect.Item1 + rect.Item3 / 2, cy = rect.Item2 + rect.Item4 / 2;
+                if (cx < 0 || cy < 0 || cx >= ww || cy >= wh) continue;
+                return rect;
+            }
+        }
+        catch (Exception e) when (e is IOException or JsonException or KeyNotFoundException or InvalidOperationException)
+        {
+        }
+        return null;
+    }
+
+    private (float X, float Y, float W, float H) WaitFor(string[] parts, int timeoutMs)
+    {
+        var sw = Stopwatch.StartNew();
+        while (sw.ElapsedMilliseconds < timeoutMs)
+        {
+            if (Find(parts) is { } r) return r;
+            Thread.Sleep(50);
+        }
+        throw new TimeoutException($"nothing in view matches {string.Join(" + ", parts)}");
+    }
+
+    public void Click(string path, string? also = null, int timeoutMs = 10000)
+    {
+        string[] parts = also is null ? [path] : [path, also];
+        WaitFor(parts, timeoutMs);
+        // Let the frame that brought it into view settle (slides take 0.3 s).
+        Thread.Sleep(400);
+        var (x, y, w, h) = WaitFor(parts, timeoutMs);
+        string cx = ((int)(x + w / 2)).ToString(CultureInfo.InvariantCulture), cy = ((int)(y + h / 2)).ToString(CultureInfo.InvariantCulture);
+        Xdo(["mousemove", "--window", Window, cx, cy, "sleep", "0.05", "mousedown", "1", "sleep", "0.06", "mouseup", "1"]);
+    }
+
+    public void WaitGone(string path, int timeoutMs = 10000)
+    {
+        var sw = Stopwatch.StartNew();
+        while (sw.ElapsedMilliseconds < timeoutMs && Find([path]) is not null) Thread.Sleep(50);
+    }
+
+    /// <summary>Presses on the object's middle, moves by (dx, dy) window pixels over <paramref name="seconds"/>, lets go.</summary>
+    public void Drag(string path, int dx, int dy, double seconds)
+    {
+        var (x, y, w, h) = WaitFor([path], 10000);
+        int x0 = (int)(x + w / 2), y0 = (int)(y + h / 2);
+        int steps = (int)(seconds * 60);
+        var args = new List<string> { "mousemove", "--window", Window, I(x0), I(y0), "mousedown", "1" };
+        for (int s = 1; s <= steps; s++)
+            args.AddRange(["sleep", "0.016", "mousemove", "--window", Window, I(x0 + dx * s / steps), I(y0 + dy * s / steps)]);
+        args.AddRange(["sleep", "0.05", "mouseup", "1"]);
+        Xdo([.. args]);
+    }
+
+    private static string I(int v) => v.ToString(CultureInfo.InvariantCulture);
+}

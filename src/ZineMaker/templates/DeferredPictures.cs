@@ -1,0 +1,89 @@
+using System.Collections.Concurrent;
+using Easel.Core;
+using Easel.Graphics;
+using Easel.Graphics.Codecs;
+using Easel.Storage;
+
+namespace ZineMaker.Templates;
+
+/// <summary>
+/// Large shipped pictures (template artwork, presentation backgrounds) that cost nothing until they are first
+/// drawn: each takes only its file header's size at first; the first use decodes the file on another thread and
+/// the main thread copies the pixels in as they arrive (<see cref="ApplyArrived"/>, every frame), so no frame
+/// waits for a decoder.
+/// </summary>
+public static class DeferredPictures
+{
+    private static readonly string[] extensions = [".png", ".jpg", ".jpeg", ".webp"];
+    private static readonly ConcurrentQueue<(Picture Target, Picture Decoded)> arrived = new();
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<AssetStore, ConcurrentDictionary<string, Picture?>> byStore = new();
+    private static int filling;
+
+    /// <summary>Whether a picture is still being decoded or waits to be applied.</summary>
+    public static bool IsFilling => Volatile.Read(ref filling) > 0 || !arrived.IsEmpty;
+
+    /// <summary>The picture of the file at <paramref name="file"/>, or none when its header cannot be read.</summary>
+    public static Picture? ForFile(string file, string name)
+    {
+        if (ImageCodec.ReadInfo(file) is not { } info) return null;
+        return Picture.Deferred(info.UprightWidth, info.UprightHeight, name, p => FillLater(p, file));
+    }
+
+    /// <summary>
+    /// The shipped picture <paramref name="assetPath"/> (one picture per file and store, however often it is asked for),
+    /// or none with a diagnostic line when there is no such file or it is no picture.
+    /// </summary>
+    public static Picture? Load(AssetStore assets, string assetPath)
+    {
+        if (assets.Resolve(assetPath, extensions) is not { } file)
+        {
+            Log.Write($"asset {assetPath}: no such asset");
+            return null;
+        }
+        return byStore.GetOrCreateValue(assets).GetOrAdd(file, f =>
+        {
+            var picture = ForFile(f, assetPath[(assetPath.LastIndexOf('/') + 1)..]);
+            if (picture is null) Log.Write($"asset {assetPath}: not a picture that can be read");
+            return picture;
+        });
+    }
+
+    private static void FillLater(Picture target, string file)
+    {
+        Interlocked.Increment(ref filling);
+        Task.Run(() =>
+        {
+            try
+            {
+                var decoded = ImageCodec.Load(file);
+                if (decoded is not null && decoded.Width == target.Width && decoded.Height == target.Height)
+                    arrived.Enqueue((target, decoded));
+                else if (decoded is not null)
+                    Log.Write($"picture {file}: its size changed while it was read");
+            }
+            finally
+            {
+                Interlocked.Decrement(ref filling);
+            }
+        });
+    }
+
+    /// <summary>Copies in the pictures decoded since the last call; the main thread calls it every frame.</summary>
+    public static void ApplyArrived()
+    {
+        while (arrived.TryDequeue(out var a))
+        {
+            // A picture unloaded again while it was decoded stays unloaded; its next use decodes it anew.
+            if (!a.Target.HasPixels) continue;
+            a.Decoded.Pixels.CopyTo(a.Target.Pixels);
+            a.Target.Apply();
+        }
+    }
+
+    /// <summary>Waits until every picture in flight has been decoded and applied (for tests and tools).</summary>
+    public static void WaitUntilFilled()
+    {
+        SpinWait.SpinUntil(() => Volatile.Read(ref filling) == 0, TimeSpan.FromSeconds(30));
+        ApplyArrived();
+    }
+}
