@@ -21,7 +21,8 @@ namespace ZineMaker.Bench;
 /// frame time during a pinch, and the frames from a finished cover to its three presentations and of a 3D capture.
 /// Needs a display (run it under xvfb-run where there is none).
 /// The projects figures run headless ("projects"); "projects-shots phone|tablet DIR" takes screenshots of the browser.
-/// Usage: ZineMaker.Bench [fonts|slide|text|photo|present|projects|projects-shots|all]
+/// "export" prints the times of a print export of a cover with a 24-megapixel photo and twenty texts.
+/// Usage: ZineMaker.Bench [fonts|slide|text|photo|present|export|projects|projects-shots|all]
 /// </summary>
 internal static class Program
 {
@@ -53,6 +54,7 @@ internal static class Program
         if (what is "text" or "all") Texts(session, backend);
         if (what is "photo" or "all") PhotoImport(session, backend, folders);
         if (what is "present" or "all") Present(session, backend);
+        if (what is "export" or "all") ExportBench.Run(session, Path.Combine(root, "export"), () => Frame(session, backend, RawInput.None));
         return 0;
     }
 

@@ -1,0 +1,93 @@
+using System.Diagnostics;
+using System.Globalization;
+using Easel.Core;
+using Easel.Graphics;
+using Easel.Graphics.Codecs;
+using ZineMaker.Cover;
+using ZineMaker.Export;
+using ZineMaker.Host;
+using ZineMaker.Text;
+
+namespace ZineMaker.Bench;
+
+/// <summary>
+/// Prints the figures of a print export: a cover with a 24-megapixel photo and twenty texts to A4 at 300 dpi as PNG,
+/// JPEG and PDF, each with its wall time, its longest frame and the process's peak resident memory, beside the
+/// screen capture of the same cover in the same run.
+/// </summary>
+internal static class ExportBench
+{
+    private const int PhotoWidth = 6000, PhotoHeight = 4000, Texts = 20;
+
+    public static void Run(AppSession session, string root, Func<double> frame)
+    {
+        Directory.CreateDirectory(root);
+        var source = Path.Combine(root, "photo-24mp.jpg");
+        var big = new Picture(PhotoWidth, PhotoHeight, "bench photo");
+        var px = big.Pixels;
+        for (int y = 0; y < PhotoHeight; y++)
+            for (int x = 0; x < PhotoWidth; x++)
+            {
+                int i = (y * PhotoWidth + x) * 4;
+                px[i] = (byte)(x * 255 / PhotoWidth);
+                px[i + 1] = (byte)(y * 255 / PhotoHeight);
+                px[i + 2] = (byte)((x / 40 + y / 40) % 2 == 0 ? 60 : 200);
+                px[i + 3] = 255;
+            }
+        ImageCodec.SaveJpeg(big, source, 90);
+        big.Free();
+
+        MagazinerListController.Instance.SelectMagazine(2);
+        for (int f = 0; f < 20; f++) frame();
+        var shown = ImageCodec.Load(source, maxSide: 1920) ?? throw new InvalidOperationException("the bench photo does not decode");
+        var photo = DisplayPicture.Whole(shown);
+        MagazineCoverController.Instance.RecieveCroppedPhoto(photo);
+        FilterController.Instance.RecieveCroppedPhoto(photo);
+        AddTextController.Instance.RecieveCroppedPhoto(photo);
+        TextEffectController.Instance.RecieveCroppedPhoto(photo);
+        ExportController.Instance.Photo = PhotoSource.Of(source, new RectI(0, 0, PhotoWidth, PhotoHeight), PhotoWidth, PhotoHeight, shown);
+
+        // Twenty texts: copies of the template's first text, spread over the cover.
+        var texts = AddTextController.Instance.TextContainers;
+        var model = texts.GetChild(0);
+        for (int i = texts.ChildCount; i < Texts; i++)
+        {
+            var copy = session.Scene.Instantiate(model, texts);
+            copy.Rect.LocalPosition = new System.Numerics.Vector3(-200 + i % 4 * 130, -320 + i / 4 * 140, 0);
+        }
+        for (int f = 0; f < 30; f++) frame();
+
+        var sw = Stopwatch.StartNew();
+        var before = AddTextController.Instance.ScreenShot;
+        AddTextController.Instance.GrabScreenShot("");
+        while (ReferenceEquals(before, AddTextController.Instance.ScreenShot) && sw.Elapsed.TotalSeconds < 10) frame();
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "screen capture of the cover ({0} x {1}): {2:F0} ms",
+            AddTextController.Instance.ScreenShot?.Width, AddTextController.Instance.ScreenShot?.Height, sw.Elapsed.TotalMilliseconds));
+
+        foreach (var format in new[] { ExportFormat.Png, ExportFormat.Jpeg, ExportFormat.Pdf })
+        {
+            var settings = new ExportSettings { Format = format, Paper = PaperSize.A4, Dpi = 300 };
+            var path = Path.Combine(root, "cover");
+            var export = ExportController.Instance;
+            long peak = Environment.WorkingSet;
+            double longest = 0;
+            sw.Restart();
+            export.ExportTo(path, mayReplace: true, settings);
+            while (export.IsExporting && sw.Elapsed.TotalSeconds < 60)
+            {
+                longest = Math.Max(longest, frame());
+                peak = Math.Max(peak, Environment.WorkingSet);
+            }
+            var written = export.LastWritten;
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                "export A4 300 dpi {0}: {1:F0} ms, longest frame {2:F1} ms, peak resident {3:F0} MB, {4} ({5:F1} MB)",
+                format, sw.Elapsed.TotalMilliseconds, longest, peak / 1048576.0, written is null ? "nothing written" : Path.GetFileName(written),
+                written is null ? 0 : new FileInfo(written).Length / 1048576.0));
+        }
+        for (int f = 0; f < 10; f++) frame();
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.WaitForPendingFinalizers();
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "resident after the three exports, garbage collected: {0:F0} MB",
+            Environment.WorkingSet / 1048576.0));
+    }
+}
