@@ -20,4 +20,5 @@ fi
 
 export DOTNET_CLI_TELEMETRY_OPTOUT=1
 export DOTNET_NOLOGO=1
-exec xvfb-run -a -s "-screen 0 1280x1024x24" dotnet test ZineMaker.sln -c Release "$@"
+# Warnings are errors here, as they are wherever this runs.
+exec xvfb-run -a -s "-screen 0 1280x1024x24" dotnet test ZineMaker.sln -c Release -p:TreatWarningsAsErrors=true "$@"
