@@ -140,10 +140,7 @@ internal static class TextEffectsPanel
     {
         var page = Page(pages, "TextOptionsPanel");
         var e = page.AddComponent<TextButtonContentController>();
-        (e.Red_Slider, e.Red_Text) = ColourRow(c, page, 0, "Red", e, m, Palette.Coral, 255);
-        (e.Green_Slider, e.Green_Text) = ColourRow(c, page, 1, "Green", e, m, Palette.Teal, 255);
-        (e.Blue_Slider, e.Blue_Text) = ColourRow(c, page, 2, "Blue", e, m, blue, 255);
-        (e.Alpha_Slider, e.Alpha_Text) = Row(c, page, 3, "Alpha", e, m, 0, 1, false, 1, Palette.Cream, EffectSliders.Tenths);
+        ColourRows(c, page, e, m, 255, 1);
         return page;
     }
 
@@ -151,10 +148,7 @@ internal static class TextEffectsPanel
     {
         var page = Page(pages, "StrokeOptionsPanel");
         var e = page.AddComponent<StrokeButtonContentController>();
-        (e.Red_Slider, e.Red_Text) = ColourRow(c, page, 0, "Red", e, m, Palette.Coral, 0);
-        (e.Green_Slider, e.Green_Text) = ColourRow(c, page, 1, "Green", e, m, Palette.Teal, 0);
-        (e.Blue_Slider, e.Blue_Text) = ColourRow(c, page, 2, "Blue", e, m, blue, 0);
-        (e.Alpha_Slider, e.Alpha_Text) = Row(c, page, 3, "Alpha", e, m, 0, 1, false, 1, Palette.Cream, EffectSliders.Tenths);
+        ColourRows(c, page, e, m, 0, 1);
         (e.Width_Slider, e.Width_Text) = Row(c, page, 4, "Width", e, m, 0, WidthSteps, true, 0, Palette.Gold, v => EffectSliders.Share(v, WidthSteps));
         return page;
     }
@@ -163,10 +157,7 @@ internal static class TextEffectsPanel
     {
         var page = Page(pages, "BackGroundOptionsPanel");
         var e = page.AddComponent<BackGroundButtonContentController>();
-        (e.Red_Slider, e.Red_Text) = ColourRow(c, page, 0, "Red", e, m, Palette.Coral, 0);
-        (e.Green_Slider, e.Green_Text) = ColourRow(c, page, 1, "Green", e, m, Palette.Teal, 0);
-        (e.Blue_Slider, e.Blue_Text) = ColourRow(c, page, 2, "Blue", e, m, blue, 0);
-        (e.Alpha_Slider, e.Alpha_Text) = Row(c, page, 3, "Alpha", e, m, 0, 1, false, 0, Palette.Cream, EffectSliders.Tenths);
+        ColourRows(c, page, e, m, 0, 0);
         (e.Width_Slider, e.Width_Text) = Row(c, page, 4, "Width", e, m, 0, MaxMargin, false, 0, Palette.Gold, EffectSliders.Tenths);
         (e.Height_Slider, e.Height_Text) = Row(c, page, 5, "Height", e, m, 0, MaxMargin, false, 0, Palette.Gold, EffectSliders.Tenths);
         // The corner slider offers exactly the styles that have pictures.
@@ -188,6 +179,15 @@ internal static class TextEffectsPanel
     }
 
     private static readonly Color blue = Color.FromHex("#4D8DFF");
+
+    /// <summary>The first four rows of a colour page: red, green and blue from 0 to 255, then alpha from 0 to 1.</summary>
+    private static void ColourRows(SceneContext c, SceneObject page, ColourEffectPage e, Metrics m, float channels, float alpha)
+    {
+        (e.Red_Slider, e.Red_Text) = ColourRow(c, page, 0, "Red", e, m, Palette.Coral, channels);
+        (e.Green_Slider, e.Green_Text) = ColourRow(c, page, 1, "Green", e, m, Palette.Teal, channels);
+        (e.Blue_Slider, e.Blue_Text) = ColourRow(c, page, 2, "Blue", e, m, blue, channels);
+        (e.Alpha_Slider, e.Alpha_Text) = Row(c, page, 3, "Alpha", e, m, 0, 1, false, alpha, Palette.Cream, EffectSliders.Tenths);
+    }
 
     private static (Slider, TextElement) ColourRow(SceneContext c, SceneObject page, int index, string channel, Component editor, Metrics m, Color tint, float value) =>
         Row(c, page, index, channel, editor, m, 0, EffectSliders.ChannelMax, true, value, tint, EffectSliders.Whole);

@@ -5,7 +5,7 @@ using static ZineMaker.Text.EffectSliders;
 namespace ZineMaker.Text;
 
 /// <summary>The effects editor's shadow page: the strength, softness and offset of the preview's shadow.</summary>
-public sealed class ShadowButtonContentController : Component
+public sealed class ShadowButtonContentController : EffectPage
 {
     public static ShadowButtonContentController Instance = null!;
 
@@ -18,35 +18,23 @@ public sealed class ShadowButtonContentController : Component
     public Slider Y_Slider = null!;
     public TextElement Y_Text = null!;
 
-    // Loading the sliders must not write back half-loaded values (see the text page).
-    private bool loading;
-
     protected override void Awake() => Instance = this;
-
-    private static TextProperties Preview => TextEffectController.Instance.DemoTextProperties;
 
     /// <summary>Loads the sliders from the preview; labels follow through the sliders' change events.</summary>
     public void SettingUI()
     {
         float alpha = Preview.ShadowAlpha, blur = Preview.ShadowBlurr, x = Preview.ShadowX, y = Preview.ShadowY;
-        loading = true;
-        try
+        Load(() =>
         {
             Alpha_Slider.Value = alpha;
             Blur_Slider.Value = blur;
             X_Slider.Value = x;
             Y_Slider.Value = y;
-        }
-        finally
-        {
-            loading = false;
-        }
+        });
     }
 
-    /// <summary>Writes the page's properties into the preview from all its sliders.</summary>
-    public void GettingUI()
+    protected override void Write()
     {
-        if (loading) return;
         Preview.ShadowAlpha = Alpha_Slider.Value;
         Preview.ShadowBlurr = Blur_Slider.Value;
         Preview.ShadowX = X_Slider.Value;
