@@ -67,8 +67,7 @@ public static class RecordFormat
         m.PicturePath = Str(o, "PicturePath", problems);
         m.ThumbnailPath = Str(o, "ThumbnailPath", problems);
         m.ImagePosition = Vec3(o, "ImagePosition", problems);
-        var size = Floats(o, "ImageSize", ["x", "y"], problems);
-        m.ImageSize = new Vector2(size[0], size[1]);
+        m.ImageSize = Vec2(o, "ImageSize", problems);
         m.ImageRotation = Vec3(o, "ImageRotation", problems);
         return m;
     }
@@ -88,8 +87,7 @@ public static class RecordFormat
         t.StrokeColor = Col(o, "StrokeColor", problems);
         t.StrokeWidth = Float(o, "StrokeWidth", problems);
         t.BgColor = Col(o, "BgColor", problems);
-        var d = Floats(o, "BgDimension", ["x", "y"], problems);
-        t.BgDimension = new Vector2(d[0], d[1]);
+        t.BgDimension = Vec2(o, "BgDimension", problems);
         t.BgCornerIndex = Int(o, "BgCornerIndex", problems);
         t.ShadowAlpha = Float(o, "ShadowAlpha", problems);
         t.ShadowBlurr = Float(o, "ShadowBlurr", problems);
@@ -200,6 +198,12 @@ public static class RecordFormat
         for (int i = 0; i < members.Length; i++) values[i] = Float(v, members[i], inner);
         foreach (var p in inner) problems.Add(name + "." + p);
         return values;
+    }
+
+    private static Vector2 Vec2(JsonElement o, string name, List<string> problems)
+    {
+        var f = Floats(o, name, ["x", "y"], problems);
+        return new Vector2(f[0], f[1]);
     }
 
     private static Vector3 Vec3(JsonElement o, string name, List<string> problems)
