@@ -52,6 +52,9 @@ public sealed class LegibilityWarning : Component
     public double? LastRatio { get; private set; }
 
     private int framesToMeasure;
+
+    /// <summary>The scene's redraw count when the figure was last read.</summary>
+    private long measuredVersion = -1;
     private int suppressed;
     private bool measuring;
 
@@ -83,9 +86,11 @@ public sealed class LegibilityWarning : Component
             Show(false);
             return;
         }
-        if (--framesToMeasure <= 0 && !measuring)
+        // What is drawn is read again only after it changed: a still screen gives the same figure.
+        if (--framesToMeasure <= 0 && !measuring && (LastRatio is null || Scene.RedrawVersion != measuredVersion))
         {
             framesToMeasure = MeasureEvery;
+            measuredVersion = Scene.RedrawVersion;
             measuring = true;
             StartCoroutine(MeasureAtEndOfFrame(item));
         }
