@@ -36,6 +36,9 @@ public sealed class RaylibWindow : IWindow
     /// <summary>Seconds after the last input during which input is still gathered every <see cref="PollSeconds"/>.</summary>
     private const double LivelySeconds = 0.5;
 
+    /// <summary>Seconds between two gatherings of input while the window rests.</summary>
+    private const double RestingPollSeconds = 0.004;
+
     /// <summary>
     /// The length of a frame once the window has shown nothing new and had no input for <see cref="LivelySeconds"/>:
     /// the app is then stepped 10 times a second rather than 60, which a static screen cannot show, and the next
@@ -323,23 +326,25 @@ public sealed class RaylibWindow : IWindow
         if (disposed) return;
         double now = clock.Elapsed.TotalSeconds;
         bool resting = !leftHeld && !rightHeld && now - lastInput >= LivelySeconds;
-        WaitOutFrame(resting ? RestingFrameSeconds : FrameSeconds, resting);
+        WaitOutFrame(resting ? RestingFrameSeconds : FrameSeconds);
     }
 
     /// <summary>
     /// Waits out the rest of the frame in plain sleeps (raylib's own wait spins for the last part of it, which an
-    /// idle app should not pay for), gathering input after each: every couple of milliseconds while the user is at
-    /// it, otherwise once a 1/60 s, or once at the end of a resting frame.
+    /// idle app should not pay for), gathering input every few milliseconds.
     /// </summary>
-    private void WaitOutFrame(double frameSeconds = FrameSeconds, bool resting = false)
+    private void WaitOutFrame(double frameSeconds = FrameSeconds)
     {
         while (true)
         {
             double now = clock.Elapsed.TotalSeconds;
             double left = frameSeconds - (now - lastFrameEnd);
             if (left <= 0) break;
+            // Input is gathered every few milliseconds even while resting: a press and its release in one gathering
+            // would cancel out, and a quick tap after a pause is as common as one in a busy moment. Resting, a click
+            // of RestingPollSeconds or longer always spans two gatherings.
             bool lively = leftHeld || rightHeld || now - lastInput < LivelySeconds;
-            Thread.Sleep(TimeSpan.FromSeconds(resting ? left : Math.Min(left, lively ? PollSeconds : FrameSeconds)));
+            Thread.Sleep(TimeSpan.FromSeconds(Math.Min(left, lively ? PollSeconds : RestingPollSeconds)));
             RL.PollInputEvents();
             Gather();
         }
