@@ -50,6 +50,12 @@ public sealed class AddTextController : Component
     public SceneObject TextPrefab = null!;
     public Routine? ClickCheckCoroutine;
     public Picture? ScreenShot;
+
+    /// <summary>
+    /// Whether the latest capture went to an owner that frees it (the presentations, or the store as a thumbnail).
+    /// One that went nowhere, as after a cancelled save, is freed when the next capture replaces it.
+    /// </summary>
+    private bool screenShotHanded;
     public RectTransform Min = null!;
     public RectTransform Max = null!;
     public List<Mask> masks = [];
@@ -296,7 +302,9 @@ public sealed class AddTextController : Component
         var shot = new Picture(width, height, "ScreenShot");
         Scene.Renderer.ReadScreen(new RectI(left, bottom, width, height), shot, 0, 0);
         shot.Apply();
+        if (ScreenShot is not null && !screenShotHanded && !ReferenceEquals(ScreenShot, shot)) ScreenShot.Free();
         ScreenShot = shot;
+        screenShotHanded = sharing;
         if (!sharing) return true;
         MagazineDisplayController.Instance.Initialization(shot);
         var path = Path.Combine(AppServices.Of(Scene).Folders.CacheDir, SharedFileName);
@@ -324,6 +332,7 @@ public sealed class AddTextController : Component
     /// <summary>Gathers the cover for saving under a name, the thumbnail being the latest capture.</summary>
     public void OnSaveCalled(string filename)
     {
+        screenShotHanded = true;
         var rect = ImageContent.Rect;
         SavingController.Instance.Save(MagazinerListController.Instance.TemplateNumber, FilterController.Instance.ConfirmedFilterNumber,
             TextContainers, ImageContent.Sprite!.Picture, filename, ScreenShot!, rect.LocalPosition, rect.Size, rect.LocalEulerAngles);

@@ -115,6 +115,31 @@ public sealed class DialogBoxControllerTests
     }
 
     [Fact]
+    public void ACancelledSavesCaptureIsFreedByTheNextButAHandedOneIsKept()
+    {
+        using var app = OnTheCover();
+        Dialogs.ShowSaveDialogBox();
+        app.Frames(40);
+        var cancelled = AddTextController.Instance.ScreenShot!;
+        Dialogs.CloseSaveDialogBox();
+        app.Frames(40);
+        Assert.False(cancelled.IsFreed);
+
+        Dialogs.ShowSaveDialogBox();
+        app.Frames(40);
+        Assert.True(cancelled.IsFreed, "a capture nothing took is freed when the next one replaces it");
+        var saved = AddTextController.Instance.ScreenShot!;
+        Dialogs.Input.Text = "kept";
+        Dialogs.OnValueChanged();
+        Dialogs.Save();
+        app.Frames(40);
+
+        Dialogs.ShowSaveDialogBox();
+        app.Frames(40);
+        Assert.False(saved.IsFreed, "the store owns the thumbnail it was given");
+    }
+
+    [Fact]
     public void SavingShowsTheProgressBoxForFourEndsOfFrameThenSavesAndCloses()
     {
         using var app = OnTheCover();
