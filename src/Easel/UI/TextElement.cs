@@ -23,6 +23,7 @@ public sealed class TextElement : Graphic, ILayoutSelf
     private bool wrap = true;
     private float wrapWidth;
     private float lineSpacing = 1f;
+    private int maxLines;
     private bool clipToRect;
     private Vector2 scrollOffset;
     private Material? fontMaterial;
@@ -73,6 +74,12 @@ public sealed class TextElement : Graphic, ILayoutSelf
     /// <summary>Baseline distance as a multiple of the font's own line height.</summary>
     public float LineSpacing { get => lineSpacing; set => Set(ref lineSpacing, value); }
 
+    /// <summary>
+    /// Without <see cref="AutoSize"/>: the most lines drawn in the rectangle, zero for any number. Text that needs more
+    /// is shown cut after the last whole word that fits, with an ellipsis; <see cref="Text"/> itself keeps it all.
+    /// </summary>
+    public int MaxLines { get => maxLines; set => Set(ref maxLines, Math.Max(0, value)); }
+
     /// <summary>Whether drawing is cut to the rectangle (text that overflows it, or is scrolled, is hidden outside).</summary>
     public bool ClipToRect
     {
@@ -117,7 +124,10 @@ public sealed class TextElement : Graphic, ILayoutSelf
         {
             var box = Rect.Size;
             if (boxLayout is null || boxLayout.BoxSize != box || !ReferenceEquals(boxLayout.Options.Font, Font))
+            {
                 boxLayout = TextLayout.Create(text, Options(box));
+                if (maxLines > 0 && !autoSize && boxLayout.Lines.Count > maxLines) boxLayout = Shortened(boxLayout, box);
+            }
             return boxLayout;
         }
     }
@@ -149,6 +159,23 @@ public sealed class TextElement : Graphic, ILayoutSelf
         LineSpacing = lineSpacing,
         Box = box,
     };
+
+    /// <summary>The text cut, a word at a time (or a letter where one word fills a line), until it fits with an ellipsis.</summary>
+    private TextLayout Shortened(TextLayout full, Vector2 box)
+    {
+        var options = Options(box);
+        int end = full.Lines[maxLines - 1].End;
+        while (end > 0)
+        {
+            string head = text[..end].TrimEnd();
+            var cut = TextLayout.Create(head + "\u2026", options);
+            if (cut.Lines.Count <= maxLines) return cut;
+            int space = head.LastIndexOf(' ');
+            end = space > 0 && full.Lines[maxLines - 1].Start < space ? space : head.Length - 1;
+            if (end > 0 && char.IsLowSurrogate(text[end])) end--;
+        }
+        return TextLayout.Create("\u2026", options);
+    }
 
     private TextLayout OwnLayout()
     {

@@ -65,8 +65,9 @@ internal static class SavedProjectsPanel
         var bar = Obj("Name", card, Vector2.Zero, new Vector2(1, 0), Vector2.Zero, new Vector2(-2 * CardInset, NameBarHeight), new Vector2(0.5f, 0));
         var label = ui.Label(bar, "Label", "", HeadingFont, 21, Palette.Cream, TextAlignment.MiddleLeft, Vector2.Zero, Vector2.One,
             new Vector2(-deleteSize.X / 2, 0), new Vector2(-deleteSize.X - 4, 0));
-        // A long name takes two lines and is cut at the bar's edge rather than run out of the card.
+        // A long name takes two lines and ends in an ellipsis rather than run out of the card.
         label.Wrap = true;
+        label.MaxLines = 2;
         label.ClipToRect = true;
         open.OnClick.Bind(browser, nameof(SavedProjectController.OnMagazineSelected), label);
         var delete = ui.Button(bar, "DeleteButton", "×", Look.Round, new Vector2(1, 0.5f), deleteSize, new Vector2(-deleteSize.X / 2 + 6, 0),

@@ -53,6 +53,40 @@ public sealed class TextElementTests
         Assert.Equal(150, (layout.Lines[0].Top + layout.Lines[^1].Bottom) / 2, 1);
     }
 
+    [Theory]
+    [InlineData("Short name", false)]
+    [InlineData("The long summer issue of the city zine for everyone", true)]
+    [InlineData("Supercalifragilisticexpialidociousnessabcdefghijkl", true)]
+    public void ALineLimitCutsTheShownTextWithAnEllipsisAndKeepsTheText(string text, bool cut)
+    {
+        using var f = new TextFixture();
+        var t = f.Text(text, size: 30);
+        t.AutoSize = false;
+        t.Wrap = true;
+        t.MaxLines = 2;
+        t.Rect.SizeDelta = new Vector2(200, 200);
+        f.Step();
+        var shown = t.Layout.Text;
+        Assert.Equal(text, t.Text);
+        Assert.InRange(t.Layout.Lines.Count, 1, 2);
+        foreach (var line in t.Layout.Lines) Assert.True(line.Width <= 200.01f);
+        if (!cut)
+        {
+            Assert.Equal(text, shown);
+            return;
+        }
+        Assert.EndsWith("\u2026", shown);
+        string head = shown[..^1];
+        Assert.StartsWith(head, text);
+        if (text.Contains(' ')) Assert.Equal(' ', text[head.Length]);
+        // As much as fits is kept: the next word (or, inside one long word, the next letter) would need a third line.
+        string rest = text[head.Length..].TrimStart();
+        int next = rest.Contains(' ') && head.Contains(' ') ? rest.IndexOf(' ') : 1;
+        string longer = text[..(text.Length - rest.Length + next)] + "\u2026";
+        var options = new TextLayoutOptions(t.Font, 30) { WrapWidth = 200, Box = new Vector2(200, 200) };
+        Assert.True(TextLayout.Create(longer, options).Lines.Count > 2, longer);
+    }
+
     [Fact]
     public void EachTextHasItsOwnMaterialEvenWithTheSameFont()
     {
