@@ -29,6 +29,11 @@ public sealed partial class RaylibRenderer
             Log.Write($"cannot read {what} into {into}: the picture is freed");
             return;
         }
+        if (into.Format != PictureFormat.Rgba8)
+        {
+            Log.Write($"cannot read {what} into {into}: screens are read into RGBA pictures only");
+            return;
+        }
         int sw = source.Texture.Width, sh = source.Texture.Height;
         // Clip against the source, then against the destination, moving both sides together.
         int x0 = rect.X, y0 = rect.Y, x1 = rect.X + rect.Width, y1 = rect.Y + rect.Height;
