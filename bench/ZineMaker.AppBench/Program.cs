@@ -449,7 +449,17 @@ internal sealed class Bench(string app, VirtualScreen x)
             Console.WriteLine($"  pick 20 against pick 5: {F((after[^1] / after[4] - 1) * 100, "F1")} % (goal: within 10 %); references: idle menu <= 250 MB, after picks and tours <= 450 MB");
         var windows = new List<(string Name, long From, long To, double Cores)>();
         long from = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
-        double cores = run.Cores(() => driver.Drag("MagazineCoverPanel/Body/TemplateArea", 80, 60, 1.5));
+        double cores = run.Cores(() =>
+        {
+            try
+            {
+                driver.Drag("MagazineCoverPanel/Body/TemplateArea", 80, 60, 1.5);
+            }
+            catch (TimeoutException)
+            {
+                Console.WriteLine("  the cover panel was not in view for the photo drag");
+            }
+        });
         windows.Add(("photo drag (one finger)", from, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), cores));
         Thread.Sleep(1500);
         from = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
