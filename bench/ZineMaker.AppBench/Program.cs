@@ -394,11 +394,14 @@ internal sealed class Bench(string app, VirtualScreen x)
         return frames;
     }
 
-    /// <summary>Memory while a 24-megapixel photo is picked again and again, then the photo dragged on the cover.</summary>
+    /// <summary>
+    /// Memory while a 24-megapixel photo is picked again and again, then while every template is chosen and every panel
+    /// opened twice over, then the photo dragged on the cover.
+    /// </summary>
     public void Memory(int picks)
     {
         Console.WriteLine();
-        Console.WriteLine($"== memory: a 6000x4000 photo picked {picks} times (phone profile) ==");
+        Console.WriteLine($"== memory: a 6000x4000 (24-megapixel) photo picked {picks} times, then all templates and panels toured twice (phone profile) ==");
         var folders = NewFolders();
         var photo = new Picture(6000, 4000, "bench photo");
         var px = photo.Pixels;
@@ -434,9 +437,29 @@ internal sealed class Bench(string app, VirtualScreen x)
             if (i is 1 or 5 or 10 or 20 || i == picks) Console.WriteLine($"  after pick {i,2}: resident {F(after[^1])} MB");
         }
         Console.WriteLine($"  {picks} picks took {F(sw.Elapsed.TotalSeconds, "F1")} s");
+        for (int tour = 1; tour <= 2; tour++)
+        {
+            sw.Restart();
+            var missed = TourSteps.Run(driver);
+            Thread.Sleep(500);
+            Console.WriteLine($"  after tour {tour} of the templates and panels ({F(sw.Elapsed.TotalSeconds, "F1")} s): resident {F(run.RssMb())} MB"
+                + (missed.Count > 0 ? $"; not reached: {string.Join(", ", missed)}" : ""));
+        }
+        if (after.Count >= 5)
+            Console.WriteLine($"  pick 20 against pick 5: {F((after[^1] / after[4] - 1) * 100, "F1")} % (goal: within 10 %); references: idle menu <= 250 MB, after picks and tours <= 450 MB");
         var windows = new List<(string Name, long From, long To, double Cores)>();
         long from = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
-        double cores = run.Cores(() => driver.Drag("MagazineCoverPanel/Body/TemplateArea", 80, 60, 1.5));
+        double cores = run.Cores(() =>
+        {
+            try
+            {
+                driver.Drag("MagazineCoverPanel/Body/TemplateArea", 80, 60, 1.5);
+            }
+            catch (TimeoutException)
+            {
+                Console.WriteLine("  the cover panel was not in view for the photo drag");
+            }
+        });
         windows.Add(("photo drag (one finger)", from, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), cores));
         Thread.Sleep(1500);
         from = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
@@ -447,6 +470,74 @@ internal sealed class Bench(string app, VirtualScreen x)
         run.WaitExit();
         Report(windows, log);
         Directory.Delete(folders.Root, true);
+    }
+}
+
+/// <summary>The memory scenario's tour: every template chosen in turn from the catalogue, and every panel opened and closed.</summary>
+internal static class TourSteps
+{
+    private const string Cover = "MagazineCoverPanel/";
+
+    /// <summary>Runs the tour from the cover panel and back to it; returns the steps whose control never came into view.</summary>
+    public static List<string> Run(Driver d)
+    {
+        var missed = new List<string>();
+        void Step(string name, Action act)
+        {
+            try
+            {
+                act();
+            }
+            catch (TimeoutException)
+            {
+                missed.Add(name);
+            }
+        }
+        for (int t = 0; t < 12; t++)
+        {
+            int cell = t;
+            Step($"template {cell}", () =>
+            {
+                d.Click(Cover + "Header/BackButton");
+                d.ClickScrolling($"MagazineListPanel/Body/Scroll/Viewport/Content/Cell {cell}", "MagazineListPanel/Body/Scroll/Viewport/Content/Cell 0");
+                d.WaitFor(Cover + "Tools/GalleryButton", 10000);
+            });
+        }
+        Step("filters", () =>
+        {
+            d.Click(Cover + "Tools/FiltersButton");
+            d.Click("FilterPanel/Header/CloseButton");
+        });
+        Step("saved projects", () =>
+        {
+            d.Click(Cover + "Tools/ProjectsButton");
+            d.Click("SavedProjectPanel/Header/BackButton");
+        });
+        Step("text panel, entry, fonts and effects", () =>
+        {
+            d.Click(Cover + "Tools/AddTextButton");
+            d.Click("AddTextPanel/Body/TemplateArea");
+            d.Click("AddTextPanel/AlertBox");
+            d.Click("TextSettingPanel/Tools/FontButton");
+            d.Click("FontPanel/Header/BackButton");
+            d.Click("TextSettingPanel/Tools/EffectButton");
+            d.Click("TextEffectPanel/Header/CancelButton");
+            d.Click("TextSettingPanel/Header/CancelButton");
+        });
+        Step("presentations", () =>
+        {
+            d.Click("AddTextPanel/Tools/DoneButton", timeoutMs: 20000);
+            d.Click("DisplayMagazinePanel/Body/ThreeDCard", timeoutMs: 20000);
+            d.Click("Display3DMagazinePanel/Header/CloseButton");
+            d.Click("DisplayMagazinePanel/Body/TiltedCard");
+            d.Click("DisplayTiltedMagazinePanel/Header/CloseButton");
+            d.Click("DisplayMagazinePanel/Body/FlatCard");
+            d.Click("Display2DMagazinePanel/Header/BackButton");
+        });
+        // Back to the cover panel, whichever screen the tour stopped on.
+        foreach (var back in new[] { "DisplayMagazinePanel/Header/BackButton", "AddTextPanel/Header/BackButton" })
+            Step("back to the cover", () => d.Click(back, timeoutMs: 3000));
+        return missed;
     }
 }
 
@@ -499,6 +590,22 @@ internal sealed class Driver(Run run, string dump)
         {
         }
         return null;
+    }
+
+    public (float X, float Y, float W, float H) WaitFor(string path, int timeoutMs) => WaitFor([path], timeoutMs);
+
+    /// <summary>Clicks an object in a scrolling list, dragging the list by <paramref name="handle"/> a few times until it is in view.</summary>
+    public void ClickScrolling(string path, string handle)
+    {
+        WaitFor(handle, 10000);
+        Thread.Sleep(400);
+        for (int tries = 0; tries < 8 && Find([path]) is null; tries++)
+        {
+            // Any cell in view will do as the place to drag the list by.
+            Drag(handle.Replace("Cell 0", "Cell "), 0, -250, 0.4);
+            Thread.Sleep(600);
+        }
+        Click(path);
     }
 
     private (float X, float Y, float W, float H) WaitFor(string[] parts, int timeoutMs)

@@ -117,7 +117,7 @@ internal static class Program
 
     private static void Fonts(AppServices services)
     {
-        Console.WriteLine("font loading with atlas building (Latin-1 and Latin Extended-A), one process, in file order:");
+        Console.WriteLine("font loading with atlas building (Latin-1), one process, in file order:");
         var dir = Path.Combine(services.Assets.Root, "Fonts");
         foreach (var file in Directory.GetFiles(dir).Where(f => f.EndsWith(".ttf") || f.EndsWith(".otf")).Order())
         {

@@ -29,6 +29,9 @@ public interface IRenderer
 
     /// <summary>Releases GPU copies of freed pictures and the like.</summary>
     void Collect();
+
+    /// <summary>How many pictures have a GPU copy and the bytes of pixels those copies hold.</summary>
+    (int Count, long Bytes) PictureCopies => (0, 0);
 }
 
 /// <summary>The clipboard of the desktop (or of a test).</summary>

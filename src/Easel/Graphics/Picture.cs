@@ -3,8 +3,8 @@ using Easel.Core;
 namespace Easel.Graphics;
 
 /// <summary>
-/// An RGBA image of 8 bits a channel. Pixels live on the CPU, rows bottom to top (row 0 is the bottom row,
-/// as on a screen read back with its origin at the lower-left corner). <see cref="Apply"/> marks the pixels for
+/// An image of 8 bits a channel, RGBA unless made with another <see cref="PictureFormat"/>. Pixels live on the CPU,
+/// rows bottom to top (row 0 is the bottom row, as on a screen read back with its origin at the lower-left corner). <see cref="Apply"/> marks the pixels for
 /// upload to the GPU; <see cref="Free"/> releases both copies.
 /// </summary>
 public sealed class Picture
@@ -12,14 +12,19 @@ public sealed class Picture
     private byte[]? pixels;
     private readonly Action<Picture>? firstUse;
 
-    public Picture(int width, int height, string name = "")
+    public Picture(int width, int height, string name = "") : this(width, height, PictureFormat.Rgba8, name)
+    {
+    }
+
+    public Picture(int width, int height, PictureFormat format, string name = "")
     {
         if (width <= 0 || height <= 0)
             throw new ArgumentOutOfRangeException(nameof(width), $"a picture needs a positive size, not {width} x {height}");
         Width = width;
         Height = height;
         Name = name;
-        pixels = new byte[checked(width * height * 4)];
+        Format = format;
+        pixels = new byte[checked(width * height * BytesPerPixel)];
     }
 
     /// <summary>Wraps an existing RGBA buffer (bottom row first) without copying it.</summary>
@@ -68,9 +73,17 @@ public sealed class Picture
 
     public int Width { get; }
     public int Height { get; }
+
+    public PictureFormat Format { get; } = PictureFormat.Rgba8;
+
+    /// <summary>Bytes of one pixel in <see cref="Pixels"/>: 4 for RGBA, 1 for grey.</summary>
+    public int BytesPerPixel => Format == PictureFormat.Gray8 ? 1 : 4;
+
+    /// <summary>Bytes the pixels take (whether or not they exist yet).</summary>
+    public long ByteSize => (long)Width * Height * BytesPerPixel;
     public string Name { get; set; }
 
-    /// <summary>Raw pixels: RGBA, row 0 at the bottom.</summary>
+    /// <summary>Raw pixels: RGBA (or one grey byte a pixel), row 0 at the bottom.</summary>
     public Span<byte> Pixels
     {
         get
@@ -78,7 +91,7 @@ public sealed class Picture
             if (IsFreed) throw new ObjectDisposedException(Name);
             if (pixels is null)
             {
-                pixels = new byte[checked(Width * Height * 4)];
+                pixels = new byte[checked(Width * Height * BytesPerPixel)];
                 firstUse?.Invoke(this);
             }
             return pixels;
@@ -91,6 +104,7 @@ public sealed class Picture
     /// <summary>Whether the picture is opaque everywhere; computed from the pixels.</summary>
     public bool IsOpaque()
     {
+        if (Format == PictureFormat.Gray8) return true;
         var p = Pixels;
         for (int i = 3; i < p.Length; i += 4)
             if (p[i] != 255) return false;
@@ -123,39 +137,78 @@ public sealed class Picture
 
     public Core.Color GetPixel(int x, int y)
     {
-        int i = (y * Width + x) * 4;
         var p = Pixels;
+        if (Format == PictureFormat.Gray8)
+        {
+            float v = p[y * Width + x] / 255f;
+            return new Core.Color(v, v, v, 1f);
+        }
+        int i = (y * Width + x) * 4;
         return new Core.Color(p[i] / 255f, p[i + 1] / 255f, p[i + 2] / 255f, p[i + 3] / 255f);
     }
 
+    /// <summary>Sets a pixel; a grey picture keeps the colour's red channel.</summary>
     public void SetPixel(int x, int y, Core.Color c)
     {
-        int i = (y * Width + x) * 4;
         var (r, g, b, a) = c.ToBytes();
         var p = Pixels;
+        if (Format == PictureFormat.Gray8)
+        {
+            p[y * Width + x] = r;
+            return;
+        }
+        int i = (y * Width + x) * 4;
         p[i] = r; p[i + 1] = g; p[i + 2] = b; p[i + 3] = a;
     }
 
+    /// <summary>Sets every pixel; a grey picture takes the colour's red channel.</summary>
     public void Fill(Core.Color c)
     {
         var (r, g, b, a) = c.ToBytes();
         var p = Pixels;
+        if (Format == PictureFormat.Gray8)
+        {
+            p.Fill(r);
+            return;
+        }
         for (int i = 0; i < p.Length; i += 4) { p[i] = r; p[i + 1] = g; p[i + 2] = b; p[i + 3] = a; }
     }
 
     /// <summary>Copies a rectangle of pixels into this picture at (dx, dy).</summary>
+    /// <summary>Copies a rectangle of pixels into this picture at (dx, dy); both pictures have the same format.</summary>
     public void CopyFrom(Picture src, int sx, int sy, int w, int h, int dx, int dy)
     {
+        if (src.Format != Format) throw new ArgumentException($"cannot copy {src.Format} pixels into a {Format} picture", nameof(src));
+        int bpp = BytesPerPixel;
         var s = src.Pixels;
         var d = Pixels;
         for (int row = 0; row < h; row++)
-            s.Slice(((sy + row) * src.Width + sx) * 4, w * 4).CopyTo(d.Slice(((dy + row) * Width + dx) * 4));
+            s.Slice(((sy + row) * src.Width + sx) * bpp, w * bpp).CopyTo(d.Slice(((dy + row) * Width + dx) * bpp));
     }
 
     public Picture Clone(string? name = null)
     {
-        var copy = new Picture(Width, Height, Pixels.ToArray(), name ?? Name) { Mipmaps = Mipmaps };
-        return copy;
+        if (Format != PictureFormat.Rgba8)
+        {
+            var grey = new Picture(Width, Height, Format, name ?? Name) { Mipmaps = Mipmaps };
+            Pixels.CopyTo(grey.Pixels);
+            return grey;
+        }
+        return new Picture(Width, Height, Pixels.ToArray(), name ?? Name) { Mipmaps = Mipmaps };
+    }
+
+    /// <summary>This picture as RGBA: itself when it is already, else a copy (grey made opaque grey).</summary>
+    public Picture AsRgba()
+    {
+        if (Format == PictureFormat.Rgba8) return this;
+        var src = Pixels;
+        var rgba = new byte[checked(Width * Height * 4)];
+        for (int i = 0, j = 0; i < src.Length; i++, j += 4)
+        {
+            rgba[j] = rgba[j + 1] = rgba[j + 2] = src[i];
+            rgba[j + 3] = 255;
+        }
+        return new Picture(Width, Height, rgba, Name) { Mipmaps = Mipmaps };
     }
 
     public override string ToString() => $"Picture '{Name}' {Width}x{Height}";

@@ -6,8 +6,8 @@ using Easel.Graphics;
 namespace Easel.Text;
 
 /// <summary>
-/// A typeface ready to draw: its metrics in ems, kerning, and a distance-field glyph atlas. Latin-1 and Latin
-/// Extended-A are in the atlas from the start; other characters are added the first time they are asked for.
+/// A typeface ready to draw: its metrics in ems, kerning, and a distance-field glyph atlas. Latin-1 is in the atlas
+/// from the start (one page for most faces); other characters are added the first time they are asked for.
 /// A code point the face lacks is drawn with its missing-glyph shape (or '?'). Fonts are shared assets: elements
 /// refer to them and copies of elements share them. Safe to use from several threads.
 /// </summary>
@@ -19,7 +19,7 @@ public sealed class FontAsset
     /// <summary>Atlas pixels of distance field around each glyph's ink (the field saturates this far out).</summary>
     public const int Padding = 6;
 
-    private static readonly int[] startSet = [.. Enumerable.Range(0x20, 0x7F - 0x20), .. Enumerable.Range(0xA0, 0x180 - 0xA0)];
+    private static readonly int[] startSet = [.. Enumerable.Range(0x20, 0x7F - 0x20), .. Enumerable.Range(0xA0, 0x100 - 0xA0)];
     private static readonly Lazy<FontAsset> builtin = new(() => new FontAsset(new BuiltinGlyphSource(), "Builtin", isBuiltin: true));
 
     private readonly GlyphSource source;

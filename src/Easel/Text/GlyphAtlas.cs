@@ -4,8 +4,8 @@ using Easel.Graphics;
 namespace Easel.Text;
 
 /// <summary>
-/// Pages of distance-field glyph bitmaps, filled shelf by shelf. Each page is an RGBA picture, white, with the
-/// distance in alpha. Every bitmap keeps a blank margin around it wide enough that a shader sampling an offset
+/// Pages of distance-field glyph bitmaps, filled shelf by shelf. Each page is a one-channel picture holding the
+/// distance, a quarter of what an RGBA page would take on the CPU and the GPU. Every bitmap keeps a blank margin around it wide enough that a shader sampling an offset
 /// shadow next to one glyph never reads its neighbour. A full page is never moved: a new one is added.
 /// </summary>
 internal sealed class GlyphAtlas(string name)
@@ -61,22 +61,18 @@ internal sealed class GlyphAtlas(string name)
         return true;
     }
 
-    /// <summary>Writes a distance-field bitmap (rows bottom first) into a page's alpha channel.</summary>
+    /// <summary>Writes a distance-field bitmap (rows bottom first) into a page.</summary>
     public static void Write(Picture page, int x, int y, int width, int height, byte[] sdf)
     {
         var px = page.Pixels;
         for (int r = 0; r < height; r++)
-        {
-            int dst = ((y + r) * page.Width + x) * 4 + 3;
-            int src = r * width;
-            for (int c = 0; c < width; c++, dst += 4) px[dst] = sdf[src + c];
-        }
+            sdf.AsSpan(r * width, width).CopyTo(px.Slice((y + r) * page.Width + x, width));
     }
 
     private void AddPage()
     {
-        var page = new Picture(PageSize, PageSize, $"{name} glyphs {pages.Count + 1}") { Mipmaps = false };
-        page.Fill(new Color(1, 1, 1, 0));
+        // A new page is all zeros: everywhere the field's far outside.
+        var page = new Picture(PageSize, PageSize, PictureFormat.Gray8, $"{name} glyphs {pages.Count + 1}") { Mipmaps = false };
         pages.Add(page);
         shelves.Clear();
         nextShelfY = 0;

@@ -67,7 +67,7 @@ public static class TextShaders
 
         out vec4 finalColor;
 
-        // The atlas: distance 0 is stored as ON_EDGE, and the value saturates SPREAD atlas pixels from the edge.
+        // The atlas is one channel, read as red: distance 0 is stored as ON_EDGE, and the value saturates SPREAD atlas pixels from the edge.
         const float SPREAD = {{F(FontAsset.Padding)}};
         const float ON_EDGE = {{F(SdfRasterizer.OnEdge)}};
         const float BOLD = {{F(BoldDilate)}};
@@ -75,7 +75,7 @@ public static class TextShaders
         // Signed distance to the glyph's edge in atlas pixels, positive inside.
         float distanceAt(vec2 uv)
         {
-            return (texture(texture0, uv).a * 255.0 - ON_EDGE) * (SPREAD / ON_EDGE);
+            return (texture(texture0, uv).r * 255.0 - ON_EDGE) * (SPREAD / ON_EDGE);
         }
 
         // Coverage of the region inside an edge, ramped over w atlas pixels; none where the field saturates outside.

@@ -73,14 +73,30 @@ public static class CanvasDrawPass
         return x0 <= screen.X + eps && y0 <= screen.Y + eps && x1 >= screen.Width - eps && y1 >= screen.Height - eps;
     }
 
-    /// <summary>Whether a graphic may put a pixel on the screen: its rectangle, with room for text shadows, meets it.</summary>
+    /// <summary>
+    /// Whether a graphic may put a pixel on the screen: its rectangle meets it, a text's with room for its shadow and
+    /// glyphs that reach past the rectangle. A panel parked just beyond the screen's edge is left out.
+    /// </summary>
     private static bool MayShow(Graphic g, RectI? clip, RectF screen)
     {
         if (clip is { Width: <= 0 } or { Height: <= 0 }) return false;
         var (x, y, w, h) = g.Rect.WorldBounds();
-        float margin = 0.25f * MathF.Max(w, h) + 64f;
+        float margin = g is TextElement t ? TextMargin(t, w) : 0f;
         return x - margin < screen.X + screen.Width && y - margin < screen.Y + screen.Height
             && x + w + margin > screen.X && y + h + margin > screen.Y;
+    }
+
+    /// <summary>
+    /// A text's reach past its rectangle, in device pixels: what its laid-out lines overflow the rectangle by, and a
+    /// quarter em more, which covers a glyph's padding and a shadow's offset and softness inside it.
+    /// </summary>
+    private static float TextMargin(TextElement t, float worldWidth)
+    {
+        var size = t.Rect.LocalRect.Size;
+        float scale = size.X > 0.01f ? worldWidth / size.X : 1f;
+        var text = t.PreferredSize;
+        float overflow = MathF.Max(0f, MathF.Max(text.X - size.X, text.Y - size.Y));
+        return (0.25f * t.FontSize + overflow) * scale + 2f;
     }
 
     /// <summary>Every visible graphic from the bottom of the drawing order to the top, with the clip it is drawn in.</summary>

@@ -77,7 +77,22 @@ public sealed class DesktopHost(AppSession session, IWindow window, Options opti
             if (options.ExitAfter is { } limit && clock.Elapsed.TotalSeconds >= limit) break;
         }
         if (options.SceneDump is { } path) Dump(path);
-        if (options.FrameStats) Console.WriteLine(stats.Report());
+        if (options.FrameStats)
+        {
+            Console.WriteLine(stats.Report());
+            Console.WriteLine(MemoryLine());
+        }
+    }
+
+    /// <summary>Where the memory is at the end of a run: the managed heap and the pictures the GPU holds.</summary>
+    private string MemoryLine()
+    {
+        var gc = GC.GetGCMemoryInfo();
+        var (count, bytes) = session.Scene.Renderer.PictureCopies;
+        const double mb = 1024 * 1024;
+        return string.Format(CultureInfo.InvariantCulture,
+            "memory: managed heap {0:F0} MB ({1:F0} MB committed), {2} pictures on the GPU holding {3:F0} MB",
+            gc.HeapSizeBytes / mb, gc.TotalCommittedBytes / mb, count, bytes / mb);
     }
 
     private static StreamWriter? OpenFrameLog(string path)

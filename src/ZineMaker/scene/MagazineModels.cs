@@ -85,7 +85,7 @@ internal sealed class MagazineModels
         camera.ClearColor = Color.Clear;
         camera.AutoRender = false;
         camera.LightDirection = keyLight;
-        camera.Render();
+        // No render yet: the presentation asks for one each time a cover is shown, and its target is made then.
         return rig;
     }
 

@@ -131,6 +131,41 @@ public sealed class TextElementTests
     }
 
     [Fact]
+    public void APanelParkedJustPastTheScreensEdgeDrawsNothingButAnOverflowingTextThatReachesInIsDrawn()
+    {
+        using var f = new TextFixture(1500, 1000);
+        var panel = new SceneObject("Panel", f.Root);
+        panel.Rect.SetAnchors(Vector2.Zero, Vector2.One);
+        panel.AddComponent<Image>().Color = Color.White;
+        f.Step();
+        // Moved right until its left edge is the screen's right edge.
+        var (x, _, w, _) = panel.Rect.WorldBounds();
+        panel.Rect.AnchoredPosition = new Vector2((f.Scene.ScreenSize.X - x) * panel.Rect.LocalRect.Size.X / w, 0);
+        var caption = f.Text("Fonts", parent: panel);
+        caption.AutoSize = false;
+        caption.Rect.SetAnchors(new Vector2(0, 0.5f), new Vector2(1, 0.5f));
+        // Inset by half an em, as a list's entries are.
+        caption.Rect.SizeDelta = new Vector2(-40, 60);
+        f.Step();
+        var list = new DrawList();
+        CanvasDrawPass.Build(f.Scene, list);
+        Assert.DoesNotContain(list.Commands, c => c.Kind == DrawKind.Quad);
+
+        // Right-aligned in a sliver near the panel's edge, the headline's glyphs run back onto the screen.
+        var headline = f.Text("An overflowing headline", parent: panel);
+        headline.AutoSize = false;
+        headline.Alignment = TextAlignment.MiddleRight;
+        headline.Rect.SetAnchors(new Vector2(0, 0.5f), new Vector2(0, 0.5f));
+        headline.Rect.Pivot = new Vector2(0, 0.5f);
+        headline.Rect.SizeDelta = new Vector2(10, 60);
+        headline.Rect.AnchoredPosition = new Vector2(60, 0);
+        f.Step();
+        list.Clear();
+        CanvasDrawPass.Build(f.Scene, list);
+        Assert.Contains(list.Commands, c => c.Kind == DrawKind.Quad && headline.Font.AtlasPages.Contains(c.Texture!));
+    }
+
+    [Fact]
     public void DrawingEmitsAtlasQuadsScaledByTheCanvasAndGrownForAShadow()
     {
         // 1500 device pixels over 750 canvas units: two pixels a unit.

@@ -4,6 +4,7 @@ using Easel.Graphics;
 using Easel.Graphics.Codecs;
 using Easel.Input;
 using ZineMaker.Cover;
+using ZineMaker.Editing;
 using ZineMaker.Screens.Cropping;
 using ZineMaker.SceneSetup;
 using ZineMaker.Screens;
@@ -118,6 +119,41 @@ public sealed class PhotoWindowTests(WindowFixture window)
         app.Click("FilterPanel/Tools/ApplyButton");
         window.Frames(app, 30);
         Assert.Same(FilterController.Instance.materials[1], editor.ImageContent.Material);
+    }
+
+    [Fact]
+    public void PickingPhotosAndTouringTheTemplatesAgainHoldsNoMorePicturesOnTheGpuThanTheFirstRound()
+    {
+        using var app = window.NewApp();
+        window.Frames(app, 3);
+        var menu = window.Backend.Renderer.PictureCopies;
+        void Round(int round)
+        {
+            for (int t = 0; t < MagazinerListController.Instance.IphoneList.Count; t++)
+            {
+                MagazinerListController.Instance.SelectMagazine(t);
+                window.Frames(app, 4);
+            }
+            // More photos than undo keeps, so the oldest of this round are let go too.
+            for (int pick = 0; pick < EditHistory.MaxPhotos + 2; pick++)
+            {
+                ImageCropperController.Instance.LaunchCropper(Quadrants(640 + pick, 480), $"/photos/{round}-{pick}.png");
+                window.Frames(app, 1);
+                ImageCropperController.Instance.Cropper.UsePhoto();
+                window.Frames(app, 4);
+            }
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            window.Frames(app, 2);
+        }
+        Round(0);
+        var first = window.Backend.Renderer.PictureCopies;
+        Assert.True(first.Bytes > menu.Bytes, "the round drew nothing new");
+        Round(1);
+        Round(2);
+        var last = window.Backend.Renderer.PictureCopies;
+        Assert.Equal(first.Count, last.Count);
+        Assert.Equal(first.Bytes, last.Bytes);
     }
 
     private static Vector4 Vec(Color c) => new(c.r, c.g, c.b, c.a);

@@ -15,6 +15,8 @@ internal sealed unsafe class PictureTextures(int maxTextureSize) : IDisposable
     private sealed class Entry(PictureTextures owner, Texture2D texture, bool mipmapped)
     {
         public PictureTextures Owner { get; } = owner;
+        /// <summary>Bytes of the texture's top level, as uploaded.</summary>
+        public long Bytes;
         public Texture2D Texture = texture;
         public bool Mipmapped = mipmapped;
         /// <summary>Set for pictures too large for the GPU, so the diagnostic is written once.</summary>
@@ -24,6 +26,9 @@ internal sealed unsafe class PictureTextures(int maxTextureSize) : IDisposable
     private readonly List<(WeakReference<Picture> Picture, Entry Entry)> live = [];
 
     public int Count => live.Count;
+
+    /// <summary>Bytes of pixels the live textures hold (top levels; mipmaps add about a third to those that have them).</summary>
+    public long Bytes { get; private set; }
 
     /// <summary>The texture id to draw the picture with, uploading as needed; 0 when it cannot be drawn.</summary>
     public uint Get(Picture picture)
@@ -59,7 +64,8 @@ internal sealed unsafe class PictureTextures(int maxTextureSize) : IDisposable
             picture.GpuHandle = new Entry(this, default, false) { Rejected = true };
             return 0;
         }
-        var created = new Entry(this, texture, mipmapped);
+        var created = new Entry(this, texture, mipmapped) { Bytes = picture.ByteSize };
+        Bytes += created.Bytes;
         picture.GpuHandle = created;
         picture.UploadedRevision = picture.Revision;
         live.Add((new WeakReference<Picture>(picture), created));
@@ -71,7 +77,8 @@ internal sealed unsafe class PictureTextures(int maxTextureSize) : IDisposable
         Texture2D texture;
         fixed (byte* p = picture.Pixels)
         {
-            var image = new RlImage { Data = p, Width = picture.Width, Height = picture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var format = picture.Format == PictureFormat.Gray8 ? PixelFormat.UncompressedGrayscale : PixelFormat.UncompressedR8G8B8A8;
+            var image = new RlImage { Data = p, Width = picture.Width, Height = picture.Height, Mipmaps = 1, Format = format };
             texture = RL.LoadTextureFromImage(image);
         }
         mipmapped = picture.Mipmaps;
@@ -97,7 +104,8 @@ internal sealed unsafe class PictureTextures(int maxTextureSize) : IDisposable
             bool alive = weak.TryGetTarget(out var picture);
             if (alive && !picture!.IsFreed && picture.GpuHandle == entry) continue;
             RL.UnloadTexture(entry.Texture);
-            released += (long)entry.Texture.Width * entry.Texture.Height * 4;
+            released += entry.Bytes;
+            Bytes -= entry.Bytes;
             if (alive && picture!.GpuHandle == entry)
             {
                 picture.GpuHandle = null;
@@ -120,5 +128,6 @@ internal sealed unsafe class PictureTextures(int maxTextureSize) : IDisposable
             }
         }
         live.Clear();
+        Bytes = 0;
     }
 }

@@ -14,8 +14,27 @@ public sealed partial class RaylibRenderer
     public void ReadRenderTexture(RenderTexture texture, RectI rect, Picture into, int dx, int dy)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
+        if (!targets.Has(texture) && into is { IsFreed: false, Format: PictureFormat.Rgba8 })
+        {
+            // Never drawn into, it is clear everywhere: no framebuffer is made only to be read.
+            ClearOverlap(texture.Width, texture.Height, rect, into, dx, dy);
+            return;
+        }
         if (targets.Get(texture) is not { } target) return;
         Read(target, texture.ToString(), rect, into, dx, dy);
+    }
+
+    /// <summary>Clears the part of the picture that reading <paramref name="rect"/> of a clear source would fill.</summary>
+    private static void ClearOverlap(int sw, int sh, RectI rect, Picture into, int dx, int dy)
+    {
+        int x0 = Math.Max(rect.X, Math.Max(0, rect.X - dx)), y0 = Math.Max(rect.Y, Math.Max(0, rect.Y - dy));
+        int x1 = Math.Min(rect.X + rect.Width, Math.Min(sw, rect.X - dx + into.Width));
+        int y1 = Math.Min(rect.Y + rect.Height, Math.Min(sh, rect.Y - dy + into.Height));
+        if (x1 <= x0 || y1 <= y0) return;
+        var pixels = into.Pixels;
+        int tx = dx + (x0 - rect.X), ty = dy + (y0 - rect.Y);
+        for (int row = 0; row < y1 - y0; row++)
+            pixels.Slice(((ty + row) * into.Width + tx) * 4, (x1 - x0) * 4).Clear();
     }
 
     /// <summary>
@@ -27,6 +46,11 @@ public sealed partial class RaylibRenderer
         if (into.IsFreed)
         {
             Log.Write($"cannot read {what} into {into}: the picture is freed");
+            return;
+        }
+        if (into.Format != PictureFormat.Rgba8)
+        {
+            Log.Write($"cannot read {what} into {into}: screens are read into RGBA pictures only");
             return;
         }
         int sw = source.Texture.Width, sh = source.Texture.Height;

@@ -61,6 +61,8 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
     /// <summary>How many pictures, render textures and meshes have GPU copies now.</summary>
     public (int Pictures, int RenderTextures, int Meshes) GpuObjects => (textures.Count, targets.Count, meshes.Count);
 
+    public (int Count, long Bytes) PictureCopies => (textures.Count, textures.Bytes);
+
     internal Texture2D ScreenTexture => screen.Texture;
 
     public void Render(DrawList list)

@@ -21,6 +21,9 @@ internal sealed class RenderTargets(int maxTextureSize) : IDisposable
 
     public int Count => live.Count;
 
+    /// <summary>Whether the render texture has a framebuffer of its own (it was rendered into, drawn or read since made).</summary>
+    public bool Has(RenderTexture texture) => texture.GpuHandle is Entry { Rejected: false } entry && entry.Owner == this;
+
     /// <summary>
     /// The framebuffer of a render texture, made (and cleared to transparent) on first use; null when it cannot be made.
     /// Making one binds framebuffers, so it must not happen while another target is being drawn into.

@@ -117,6 +117,7 @@ public static class ImageCodec
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(quality, 0);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(quality, 100);
+        picture = picture.AsRgba();
         int width = picture.Width, height = picture.Height;
         // JPEG rows run top to bottom; the picture keeps its bottom row first.
         var topDown = PixelOrientation.FlippedCopy(picture.Pixels, width, height);

@@ -16,6 +16,7 @@ public static class PdfWriter
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(pageWidth);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(pageHeight);
+        picture = picture.AsRgba();
         int width = picture.Width, height = picture.Height;
         // PDF images run top to bottom; the picture keeps its bottom row first.
         var topDown = PixelOrientation.FlippedCopy(picture.Pixels, width, height);

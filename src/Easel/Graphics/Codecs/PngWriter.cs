@@ -40,6 +40,7 @@ public static class PngWriter
 
     internal static unsafe Compressed Compress(Picture picture, int rowsPerBand = 0, int level = DefaultLevel)
     {
+        picture = picture.AsRgba();
         int width = picture.Width, height = picture.Height;
         ReadOnlySpan<byte> pixels = picture.Pixels;
         fixed (byte* p = pixels)
