@@ -19,6 +19,12 @@ public sealed class FontAsset
     /// <summary>Atlas pixels of distance field around each glyph's ink (the field saturates this far out).</summary>
     public const int Padding = 6;
 
+    /// <summary>
+    /// The widest or tallest glyph bitmap made, in atlas pixels: eight ems, far beyond any letter or ornament a
+    /// cover uses, and it keeps a font whose outlines run hundreds of ems wide from filling page after page.
+    /// </summary>
+    public const int MaxGlyphSide = 8 * AtlasEmSize;
+
     private static readonly int[] startSet = [.. Enumerable.Range(0x20, 0x7F - 0x20), .. Enumerable.Range(0xA0, 0x100 - 0xA0)];
     private static readonly Lazy<FontAsset> builtin = new(() => new FontAsset(new BuiltinGlyphSource(), "Builtin", isBuiltin: true));
 
@@ -245,7 +251,7 @@ public sealed class FontAsset
         void Render(int i)
         {
             var j = jobs[i];
-            if (j.W > 0 && j.W + 2 * GlyphAtlas.Margin <= GlyphAtlas.PageSize && j.H + 2 * GlyphAtlas.Margin <= GlyphAtlas.PageSize)
+            if (j.W > 0 && j.W <= MaxGlyphSide && j.H <= MaxGlyphSide)
                 fields[i] = SdfRasterizer.Render(j.Contours, j.W, j.H, Padding);
         }
         if (jobs.Length >= 8) Parallel.For(0, jobs.Length, Render);
@@ -260,7 +266,7 @@ public sealed class FontAsset
             float advance = source.Advance(j.Glyph) * unitsToEm;
             if (fields[i] is null)
             {
-                if (j.W > 0) Log.Write($"font {Name}: glyph {j.Glyph} is too large for the atlas and is left blank");
+                if (j.W > 0) Log.Write($"font {Name}: glyph {j.Glyph} is too large to draw and is left blank");
                 glyphs[j.Glyph] = new GlyphInfo(j.Glyph, advance, Vector2.Zero, Vector2.Zero, null, Vector2.Zero, Vector2.Zero);
                 continue;
             }

@@ -50,6 +50,33 @@ public sealed class FontAssetTests
     }
 
     [Fact]
+    public void AFontWhoseLettersRunTenEmsWideLoadsWithThemBlank()
+    {
+        // The same outlines over an em of 128 units instead of 2048: a letter is about ten ems across.
+        var data = File.ReadAllBytes(Path.Combine(TextFixture.AssetsFolder, "Fonts", "DejaVu Sans.ttf"));
+        int tables = data[4] << 8 | data[5];
+        int head = Enumerable.Range(0, tables).Select(i => 12 + 16 * i)
+            .First(at => System.Text.Encoding.ASCII.GetString(data, at, 4) == "head");
+        int offset = data[head + 8] << 24 | data[head + 9] << 16 | data[head + 10] << 8 | data[head + 11];
+        data[offset + 18] = 0;
+        data[offset + 19] = 128;
+        var path = Path.Combine(Path.GetTempPath(), $"wide-{Guid.NewGuid():N}.ttf");
+        File.WriteAllBytes(path, data);
+        try
+        {
+            var font = FontAsset.Load(path);
+            Assert.NotNull(font);
+            Assert.Null(font.GetGlyph('A').Page);
+            // Only the small marks are drawn, a page or two of them, not dozens of pages of giant letters.
+            Assert.InRange(font.AtlasPages.Count, 1, 2);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
     public void GlyphsBeyondTheStartSetAreAddedWhenFirstAsked()
     {
         var path = Path.Combine(TextFixture.AssetsFolder, "Fonts", "DejaVu Sans.ttf");
