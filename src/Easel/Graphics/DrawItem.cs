@@ -39,6 +39,29 @@ public readonly struct DrawItem : IEquatable<DrawItem>
     /// <summary>The clip the quad is drawn in; none for the whole target.</summary>
     public RectI? Clip { get; }
 
+    /// <summary>The quad's corners' bounding box in target pixels, within its clip; empty when it covers nothing.</summary>
+    public (float X0, float Y0, float X1, float Y1) Extent
+    {
+        get
+        {
+            float x0 = MathF.Min(MathF.Min(c0.X, c1.X), MathF.Min(c2.X, c3.X)), x1 = MathF.Max(MathF.Max(c0.X, c1.X), MathF.Max(c2.X, c3.X));
+            float y0 = MathF.Min(MathF.Min(c0.Y, c1.Y), MathF.Min(c2.Y, c3.Y)), y1 = MathF.Max(MathF.Max(c0.Y, c1.Y), MathF.Max(c2.Y, c3.Y));
+            if (Clip is { } c) (x0, y0, x1, y1) = (MathF.Max(x0, c.X), MathF.Max(y0, c.Y), MathF.Min(x1, c.X + c.Width), MathF.Min(y1, c.Y + c.Height));
+            return (x0, y0, x1, y1);
+        }
+    }
+
+    /// <summary>Whether the quad is an axis-aligned rectangle (as far as pixel centres can tell).</summary>
+    public bool Upright
+    {
+        get
+        {
+            const float eps = 1e-3f;
+            return (MathF.Abs(c0.X - c3.X) < eps && MathF.Abs(c1.X - c2.X) < eps && MathF.Abs(c0.Y - c1.Y) < eps && MathF.Abs(c2.Y - c3.Y) < eps)
+                || (MathF.Abs(c0.Y - c3.Y) < eps && MathF.Abs(c1.Y - c2.Y) < eps && MathF.Abs(c0.X - c1.X) < eps && MathF.Abs(c2.X - c3.X) < eps);
+        }
+    }
+
     /// <summary>
     /// The pixels the quad may touch inside a target of the given size: its corners' bounding box, grown by a pixel
     /// for edges that fall between pixels, within its clip.

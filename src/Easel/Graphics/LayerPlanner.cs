@@ -45,6 +45,7 @@ public sealed class LayerPlanner(int width, int height)
     public LayerPlan Plan(IReadOnlyList<DrawCommand> commands)
     {
         Skipped = flattener.Flatten(commands, current);
+        flattener.Cull(current, Width, Height);
         var items = current;
         int n = items.Count, m = previous.Count;
         int prefix = 0;
@@ -61,7 +62,8 @@ public sealed class LayerPlanner(int width, int height)
             for (int i = prefix; i < m - suffix; i++) dirty = Union(dirty, previous[i].Bounds(Width, Height));
             for (int i = prefix; i < n - suffix; i++) dirty = Union(dirty, items[i].Bounds(Width, Height));
         }
-        bool steady = prefix == lastPrefix && suffix == lastSuffix;
+        // Quads that stayed the same for two frames running are worth a layer: a move is going on around them.
+        int steadyBelow = Math.Min(prefix, lastPrefix), steadyAbove = Math.Min(suffix, lastSuffix);
         lastPrefix = prefix;
         lastSuffix = suffix;
         if (dirty.Width <= 0 || dirty.Height <= 0)
@@ -72,47 +74,35 @@ public sealed class LayerPlanner(int width, int height)
 
         // The lower layer: used as it is, drawn further up when more of the bottom stayed the same, or drawn anew.
         int buildFrom = 0, buildTo = 0, directFrom = 0;
-        bool useLower = false;
         bool lowerHolds = lower.Count > 0 && lower.Count <= prefix && Matches(lower, items, 0);
-        if (lowerHolds || (steady && prefix > 0))
+        int start = lowerHolds ? lower.Count : 0, end = Math.Max(start, steadyBelow);
+        // A copy of the layer fills the dirty part once; drawing its quads fills their areas there.
+        bool useLower = end > 0 && Area(dirty) < Cost(items, 0, end, dirty);
+        if (useLower)
         {
-            int start = lowerHolds ? lower.Count : 0;
-            int end = steady ? prefix : start;
-            // A copy of the layer fills the dirty part once; drawing its quads fills their areas there.
-            if (Area(dirty) < Cost(items, 0, end, dirty))
-            {
-                useLower = true;
-                (buildFrom, buildTo, directFrom) = (start, end, end);
-                if (end > start)
-                {
-                    if (start == 0) lower.Clear();
-                    for (int i = start; i < end; i++) lower.Add(items[i]);
-                }
-            }
+            (buildFrom, buildTo, directFrom) = (start, end, end);
+            if (start == 0) lower.Clear();
+            for (int i = start; i < end; i++) lower.Add(items[i]);
         }
 
         // The upper layer: used as it is or drawn anew; it cannot grow downwards, as nothing is drawn under a layer.
-        bool useUpper = false, buildUpper = false;
         int directTo = n;
         bool upperHolds = upper.Count > 0 && upper.Count <= suffix && Matches(upper, items, n - upper.Count);
-        if ((steady && suffix > 0 && !(upperHolds && upper.Count == suffix)) || upperHolds)
+        bool buildUpper = steadyAbove > 0 && !(upperHolds && upper.Count >= steadyAbove);
+        int count = buildUpper ? steadyAbove : upperHolds ? upper.Count : 0;
+        var bounds = buildUpper ? BoundsOf(items, n - count, n) : upperBounds;
+        bool useUpper = count > 0 && Area(bounds.Intersect(dirty)) < Cost(items, n - count, n, dirty);
+        if (useUpper)
         {
-            bool rebuild = steady && suffix > 0 && !(upperHolds && upper.Count == suffix);
-            int count = rebuild ? suffix : upper.Count;
-            var bounds = rebuild ? BoundsOf(items, n - count, n) : upperBounds;
-            if (Area(bounds.Intersect(dirty)) < Cost(items, n - count, n, dirty))
+            directTo = n - count;
+            if (buildUpper)
             {
-                useUpper = true;
-                buildUpper = rebuild;
-                directTo = n - count;
-                if (rebuild)
-                {
-                    upper.Clear();
-                    for (int i = n - count; i < n; i++) upper.Add(items[i]);
-                    upperBounds = bounds;
-                }
+                upper.Clear();
+                for (int i = n - count; i < n; i++) upper.Add(items[i]);
+                upperBounds = bounds;
             }
         }
+        else buildUpper = false;
 
         Swap();
         return new LayerPlan
