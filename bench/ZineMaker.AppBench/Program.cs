@@ -13,7 +13,7 @@ namespace ZineMaker.AppBench;
 /// Starts the real app on its own virtual X server, drives it with scripted mouse input and prints, for each
 /// scenario, the launch time seen on the screen, frame-time percentiles, the CPU the whole process used and its
 /// resident memory, beside a floor measured in the same run: a bare window that opens and draws one frame.
-/// Usage: ZineMaker.AppBench [all|launch|moves|memory] [--runs N] [--app PATH] [--picks N]
+/// Usage: ZineMaker.AppBench [all|launch|moves|memory] [--runs N] [--app PATH] [--picks N] [--device phone|tablet|both]
 ///        ZineMaker.AppBench floor   (the floor window itself; started by the benchmark)
 /// </summary>
 internal static class Program
@@ -38,7 +38,11 @@ internal static class Program
         Console.WriteLine($"app: {app}");
         Console.WriteLine($"machine: {Environment.ProcessorCount} cores, load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
         if (what is "launch" or "all") bench.Launch(runs);
-        if (what is "moves" or "all") bench.Moves();
+        if (what is "moves" or "all")
+        {
+            string device = StringOption(args, "--device") ?? "phone";
+            foreach (var d in device == "both" ? new[] { "phone", "tablet" } : [device]) bench.Moves(d, runs);
+        }
         if (what is "memory" or "all") bench.Memory(picks);
         return 0;
     }
@@ -326,45 +330,142 @@ internal sealed class Bench(string app, VirtualScreen x)
         return (double.NaN, double.NaN);
     }
 
-    /// <summary>The app driven through the moves a person makes: slides, scrolling the catalogue, choosing a template.</summary>
-    public void Moves()
+    /// <summary>One measured stretch of a run: its name, its wall-clock span (Unix ms) and the cores the process used.</summary>
+    private sealed record Window(string Name, long From, long To, double Cores);
+
+    /// <summary>What the drawn frames of a stretch cost: frame-time percentiles, cores, quads and megapixels per frame.</summary>
+    private sealed record Figures(int Frames, double P50, double P90, double Cores, double Quads50, double Quads90, double Mp50, double Mp90);
+
+    /// <summary>
+    /// The app driven through the moves a person makes, drawing every frame whole and then drawing only what
+    /// changed, each <paramref name="runs"/> times on the given device profile; medians of the runs.
+    /// </summary>
+    public void Moves(string device, int runs)
     {
+        string windowSize = device == "tablet" ? "600x800" : "490x870";
         Console.WriteLine();
-        Console.WriteLine("== moving things (phone profile, window 490x870) ==");
+        Console.WriteLine($"== moving things ({device} profile, window {windowSize}), {runs} runs each way, medians ==");
+        var modes = new (string Name, string[] Args)[] { ("whole frames", ["--whole-frames"]), ("changed part only", []) };
+        var results = modes.Select(_ => new List<Dictionary<string, Figures>>()).ToArray();
+        for (int r = 0; r < runs; r++)
+            for (int m = 0; m < modes.Length; m++)
+                results[m].Add(MovesOnce(device, windowSize, modes[m].Args));
+        var names = results[0].SelectMany(d => d.Keys).Distinct().ToList();
+        foreach (var name in names)
+        {
+            Console.WriteLine($"  {name}");
+            for (int m = 0; m < modes.Length; m++)
+            {
+                var f = results[m].Where(d => d.ContainsKey(name)).Select(d => d[name]).ToList();
+                double Med(Func<Figures, double> v) => Median(f.Select(v));
+                Console.WriteLine($"    {modes[m].Name,-18} {F(Med(x => x.Frames)),3} drawn frames, p50 {F(Med(x => x.P50), "F1"),5} ms, p90 {F(Med(x => x.P90), "F1"),5} ms; " +
+                    $"CPU {F(Med(x => x.Cores), "F2")} cores; quads p50 {F(Med(x => x.Quads50))} p90 {F(Med(x => x.Quads90))}; " +
+                    $"pixels filled p50 {F(Med(x => x.Mp50), "F2")} p90 {F(Med(x => x.Mp90), "F2")} MP");
+            }
+        }
+    }
+
+    private Dictionary<string, Figures> MovesOnce(string device, string windowSize, string[] extra)
+    {
         var folders = NewFolders();
+        WritePhotos(folders.Pictures, 24);
         var dump = Path.Combine(folders.Cache, "dump.json");
         var log = Path.Combine(folders.Cache, "frames.txt");
-        using var run = StartApp(folders, ["--scene-dump", dump, "--frame-log", log]);
+        using var run = new Run(app, [.. folders.Args, "--device", device, "--window", windowSize, "--scene-dump", dump, "--frame-log", log, .. extra], x.Name);
         var driver = new Driver(run, dump);
         Watch(run, 3000);
-        var windows = new List<(string Name, long From, long To, double Cores)>();
+        var windows = new List<Window>();
         void Measure(string name, Action act)
         {
             long from = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
             double cores = run.Cores(act);
-            windows.Add((name, from, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), cores));
+            windows.Add(new Window(name, from, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), cores));
         }
-        Measure("catalogue slides in and out", () =>
+        try
         {
+            Measure("catalogue slides in and out", () =>
+            {
+                driver.Click("MenuPanel/CreateButton");
+                Thread.Sleep(700);
+                driver.Click("MagazineListPanel/Header/BackButton");
+                Thread.Sleep(700);
+            });
             driver.Click("MenuPanel/CreateButton");
-            Thread.Sleep(700);
-            driver.Click("MagazineListPanel/Header/BackButton");
-            Thread.Sleep(700);
-        });
-        driver.Click("MenuPanel/CreateButton");
-        Thread.Sleep(800);
-        Measure("catalogue drag-scroll (one finger)", () => driver.Drag("MagazineListPanel/Body/Scroll/Viewport/Content/Cell 4", 0, -300, 1.5));
-        Thread.Sleep(1000);
-        Measure("choose a template, cover slides in", () =>
-        {
-            driver.Click("MagazineListPanel/Body/Scroll/Viewport/Content/Cell 1");
+            Thread.Sleep(800);
+            Measure("catalogue drag-scroll (one finger)", () => driver.Drag(["MagazineListPanel/Body/Scroll/Viewport/Content/Cell 4"], 0, -300, 1.5));
+            Thread.Sleep(1000);
+            Measure("choose a template, cover slides in", () =>
+            {
+                driver.Click("MagazineListPanel/Body/Scroll/Viewport/Content/Cell 1");
+                Thread.Sleep(1200);
+            });
+            Measure("idle cover panel", () => Thread.Sleep(2000));
+            driver.Click("MagazineCoverPanel/Tools/GalleryButton");
+            driver.WaitFor(["PicturePicker/", "Tile5"], 20000);
+            Thread.Sleep(1500);
+            Measure("picker drag-scroll (one finger)", () => driver.Drag(["PicturePicker/", "Tile4"], 0, -250, 1.5));
+            Thread.Sleep(1000);
+            driver.Drag(["PicturePicker/", "Tile10"], 0, 400, 0.5);
             Thread.Sleep(1200);
-        });
-        Measure("idle cover panel", () => Thread.Sleep(2000));
+            driver.Click("PicturePicker/", "Tile0", timeoutMs: 20000);
+            driver.Click("UsePhotoButton", timeoutMs: 30000);
+            driver.WaitGone("UsePhotoButton");
+            Thread.Sleep(800);
+            driver.Click("MagazineCoverPanel/Tools/ResizeButton");
+            Thread.Sleep(500);
+            Measure("photo drag (one finger, placement mode)", () => driver.Drag(["MagazineCoverPanel/Body/TemplateArea"], 80, 60, 1.5));
+            Thread.Sleep(800);
+            Measure("photo pinch and turn (two fingers)", () => driver.Drag(["MagazineCoverPanel/Body/TemplateArea"], 60, -50, 1.5, button: 3));
+            Thread.Sleep(800);
+            driver.Click("MagazineCoverPanel/Tools/ResizeButton");
+            Thread.Sleep(300);
+            driver.Click("MagazineCoverPanel/Tools/AddTextButton");
+            Thread.Sleep(1200);
+            Measure("text drag on the text panel", () => driver.Drag(["AddTextPanel/", "TextContainers/TEXT"], 40, 70, 1.5));
+            Thread.Sleep(500);
+        }
+        catch (TimeoutException e)
+        {
+            Console.WriteLine($"  (the run stopped early: {e.Message})");
+        }
         run.Process.Kill();
         run.WaitExit();
-        Report(windows, log);
+        var figures = Summarise(windows, log);
         Directory.Delete(folders.Root, true);
+        return figures;
+    }
+
+    /// <summary>Photos for the picture picker: enough tiles for its list to scroll.</summary>
+    private static void WritePhotos(string folder, int count)
+    {
+        for (int n = 0; n < count; n++)
+        {
+            var photo = new Picture(1200, 900, "bench photo");
+            var px = photo.Pixels;
+            for (int y = 0; y < 900; y++)
+                for (int xx = 0; xx < 1200; xx++)
+                {
+                    int i = (y * 1200 + xx) * 4;
+                    px[i] = (byte)(xx * 255 / 1200); px[i + 1] = (byte)(y * 255 / 900); px[i + 2] = (byte)(n * 10); px[i + 3] = 255;
+                }
+            ImageCodec.SaveJpeg(photo, Path.Combine(folder, $"photo{n:D2}.jpg"), 85);
+        }
+    }
+
+    private static Dictionary<string, Figures> Summarise(List<Window> windows, string log)
+    {
+        var frames = FrameLog(log);
+        var result = new Dictionary<string, Figures>();
+        foreach (var w in windows)
+        {
+            var drawn = frames.Where(f => f.At >= w.From && f.At <= w.To && f.Drew).ToList();
+            if (drawn.Count == 0) continue;
+            var ms = drawn.Select(f => f.Ms).Order().ToArray();
+            var quads = drawn.Select(f => (double)f.Quads).Order().ToArray();
+            var mp = drawn.Select(f => f.Pixels / 1e6).Order().ToArray();
+            result[w.Name] = new Figures(ms.Length, P(ms, 0.5), P(ms, 0.9), w.Cores, P(quads, 0.5), P(quads, 0.9), P(mp, 0.5), P(mp, 0.9));
+        }
+        return result;
     }
 
     private static void Report(List<(string Name, long From, long To, double Cores)> windows, string log)
@@ -381,15 +482,18 @@ internal sealed class Bench(string app, VirtualScreen x)
 
     private static double P(double[] sorted, double q) => sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
 
-    private static List<(long At, double Ms, bool Drew)> FrameLog(string path)
+    /// <summary>The app's frame log: each frame's end, length and whether it drew, with the quads and pixels when it tells them.</summary>
+    private static List<(long At, double Ms, bool Drew, int Quads, long Pixels)> FrameLog(string path)
     {
-        var frames = new List<(long, double, bool)>();
+        var frames = new List<(long, double, bool, int, long)>();
         if (!File.Exists(path)) return frames;
         foreach (var line in File.ReadLines(path))
         {
             var p = line.Split(' ');
             if (p.Length < 3) continue;
-            frames.Add((long.Parse(p[0], CultureInfo.InvariantCulture), double.Parse(p[1], CultureInfo.InvariantCulture), p[2] == "1"));
+            int quads = p.Length >= 5 && int.TryParse(p[3], CultureInfo.InvariantCulture, out int q) ? q : 0;
+            long pixels = p.Length >= 5 && long.TryParse(p[4], CultureInfo.InvariantCulture, out long px) ? px : 0;
+            frames.Add((long.Parse(p[0], CultureInfo.InvariantCulture), double.Parse(p[1], CultureInfo.InvariantCulture), p[2] == "1", quads, pixels));
         }
         return frames;
     }
@@ -608,7 +712,7 @@ internal sealed class Driver(Run run, string dump)
         Click(path);
     }
 
-    private (float X, float Y, float W, float H) WaitFor(string[] parts, int timeoutMs)
+    public (float X, float Y, float W, float H) WaitFor(string[] parts, int timeoutMs)
     {
         var sw = Stopwatch.StartNew();
         while (sw.ElapsedMilliseconds < timeoutMs)
@@ -637,15 +741,21 @@ internal sealed class Driver(Run run, string dump)
     }
 
     /// <summary>Presses on the object's middle, moves by (dx, dy) window pixels over <paramref name="seconds"/>, lets go.</summary>
-    public void Drag(string path, int dx, int dy, double seconds)
+    public void Drag(string path, int dx, int dy, double seconds) => Drag([path], dx, dy, seconds);
+
+    /// <summary>
+    /// As <see cref="Drag(string, int, int, double)"/> on the first object whose path holds every part, with a mouse
+    /// button (1 left: one finger; 3 right: two fingers mirrored about the press).
+    /// </summary>
+    public void Drag(string[] parts, int dx, int dy, double seconds, int button = 1)
     {
-        var (x, y, w, h) = WaitFor([path], 10000);
+        var (x, y, w, h) = WaitFor(parts, 10000);
         int x0 = (int)(x + w / 2), y0 = (int)(y + h / 2);
         int steps = (int)(seconds * 60);
-        var args = new List<string> { "mousemove", "--window", Window, I(x0), I(y0), "mousedown", "1" };
+        var args = new List<string> { "mousemove", "--window", Window, I(x0), I(y0), "mousedown", I(button) };
         for (int s = 1; s <= steps; s++)
             args.AddRange(["sleep", "0.016", "mousemove", "--window", Window, I(x0 + dx * s / steps), I(y0 + dy * s / steps)]);
-        args.AddRange(["sleep", "0.05", "mouseup", "1"]);
+        args.AddRange(["sleep", "0.05", "mouseup", I(button)]);
         Xdo([.. args]);
     }
 

@@ -73,6 +73,7 @@ public static class Program
         double windowMs = clock.Elapsed.TotalMilliseconds;
         var session = building.GetAwaiter().GetResult();
         double sceneMs = clock.Elapsed.TotalMilliseconds - windowMs;
+        backend.Renderer.CachesLayers = !options.WholeFrames;
         session.Scene.Renderer = backend.Renderer;
         session.Scene.Clipboard = backend.Clipboard;
         var host = new DesktopHost(session, backend.Window, options, clock);

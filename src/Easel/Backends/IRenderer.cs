@@ -24,6 +24,9 @@ public interface IRenderer
     /// </summary>
     void RenderInto(DrawList list, RenderTexture target, Core.Color clear);
 
+    /// <summary>What the last <see cref="Render"/> cost: the quads it drew and the pixels they filled; nothing where a renderer does not count.</summary>
+    DrawStats LastStats => default;
+
     /// <summary>The largest side, in pixels, of a picture or render texture the GPU takes.</summary>
     int MaxTextureSize { get; }
 

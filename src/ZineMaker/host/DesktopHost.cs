@@ -60,11 +60,12 @@ public sealed class DesktopHost(AppSession session, IWindow window, Options opti
             }
 
             double now = frameClock.Elapsed.TotalSeconds;
-            stats.Add((now - begin) * 1000, drew, (stepped - begin) * 1000, clock.Elapsed.TotalSeconds);
+            var drawn = drew ? session.Scene.Renderer.LastStats : default;
+            stats.Add((now - begin) * 1000, drew, (stepped - begin) * 1000, clock.Elapsed.TotalSeconds, drawn);
             if (frameLog is not null)
             {
                 frameLog.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()} {(now - begin) * 1000:F3} {(drew ? 1 : 0)}"));
+                    $"{DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()} {(now - begin) * 1000:F3} {(drew ? 1 : 0)} {drawn.Quads} {drawn.Pixels}"));
                 // Flushed about once a second, so a reader sees nearly all frames even if the app is stopped.
                 if (now - logFlushed >= 1)
                 {

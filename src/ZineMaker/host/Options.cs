@@ -14,12 +14,17 @@ public sealed record Options
     public string? CacheDir { get; init; }
     public string? PicturesDir { get; init; }
     public bool FrameStats { get; init; }
-    /// <summary>Append one line per frame to this file: Unix time in ms, the frame's ms, whether it drew (for benchmarks).</summary>
+    /// <summary>
+    /// Append one line per frame to this file: Unix time in ms, the frame's ms, whether it drew, and the quads drawn
+    /// and pixels filled (for benchmarks).
+    /// </summary>
     public string? FrameLog { get; init; }
     /// <summary>Quit by itself after this many seconds (for automation).</summary>
     public double? ExitAfter { get; init; }
     /// <summary>Write the device screen to this PNG file at exit (for automation).</summary>
     public string? Capture { get; init; }
+    /// <summary>Draw every frame whole rather than only what changed since the last one (to compare the two).</summary>
+    public bool WholeFrames { get; init; }
     public bool Help { get; init; }
     /// <summary>A picture to open on the cover editor's cropping screen once the menu is up, as a file manager hands it.</summary>
     public string? Image { get; init; }
@@ -35,7 +40,9 @@ public sealed record Options
           --pictures-dir PATH        the picture gallery
           --scene-dump PATH          rewrite PATH with a JSON dump of the scene every 10 frames and at exit
           --frame-stats              print start-up time and frame-time percentiles at exit
-          --frame-log PATH           write each frame's end (Unix ms), duration (ms) and whether it drew to PATH
+          --frame-log PATH           write each frame's end (Unix ms), duration (ms), whether it drew, and the
+                                     quads it drew and pixels it filled to PATH
+          --whole-frames             draw every frame whole instead of only what changed (for comparing)
           --exit-after SECONDS       quit by itself after this long
           --capture PATH             write the screen to PATH as PNG at exit
           --help                     show this text
@@ -67,6 +74,7 @@ public sealed record Options
                 case "--scene-dump": o = o with { SceneDump = NextPath() }; break;
                 case "--frame-stats": o = o with { FrameStats = true }; break;
                 case "--frame-log": o = o with { FrameLog = NextPath() }; break;
+                case "--whole-frames": o = o with { WholeFrames = true }; break;
                 case "--capture": o = o with { Capture = NextPath() }; break;
                 case "--exit-after":
                     string v = Next();

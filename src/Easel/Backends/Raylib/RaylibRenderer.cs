@@ -18,8 +18,9 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
     private readonly RenderTargets targets;
     private readonly MeshBuffers meshes;
     private readonly ShaderPrograms shaders;
-    private readonly Stack<RectI> clips = new();
     private readonly Func<Picture, uint> textureOf;
+    private readonly QuadFlattener flattener = new();
+    private readonly List<DrawItem> flat = [];
     private bool reportedBadQuad;
     private bool disposed;
 
@@ -45,6 +46,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         meshes = new MeshBuffers();
         shaders = new ShaderPrograms();
         textureOf = p => textures.Get(p);
+        planner = new LayerPlanner(Width, Height);
         window.Attach(this);
     }
 
@@ -74,18 +76,33 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         foreach (var command in commands)
             if (command is { Kind: DrawKind.Camera, Camera: { } camera }) RenderCamera(camera);
 
-        Draw(screen, Width, Height, commands, new RlColor(0, 0, 0, 255));
+        if (CachesLayers) RenderLayered(commands);
+        else LastStats = Draw(screen, Width, Height, commands, new RlColor(0, 0, 0, 255));
     }
 
+    /// <summary>What the last <see cref="Render"/> drew: into the screen and into the layers it made that frame.</summary>
+    public DrawStats LastStats { get; private set; }
+
     /// <summary>Draws the quads and clips of a list into a framebuffer of the given size, cleared first.</summary>
-    private void Draw(RenderTexture2D into, int width, int height, IReadOnlyList<DrawCommand> commands, RlColor clear)
+    private DrawStats Draw(RenderTexture2D into, int width, int height, IReadOnlyList<DrawCommand> commands, RlColor clear)
     {
         // Uploads and new framebuffers bind GL objects, so they all happen before the target is bound.
         Prepare(commands);
+        ReportSkipped(flattener.Flatten(commands, flat));
+        var all = new RectI(0, 0, width, height);
+        BeginTarget(into, width, height);
+        Clear(clear, all);
+        var stats = DrawRange(flat, 0, flat.Count, all);
+        EndTarget();
+        flat.Clear();
+        return stats;
+    }
 
+    /// <summary>Binds a framebuffer for quads: pixel coordinates with y up, no depth, either winding, straight alpha.</summary>
+    private static void BeginTarget(RenderTexture2D into, int width, int height)
+    {
         RL.BeginTextureMode(into);
         Rlgl.DisableScissorTest();
-        RL.ClearBackground(clear);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
         Rlgl.Ortho(0, width, 0, height, 0, 1);
@@ -95,44 +112,57 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         // Quads may be mirrored by their transforms, which flips their winding.
         Rlgl.DisableBackfaceCulling();
         UseStraightAlphaBlending();
+    }
 
-        clips.Clear();
-        Material? material = null;
-        bool custom = false;
-        foreach (var command in commands)
-        {
-            switch (command.Kind)
-            {
-                case DrawKind.Quad:
-                    if (!ReferenceEquals(command.Material, material))
-                    {
-                        material = command.Material;
-                        custom = UseMaterial(material);
-                    }
-                    DrawQuad(command, material);
-                    break;
-                case DrawKind.PushClip:
-                    Rlgl.DrawRenderBatchActive();
-                    var clip = clips.Count > 0 ? clips.Peek().Intersect(command.Clip) : command.Clip;
-                    clips.Push(clip);
-                    Scissor(clip);
-                    break;
-                case DrawKind.PopClip:
-                    Rlgl.DrawRenderBatchActive();
-                    if (clips.Count > 0) clips.Pop();
-                    if (clips.Count > 0) Scissor(clips.Peek());
-                    else Rlgl.DisableScissorTest();
-                    break;
-            }
-        }
-
+    private static void EndTarget()
+    {
         Rlgl.DrawRenderBatchActive();
-        if (custom) UseMaterial(null);
         Rlgl.DisableScissorTest();
-        clips.Clear();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableBackfaceCulling();
         RL.EndTextureMode();
+    }
+
+    /// <summary>Clears a rectangle of the bound target (a clear keeps to the scissor).</summary>
+    private static void Clear(RlColor colour, RectI area)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Scissor(area);
+        RL.ClearBackground(colour);
+    }
+
+    /// <summary>
+    /// Draws quads <paramref name="from"/> to <paramref name="to"/> into the bound target, each within its own clip
+    /// and <paramref name="within"/>; leaves the plain program bound.
+    /// </summary>
+    private DrawStats DrawRange(IReadOnlyList<DrawItem> items, int from, int to, RectI within)
+    {
+        var stats = default(DrawStats);
+        Material? material = null;
+        bool custom = false;
+        RectI? scissor = null;
+        for (int i = from; i < to; i++)
+        {
+            var item = items[i];
+            var clip = item.Clip is { } c ? c.Intersect(within) : within;
+            if (clip.Width <= 0 || clip.Height <= 0) continue;
+            if (scissor != clip)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Scissor(clip);
+                scissor = clip;
+            }
+            var command = item.Command;
+            if (!ReferenceEquals(command.Material, material))
+            {
+                material = command.Material;
+                custom = UseMaterial(material);
+            }
+            if (DrawQuad(command, material)) stats += DrawStats.Quad(command.Corners, clip);
+        }
+        Rlgl.DrawRenderBatchActive();
+        if (custom) UseMaterial(null);
+        return stats;
     }
 
     private void Prepare(IReadOnlyList<DrawCommand> commands)
@@ -164,27 +194,22 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         return true;
     }
 
-    private void DrawQuad(in DrawCommand command, Material? material)
+    /// <summary>Puts one quad into the batch; false when it draws nothing (a freed or missing texture).</summary>
+    private bool DrawQuad(in DrawCommand command, Material? material)
     {
-        var corners = command.Corners;
-        if (corners is not { Length: 4 } || command.Uvs is { Length: not 4 })
-        {
-            if (!reportedBadQuad) Log.Write("a quad without four corners (or four texture coordinates) was skipped");
-            reportedBadQuad = true;
-            return;
-        }
+        var corners = command.Corners!;
 
         uint texture;
         if (material?.MainTexture is { IsFreed: false } main && textures.Get(main) is var mainId and not 0) texture = mainId;
         else if (command.Texture is { } picture)
         {
-            if (picture.IsFreed) return;
+            if (picture.IsFreed) return false;
             texture = textures.Get(picture);
-            if (texture == 0) return;
+            if (texture == 0) return false;
         }
         else if (command.RenderTexture is { } rt)
         {
-            if (targets.Get(rt) is not { } target) return;
+            if (targets.Get(rt) is not { } target) return false;
             texture = target.Texture.Id;
         }
         else texture = Rlgl.GetTextureIdDefault();
@@ -208,6 +233,14 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+        return true;
+    }
+
+    private void ReportSkipped(int skipped)
+    {
+        if (skipped == 0 || reportedBadQuad) return;
+        Log.Write("a quad without four corners (or four texture coordinates) was skipped");
+        reportedBadQuad = true;
     }
 
     private static void Scissor(RectI clip)
@@ -242,6 +275,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         // after a large texture goes (a photo replaced, a cropping screen closed) that memory is handed back.
         if (textures.Collect() >= TrimAfterBytes) NativeHeap.Trim();
         targets.Collect();
+        CollectLayers();
         meshes.Collect();
         shaders.Collect();
     }
@@ -256,6 +290,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         targets.Dispose();
         meshes.Dispose();
         shaders.Dispose();
+        ReleaseLayers();
         RL.UnloadRenderTexture(screen);
     }
 }

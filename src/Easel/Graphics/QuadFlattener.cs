@@ -1,0 +1,105 @@
+using System.Runtime.CompilerServices;
+
+namespace Easel.Graphics;
+
+/// <summary>
+/// Reads a draw list as the quads it draws, each with its clip and its material as it is now; on request it leaves
+/// out the quads that cannot change a pixel: wholly transparent, outside the target, or under an opaque rectangle
+/// drawn later.
+/// </summary>
+public sealed class QuadFlattener
+{
+    private readonly Dictionary<Material, MaterialStamp> stamps = new(ReferenceEqualityComparer.Instance);
+    private readonly Stack<RectI> clips = new();
+    private readonly List<(int X0, int Y0, int X1, int Y1)> covers = [];
+    private readonly ConditionalWeakTable<Picture, StrongBox<(int Revision, bool Opaque)>> opacity = new();
+
+    /// <summary>Opaque rectangles remembered while hidden quads are looked for; more would cost more than they save.</summary>
+    private const int MostCovers = 64;
+
+    /// <summary>Opaque rectangles smaller than this (in pixels) are not remembered: they hide little.</summary>
+    private const int SmallestCover = 4096;
+
+    /// <summary>Pixels by which a rasteriser may move a corner when it rounds it to its sub-pixel grid, and some.</summary>
+    private const float Snap = 1f / 64;
+
+    /// <summary>
+    /// Turns a frame's commands into its quads, each with the clip it is drawn in, in drawing order; returns how many
+    /// quads were left out for want of four corners (or four texture coordinates).
+    /// </summary>
+    public int Flatten(IReadOnlyList<DrawCommand> commands, List<DrawItem> into)
+    {
+        into.Clear();
+        int skipped = 0;
+        stamps.Clear();
+        clips.Clear();
+        foreach (var command in commands)
+        {
+            switch (command.Kind)
+            {
+                case DrawKind.Quad when command.Corners is { Length: 4 } && command.Uvs is null or { Length: 4 }:
+                    MaterialStamp? stamp = null;
+                    if (command.Material is { } m && !stamps.TryGetValue(m, out stamp)) stamps[m] = stamp = new MaterialStamp(m);
+                    into.Add(new DrawItem(command, clips.Count > 0 ? clips.Peek() : null, stamp));
+                    break;
+                case DrawKind.Quad:
+                    skipped++;
+                    break;
+                case DrawKind.PushClip:
+                    clips.Push(clips.Count > 0 ? clips.Peek().Intersect(command.Clip) : command.Clip);
+                    break;
+                case DrawKind.PopClip:
+                    if (clips.Count > 0) clips.Pop();
+                    break;
+            }
+        }
+        return skipped;
+    }
+
+    /// <summary>
+    /// Leaves out of <paramref name="items"/> what a target of the given size would not show: quads drawn with no
+    /// colour at all, quads wholly outside it, and quads wholly under an opaque upright rectangle drawn after them.
+    /// </summary>
+    public void Cull(List<DrawItem> items, int width, int height)
+    {
+        covers.Clear();
+        int kept = items.Count;
+        for (int i = items.Count - 1; i >= 0; i--)
+        {
+            var item = items[i];
+            var (x0, y0, x1, y1) = item.Extent;
+            // The pixels whose centres the quad may reach, edges included, and those an opaque one surely paints,
+            // edges left out, so a centre on an edge never counts as covered; both sides allow for the GPU rounding
+            // corners to a fraction of a pixel.
+            int px0 = Math.Max(0, (int)MathF.Ceiling(x0 - 0.5f - Snap)), px1 = Math.Min(width - 1, (int)MathF.Floor(x1 - 0.5f + Snap));
+            int py0 = Math.Max(0, (int)MathF.Ceiling(y0 - 0.5f - Snap)), py1 = Math.Min(height - 1, (int)MathF.Floor(y1 - 0.5f + Snap));
+            bool hidden = px1 < px0 || py1 < py0 || !float.IsFinite(x0 + x1 + y0 + y1) || Transparent(item.Command);
+            if (!hidden)
+                foreach (var c in covers)
+                    if (px0 >= c.X0 && py0 >= c.Y0 && px1 <= c.X1 && py1 <= c.Y1) { hidden = true; break; }
+            if (hidden) continue;
+            if (covers.Count < MostCovers && (px1 - px0 + 1) * (py1 - py0 + 1) >= SmallestCover && item.Upright && Opaque(item.Command))
+            {
+                covers.Add(((int)MathF.Floor(x0 - 0.5f + Snap) + 1, (int)MathF.Floor(y0 - 0.5f + Snap) + 1,
+                    (int)MathF.Ceiling(x1 - 0.5f - Snap) - 1, (int)MathF.Ceiling(y1 - 0.5f - Snap) - 1));
+            }
+            items[--kept] = item;
+        }
+        items.RemoveRange(0, kept);
+    }
+
+    /// <summary>A plain quad whose colour has no alpha leaves every pixel as it was.</summary>
+    private static bool Transparent(in DrawCommand command) =>
+        command.Material is null && command.Color.ToBytes().A == 0;
+
+    /// <summary>A plain quad of full alpha with no texture or an opaque picture replaces every pixel it covers.</summary>
+    private bool Opaque(in DrawCommand command)
+    {
+        if (command.Material is not null || command.RenderTexture is not null || command.Color.ToBytes().A != 255) return false;
+        if (command.Texture is not { } picture) return true;
+        if (picture.IsFreed || !picture.HasPixels) return false;
+        var box = opacity.GetValue(picture, _ => new StrongBox<(int, bool)>((-1, false)));
+        if (box.Value.Revision != picture.Revision) box.Value = (picture.Revision, picture.IsOpaque());
+        return box.Value.Opaque;
+    }
+}
