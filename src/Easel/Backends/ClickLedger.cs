@@ -7,7 +7,8 @@ namespace Easel.Backends;
 /// library saw between two of its polls, and tells which clicks the library lost: it keeps only the state of a
 /// button per poll, so a press and its release that reach it within one poll cancel out. Either side may learn of a
 /// press one poll before the other, so a press is only counted as lost after a whole poll went by without the
-/// library seeing it, and only once the button is up again on both sides.
+/// library seeing it, and only while the library holds the button up (a click delivered inside a held press would
+/// cut a drag in two).
 /// </summary>
 internal sealed class ClickLedger
 {
@@ -20,19 +21,13 @@ internal sealed class ClickLedger
     public bool Pending => left.Waiting || right.Waiting;
 
     /// <summary>
-    /// A press or release the server reported. A press counts only when it was made over our window
-    /// (<paramref name="overWindow"/>); one made elsewhere never reached the window library.
+    /// A press or release the server reported. Only presses count, and only those made over our window
+    /// (<paramref name="overWindow"/>): one made elsewhere never reached the window library.
     /// </summary>
     public void Heard(MouseButton button, bool down, bool overWindow)
     {
+        if (!down || !overWindow) return;
         var a = AccountOf(button);
-        if (!down)
-        {
-            a.HeardDown = false;
-            return;
-        }
-        a.HeardDown = true;
-        if (!overWindow) return;
         if (a.Polled > 0)
         {
             a.Polled--;
@@ -61,7 +56,7 @@ internal sealed class ClickLedger
     {
         var a = AccountOf(button);
         int lost = 0;
-        if (!held && !a.HeardDown)
+        if (!held)
         {
             lost = a.AgedHeard;
             a.Heard -= lost;
@@ -82,9 +77,6 @@ internal sealed class ClickLedger
 
         /// <summary>Presses the library saw that the server has not reported yet; the oldest <see cref="AgedPolled"/> of them waited a whole poll.</summary>
         public int Polled, AgedPolled;
-
-        /// <summary>Whether the server last reported the button down.</summary>
-        public bool HeardDown;
 
         public bool Waiting => Heard > 0 || Polled > 0;
     }
