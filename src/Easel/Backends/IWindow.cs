@@ -23,6 +23,10 @@ public interface IWindow : IDisposable
     /// <summary>Whether the window needs to be shown again although the device screen did not change (resize, expose).</summary>
     bool NeedsPresent { get; }
 
-    /// <summary>Waits for the next frame without drawing, while still gathering input.</summary>
-    void Idle();
+    /// <summary>
+    /// Waits for the next frame without drawing, while still gathering input. A scene whose routines or tweens count
+    /// time (<paramref name="timersRunning"/>) is stepped on at the resting rate; one with none may be left asleep
+    /// longer, until input or the server wakes the window.
+    /// </summary>
+    void Idle(bool timersRunning = false);
 }

@@ -41,7 +41,7 @@ public sealed class DesktopHost(AppSession session, IWindow window, Options opti
             fingersShown = fingers.Count > 0;
             bool drew = session.Loop.LastFrameDrew;
             if (drew || window.NeedsPresent || fingersChanged) window.Present(fingers);
-            else window.Idle();
+            else window.Idle(session.Scene.Routines.RunningCount > 0 || session.Scene.Tweens.RunningCount > 0);
 
             if (stats.StartupMs is null && session.IsReady && drew)
             {

@@ -9,10 +9,11 @@ namespace Easel.Backends.Raylib;
 /// A resizable desktop window that shows the device screen scaled to fit, centred between letterbox bars, and turns
 /// mouse and keyboard into each frame's <see cref="RawInput"/> in device pixels (origin lower-left, y up).
 /// Escape does not close it; only closing the window does. Shown frames are paced at 60 a second; an idle frame only
-/// gathers input and sleeps, so an app with nothing changing costs almost no CPU. While it waits for the next frame
-/// it gathers input every couple of milliseconds while the user is at it (a button held, the pointer moving, keys
-/// typed in the last half second) and keeps each change of a mouse button, so a click shorter than a frame still
-/// reaches the app as a press and a release; an untouched window gathers input once a frame and otherwise sleeps.
+/// gathers input and waits, so an app with nothing changing costs almost no CPU (see <see cref="IdlePacing"/>).
+/// While the user is at it (a button held, the pointer moving, keys typed in the last half second) it gathers input
+/// every couple of milliseconds and keeps each change of a mouse button, so a click shorter than a frame still
+/// reaches the app as a press and a release; an untouched window waits blocked until the X server reports input,
+/// and a click so short that raylib never saw it is told by the server's raw events and delivered all the same.
 /// Only one window can be open at a time (raylib keeps one GL context per process).
 /// </summary>
 public sealed class RaylibWindow : IWindow
@@ -20,31 +21,14 @@ public sealed class RaylibWindow : IWindow
     /// <summary>The colour of the bars beside or above the device screen (#202024).</summary>
     private static readonly RlColor letterbox = new(0x20, 0x20, 0x24, 255);
 
-    private const double FrameSeconds = 1.0 / 60.0;
     /// <summary>
     /// Seconds after which a window that showed nothing new is shown again anyway: raylib reports no expose events,
     /// and without a compositor an uncovered window would otherwise stay blank. Where the X server's expose events
-    /// are watched (<see cref="ExposeWatch"/>) the window is shown again when they come, and this only as a rare
+    /// are watched (<see cref="XWindowWatch"/>) the window is shown again when they come, and this only as a rare
     /// safety net.
     /// </summary>
     private const double RefreshSeconds = 2.0, WatchedRefreshSeconds = 30.0;
     private const float MonitorShare = 0.85f;
-
-    /// <summary>Seconds between two gatherings of input while a frame waits and the user is at it.</summary>
-    private const double PollSeconds = 0.002;
-
-    /// <summary>Seconds after the last input during which input is still gathered every <see cref="PollSeconds"/>.</summary>
-    private const double LivelySeconds = 0.5;
-
-    /// <summary>Seconds between two gatherings of input while the window rests.</summary>
-    private const double RestingPollSeconds = 0.004;
-
-    /// <summary>
-    /// The length of a frame once the window has shown nothing new and had no input for <see cref="LivelySeconds"/>:
-    /// the app is then stepped 10 times a second rather than 60, which a static screen cannot show, and the next
-    /// move of the pointer brings back full speed.
-    /// </summary>
-    private const double RestingFrameSeconds = 0.1;
 
     /// <summary>The most of each kind of event kept for a frame; more would only come from a reader that stopped.</summary>
     private const int MaxQueued = 256;
@@ -56,7 +40,8 @@ public sealed class RaylibWindow : IWindow
     private bool wasMinimized;
     private bool wasFocused = true;
     private RaylibRenderer? screen;
-    private readonly ExposeWatch? expose;
+    private readonly XWindowWatch? watch;
+    private readonly ClickLedger clicks = new();
     private bool disposed;
 
     // Input gathered since the last ReadInput, one poll of raylib at a time.
@@ -69,6 +54,7 @@ public sealed class RaylibWindow : IWindow
     private bool leftHeld, rightHeld;
     private Vector2 lastMouse;
     private double lastInput = double.NegativeInfinity;
+    private double lastWoken = double.NegativeInfinity;
 
     /// <summary>
     /// Opens the window; throws <see cref="InvalidOperationException"/> with the reason when there is no display
@@ -121,12 +107,18 @@ public sealed class RaylibWindow : IWindow
         RL.BeginDrawing();
         RL.ClearBackground(new RlColor(r, g, b, (byte)255));
         RL.EndDrawing();
-        expose = ExposeWatch.Open(Environment.ProcessId);
+        watch = XWindowWatch.Open(Environment.ProcessId);
         lastFrameEnd = clock.Elapsed.TotalSeconds;
     }
 
     /// <summary>Whether the X server's expose events tell this window when it must be shown again.</summary>
-    public bool WatchesExposure => expose is not null;
+    public bool WatchesExposure => watch is not null;
+
+    /// <summary>Whether the X server wakes the window when input comes, so that a resting window waits blocked.</summary>
+    public bool WakesOnInput => watch?.WakesOnInput == true;
+
+    /// <summary>The window's top-left corner on the screen, in screen pixels.</summary>
+    public Vector2 Position => RL.GetWindowPosition();
 
     /// <summary>The device screen's size in pixels.</summary>
     public int DeviceWidth { get; }
@@ -157,7 +149,7 @@ public sealed class RaylibWindow : IWindow
         }
     }
 
-    public bool NeedsPresent => needsPresent || clock.Elapsed.TotalSeconds - lastPresent >= (expose is null ? RefreshSeconds : WatchedRefreshSeconds);
+    public bool NeedsPresent => needsPresent || clock.Elapsed.TotalSeconds - lastPresent >= (watch is null ? RefreshSeconds : WatchedRefreshSeconds);
 
     /// <summary>Turns a point in window pixels (origin top-left) into device pixels (origin bottom-left, y up).</summary>
     public Vector2 WindowToDevice(Vector2 window)
@@ -226,17 +218,49 @@ public sealed class RaylibWindow : IWindow
         if (left != leftHeld || right != rightHeld)
         {
             var at = MouseOnDevice();
-            if (buttonChanges.Count >= MaxQueued) buttonChanges.RemoveAt(0);
-            if (left != leftHeld) buttonChanges.Add(new ButtonChange(Input.MouseButton.Left, left, at));
-            if (right != rightHeld) buttonChanges.Add(new ButtonChange(Input.MouseButton.Right, right, at));
+            if (left != leftHeld) Change(Input.MouseButton.Left, left, at);
+            if (right != rightHeld) Change(Input.MouseButton.Right, right, at);
             leftHeld = left;
             rightHeld = right;
         }
+        TakeServerEvents();
         var mouse = RL.GetMousePosition();
         if (mouse != lastMouse || modifiers != Modifiers.None || wheel != wheelBefore
             || keys.Count + typed.Length + dropped.Count + buttonChanges.Count != before)
             lastInput = clock.Elapsed.TotalSeconds;
         lastMouse = mouse;
+    }
+
+    private void Change(Input.MouseButton button, bool down, Vector2? at)
+    {
+        if (buttonChanges.Count >= MaxQueued) buttonChanges.RemoveAt(0);
+        buttonChanges.Add(new ButtonChange(button, down, at));
+        if (down) clicks.Polled(button);
+    }
+
+    /// <summary>
+    /// Takes what the X server sent the watch since raylib's last poll, and delivers the clicks raylib lost as a
+    /// press and a release where the pointer is now.
+    /// </summary>
+    private void TakeServerEvents()
+    {
+        if (watch is null) return;
+        var (exposed, woken) = watch.Drain(clicks);
+        if (exposed) needsPresent = true;
+        if (woken) lastWoken = clock.Elapsed.TotalSeconds;
+        foreach (var (button, held) in (ReadOnlySpan<(Input.MouseButton, bool)>)[(Input.MouseButton.Left, leftHeld), (Input.MouseButton.Right, rightHeld)])
+        {
+            int lost = clicks.Settle(button, held);
+            if (lost == 0) continue;
+            var at = MouseOnDevice();
+            for (int i = 0; i < lost; i++)
+            {
+                if (buttonChanges.Count + 2 > MaxQueued) buttonChanges.RemoveRange(0, 2);
+                buttonChanges.Add(new ButtonChange(button, true, at));
+                buttonChanges.Add(new ButtonChange(button, false, at));
+            }
+            lastInput = clock.Elapsed.TotalSeconds;
+        }
     }
 
     private static Modifiers HeldModifiers()
@@ -260,7 +284,6 @@ public sealed class RaylibWindow : IWindow
     private void NoteWindowChanges()
     {
         if (RL.IsWindowResized()) needsPresent = true;
-        if (expose?.Exposed() == true) needsPresent = true;
         bool minimized = RL.IsWindowMinimized();
         if (wasMinimized && !minimized) needsPresent = true;
         wasMinimized = minimized;
@@ -318,33 +341,33 @@ public sealed class RaylibWindow : IWindow
         Gather();
         needsPresent = false;
         lastPresent = clock.Elapsed.TotalSeconds;
-        WaitOutFrame();
+        WaitOutFrame(shown: true, timersRunning: true);
     }
 
-    public void Idle()
+    public void Idle(bool timersRunning = false)
     {
         if (disposed) return;
-        double now = clock.Elapsed.TotalSeconds;
-        bool resting = !leftHeld && !rightHeld && now - lastInput >= LivelySeconds;
-        WaitOutFrame(resting ? RestingFrameSeconds : FrameSeconds);
+        WaitOutFrame(shown: false, timersRunning);
     }
 
     /// <summary>
-    /// Waits out the rest of the frame in plain sleeps (raylib's own wait spins for the last part of it, which an
-    /// idle app should not pay for), gathering input every few milliseconds.
+    /// Waits out the rest of the frame in plain sleeps or blocked on the watch's connection (raylib's own wait spins
+    /// for the last part of it, which an idle app should not pay for), gathering input whenever it wakes. The pace
+    /// is chosen again after each wake, so input that comes while resting ends the frame at once; so does a window
+    /// that must be shown again.
     /// </summary>
-    private void WaitOutFrame(double frameSeconds = FrameSeconds)
+    private void WaitOutFrame(bool shown, bool timersRunning)
     {
-        while (true)
+        while (!needsPresent)
         {
             double now = clock.Elapsed.TotalSeconds;
-            double left = frameSeconds - (now - lastFrameEnd);
+            var pace = IdlePacing.Of(now - lastInput, now - lastPresent, now - lastWoken, leftHeld || rightHeld, clicks.Pending,
+                timersRunning, shown, WakesOnInput);
+            double left = pace.FrameSeconds - (now - lastFrameEnd);
             if (left <= 0) break;
-            // Input is gathered every few milliseconds even while resting: a press and its release in one gathering
-            // would cancel out, and a quick tap after a pause is as common as one in a busy moment. Resting, a click
-            // of RestingPollSeconds or longer always spans two gatherings.
-            bool lively = leftHeld || rightHeld || now - lastInput < LivelySeconds;
-            Thread.Sleep(TimeSpan.FromSeconds(Math.Min(left, lively ? PollSeconds : RestingPollSeconds)));
+            double slice = Math.Min(left, pace.SliceSeconds);
+            if (pace.Blocks && watch is not null) watch.Wait(slice);
+            else Thread.Sleep(TimeSpan.FromSeconds(slice));
             RL.PollInputEvents();
             Gather();
         }
@@ -368,7 +391,7 @@ public sealed class RaylibWindow : IWindow
         if (disposed) return;
         screen?.Dispose();
         disposed = true;
-        expose?.Dispose();
+        watch?.Dispose();
         RL.CloseWindow();
     }
 
