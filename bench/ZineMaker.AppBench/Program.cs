@@ -522,12 +522,13 @@ internal sealed class Bench(string app, VirtualScreen x)
         var driver = new Driver(run, dump);
         Watch(run, 3000);
         Thread.Sleep(1000);
-        Console.WriteLine($"  idle menu: resident {F(run.RssMb())} MB");
+        string Mem() => $"resident {F(run.RssMb())} MB ({driver.MemoryNote()})";
+        Console.WriteLine($"  idle menu: {Mem()}");
         driver.Click("MenuPanel/CreateButton");
         Thread.Sleep(800);
         driver.Click("MagazineListPanel/Body/Scroll/Viewport/Content/Cell 0");
         Thread.Sleep(1200);
-        Console.WriteLine($"  template chosen: resident {F(run.RssMb())} MB");
+        Console.WriteLine($"  template chosen: {Mem()}");
         var after = new List<double>();
         var sw = Stopwatch.StartNew();
         for (int i = 1; i <= picks; i++)
@@ -538,15 +539,15 @@ internal sealed class Bench(string app, VirtualScreen x)
             driver.WaitGone("UsePhotoButton");
             Thread.Sleep(300);
             after.Add(run.RssMb());
-            if (i is 1 or 5 or 10 or 20 || i == picks) Console.WriteLine($"  after pick {i,2}: resident {F(after[^1])} MB");
+            if (i is 1 or 5 or 10 or 20 || i == picks) Console.WriteLine($"  after pick {i,2}: {Mem()}");
         }
         Console.WriteLine($"  {picks} picks took {F(sw.Elapsed.TotalSeconds, "F1")} s");
         for (int tour = 1; tour <= 2; tour++)
         {
             sw.Restart();
-            var missed = TourSteps.Run(driver);
+            var missed = TourSteps.Run(driver, tour == 1 ? step => Console.WriteLine($"    {step}: {Mem()}") : _ => { });
             Thread.Sleep(500);
-            Console.WriteLine($"  after tour {tour} of the templates and panels ({F(sw.Elapsed.TotalSeconds, "F1")} s): resident {F(run.RssMb())} MB"
+            Console.WriteLine($"  after tour {tour} of the templates and panels ({F(sw.Elapsed.TotalSeconds, "F1")} s): {Mem()}"
                 + (missed.Count > 0 ? $"; not reached: {string.Join(", ", missed)}" : ""));
         }
         if (after.Count >= 5)
@@ -569,7 +570,7 @@ internal sealed class Bench(string app, VirtualScreen x)
         from = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         cores = run.Cores(() => Thread.Sleep(3000));
         windows.Add(("idle cover with the photo", from, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), cores));
-        Console.WriteLine($"  at the end: resident {F(run.RssMb())} MB");
+        Console.WriteLine($"  at the end: {Mem()}");
         run.Process.Kill();
         run.WaitExit();
         Report(windows, log);
@@ -582,8 +583,14 @@ internal static class TourSteps
 {
     private const string Cover = "MagazineCoverPanel/";
 
-    /// <summary>Runs the tour from the cover panel and back to it; returns the steps whose control never came into view.</summary>
-    public static List<string> Run(Driver d)
+    private const string Cells = "MagazineListPanel/Body/Scroll/Viewport/Content/Cell ";
+
+    /// <summary>
+    /// Runs the tour from the cover panel and back to it, telling <paramref name="after"/> each step's name once it
+    /// is done; returns the steps whose controls never came into view. A step that fails finds its way back to the
+    /// cover panel, so the steps after it still run.
+    /// </summary>
+    public static List<string> Run(Driver d, Action<string> after)
     {
         var missed = new List<string>();
         void Step(string name, Action act)
@@ -591,10 +598,13 @@ internal static class TourSteps
             try
             {
                 act();
+                Thread.Sleep(300);
+                after(name);
             }
             catch (TimeoutException)
             {
                 missed.Add(name);
+                BackToCover(d);
             }
         }
         for (int t = 0; t < 12; t++)
@@ -603,7 +613,7 @@ internal static class TourSteps
             Step($"template {cell}", () =>
             {
                 d.Click(Cover + "Header/BackButton");
-                d.ClickScrolling($"MagazineListPanel/Body/Scroll/Viewport/Content/Cell {cell}", "MagazineListPanel/Body/Scroll/Viewport/Content/Cell 0");
+                d.ClickScrolling(Cells + cell, "MagazineListPanel/Body/Scroll/Viewport");
                 d.WaitFor(Cover + "Tools/GalleryButton", 10000);
             });
         }
@@ -620,7 +630,15 @@ internal static class TourSteps
         Step("text panel, entry, fonts and effects", () =>
         {
             d.Click(Cover + "Tools/AddTextButton");
-            d.Click("AddTextPanel/Body/TemplateArea");
+            // An empty place on the cover brings up the prompt; the presets cover different places on each template.
+            foreach (var (fx, fy) in new[] { (0.12f, 0.5f), (0.88f, 0.5f), (0.5f, 0.4f), (0.12f, 0.25f), (0.88f, 0.75f) })
+            {
+                d.ClickAt("AddTextPanel/Body/TemplateArea", fx, fy);
+                Thread.Sleep(500);
+                if (d.InView("AddTextPanel/AlertBox")) break;
+                // A preset text may have opened its entry panel instead.
+                if (d.InView("TextSettingPanel/Header/CancelButton")) d.Click("TextSettingPanel/Header/CancelButton");
+            }
             d.Click("AddTextPanel/AlertBox");
             d.Click("TextSettingPanel/Tools/FontButton");
             d.Click("FontPanel/Header/BackButton");
@@ -638,10 +656,27 @@ internal static class TourSteps
             d.Click("DisplayMagazinePanel/Body/FlatCard");
             d.Click("Display2DMagazinePanel/Header/BackButton");
         });
-        // Back to the cover panel, whichever screen the tour stopped on.
-        foreach (var back in new[] { "DisplayMagazinePanel/Header/BackButton", "AddTextPanel/Header/BackButton" })
-            Step("back to the cover", () => d.Click(back, timeoutMs: 3000));
+        BackToCover(d);
         return missed;
+    }
+
+    /// <summary>Back to the cover panel from wherever the tour is: the way back of each screen it may be on, tried in turn.</summary>
+    private static void BackToCover(Driver d)
+    {
+        string[] ways =
+        [
+            "TextSettingPanel/Header/CancelButton", "FontPanel/Header/BackButton", "TextEffectPanel/Header/CancelButton",
+            "FilterPanel/Header/CloseButton", "SavedProjectPanel/Header/BackButton", "Display3DMagazinePanel/Header/CloseButton",
+            "DisplayTiltedMagazinePanel/Header/CloseButton", "Display2DMagazinePanel/Header/BackButton",
+            "DisplayMagazinePanel/Header/BackButton", "AddTextPanel/Header/BackButton", Cells,
+        ];
+        for (int round = 0; round < 3 && !d.InView(Cover + "Tools/GalleryButton"); round++)
+            foreach (var way in ways)
+                if (d.InView(way))
+                {
+                    d.Click(way, timeoutMs: 2000);
+                    Thread.Sleep(500);
+                }
     }
 }
 
@@ -698,18 +733,47 @@ internal sealed class Driver(Run run, string dump)
 
     public (float X, float Y, float W, float H) WaitFor(string path, int timeoutMs) => WaitFor([path], timeoutMs);
 
-    /// <summary>Clicks an object in a scrolling list, dragging the list by <paramref name="handle"/> a few times until it is in view.</summary>
-    public void ClickScrolling(string path, string handle)
+    public bool InView(string path) => Find([path]) is not null;
+
+    /// <summary>
+    /// Clicks an object in a scrolling list, turning the mouse wheel over the list (a notch at a time, down and then
+    /// up) until the object's middle is in view.
+    /// </summary>
+    public void ClickScrolling(string path, string list)
     {
-        WaitFor(handle, 10000);
+        var (lx, ly, lw, lh) = WaitFor([list], 10000);
         Thread.Sleep(400);
-        for (int tries = 0; tries < 8 && Find([path]) is null; tries++)
-        {
-            // Any cell in view will do as the place to drag the list by.
-            Drag(handle.Replace("Cell 0", "Cell "), 0, -250, 0.4);
-            Thread.Sleep(600);
-        }
+        string cx = I((int)(lx + lw / 2)), cy = I((int)(ly + lh / 2));
+        bool InView() => Find([path]) is { } r && Inside(r, lx, ly, lw, lh);
+        foreach (var button in new[] { "5", "4" })
+            for (int notch = 0; notch < 12 && !InView(); notch++)
+            {
+                Xdo(["mousemove", "--window", Window, cx, cy, "click", button]);
+                Thread.Sleep(250);
+            }
         Click(path);
+    }
+
+    private static bool Inside((float X, float Y, float W, float H) r, float x, float y, float w, float h)
+    {
+        float cx = r.X + r.W / 2, cy = r.Y + r.H / 2;
+        return cx >= x && cx < x + w && cy >= y && cy < y + h;
+    }
+
+    /// <summary>A line about the app's own memory from its freshest scene dump: the managed heap and the GPU copies of pictures.</summary>
+    public string MemoryNote()
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(dump));
+            var m = doc.RootElement.GetProperty("memory");
+            return $"managed {Program.F(m.GetProperty("managedMB").GetDouble())} MB, {m.GetProperty("gpuPictures").GetInt32()} GPU pictures "
+                + $"{Program.F(m.GetProperty("gpuPictureMB").GetDouble())} MB";
+        }
+        catch (Exception e) when (e is IOException or JsonException or KeyNotFoundException or InvalidOperationException)
+        {
+            return "no memory figures in the scene dump";
+        }
     }
 
     public (float X, float Y, float W, float H) WaitFor(string[] parts, int timeoutMs)
@@ -732,6 +796,15 @@ internal sealed class Driver(Run run, string dump)
         var (x, y, w, h) = WaitFor(parts, timeoutMs);
         string cx = ((int)(x + w / 2)).ToString(CultureInfo.InvariantCulture), cy = ((int)(y + h / 2)).ToString(CultureInfo.InvariantCulture);
         Xdo(["mousemove", "--window", Window, cx, cy, "sleep", "0.05", "mousedown", "1", "sleep", "0.06", "mouseup", "1"]);
+    }
+
+    /// <summary>Clicks an object at a point given as fractions of its width and height from its upper left corner.</summary>
+    public void ClickAt(string path, float fx, float fy)
+    {
+        WaitFor([path], 10000);
+        Thread.Sleep(400);
+        var (x, y, w, h) = WaitFor([path], 10000);
+        Xdo(["mousemove", "--window", Window, I((int)(x + w * fx)), I((int)(y + h * fy)), "sleep", "0.05", "mousedown", "1", "sleep", "0.06", "mouseup", "1"]);
     }
 
     public void WaitGone(string path, int timeoutMs = 10000)

@@ -5,12 +5,21 @@ namespace Easel.Graphics;
 /// <summary>
 /// An image of 8 bits a channel, RGBA unless made with another <see cref="PictureFormat"/>. Pixels live on the CPU,
 /// rows bottom to top (row 0 is the bottom row, as on a screen read back with its origin at the lower-left corner). <see cref="Apply"/> marks the pixels for
-/// upload to the GPU; <see cref="Free"/> releases both copies.
+/// upload to the GPU; <see cref="Free"/> releases both copies. <see cref="Pack"/> keeps a picture that is held
+/// but not shown in a fraction of the memory, with no GPU copy, until its pixels are next needed.
 /// </summary>
 public sealed class Picture
 {
     private byte[]? pixels;
     private readonly Action<Picture>? firstUse;
+
+    /// <summary>The pixels deflated, while the picture is packed; then <see cref="pixels"/> is null.</summary>
+    private byte[]? packed;
+
+    /// <summary>Set while a pack runs on another thread; any use of the pixels clears it, which calls the pack off.</summary>
+    private volatile int packTicket;
+    private int lastTicket;
+    private readonly Lock gate = new();
 
     public Picture(int width, int height, string name = "") : this(width, height, PictureFormat.Rgba8, name)
     {
@@ -56,7 +65,40 @@ public sealed class Picture
     public static Picture Deferred(int width, int height, string name, Action<Picture> firstUse) => new(width, height, name, firstUse);
 
     /// <summary>Whether the pixels exist now (always, except for a deferred picture not yet used or unloaded).</summary>
-    public bool HasPixels => pixels is not null && !IsFreed;
+    public bool HasPixels => (pixels is not null || packed is not null) && !IsFreed;
+
+    /// <summary>Whether the pixels are packed now, so the picture holds no raw pixels and no GPU copy.</summary>
+    public bool IsPacked => packed is not null && !IsFreed;
+
+    /// <summary>
+    /// Drops the GPU copy now and, on another thread, replaces the pixels with a deflated copy of them (lossless;
+    /// a photo takes about a third to a half). The next use of <see cref="Pixels"/> (drawing the picture, say)
+    /// inflates them again; a use before the packing is done calls it off. For a large picture that is kept to be
+    /// shown again later, such as a photo that undo can bring back. Call it on the thread that draws.
+    /// </summary>
+    public Task Pack()
+    {
+        if (IsFreed || pixels is not { } raw) return Task.CompletedTask;
+        GpuHandle = null;
+        UploadedRevision = -1;
+        int ticket;
+        lock (gate)
+        {
+            ticket = ++lastTicket;
+            packTicket = ticket;
+        }
+        return Task.Run(() =>
+        {
+            var deflated = PackedPixels.Deflate(raw, BytesPerPixel);
+            lock (gate)
+            {
+                if (packTicket != ticket || IsFreed || !ReferenceEquals(pixels, raw)) return;
+                packed = deflated;
+                pixels = null;
+                packTicket = 0;
+            }
+        });
+    }
 
     /// <summary>
     /// Drops the pixels and the GPU copy of a deferred picture, which makes them again on its next use; other
@@ -66,6 +108,7 @@ public sealed class Picture
     {
         if (firstUse is null || pixels is null || IsFreed) return;
         pixels = null;
+        packed = null;
         GpuHandle = null;
         UploadedRevision = -1;
         Revision++;
@@ -89,12 +132,26 @@ public sealed class Picture
         get
         {
             if (IsFreed) throw new ObjectDisposedException(Name);
-            if (pixels is null)
+            var px = pixels;
+            if (px is not null && packTicket == 0) return px;
+            bool made = false;
+            lock (gate)
             {
-                pixels = new byte[checked(Width * Height * BytesPerPixel)];
-                firstUse?.Invoke(this);
+                packTicket = 0;
+                if (pixels is null && packed is { } deflated)
+                {
+                    pixels = PackedPixels.Inflate(deflated, checked(Width * Height * BytesPerPixel), BytesPerPixel);
+                    packed = null;
+                }
+                else if (pixels is null)
+                {
+                    pixels = new byte[checked(Width * Height * BytesPerPixel)];
+                    made = true;
+                }
+                px = pixels;
             }
-            return pixels;
+            if (made) firstUse?.Invoke(this);
+            return px;
         }
     }
 
@@ -132,6 +189,7 @@ public sealed class Picture
         if (IsFreed) return;
         IsFreed = true;
         pixels = [];
+        packed = null;
         Revision++;
     }
 

@@ -55,7 +55,10 @@ public sealed class MagazineDisplayController : Component
         InstantiateGraphics();
     }
 
-    /// <summary>Makes the three pictures as copies of the render textures and the display pictures over them.</summary>
+    /// <summary>
+    /// Makes the three pictures that take copies of the render textures, and the display pictures over them. Until a
+    /// cover is first presented they are clear and hold no pixels: the copies are made only when something is filmed.
+    /// </summary>
     private void InstantiateGraphics()
     {
         StraightMagazineTexture2D = Copy(StraightMagazine);
@@ -66,10 +69,10 @@ public sealed class MagazineDisplayController : Component
         SolidMagazineSprite = DisplayPicture.Whole(SolidMagazineTexture2D);
     }
 
-    private Picture Copy(RenderTexture texture)
+    private static Picture Copy(RenderTexture texture)
     {
-        var picture = new Picture(texture.Width, texture.Height, texture.Name) { Mipmaps = false };
-        ReadInto(texture, picture);
+        var picture = Picture.Deferred(texture.Width, texture.Height, texture.Name, _ => { });
+        picture.Mipmaps = false;
         return picture;
     }
 
@@ -87,7 +90,9 @@ public sealed class MagazineDisplayController : Component
         materials[1].SetColor(LitMaterialKeys.EmissionColor, emissionColors[index]);
         materials[3].SetColor(LitMaterialKeys.Color, colors[index]);
         materials[3].SetColor(LitMaterialKeys.EmissionColor, emissionColors[index]);
-        RenderModels();
+        // The models are filmed when a cover is presented; before the first one there is nothing to film, and the
+        // cameras' targets are large.
+        if (cover is not null) RenderModels();
     }
 
     /// <summary>Lays a finished cover on the three models; the choice of presentation appears four frame ends later.</summary>

@@ -91,6 +91,17 @@ public sealed class EditHistory : Component
             if (!ReferenceEquals(photo, shown)) photo.Free();
     }
 
+    /// <summary>
+    /// Packs the photos that only steps hold: nothing shows them until undo or redo brings one back, and packed
+    /// they keep a fraction of their memory and no GPU copy; the one brought back unpacks when it is next drawn.
+    /// </summary>
+    private void PackUnshown()
+    {
+        var shown = MagazineCoverController.Instance?.ImageContent.Sprite?.Picture;
+        foreach (var photo in HeldPhotos())
+            if (!ReferenceEquals(photo, shown) && !photo.IsPacked && !photo.IsFreed) photo.Pack();
+    }
+
     protected override void Update()
     {
         if (Input.TouchCount == 0) Watch();
@@ -129,6 +140,7 @@ public sealed class EditHistory : Component
         redo.Clear();
         current = now;
         ReleaseDropped(held);
+        PackUnshown();
     }
 
     private int PhotosHeld() =>
@@ -173,6 +185,7 @@ public sealed class EditHistory : Component
         rebase = true;
         pending = null;
         stableFrames = 0;
+        PackUnshown();
         ShowState();
     }
 

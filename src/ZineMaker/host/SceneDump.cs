@@ -47,6 +47,7 @@ public static class SceneDump
             w.WriteEndObject();
             if (mode is { } m) w.WriteString("mode", m.ToString());
             else w.WriteNull("mode");
+            WriteMemory(w, scene);
             WriteControllers(w, scene);
             w.WriteStartArray("objects");
             // Canvases in the order they are drawn, then the other roots (the 3D models).
@@ -58,6 +59,20 @@ public static class SceneDump
             w.WriteEndObject();
         }
         return buffer.ToArray();
+    }
+
+    /// <summary>Where the memory is: the managed heap and the pictures with a GPU copy, for looking at a session's growth from outside.</summary>
+    private static void WriteMemory(Utf8JsonWriter w, Easel.Core.Scene scene)
+    {
+        const double mb = 1024 * 1024;
+        var gc = GC.GetGCMemoryInfo();
+        var (count, bytes) = scene.Renderer.PictureCopies;
+        w.WriteStartObject("memory");
+        w.WriteNumber("managedMB", Math.Round(GC.GetTotalMemory(false) / mb, 1));
+        w.WriteNumber("committedMB", Math.Round(gc.TotalCommittedBytes / mb, 1));
+        w.WriteNumber("gpuPictures", count);
+        w.WriteNumber("gpuPictureMB", Math.Round(bytes / mb, 1));
+        w.WriteEndObject();
     }
 
     private static void WriteControllers(Utf8JsonWriter w, Easel.Core.Scene scene)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Easel.Core;
+using Easel.Graphics;
 using Easel.Input;
 using ZineMaker.App;
 using ZineMaker.Cover;
@@ -257,13 +258,26 @@ public sealed class EditHistoryTests
         s.App.Frames(5);
         for (int i = 0; i < 12; i++)
         {
-            EditStage.Deliver(EditStage.Photo(400 + i, 600, $"photo {i}"));
+            var photo = EditStage.Photo(400 + i, 600, $"photo {i}");
+            delivered.Add(photo.Picture);
+            EditStage.Deliver(photo);
             s.App.Frames(5);
         }
         // Seven steps hold eight photos: the last seven and the one before them.
         Assert.Equal(EditHistory.MaxPhotos - 1, s.History.UndoCount);
+        // Those that only the steps hold are packed; the one on the cover is not.
+        var shown = MagazineCoverController.Instance.ImageContent.Sprite!.Picture;
+        var held = Enumerable.Range(4, 7).Select(i => PictureNamed($"photo {i}")).ToList();
+        Assert.True(SpinWait.SpinUntil(() => held.All(p => p.IsPacked), TimeSpan.FromSeconds(10)), "the photos only undo can bring back are packed");
+        Assert.False(shown.IsPacked);
         while (s.History.CanUndo) s.History.Undo();
         s.App.Frames(5);
         Assert.Equal("photo 4", MagazineCoverController.Instance.ImageContent.Sprite!.Name);
+        // The photo undo took away is packed in its turn.
+        Assert.True(SpinWait.SpinUntil(() => shown.IsPacked, TimeSpan.FromSeconds(10)), "the photo redo can bring back is packed");
     }
+
+    private readonly List<Picture> delivered = [];
+
+    private Picture PictureNamed(string name) => delivered.Single(p => p.Name == name);
 }

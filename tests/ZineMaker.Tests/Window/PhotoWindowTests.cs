@@ -156,5 +156,48 @@ public sealed class PhotoWindowTests(WindowFixture window)
         Assert.Equal(first.Bytes, last.Bytes);
     }
 
+    [Fact]
+    public void APhotoThatUndoBringsBackFromItsPackedCopyShowsTheSamePixels()
+    {
+        using var app = window.NewApp();
+        window.Frames(app, 3);
+        MagazinerListController.Instance.SelectMagazine(0);
+        window.Frames(app, 30);
+        // Noise, so that any pixel the packing got wrong shows.
+        static Picture Noise(int seed) => Sprites.Paint(640, 480, (x, y) =>
+        {
+            int h = ((int)x * 73856093) ^ ((int)y * 19349663) ^ (seed * 83492791);
+            return new Color((h & 255) / 255f, ((h >> 8) & 255) / 255f, ((h >> 16) & 255) / 255f, 1);
+        }, $"noise {seed}");
+        void Pick(Picture photo)
+        {
+            ImageCropperController.Instance.LaunchCropper(photo, $"/photos/{photo.Name}.png");
+            window.Frames(app, 1);
+            ImageCropperController.Instance.Cropper.UsePhoto();
+            window.Frames(app, 30);
+        }
+        var cover = MagazineCoverController.Instance.ImageContent;
+        Pick(Noise(1));
+        var first = cover.Sprite!.Picture;
+        var before = window.ReadScreen();
+        Pick(Noise(2));
+        Until(app, () => first.IsPacked, "the replaced photo is packed");
+        EditHistory.Instance.Undo();
+        window.Frames(app, 30);
+        Assert.Same(first, cover.Sprite!.Picture);
+        var after = window.ReadScreen();
+        Artifacts.Save(after, "photo-unpacked.png");
+        var b = cover.Rect.WorldBounds();
+        int differing = 0, compared = 0;
+        for (int y = Math.Max(0, (int)b.Y); y < Math.Min(before.Height, (int)(b.Y + b.Height)); y++)
+            for (int x = Math.Max(0, (int)b.X); x < Math.Min(before.Width, (int)(b.X + b.Width)); x++)
+            {
+                compared++;
+                if (Vector4.Distance(Vec(before.GetPixel(x, y)), Vec(after.GetPixel(x, y))) > 0.02f) differing++;
+            }
+        Assert.True(compared > 10000, "the photo is on the screen");
+        Assert.Equal(0, differing);
+    }
+
     private static Vector4 Vec(Color c) => new(c.r, c.g, c.b, c.a);
 }
