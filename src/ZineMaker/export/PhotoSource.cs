@@ -48,7 +48,8 @@ public sealed record PhotoSource(string Path, float U0, float V0, float U1, floa
                 crop = PixelResampler.Downscale(crop, cw, ch, nw, nh, opaque: false);
                 (cw, ch) = (nw, nh);
             }
-            return new Picture(cw, ch, crop, Shown.Name + " print") { Mipmaps = true };
+            // The print draws it at about its own size, so the GPU need not make (nor hold) smaller copies.
+            return new Picture(cw, ch, crop, Shown.Name + " print") { Mipmaps = false };
         }
         finally
         {

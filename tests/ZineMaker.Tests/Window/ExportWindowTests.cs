@@ -47,7 +47,7 @@ public sealed class ExportWindowTests(WindowFixture window)
         var print = new CoverPrint(app.Scene, text.MagazineContent, text.masks[0].SceneObject, texts, settings);
         var (w, h) = print.PixelsFor(text.ImageContent);
         print.Swap(source.Shown, source.Load(w, h)!);
-        while (!print.Done) print.RenderTile();
+        while (!print.Done) print.RenderBand();
         return print;
     }
 
