@@ -37,7 +37,7 @@ internal static class CoverEditorPanel
     /// </summary>
     private const float HeadingLeft = 195f, HeadingRight = 380f, HeadingFontSize = 36f;
 
-    public static SceneObject Build(SceneContext c, DialogBoxController dialogs)
+    public static SceneObject Build(SceneContext c, DialogBoxController dialogs, Export.ExportController export)
     {
         var ui = c.Ui;
         var shell = c.Shell;
@@ -83,6 +83,8 @@ internal static class CoverEditorPanel
             ("FitButton", "Fit", nameof(PhotoFit.FitPhoto), Look.Quiet),
             ("FiltersButton", "Filters", "", Look.Quiet),
             ("ProjectsButton", "Projects", nameof(MagazineCoverController.MoveToSavedPanel), Look.Quiet),
+            // The cover as it stands goes to print from here as well as from the finished presentation.
+            ("ExportButton", "Export", nameof(Export.ExportController.Open), Look.Quiet),
             ("AddTextButton", "Text ›", "", Look.Primary),
         ];
         float slot = c.CanvasSize.X / tools.Length;
@@ -97,6 +99,7 @@ internal static class CoverEditorPanel
                 "FiltersButton" => ((Component)shell, nameof(PanelController.FilterPanelAppear)),
                 "AddTextButton" => (shell, nameof(PanelController.AddTextPanelAppear)),
                 "FitButton" => (fit, t.Op),
+                "ExportButton" => (export, t.Op),
                 _ => ((Component)editor, t.Op),
             };
             var b = ui.Button(bar, t.Name, t.Caption, t.Look, new Vector2(0.5f), toolSize, offset, target, op);

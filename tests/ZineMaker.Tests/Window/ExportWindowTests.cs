@@ -23,8 +23,8 @@ public sealed class ExportWindowTests(WindowFixture window)
         return path;
     }
 
-    /// <summary>A cover on the text panel: template, a photo from a file shown smaller than the file, the template's texts.</summary>
-    private PhotoSource Compose(TestApp app)
+    /// <summary>A cover on the text panel (or the cover editor): template, a photo from a file shown smaller than the file, the template's texts.</summary>
+    private PhotoSource Compose(TestApp app, bool textPanel = true)
     {
         window.Frames(app, 3);
         MagazinerListController.Instance.SelectMagazine(4);
@@ -35,7 +35,7 @@ public sealed class ExportWindowTests(WindowFixture window)
         MagazineCoverController.Instance.RecieveCroppedPhoto(sprite);
         AddTextController.Instance.RecieveCroppedPhoto(sprite);
         var source = PhotoSource.Of(path, new RectI(0, 0, shown.Width, shown.Height), shown.Width, shown.Height, shown);
-        PanelController.Instance.AddTextPanelAppear();
+        if (textPanel) PanelController.Instance.AddTextPanelAppear();
         window.Frames(app, 40);
         return source;
     }
@@ -46,7 +46,7 @@ public sealed class ExportWindowTests(WindowFixture window)
         var texts = Enumerable.Range(0, text.TextContainers.ChildCount).Select(text.TextContainers.GetChild).Where(o => o.Name == "TEXT").ToList();
         var print = new CoverPrint(app.Scene, text.MagazineContent, text.masks[0].SceneObject, texts, settings);
         var (w, h) = print.PixelsFor(text.ImageContent);
-        print.Swap(source.Shown, source.Load(w, h)!);
+        print.Swap(source.Shown, new PrintTiles(source.Load(w, h)!));
         while (!print.Done) print.RenderBand();
         return print;
     }
@@ -125,6 +125,69 @@ public sealed class ExportWindowTests(WindowFixture window)
             var b = app.Find("ExportDialog/Dialog/Card/" + name).Rect.WorldBounds();
             Assert.True(b.Y >= card.Y && b.Y + b.Height <= card.Y + card.Height, $"{name} lies on the card");
         }
+    }
+
+    [Fact]
+    public void TheCoverEditorsExportOpensTheDialogAndAnExportOrACancelLeavesNoGpuCopiesBehind()
+    {
+        using var app = window.NewApp();
+        var source = Compose(app, textPanel: false);
+        var export = ExportController.Instance;
+        export.Photo = source;
+        var tools = app.Find("MagazineCoverPanel/Tools").Rect.WorldBounds();
+        var button = app.Find("MagazineCoverPanel/Tools/ExportButton").Rect.WorldBounds();
+        Assert.True(button.X >= tools.X && button.X + button.Width <= tools.X + tools.Width, "the export control lies on the toolbar");
+        app.Click("MagazineCoverPanel/Tools/ExportButton");
+        window.Frames(app, 3);
+        Assert.True(export.Dialog.ActiveSelf, "the cover editor's export control opens the dialog");
+        var shot = window.ReadScreen();
+        Artifacts.Save(shot, "export-dialog-from-cover-editor.png");
+        var card = app.Find("ExportDialog/Dialog/Card").Rect.WorldBounds();
+        Assert.True(PixelStats.HasColourNear(shot, (int)(card.X + card.Width / 2), (int)(card.Y + card.Height / 2), 20, 20, Theme.Palette.Ink),
+            "the dialog's card is drawn over the cover editor");
+
+        var before = Settled(app);
+        var path = Path.Combine(app.Root, "editor.png");
+        export.ExportTo(path, mayReplace: false, new ExportSettings { Dpi = 150 });
+        Until(app, () => !export.IsExporting);
+        Assert.Equal(path, export.LastWritten);
+        // The photo read again from its file reaches the page: its stripes are there at print size, not one colour.
+        var page = ImageCodec.Load(path)!;
+        Assert.True(PixelStats.DistinctColours(page) > 200, "the page shows the photo");
+        Assert.Equal(before, Freed(app));
+
+        export.ExportTo(Path.Combine(app.Root, "cancelled.png"), mayReplace: false, new ExportSettings { Dpi = 300 });
+        for (int i = 0; i < 200 && export.IsExporting && export.Status.Text != "Drawing the cover…"; i++) window.Frames(app, 1);
+        window.Frames(app, 2);
+        export.Cancel();
+        Until(app, () => !export.IsExporting);
+        Assert.Equal(before, Freed(app));
+    }
+
+    /// <summary>The GPU's copies a few frames later, with no collection of garbage: what the export freed itself.</summary>
+    private (int Pictures, int RenderTextures, int Meshes) Freed(TestApp app)
+    {
+        window.Frames(app, 3);
+        return window.Backend.Renderer.GpuObjects;
+    }
+
+    /// <summary>The GPU's copies once what nothing refers to any more has gone, as it goes between frames.</summary>
+    private (int Pictures, int RenderTextures, int Meshes) Settled(TestApp app)
+    {
+        for (int i = 0; i < 2; i++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            window.Frames(app, 3);
+        }
+        return window.Backend.Renderer.GpuObjects;
+    }
+
+    private void Until(TestApp app, Func<bool> done)
+    {
+        var limit = DateTime.UtcNow.AddSeconds(30);
+        while (!done() && DateTime.UtcNow < limit) window.Frames(app, 1);
+        Assert.True(done(), "the export ends");
     }
 
     private static float Luma(Color c) => 0.2126f * c.r + 0.7152f * c.g + 0.0722f * c.b;

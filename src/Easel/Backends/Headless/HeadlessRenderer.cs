@@ -1,17 +1,16 @@
-using System.Runtime.CompilerServices;
 using Easel.Graphics;
 
 namespace Easel.Backends.Headless;
 
 /// <summary>
 /// Draws nothing; read-backs yield pictures of the right size. Counts frames so tests can see what was drawn, and
-/// keeps account of the pictures and render textures a GPU would hold copies of, as a GPU backend does: from their
-/// first use until they are freed (or no longer referenced) and a collection has run.
+/// keeps account of the pictures and render textures a GPU would hold copies of: from their first use until they are
+/// freed and a collection has run. Unlike a GPU backend it keeps them after nothing else refers to them, so a test
+/// sees what was let go without being freed.
 /// </summary>
 public sealed class HeadlessRenderer : IRenderer
 {
-    private readonly ConditionalWeakTable<object, object> held = new();
-    private static readonly object mark = new();
+    private readonly HashSet<object> held = new(ReferenceEqualityComparer.Instance);
 
     public int FramesRendered { get; private set; }
     public int LastCommandCount { get; private set; }
@@ -29,7 +28,7 @@ public sealed class HeadlessRenderer : IRenderer
 
     public void ReadRenderTexture(RenderTexture texture, RectI rect, Picture into, int dx, int dy)
     {
-        if (!texture.IsFreed) held.TryAdd(texture, mark);
+        if (!texture.IsFreed) held.Add(texture);
         RenderTextureReads.Add((texture, rect));
     }
 
@@ -40,7 +39,7 @@ public sealed class HeadlessRenderer : IRenderer
     public void RenderInto(DrawList list, RenderTexture target, Core.Color clear)
     {
         if (target.IsFreed) return;
-        held.TryAdd(target, mark);
+        held.Add(target);
         Hold(list);
         OffscreenRenders.Add((target, list.Commands.Count));
     }
@@ -52,7 +51,7 @@ public sealed class HeadlessRenderer : IRenderer
         {
             int count = 0;
             long bytes = 0;
-            foreach (var (item, _) in held)
+            foreach (var item in held)
             {
                 var (w, h) = item switch { Picture p => (p.Width, p.Height), RenderTexture t => (t.Width, t.Height), _ => (0, 0) };
                 count++;
@@ -64,10 +63,7 @@ public sealed class HeadlessRenderer : IRenderer
 
     public void Collect()
     {
-        var gone = new List<object>();
-        foreach (var (item, _) in held)
-            if (item is Picture { IsFreed: true } or RenderTexture { IsFreed: true }) gone.Add(item);
-        foreach (var item in gone) held.Remove(item);
+        held.RemoveWhere(item => item is Picture { IsFreed: true } or RenderTexture { IsFreed: true });
     }
 
     private void Hold(DrawList list)
@@ -75,11 +71,11 @@ public sealed class HeadlessRenderer : IRenderer
         foreach (var command in list.Commands)
         {
             if (command.Kind != DrawKind.Quad) continue;
-            if (command.Texture is { IsFreed: false } picture) held.TryAdd(picture, mark);
-            if (command.RenderTexture is { IsFreed: false } target) held.TryAdd(target, mark);
+            if (command.Texture is { IsFreed: false } picture) held.Add(picture);
+            if (command.RenderTexture is { IsFreed: false } target) held.Add(target);
             if (command.Material is { } material)
                 foreach (var value in material.Parameters.Values)
-                    if (value is Picture { IsFreed: false } p) held.TryAdd(p, mark);
+                    if (value is Picture { IsFreed: false } p) held.Add(p);
         }
     }
 }
