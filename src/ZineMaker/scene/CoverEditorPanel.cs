@@ -23,6 +23,9 @@ internal static class CoverEditorPanel
 
     private const float ToolGap = 14f;
 
+    /// <summary>The tools' caption size: eight captions side by side on a phone, each on one line.</summary>
+    private const float ToolFontSize = 21f;
+
     private static readonly Vector2 savingButtonSize = new(150, 72);
 
     /// <summary>Distance of the Save button's centre from the header's right end.</summary>
@@ -103,7 +106,7 @@ internal static class CoverEditorPanel
                 _ => ((Component)editor, t.Op),
             };
             var b = ui.Button(bar, t.Name, t.Caption, t.Look, new Vector2(0.5f), toolSize, offset, target, op);
-            b.GetComponentInChildren<TextElement>()!.FontSize = 24;
+            b.GetComponentInChildren<TextElement>()!.FontSize = ToolFontSize;
             made[t.Name] = b;
         }
         var cropper = panel.AddComponent<ImageCropperController>();
