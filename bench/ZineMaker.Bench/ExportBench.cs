@@ -64,6 +64,14 @@ internal static class ExportBench
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "screen capture of the cover ({0} x {1}): {2:F0} ms",
             AddTextController.Instance.ScreenShot?.Width, AddTextController.Instance.ScreenShot?.Height, sw.Elapsed.TotalMilliseconds));
 
+        if (AddTextController.Instance.MagazineContent.Sprite?.Picture is { } art && ZineMaker.Templates.TemplateAssets.PrintFileOf(art) is { } artFile)
+        {
+            sw.Restart();
+            var decoded = ImageCodec.Load(artFile);
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "print artwork {0} x {1}, {2:F0} KB: decoded in {3:F0} ms",
+                decoded?.Width, decoded?.Height, new FileInfo(artFile).Length / 1024.0, sw.Elapsed.TotalMilliseconds));
+            decoded?.Free();
+        }
         Settle(frame);
         var idle = new List<double>();
         for (int f = 0; f < 30; f++)
@@ -88,7 +96,9 @@ internal static class ExportBench
             export.ExportTo(path, mayReplace: true, settings);
             while (export.IsExporting && sw.Elapsed.TotalSeconds < 60)
             {
+                string phase = export.Status.Text;
                 frames.Add(frame());
+                if (frames[^1] > 33 && Environment.GetEnvironmentVariable("BENCH_LONG") is not null) Console.WriteLine($"  long frame {frames.Count}: {frames[^1]:F1} ms after '{phase}'");
                 peak = Math.Max(peak, Environment.WorkingSet);
             }
             double took = sw.Elapsed.TotalMilliseconds;

@@ -19,7 +19,7 @@ public sealed class CoverPrint : IDisposable
     /// The pixels of one band: a software GPU draws and reads back a band of the full cover this large in a few
     /// milliseconds, which leaves the frame its time for everything else.
     /// </summary>
-    public const int BandPixels = 1 << 18;
+    public const int BandPixels = 1 << 17;
 
     private readonly Scene scene;
     private readonly DrawList screen = new();
@@ -64,7 +64,8 @@ public sealed class CoverPrint : IDisposable
         var (pw, ph) = settings.PagePixels(ScreenCover);
         coverOnPage = settings.CoverRect(ScreenCover);
         scale = coverOnPage.Width / w;
-        Page = new Picture(pw, ph, "Print page") { Mipmaps = false };
+        // The bands write every pixel, so the page need not be cleared first: clearing it would take a frame's time.
+        Page = new Picture(pw, ph, GC.AllocateUninitializedArray<byte>(checked(pw * ph * 4)), "Print page") { Mipmaps = false };
 
         int bandWidth = Math.Min(pw, scene.Renderer.MaxTextureSize);
         int bandHeight = Math.Clamp(BandPixels / bandWidth, 1, Math.Min(ph, scene.Renderer.MaxTextureSize));

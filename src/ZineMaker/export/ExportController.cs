@@ -1,6 +1,7 @@
 using System.Collections;
 using Easel.Core;
 using Easel.Graphics;
+using Easel.Graphics.Codecs;
 using Easel.Loop;
 using Easel.UI;
 using ZineMaker.Ads;
@@ -37,7 +38,7 @@ public sealed class ExportController : Component
     public PhotoSource? Photo;
 
     /// <summary>The share of a frame spent drawing bands of the page.</summary>
-    private static readonly TimeSpan bandsPerFrame = TimeSpan.FromMilliseconds(12);
+    private static readonly TimeSpan bandsPerFrame = TimeSpan.FromMilliseconds(8);
 
     /// <summary>Every how many frames the progress bar moves while the page is drawn.</summary>
     private const int ProgressEvery = 4;
@@ -166,20 +167,23 @@ public sealed class ExportController : Component
         try
         {
             Progress(0.02f, "Reading the photo…");
-            if (Photo is { } source && text.ImageContent.Sprite?.Picture is { } shown && ReferenceEquals(shown, source.Shown))
+            Task<PrintTiles?>? photoLoad = null, artLoad = null;
+            Picture? shownPhoto = text.ImageContent.Sprite?.Picture, shownArt = text.MagazineContent.Sprite?.Picture;
+            if (Photo is { } source && shownPhoto is not null && ReferenceEquals(shownPhoto, source.Shown))
             {
                 var (pw, ph) = print.PixelsFor(text.ImageContent);
-                var load = Background(() => source.Load(pw, ph, stop.Token) is { } read ? new PrintTiles(read) : null, stop.Token);
-                while (!load.IsCompleted) yield return null;
-                var photo = load.IsCompletedSuccessfully ? load.Result : null;
-                if (stop.IsCancellationRequested)
-                {
-                    photo?.Free();
-                    yield break;
-                }
-                if (photo is null) Log.Write($"export: the photo's file {source.Path} could not be read again; the picture on the screen is used");
-                else print.Swap(shown, photo);
+                photoLoad = Background(() => source.Load(pw, ph, stop.Token) is { } read ? new PrintTiles(read) : null, stop.Token);
             }
+            if (shownArt is not null && PrintArtwork(shownArt, print.PixelsFor(text.MagazineContent)) is { } art)
+                artLoad = Background(() => art(stop.Token) is { } read ? new PrintTiles(read) : null, stop.Token);
+            while (photoLoad is { IsCompleted: false } || artLoad is { IsCompleted: false }) yield return null;
+            var photo = photoLoad is { IsCompletedSuccessfully: true } ? photoLoad.Result : null;
+            var artwork = artLoad is { IsCompletedSuccessfully: true } ? artLoad.Result : null;
+            if (photo is not null) print.Swap(shownPhoto!, photo);
+            if (artwork is not null) print.Swap(shownArt!, artwork);
+            if (stop.IsCancellationRequested) yield break;
+            if (photoLoad is not null && photo is null)
+                Log.Write($"export: the photo's file {Photo?.Path} could not be read again; the picture on the screen is used");
             var drawing = new System.Diagnostics.Stopwatch();
             Progress(0.1f, "Drawing the cover…");
             for (int frame = 1; !print.Done; frame++)
@@ -229,6 +233,24 @@ public sealed class ExportController : Component
             stop.Dispose();
             ExportButton.Interactable = true;
         }
+    }
+
+    /// <summary>
+    /// How to read the template's artwork at print size when the page shows it larger than the screen's artwork
+    /// (at most as large as the page needs it), or none when the screen's artwork is large enough or has no print file.
+    /// </summary>
+    private static Func<CancellationToken, Picture?>? PrintArtwork(Picture shown, (int Width, int Height) needed)
+    {
+        if (needed.Width <= shown.Width && needed.Height <= shown.Height) return null;
+        if (Templates.TemplateAssets.PrintFileOf(shown) is not { } file) return null;
+        int side = Math.Max(needed.Width, needed.Height);
+        return stop =>
+        {
+            var art = ImageCodec.Load(file, side, cancel: stop);
+            if (art is not null) art.Mipmaps = false;
+            else Log.Write($"export: the print artwork {file} could not be read; the screen's artwork is used");
+            return art;
+        };
     }
 
     private static Task<T> Background<T>(Func<T> work, CancellationToken stop) => background.StartNew(work, stop);

@@ -11,7 +11,7 @@ namespace ZineMaker.Export;
 public sealed class PrintTiles
 {
     /// <summary>The side of a tile: a software GPU takes one in a few milliseconds.</summary>
-    public const int Side = 768;
+    public const int Side = 512;
 
     private readonly List<(int X0, int Y0, int X1, int Y1, Picture Picture)> tiles = [];
 
