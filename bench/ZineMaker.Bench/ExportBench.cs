@@ -96,9 +96,7 @@ internal static class ExportBench
             export.ExportTo(path, mayReplace: true, settings);
             while (export.IsExporting && sw.Elapsed.TotalSeconds < 60)
             {
-                string phase = export.Status.Text;
                 frames.Add(frame());
-                if (frames[^1] > 33 && Environment.GetEnvironmentVariable("BENCH_LONG") is not null) Console.WriteLine($"  long frame {frames.Count}: {frames[^1]:F1} ms after '{phase}'");
                 peak = Math.Max(peak, Environment.WorkingSet);
             }
             double took = sw.Elapsed.TotalMilliseconds;

@@ -20,19 +20,20 @@ public sealed class PrintTiles
 
     public IEnumerable<Picture> Pictures => tiles.Select(t => t.Picture);
 
-    /// <summary>Cuts <paramref name="whole"/>, which is freed then.</summary>
-    public PrintTiles(Picture whole)
+    /// <summary>Cuts <paramref name="whole"/> into tiles of <paramref name="side"/> pixels; <paramref name="whole"/> is freed then.</summary>
+    public PrintTiles(Picture whole, int side = Side)
     {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(side);
         Width = whole.Width;
         Height = whole.Height;
-        for (int y = 0; y < Height; y += Side)
-            for (int x = 0; x < Width; x += Side)
+        for (int y = 0; y < Height; y += side)
+            for (int x = 0; x < Width; x += side)
             {
                 int x0 = Math.Max(0, x - 1), y0 = Math.Max(0, y - 1);
-                int x1 = Math.Min(Width, x + Side + 1), y1 = Math.Min(Height, y + Side + 1);
+                int x1 = Math.Min(Width, x + side + 1), y1 = Math.Min(Height, y + side + 1);
                 var tile = new Picture(x1 - x0, y1 - y0, $"{whole.Name} {x},{y}") { Mipmaps = whole.Mipmaps };
                 tile.CopyFrom(whole, x0, y0, x1 - x0, y1 - y0, 0, 0);
-                tiles.Add((x, y, Math.Min(Width, x + Side), Math.Min(Height, y + Side), tile));
+                tiles.Add((x, y, Math.Min(Width, x + side), Math.Min(Height, y + side), tile));
             }
         whole.Free();
     }

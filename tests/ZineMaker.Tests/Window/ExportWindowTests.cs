@@ -40,13 +40,24 @@ public sealed class ExportWindowTests(WindowFixture window)
         return source;
     }
 
-    private static CoverPrint Print(TestApp app, ExportSettings settings, PhotoSource source)
+    /// <summary>
+    /// The cover printed with its photo read again from the file; <paramref name="textOnly"/> puts a flat grey in the
+    /// photo's place and clears the artwork, so that only the texts have edges.
+    /// </summary>
+    private static CoverPrint Print(TestApp app, ExportSettings settings, PhotoSource source, bool textOnly = false)
     {
         var text = AddTextController.Instance;
         var texts = Enumerable.Range(0, text.TextContainers.ChildCount).Select(text.TextContainers.GetChild).Where(o => o.Name == "TEXT").ToList();
         var print = new CoverPrint(app.Scene, text.MagazineContent, text.masks[0].SceneObject, texts, settings);
         var (w, h) = print.PixelsFor(text.ImageContent);
-        print.Swap(source.Shown, new PrintTiles(source.Load(w, h)!));
+        if (textOnly)
+        {
+            var grey = new Picture(64, 64, "grey");
+            grey.Fill(new Color(0.45f, 0.45f, 0.45f, 1));
+            print.Swap(source.Shown, new PrintTiles(grey));
+            print.Swap(text.MagazineContent.Sprite!.Picture, new PrintTiles(new Picture(64, 64, "clear")));
+        }
+        else print.Swap(source.Shown, new PrintTiles(source.Load(w, h)!));
         while (!print.Done) print.RenderBand();
         return print;
     }
@@ -80,31 +91,79 @@ public sealed class ExportWindowTests(WindowFixture window)
         Assert.True(mean < 8, $"the export differs from the screen by {mean:F2} a pixel on average");
         Assert.True(far < w * h / 100, $"{far} of {w * h} pixels differ by more than a quarter");
 
-        var a4 = Print(app, new ExportSettings { Paper = PaperSize.A4, Dpi = 300 }, source);
+        var a4 = Print(app, new ExportSettings { Paper = PaperSize.A4, Dpi = 300 }, source, textOnly: true);
         Assert.Equal((2480, 3508), (a4.Page.Width, a4.Page.Height));
-        Artifacts.Save(a4.Page, "export-a4-300dpi.png");
-        // Across every text item, the runs of pixels in which brightness is changing: an edge's width.
+        Artifacts.Save(a4.Page, "export-a4-300dpi-texts.png");
+        // Across every text item, row by row, the runs of pixels in which brightness is changing: an edge's width.
         var runs = new List<int>();
         var (cx, cy, cw, ch) = text.MagazineContent.Rect.WorldBounds();
         var place = new ExportSettings { Paper = PaperSize.A4, Dpi = 300 }.CoverRect(new(cw, ch));
         float k = place.Width / cw;
+        const int rowStep = 5;
         foreach (var item in Enumerable.Range(0, text.TextContainers.ChildCount).Select(text.TextContainers.GetChild).Where(o => o.Name == "TEXT"))
         {
             var (x, y, iw, ih) = item.GetChild(0).Rect.WorldBounds();
-            int row = (int)(place.Y + (y + ih / 2 - cy) * k);
             int x0 = (int)(place.X + (x - cx) * k), x1 = (int)(place.X + (x + iw - cx) * k);
-            int run = 0;
-            for (int px = Math.Max(1, x0); px < Math.Min(a4.Page.Width, x1); px++)
+            int y0 = (int)(place.Y + (y - cy) * k), y1 = (int)(place.Y + (y + ih - cy) * k);
+            for (int row = Math.Max(0, y0); row < Math.Min(a4.Page.Height, y1); row += rowStep)
             {
-                float step = MathF.Abs(Luma(a4.Page.GetPixel(px, row)) - Luma(a4.Page.GetPixel(px - 1, row)));
-                if (step > 0.04f) run++;
-                else if (run > 0) { runs.Add(run); run = 0; }
+                int run = 0;
+                for (int px = Math.Max(1, x0); px < Math.Min(a4.Page.Width, x1); px++)
+                {
+                    float step = MathF.Abs(Luma(a4.Page.GetPixel(px, row)) - Luma(a4.Page.GetPixel(px - 1, row)));
+                    if (step > 0.04f) run++;
+                    else if (run > 0) { runs.Add(run); run = 0; }
+                }
             }
         }
-        Assert.True(runs.Count > 20, $"the text items have edges to measure ({runs.Count})");
+        Assert.True(runs.Count > 500, $"the text items have edges to measure ({runs.Count})");
         runs.Sort();
         int median = runs[runs.Count / 2];
-        Assert.True(median <= 3, $"text edges are {median} pixels wide at 300 dpi");
+        Assert.True(median <= 3, $"text edges are {median} pixels wide at 300 dpi (of {runs.Count})");
+    }
+
+    [Fact]
+    public void APhotoDrawnInTilesLooksAsDrawnWhole()
+    {
+        using var app = window.NewApp();
+        Compose(app);
+        var text = AddTextController.Instance;
+        // Detail in every pixel, so a seam that reads a wrong neighbour shows.
+        var noise = new Picture(700, 900, "noise");
+        var random = new Random(5);
+        random.NextBytes(noise.Pixels);
+        for (int i = 3; i < noise.Pixels.Length; i += 4) noise.Pixels[i] = 255;
+        var path = Path.Combine(app.Root, "noise.png");
+        ImageCodec.SavePng(noise, path);
+        var shown = ImageCodec.Load(path, 350)!;
+        AddTextController.Instance.RecieveCroppedPhoto(DisplayPicture.Whole(shown));
+        var source = PhotoSource.Of(path, new RectI(0, 0, shown.Width, shown.Height), shown.Width, shown.Height, shown);
+        // The photo turned, so the tiles' seams run across the page's bands at a slant.
+        text.UpdateRotation(new System.Numerics.Vector3(0, 0, 17));
+        window.Frames(app, 2);
+        var settings = new ExportSettings { Paper = PaperSize.CoverProportion, PixelWidth = 900 };
+        Picture Drawn(int side)
+        {
+            var texts = Enumerable.Range(0, text.TextContainers.ChildCount).Select(text.TextContainers.GetChild).Where(o => o.Name == "TEXT").ToList();
+            var print = new CoverPrint(app.Scene, text.MagazineContent, text.masks[0].SceneObject, texts, settings);
+            var (w, h) = print.PixelsFor(text.ImageContent);
+            print.Swap(source.Shown, new PrintTiles(source.Load(w, h)!, side));
+            while (!print.Done) print.RenderBand();
+            var page = print.Page.Clone();
+            print.Dispose();
+            return page;
+        }
+        var whole = Drawn(1 << 14);
+        var tiled = Drawn(97);
+        Artifacts.Save(tiled, "export-photo-in-tiles.png");
+        int worst = 0;
+        for (int y = 0; y < whole.Height; y++)
+            for (int x = 0; x < whole.Width; x++)
+            {
+                var (a, b) = (whole.GetPixel(x, y), tiled.GetPixel(x, y));
+                worst = Math.Max(worst, (int)(255 * MathF.Max(MathF.Abs(a.r - b.r), MathF.Max(MathF.Abs(a.g - b.g), MathF.Abs(a.b - b.b)))));
+            }
+        Assert.True(worst <= 3, $"a pixel of the tiled photo differs from the whole one by {worst} of 255");
     }
 
     [Fact]
