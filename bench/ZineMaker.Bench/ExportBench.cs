@@ -72,6 +72,18 @@ internal static class ExportBench
                 decoded?.Width, decoded?.Height, new FileInfo(artFile).Length / 1024.0, sw.Elapsed.TotalMilliseconds));
             decoded?.Free();
         }
+        {
+            var text = AddTextController.Instance;
+            var items = Enumerable.Range(0, text.TextContainers.ChildCount).Select(text.TextContainers.GetChild).Where(o => o.Name == "TEXT").ToList();
+            using var print = new CoverPrint(session.Scene, text.MagazineContent, text.masks[0].SceneObject, items, new ExportSettings());
+            var (pw, ph) = print.PixelsFor(text.ImageContent);
+            sw.Restart();
+            var read = ExportController.Instance.Photo!.LoadPart(pw, ph, print.VisibleUv(shown), out var region);
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                "the photo read again for A4 at 300 dpi (the part the cover shows, {0} x {1} of {2} x {3}): {4:F0} ms on all cores",
+                read?.Width, read?.Height, pw, ph, sw.Elapsed.TotalMilliseconds));
+            read?.Free();
+        }
         Settle(frame);
         var idle = new List<double>();
         for (int f = 0; f < 30; f++)
@@ -83,8 +95,21 @@ internal static class ExportBench
         }
         idle.Sort();
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "a frame of the cover with nothing exporting, without waiting for the next: p50 {0:F1} ms, max {1:F1} ms", idle[15], idle[^1]));
+        var redraw = new List<double>();
+        for (int f = 0; f < 30; f++)
+        {
+            ExportController.Instance.Status.Text = f % 2 == 0 ? "Drawing the cover…" : "Writing the file…";
+            var one = Stopwatch.StartNew();
+            session.Loop.Step(1 / 60f, Easel.Input.RawInput.None);
+            redraw.Add(one.Elapsed.TotalMilliseconds);
+            frame();
+        }
+        redraw.Sort();
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "a frame that draws the cover again (a status changed), without waiting for the next: p50 {0:F1} ms, max {1:F1} ms", redraw[15], redraw[^1]));
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "resident before the exports, garbage collected: {0:F0} MB ({1})",
             Environment.WorkingSet / 1048576.0, Heap()));
+        // The exports run as a person sees them: the dialog open, its progress bar moving.
+        ExportController.Instance.Open();
         foreach (var format in new[] { ExportFormat.Png, ExportFormat.Jpeg, ExportFormat.Pdf })
         {
             var settings = new ExportSettings { Format = format, Paper = PaperSize.A4, Dpi = 300 };

@@ -96,6 +96,48 @@ public sealed class CoverPrint : IDisposable
         return (Math.Max(1, (int)MathF.Ceiling(w)), Math.Max(1, (int)MathF.Ceiling(h)));
     }
 
+    /// <summary>
+    /// The part of <paramref name="picture"/>'s texture space that shows within the cover, with a pixel or two to
+    /// spare for smooth sampling at its edges; empty when the cover does not show it.
+    /// </summary>
+    public UvRect VisibleUv(Picture picture)
+    {
+        var seen = new UvRect(0, 0, 0, 0);
+        Span<Vector2> cover = [coverOrigin, coverOrigin + new Vector2(ScreenCover.X, 0), coverOrigin + ScreenCover, coverOrigin + new Vector2(0, ScreenCover.Y)];
+        Span<Vector2> uv = stackalloc Vector2[4];
+        foreach (var command in screen.Commands)
+        {
+            if (command.Kind != DrawKind.Quad || !ReferenceEquals(command.Texture, picture) || command.Corners is not { Length: 4 } c) continue;
+            if (command.Uvs is { } uvs) uvs.CopyTo(uv);
+            else
+            {
+                var (a, b) = (command.UvMin, command.UvMax);
+                uv[0] = a; uv[1] = new Vector2(b.X, a.Y); uv[2] = b; uv[3] = new Vector2(a.X, b.Y);
+            }
+            // The quad's points are c0 + s (c1 − c0) + t (c3 − c0); the cover's corners in (s, t), bounded, then in uv.
+            Vector2 ps = c[1] - c[0], pt = c[3] - c[0];
+            float det = ps.X * pt.Y - ps.Y * pt.X;
+            if (MathF.Abs(det) < 1e-6f) continue;
+            float s0 = float.MaxValue, t0 = float.MaxValue, s1 = float.MinValue, t1 = float.MinValue;
+            foreach (var q in cover)
+            {
+                var d = q - c[0];
+                float s = (d.X * pt.Y - d.Y * pt.X) / det, t = (ps.X * d.Y - ps.Y * d.X) / det;
+                (s0, s1, t0, t1) = (MathF.Min(s0, s), MathF.Max(s1, s), MathF.Min(t0, t), MathF.Max(t1, t));
+            }
+            (s0, s1, t0, t1) = (Math.Clamp(s0, 0, 1), Math.Clamp(s1, 0, 1), Math.Clamp(t0, 0, 1), Math.Clamp(t1, 0, 1));
+            if (s0 >= s1 || t0 >= t1) continue;
+            Vector2 o = uv[0], es = uv[1] - uv[0], et = uv[3] - uv[0];
+            Span<Vector2> ends = [o + s0 * es + t0 * et, o + s1 * es + t0 * et, o + s1 * es + t1 * et, o + s0 * es + t1 * et];
+            float u0 = float.MaxValue, v0 = float.MaxValue, u1 = float.MinValue, v1 = float.MinValue;
+            foreach (var e in ends) (u0, u1, v0, v1) = (MathF.Min(u0, e.X), MathF.Max(u1, e.X), MathF.Min(v0, e.Y), MathF.Max(v1, e.Y));
+            seen = seen.Union(new UvRect(u0, v0, u1, v1));
+        }
+        if (seen.IsEmpty) return seen;
+        float mx = 2f / picture.Width, my = 2f / picture.Height;
+        return new UvRect(MathF.Max(0, seen.U0 - mx), MathF.Max(0, seen.V0 - my), MathF.Min(1, seen.U1 + mx), MathF.Min(1, seen.V1 + my));
+    }
+
     /// <summary>Draws the next band into the page; call it between frames on the main thread.</summary>
     public void RenderBand()
     {

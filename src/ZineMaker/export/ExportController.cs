@@ -41,7 +41,7 @@ public sealed class ExportController : Component
     private static readonly TimeSpan bandsPerFrame = TimeSpan.FromMilliseconds(8);
 
     /// <summary>Every how many frames the progress bar moves while the page is drawn.</summary>
-    private const int ProgressEvery = 4;
+    private const int ProgressEvery = 8;
 
     /// <summary>
     /// Decoding and encoding run on half the cores (their parallel loops as well), so that a software GPU keeps
@@ -172,7 +172,9 @@ public sealed class ExportController : Component
             if (Photo is { } source && shownPhoto is not null && ReferenceEquals(shownPhoto, source.Shown))
             {
                 var (pw, ph) = print.PixelsFor(text.ImageContent);
-                photoLoad = Background(() => source.Load(pw, ph, stop.Token) is { } read ? new PrintTiles(read) : null, stop.Token);
+                var visible = print.VisibleUv(shownPhoto);
+                photoLoad = Background(() => source.LoadPart(pw, ph, visible, out var region, stop.Token) is { } read ? new PrintTiles(read, region) : null,
+                    stop.Token);
             }
             if (shownArt is not null && PrintArtwork(shownArt, print.PixelsFor(text.MagazineContent)) is { } art)
                 artLoad = Background(() => art(stop.Token) is { } read ? new PrintTiles(read) : null, stop.Token);

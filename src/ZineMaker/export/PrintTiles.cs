@@ -6,7 +6,8 @@ namespace ZineMaker.Export;
 /// <summary>
 /// A large picture cut into tiles, each a picture of its own, so that the GPU takes it in over several frames (a
 /// tile when a band first needs it) instead of all at once. Each tile carries one pixel of its neighbours on every
-/// side, so smooth sampling across a seam reads the same pixels as in the whole picture.
+/// side, so smooth sampling across a seam reads the same pixels as in the whole picture. The picture may be only a
+/// part (<see cref="Region"/>) of the image it stands for; what lies outside that part is not drawn.
 /// </summary>
 public sealed class PrintTiles
 {
@@ -18,12 +19,24 @@ public sealed class PrintTiles
     public int Width { get; }
     public int Height { get; }
 
+    /// <summary>The part of the image's texture space the picture holds.</summary>
+    public UvRect Region { get; }
+
     public IEnumerable<Picture> Pictures => tiles.Select(t => t.Picture);
 
     /// <summary>Cuts <paramref name="whole"/> into tiles of <paramref name="side"/> pixels; <paramref name="whole"/> is freed then.</summary>
-    public PrintTiles(Picture whole, int side = Side)
+    public PrintTiles(Picture whole, int side = Side) : this(whole, UvRect.Whole, side)
+    {
+    }
+
+    /// <summary>
+    /// Cuts <paramref name="whole"/>, which holds the part <paramref name="region"/> of the image, into tiles of
+    /// <paramref name="side"/> pixels; <paramref name="whole"/> is freed then.
+    /// </summary>
+    public PrintTiles(Picture whole, UvRect region, int side = Side)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(side);
+        Region = region;
         Width = whole.Width;
         Height = whole.Height;
         for (int y = 0; y < Height; y += side)
@@ -70,14 +83,16 @@ public sealed class PrintTiles
         }
         float umin = MathF.Min(MathF.Min(uv[0].X, uv[1].X), MathF.Min(uv[2].X, uv[3].X)), umax = MathF.Max(MathF.Max(uv[0].X, uv[1].X), MathF.Max(uv[2].X, uv[3].X));
         float vmin = MathF.Min(MathF.Min(uv[0].Y, uv[1].Y), MathF.Min(uv[2].Y, uv[3].Y)), vmax = MathF.Max(MathF.Max(uv[0].Y, uv[1].Y), MathF.Max(uv[2].Y, uv[3].Y));
+        // Texture space to this picture's pixels.
+        float kx = Width / Region.Width, ky = Height / Region.Height;
         foreach (var (x0, y0, x1, y1, tile) in tiles)
         {
-            float u0 = MathF.Max(umin, x0 / (float)Width), u1 = MathF.Min(umax, x1 / (float)Width);
-            float v0 = MathF.Max(vmin, y0 / (float)Height), v1 = MathF.Min(vmax, y1 / (float)Height);
+            float u0 = MathF.Max(umin, Region.U0 + x0 / kx), u1 = MathF.Min(umax, Region.U0 + x1 / kx);
+            float v0 = MathF.Max(vmin, Region.V0 + y0 / ky), v1 = MathF.Min(vmax, Region.V0 + y1 / ky);
             if (u0 >= u1 || v0 >= v1) continue;
             // Where the tile's own pixels start inside it, past the neighbour's pixel it carries.
             float ox = x0 - (x0 > 0 ? 1 : 0), oy = y0 - (y0 > 0 ? 1 : 0);
-            Vector2 Local(float u, float v) => new((u * Width - ox) / tile.Width, (v * Height - oy) / tile.Height);
+            Vector2 Local(float u, float v) => new(((u - Region.U0) * kx - ox) / tile.Width, ((v - Region.V0) * ky - oy) / tile.Height);
             var part = quad;
             part.Texture = tile;
             part.Corners = [At(new(u0, v0)), At(new(u1, v0)), At(new(u1, v1)), At(new(u0, v1))];

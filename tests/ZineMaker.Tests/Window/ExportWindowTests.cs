@@ -57,7 +57,12 @@ public sealed class ExportWindowTests(WindowFixture window)
             print.Swap(source.Shown, new PrintTiles(grey));
             print.Swap(text.MagazineContent.Sprite!.Picture, new PrintTiles(new Picture(64, 64, "clear")));
         }
-        else print.Swap(source.Shown, new PrintTiles(source.Load(w, h)!));
+        else
+        {
+            // As the export reads it: only the part the cover shows.
+            var part = source.LoadPart(w, h, print.VisibleUv(source.Shown), out var region)!;
+            print.Swap(source.Shown, new PrintTiles(part, region));
+        }
         while (!print.Done) print.RenderBand();
         return print;
     }
@@ -123,38 +128,44 @@ public sealed class ExportWindowTests(WindowFixture window)
     }
 
     [Fact]
-    public void APhotoDrawnInTilesLooksAsDrawnWhole()
+    public void APhotoDrawnInTilesAndOnlyItsVisiblePartLooksAsDrawnWhole()
     {
         using var app = window.NewApp();
         Compose(app);
         var text = AddTextController.Instance;
-        // Detail in every pixel, so a seam that reads a wrong neighbour shows.
-        var noise = new Picture(700, 900, "noise");
+        // Detail in every pixel, so a seam that reads a wrong neighbour shows; wide, so the cover cuts off its sides;
+        // smaller than the print needs, so both ways draw the file's own pixels, none resampled.
+        var noise = new Picture(600, 300, "noise");
         var random = new Random(5);
         random.NextBytes(noise.Pixels);
         for (int i = 3; i < noise.Pixels.Length; i += 4) noise.Pixels[i] = 255;
         var path = Path.Combine(app.Root, "noise.png");
         ImageCodec.SavePng(noise, path);
-        var shown = ImageCodec.Load(path, 350)!;
-        AddTextController.Instance.RecieveCroppedPhoto(DisplayPicture.Whole(shown));
+        var shown = ImageCodec.Load(path, 200)!;
+        var sprite = DisplayPicture.Whole(shown);
+        MagazineCoverController.Instance.RecieveCroppedPhoto(sprite);
+        AddTextController.Instance.RecieveCroppedPhoto(sprite);
         var source = PhotoSource.Of(path, new RectI(0, 0, shown.Width, shown.Height), shown.Width, shown.Height, shown);
-        // The photo turned, so the tiles' seams run across the page's bands at a slant.
-        text.UpdateRotation(new System.Numerics.Vector3(0, 0, 17));
+        // The photo turned, so the tiles' seams run across the page's bands at a slant; the text panel follows the
+        // cover editor's placement.
+        MagazineCoverController.Instance.ImageContent.Rect.LocalEulerAngles = new System.Numerics.Vector3(0, 0, 17);
         window.Frames(app, 2);
         var settings = new ExportSettings { Paper = PaperSize.CoverProportion, PixelWidth = 900 };
-        Picture Drawn(int side)
+        Picture Drawn(int side, bool part)
         {
             var texts = Enumerable.Range(0, text.TextContainers.ChildCount).Select(text.TextContainers.GetChild).Where(o => o.Name == "TEXT").ToList();
             var print = new CoverPrint(app.Scene, text.MagazineContent, text.masks[0].SceneObject, texts, settings);
             var (w, h) = print.PixelsFor(text.ImageContent);
-            print.Swap(source.Shown, new PrintTiles(source.Load(w, h)!, side));
+            var visible = part ? print.VisibleUv(source.Shown) : UvRect.Whole;
+            if (part) Assert.True(visible.Width < 0.9f, $"the cover shows {visible} of the photo");
+            print.Swap(source.Shown, new PrintTiles(source.LoadPart(w, h, visible, out var region)!, region, side));
             while (!print.Done) print.RenderBand();
             var page = print.Page.Clone();
             print.Dispose();
             return page;
         }
-        var whole = Drawn(1 << 14);
-        var tiled = Drawn(97);
+        var whole = Drawn(1 << 14, part: false);
+        var tiled = Drawn(97, part: true);
         Artifacts.Save(tiled, "export-photo-in-tiles.png");
         int worst = 0;
         for (int y = 0; y < whole.Height; y++)
