@@ -95,21 +95,21 @@ internal static class ExportBench
         }
         idle.Sort();
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "a frame of the cover with nothing exporting, without waiting for the next: p50 {0:F1} ms, max {1:F1} ms", idle[15], idle[^1]));
+        // What any frame that changes the screen costs, export or not: the dialog open, its status changing.
+        ExportController.Instance.Open();
         var redraw = new List<double>();
         for (int f = 0; f < 30; f++)
         {
             ExportController.Instance.Status.Text = f % 2 == 0 ? "Drawing the cover…" : "Writing the file…";
-            var one = Stopwatch.StartNew();
-            session.Loop.Step(1 / 60f, Easel.Input.RawInput.None);
-            redraw.Add(one.Elapsed.TotalMilliseconds);
-            frame();
+            redraw.Add(frame());
         }
         redraw.Sort();
-        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "a frame that draws the cover again (a status changed), without waiting for the next: p50 {0:F1} ms, max {1:F1} ms", redraw[15], redraw[^1]));
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "a frame that draws the screen again (the dialog open, its status changed): p50 {0:F1} ms, p90 {1:F1} ms, max {2:F1} ms",
+            redraw[15], redraw[27], redraw[^1]));
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "resident before the exports, garbage collected: {0:F0} MB ({1})",
             Environment.WorkingSet / 1048576.0, Heap()));
         // The exports run as a person sees them: the dialog open, its progress bar moving.
-        ExportController.Instance.Open();
         foreach (var format in new[] { ExportFormat.Png, ExportFormat.Jpeg, ExportFormat.Pdf })
         {
             var settings = new ExportSettings { Format = format, Paper = PaperSize.A4, Dpi = 300 };

@@ -38,7 +38,7 @@ public sealed class ExportController : Component
     public PhotoSource? Photo;
 
     /// <summary>The share of a frame spent drawing bands of the page.</summary>
-    private static readonly TimeSpan bandsPerFrame = TimeSpan.FromMilliseconds(8);
+    private static readonly TimeSpan bandsPerFrame = TimeSpan.FromMilliseconds(12);
 
     /// <summary>Every how many frames the progress bar moves while the page is drawn.</summary>
     private const int ProgressEvery = 8;
@@ -187,7 +187,9 @@ public sealed class ExportController : Component
             if (photoLoad is not null && photo is null)
                 Log.Write($"export: the photo's file {Photo?.Path} could not be read again; the picture on the screen is used");
             var drawing = new System.Diagnostics.Stopwatch();
+            // The new status draws the dialog again: the bands begin in the frame after it.
             Progress(0.1f, "Drawing the cover…");
+            yield return null;
             for (int frame = 1; !print.Done; frame++)
             {
                 if (stop.IsCancellationRequested) yield break;
