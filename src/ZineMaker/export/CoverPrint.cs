@@ -97,6 +97,24 @@ public sealed class CoverPrint : IDisposable
     }
 
     /// <summary>
+    /// How to read the cover's photo again for the print, away from the main thread: from <paramref name="source"/>
+    /// at the size the page shows <paramref name="photo"/>, only the part within the cover, in tiles. A photo drawn
+    /// through a filter is read whole into one tile, since a filter may read its texture coordinates (a vignette's
+    /// centre) and must see the whole picture's.
+    /// </summary>
+    public Func<CancellationToken, PrintTiles?> PhotoReader(PhotoSource source, Image photo)
+    {
+        var (width, height) = PixelsFor(photo);
+        bool filtered = photo.Material is not null;
+        var visible = filtered ? UvRect.Whole : VisibleUv(source.Shown);
+        return stop =>
+        {
+            if (source.LoadPart(width, height, visible, out var region, stop) is not { } read) return null;
+            return filtered ? new PrintTiles(read, region, Math.Max(read.Width, read.Height)) : new PrintTiles(read, region);
+        };
+    }
+
+    /// <summary>
     /// The part of <paramref name="picture"/>'s texture space that shows within the cover, with a pixel or two to
     /// spare for smooth sampling at its edges; empty when the cover does not show it.
     /// </summary>

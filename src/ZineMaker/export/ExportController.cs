@@ -47,7 +47,7 @@ public sealed class ExportController : Component
     /// Decoding and encoding run on half the cores (their parallel loops as well), so that a software GPU keeps
     /// cores to draw the window's frames with.
     /// </summary>
-    private static readonly TaskFactory background = new(new ConcurrentExclusiveSchedulerPair(TaskScheduler.Default,
+    private readonly TaskFactory background = new(new ConcurrentExclusiveSchedulerPair(TaskScheduler.Default,
         Math.Max(1, Environment.ProcessorCount / 2)).ConcurrentScheduler);
 
     private Routine? running;
@@ -171,10 +171,8 @@ public sealed class ExportController : Component
             Picture? shownPhoto = text.ImageContent.Sprite?.Picture, shownArt = text.MagazineContent.Sprite?.Picture;
             if (Photo is { } source && shownPhoto is not null && ReferenceEquals(shownPhoto, source.Shown))
             {
-                var (pw, ph) = print.PixelsFor(text.ImageContent);
-                var visible = print.VisibleUv(shownPhoto);
-                photoLoad = Background(() => source.LoadPart(pw, ph, visible, out var region, stop.Token) is { } read ? new PrintTiles(read, region) : null,
-                    stop.Token);
+                var read = print.PhotoReader(source, text.ImageContent);
+                photoLoad = Background(() => read(stop.Token), stop.Token);
             }
             if (shownArt is not null && PrintArtwork(shownArt, print.PixelsFor(text.MagazineContent)) is { } art)
                 artLoad = Background(() => art(stop.Token) is { } read ? new PrintTiles(read) : null, stop.Token);
@@ -257,7 +255,7 @@ public sealed class ExportController : Component
         };
     }
 
-    private static Task<T> Background<T>(Func<T> work, CancellationToken stop) => background.StartNew(work, stop);
+    private Task<T> Background<T>(Func<T> work, CancellationToken stop) => background.StartNew(work, stop);
 
     /// <summary>
     /// Frees all the print made and has the runtime take back its large buffers now, in the background, rather than

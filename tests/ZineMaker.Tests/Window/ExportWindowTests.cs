@@ -12,24 +12,24 @@ namespace ZineMaker.Tests.Window;
 public sealed class ExportWindowTests(WindowFixture window)
 {
     /// <summary>A photo file with detail everywhere: stripes and a gradient, larger than the screen shows it.</summary>
-    private static string PhotoFile()
+    private static string PhotoFile(int width = 1500, int height = 2000)
     {
-        var p = new Picture(1500, 2000, "photo");
+        var p = new Picture(width, height, "photo");
         for (int y = 0; y < p.Height; y++)
             for (int x = 0; x < p.Width; x++)
-                p.SetPixel(x, y, new Color(x / 1500f, ((x / 60 + y / 60) % 2) * 0.6f + 0.2f, y / 2000f, 1));
+                p.SetPixel(x, y, new Color(x / (float)width, ((x / 60 + y / 60) % 2) * 0.6f + 0.2f, y / (float)height, 1));
         var path = Path.Combine(Path.GetTempPath(), "zinemaker-export-" + Guid.NewGuid().ToString("N") + ".png");
         ImageCodec.SavePng(p, path);
         return path;
     }
 
     /// <summary>A cover on the text panel (or the cover editor): template, a photo from a file shown smaller than the file, the template's texts.</summary>
-    private PhotoSource Compose(TestApp app, bool textPanel = true)
+    private PhotoSource Compose(TestApp app, bool textPanel = true, int photoWidth = 1500, int photoHeight = 2000)
     {
         window.Frames(app, 3);
         MagazinerListController.Instance.SelectMagazine(4);
         window.Frames(app, 20);
-        var path = PhotoFile();
+        var path = PhotoFile(photoWidth, photoHeight);
         var shown = ImageCodec.Load(path, 500)!;
         var sprite = DisplayPicture.Whole(shown);
         MagazineCoverController.Instance.RecieveCroppedPhoto(sprite);
@@ -57,14 +57,46 @@ public sealed class ExportWindowTests(WindowFixture window)
             print.Swap(source.Shown, new PrintTiles(grey));
             print.Swap(text.MagazineContent.Sprite!.Picture, new PrintTiles(new Picture(64, 64, "clear")));
         }
-        else
-        {
-            // As the export reads it: only the part the cover shows.
-            var part = source.LoadPart(w, h, print.VisibleUv(source.Shown), out var region)!;
-            print.Swap(source.Shown, new PrintTiles(part, region));
-        }
+        else print.Swap(source.Shown, print.PhotoReader(source, text.ImageContent)(default)!);
         while (!print.Done) print.RenderBand();
         return print;
+    }
+
+    /// <summary>The page differs from the screen capture by little on average, and in few pixels by much.</summary>
+    private static void AssertLooksLike(Picture shot, Picture page)
+    {
+        int w = Math.Min(shot.Width, page.Width), h = Math.Min(shot.Height, page.Height);
+        long sum = 0;
+        int far = 0;
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                var a = shot.GetPixel(x, y);
+                var b = page.GetPixel(x, y);
+                float d = MathF.Max(MathF.Abs(a.r - b.r), MathF.Max(MathF.Abs(a.g - b.g), MathF.Abs(a.b - b.b)));
+                sum += (long)(d * 255);
+                if (d > 0.25f) far++;
+            }
+        double mean = sum / (double)(w * h);
+        Assert.True(mean < 8, $"the export differs from the screen by {mean:F2} a pixel on average");
+        Assert.True(far < w * h / 100, $"{far} of {w * h} pixels differ by more than a quarter");
+    }
+
+    [Fact]
+    public void AWidePhotoThroughAVignettingFilterPrintsAsTheScreenShowsIt()
+    {
+        using var app = window.NewApp();
+        // Wide, so the cover cuts off its sides; the vignette's centre is the whole photo's.
+        var source = Compose(app, photoWidth: 2400, photoHeight: 1200);
+        var text = AddTextController.Instance;
+        text.RecieveFilter(Filters.Create().Single(f => f.Caption == "Noir").Material);
+        window.Frames(app, 3);
+        text.GrabScreenShot("");
+        window.Frames(app, 3);
+        var shot = text.ScreenShot!;
+        var page = Print(app, new ExportSettings { Paper = PaperSize.CoverProportion, PixelWidth = shot.Width }, source).Page;
+        Artifacts.Save(page, "export-filtered-screen-size.png");
+        AssertLooksLike(shot, page);
     }
 
     [Fact]
@@ -80,21 +112,7 @@ public sealed class ExportWindowTests(WindowFixture window)
 
         var same = Print(app, new ExportSettings { Paper = PaperSize.CoverProportion, PixelWidth = shot.Width }, source);
         Artifacts.Save(same.Page, "export-screen-size.png");
-        int w = Math.Min(shot.Width, same.Page.Width), h = Math.Min(shot.Height, same.Page.Height);
-        long sum = 0;
-        int far = 0;
-        for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
-            {
-                var a = shot.GetPixel(x, y);
-                var b = same.Page.GetPixel(x, y);
-                float d = MathF.Max(MathF.Abs(a.r - b.r), MathF.Max(MathF.Abs(a.g - b.g), MathF.Abs(a.b - b.b)));
-                sum += (long)(d * 255);
-                if (d > 0.25f) far++;
-            }
-        double mean = sum / (double)(w * h);
-        Assert.True(mean < 8, $"the export differs from the screen by {mean:F2} a pixel on average");
-        Assert.True(far < w * h / 100, $"{far} of {w * h} pixels differ by more than a quarter");
+        AssertLooksLike(shot, same.Page);
 
         var a4 = Print(app, new ExportSettings { Paper = PaperSize.A4, Dpi = 300 }, source, textOnly: true);
         Assert.Equal((2480, 3508), (a4.Page.Width, a4.Page.Height));
