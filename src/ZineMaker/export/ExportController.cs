@@ -164,10 +164,10 @@ public sealed class ExportController : Component
             .Where(o => o.Name == "TEXT" && o.ActiveSelf).ToList();
         var print = new CoverPrint(Scene, text.MagazineContent, text.masks[0].SceneObject, texts, settings);
         Task<string?>? write = null;
+        Task<PrintTiles?>? photoLoad = null, artLoad = null;
         try
         {
             Progress(0.02f, "Reading the photo…");
-            Task<PrintTiles?>? photoLoad = null, artLoad = null;
             Picture? shownPhoto = text.ImageContent.Sprite?.Picture, shownArt = text.MagazineContent.Sprite?.Picture;
             if (Photo is { } source && shownPhoto is not null && ReferenceEquals(shownPhoto, source.Shown))
             {
@@ -227,7 +227,10 @@ public sealed class ExportController : Component
         }
         finally
         {
-            // The page is the encoder's until it is done with it.
+            // Pictures still being read when the export stops early are freed once they are read; the page is the
+            // encoder's until it is done with it.
+            foreach (var load in new[] { photoLoad, artLoad })
+                if (load is { IsCompleted: false }) load.ContinueWith(t => t.Result?.Free(), TaskContinuationOptions.OnlyOnRanToCompletion);
             if (write is { IsCompleted: false }) write.ContinueWith(_ => Release(print), TaskScheduler.Default);
             else Release(print);
             running = null;
