@@ -64,26 +64,6 @@ internal static class ExportBench
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "screen capture of the cover ({0} x {1}): {2:F0} ms",
             AddTextController.Instance.ScreenShot?.Width, AddTextController.Instance.ScreenShot?.Height, sw.Elapsed.TotalMilliseconds));
 
-        if (AddTextController.Instance.MagazineContent.Sprite?.Picture is { } art && ZineMaker.Templates.TemplateAssets.PrintFileOf(art) is { } artFile)
-        {
-            sw.Restart();
-            var decoded = ImageCodec.Load(artFile);
-            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "print artwork {0} x {1}, {2:F0} KB: decoded in {3:F0} ms",
-                decoded?.Width, decoded?.Height, new FileInfo(artFile).Length / 1024.0, sw.Elapsed.TotalMilliseconds));
-            decoded?.Free();
-        }
-        {
-            var text = AddTextController.Instance;
-            var items = Enumerable.Range(0, text.TextContainers.ChildCount).Select(text.TextContainers.GetChild).Where(o => o.Name == "TEXT").ToList();
-            using var print = new CoverPrint(session.Scene, text.MagazineContent, text.masks[0].SceneObject, items, new ExportSettings());
-            var (pw, ph) = print.PixelsFor(text.ImageContent);
-            sw.Restart();
-            var read = ExportController.Instance.Photo!.LoadPart(pw, ph, print.VisibleUv(shown), out var region);
-            Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "the photo read again for A4 at 300 dpi (the part the cover shows, {0} x {1} of {2} x {3}): {4:F0} ms on all cores",
-                read?.Width, read?.Height, pw, ph, sw.Elapsed.TotalMilliseconds));
-            read?.Free();
-        }
         Settle(frame);
         var idle = new List<double>();
         for (int f = 0; f < 30; f++)
@@ -132,6 +112,27 @@ internal static class ExportBench
                 "export A4 300 dpi {0}: {1:F0} ms, frames max {2:F1} ms, p90 {3:F1} ms over {4}, peak resident {5:F0} MB, after {6:F0} MB ({9}), {7} ({8:F1} MB)",
                 format, took, frames[^1], frames[(int)(0.9 * (frames.Count - 1))], frames.Count, peak / 1048576.0, Environment.WorkingSet / 1048576.0,
                 written is null ? "nothing written" : Path.GetFileName(written), written is null ? 0 : new FileInfo(written).Length / 1048576.0, Heap()));
+        }
+        // The parts of an export on their own, after the exports so that their memory is not in the figures above.
+        if (AddTextController.Instance.MagazineContent.Sprite?.Picture is { } art && ZineMaker.Templates.TemplateAssets.PrintFileOf(art) is { } artFile)
+        {
+            sw.Restart();
+            var decoded = ImageCodec.Load(artFile);
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "print artwork {0} x {1}, {2:F0} KB: decoded in {3:F0} ms",
+                decoded?.Width, decoded?.Height, new FileInfo(artFile).Length / 1024.0, sw.Elapsed.TotalMilliseconds));
+            decoded?.Free();
+        }
+        {
+            var text = AddTextController.Instance;
+            var items = Enumerable.Range(0, text.TextContainers.ChildCount).Select(text.TextContainers.GetChild).Where(o => o.Name == "TEXT").ToList();
+            using var print = new CoverPrint(session.Scene, text.MagazineContent, text.masks[0].SceneObject, items, new ExportSettings());
+            var (pw, ph) = print.PixelsFor(text.ImageContent);
+            sw.Restart();
+            var read = ExportController.Instance.Photo!.LoadPart(pw, ph, print.VisibleUv(shown), out var region);
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                "the photo read again for A4 at 300 dpi (the part the cover shows, {0} x {1} of {2} x {3}): {4:F0} ms on all cores",
+                read?.Width, read?.Height, pw, ph, sw.Elapsed.TotalMilliseconds));
+            read?.Free();
         }
     }
 
