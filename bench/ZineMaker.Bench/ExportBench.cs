@@ -64,30 +64,92 @@ internal static class ExportBench
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "screen capture of the cover ({0} x {1}): {2:F0} ms",
             AddTextController.Instance.ScreenShot?.Width, AddTextController.Instance.ScreenShot?.Height, sw.Elapsed.TotalMilliseconds));
 
+        Settle(frame);
+        var idle = new List<double>();
+        for (int f = 0; f < 30; f++)
+        {
+            var one = Stopwatch.StartNew();
+            session.Loop.Step(1 / 60f, Easel.Input.RawInput.None);
+            idle.Add(one.Elapsed.TotalMilliseconds);
+            frame();
+        }
+        idle.Sort();
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "a frame of the cover with nothing exporting, without waiting for the next: p50 {0:F1} ms, max {1:F1} ms", idle[15], idle[^1]));
+        // What any frame that changes the screen costs, export or not: the dialog open, its status changing.
+        ExportController.Instance.Open();
+        var redraw = new List<double>();
+        for (int f = 0; f < 30; f++)
+        {
+            ExportController.Instance.Status.Text = f % 2 == 0 ? "Drawing the cover…" : "Writing the file…";
+            redraw.Add(frame());
+        }
+        redraw.Sort();
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "a frame that draws the screen again (the dialog open, its status changed): p50 {0:F1} ms, p90 {1:F1} ms, max {2:F1} ms",
+            redraw[15], redraw[27], redraw[^1]));
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "resident before the exports, garbage collected: {0:F0} MB ({1})",
+            Environment.WorkingSet / 1048576.0, Heap()));
+        // The exports run as a person sees them: the dialog open, its progress bar moving.
         foreach (var format in new[] { ExportFormat.Png, ExportFormat.Jpeg, ExportFormat.Pdf })
         {
             var settings = new ExportSettings { Format = format, Paper = PaperSize.A4, Dpi = 300 };
             var path = Path.Combine(root, "cover");
             var export = ExportController.Instance;
             long peak = Environment.WorkingSet;
-            double longest = 0;
+            var frames = new List<double>();
             sw.Restart();
             export.ExportTo(path, mayReplace: true, settings);
             while (export.IsExporting && sw.Elapsed.TotalSeconds < 60)
             {
-                longest = Math.Max(longest, frame());
+                frames.Add(frame());
                 peak = Math.Max(peak, Environment.WorkingSet);
             }
+            double took = sw.Elapsed.TotalMilliseconds;
             var written = export.LastWritten;
+            frames.Sort();
+            Settle(frame);
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "export A4 300 dpi {0}: {1:F0} ms, longest frame {2:F1} ms, peak resident {3:F0} MB, {4} ({5:F1} MB)",
-                format, sw.Elapsed.TotalMilliseconds, longest, peak / 1048576.0, written is null ? "nothing written" : Path.GetFileName(written),
-                written is null ? 0 : new FileInfo(written).Length / 1048576.0));
+                "export A4 300 dpi {0}: {1:F0} ms, frames max {2:F1} ms, p90 {3:F1} ms over {4}, peak resident {5:F0} MB, after {6:F0} MB ({9}), {7} ({8:F1} MB)",
+                format, took, frames[^1], frames[(int)(0.9 * (frames.Count - 1))], frames.Count, peak / 1048576.0, Environment.WorkingSet / 1048576.0,
+                written is null ? "nothing written" : Path.GetFileName(written), written is null ? 0 : new FileInfo(written).Length / 1048576.0, Heap()));
         }
+        // The parts of an export on their own, after the exports so that their memory is not in the figures above.
+        if (AddTextController.Instance.MagazineContent.Sprite?.Picture is { } art && ZineMaker.Templates.TemplateAssets.PrintFileOf(art) is { } artFile)
+        {
+            sw.Restart();
+            var decoded = ImageCodec.Load(artFile);
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "print artwork {0} x {1}, {2:F0} KB: decoded in {3:F0} ms",
+                decoded?.Width, decoded?.Height, new FileInfo(artFile).Length / 1024.0, sw.Elapsed.TotalMilliseconds));
+            decoded?.Free();
+        }
+        {
+            var text = AddTextController.Instance;
+            var items = Enumerable.Range(0, text.TextContainers.ChildCount).Select(text.TextContainers.GetChild).Where(o => o.Name == "TEXT").ToList();
+            using var print = new CoverPrint(session.Scene, text.MagazineContent, text.masks[0].SceneObject, items, new ExportSettings());
+            var (pw, ph) = print.PixelsFor(text.ImageContent);
+            sw.Restart();
+            var read = ExportController.Instance.Photo!.LoadPart(pw, ph, print.VisibleUv(shown), out var region);
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                "the photo read again for A4 at 300 dpi (the part the cover shows, {0} x {1} of {2} x {3}): {4:F0} ms on all cores",
+                read?.Width, read?.Height, pw, ph, sw.Elapsed.TotalMilliseconds));
+            read?.Free();
+        }
+    }
+
+    /// <summary>The managed heap's share of the resident memory: what it holds live and what it keeps committed.</summary>
+    private static string Heap()
+    {
+        var info = GC.GetGCMemoryInfo(GCKind.Any);
+        return string.Format(CultureInfo.InvariantCulture, "managed {0:F0} MB live, {1:F0} MB committed",
+            GC.GetTotalMemory(false) / 1048576.0, info.TotalCommittedBytes / 1048576.0);
+    }
+
+    /// <summary>A few frames (the GPU lets go of what was freed), then a compacting collection.</summary>
+    private static void Settle(Func<double> frame)
+    {
         for (int f = 0; f < 10; f++) frame();
-        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        PictureMemory.ReturnFreed();
         GC.WaitForPendingFinalizers();
-        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "resident after the three exports, garbage collected: {0:F0} MB",
-            Environment.WorkingSet / 1048576.0));
+        for (int f = 0; f < 2; f++) frame();
     }
 }

@@ -49,6 +49,7 @@ public sealed class Generator(FontBook fonts, string assetsDir)
             .Select(i => new TemplateJson.Entry(Catalogue.Designs[i].Name, Catalogue.Designs[i].Genre, Catalogue.Presets(i, CoverLayout.Ipad), Catalogue.Presets(i, CoverLayout.Iphone)))
             .ToList();
         WriteText(Path.Combine(assetsDir, "Templates", "templates.json"), TemplateJson.Write(entries));
+        WritePrintArtwork();
         RemoveStale(count);
         WriteBanner();
     }
@@ -79,12 +80,37 @@ public sealed class Generator(FontBook fonts, string assetsDir)
         }
     }
 
-    public SKImage RenderArtwork(CoverDesign design, CoverLayout layout)
+    /// <summary>How many times the screen artwork's size the print artwork has: sharp on A4 at 300 dpi.</summary>
+    public const int PrintScale = 2;
+
+    public SKImage RenderArtwork(CoverDesign design, CoverLayout layout, int scale = 1)
     {
-        using var surface = Png.Surface((int)CoverDesign.W, (int)CoverDesign.H, opaque: false);
+        using var surface = Png.Surface((int)CoverDesign.W * scale, (int)CoverDesign.H * scale, opaque: false);
         surface.Canvas.Clear(SKColors.Transparent);
+        surface.Canvas.Scale(scale);
         design.DrawArtwork(new Art(surface.Canvas, fonts, CoverDesign.W, CoverDesign.H), layout);
         return surface.Snapshot();
+    }
+
+    /// <summary>
+    /// Writes every template's artwork at <see cref="PrintScale"/> times its size beside the screen artwork
+    /// ("ipad_print.png", "iphone_print.png"); returns the time spent drawing them, apart from encoding.
+    /// </summary>
+    public TimeSpan WritePrintArtwork()
+    {
+        long drawing = 0;
+        Parallel.For(0, Catalogue.Designs.Count, i =>
+        {
+            var folder = Path.Combine(assetsDir, "Templates", i.ToString(CultureInfo.InvariantCulture));
+            foreach (var layout in new[] { CoverLayout.Ipad, CoverLayout.Iphone })
+            {
+                long start = System.Diagnostics.Stopwatch.GetTimestamp();
+                using var art = RenderArtwork(Catalogue.Designs[i], layout, PrintScale);
+                Interlocked.Add(ref drawing, System.Diagnostics.Stopwatch.GetTimestamp() - start);
+                Save(art, Path.Combine(folder, (layout == CoverLayout.Ipad ? "ipad" : "iphone") + "_print.png"));
+            }
+        });
+        return System.Diagnostics.Stopwatch.GetElapsedTime(0, drawing);
     }
 
     /// <summary>The cover as the catalogue shows it: sample photo, artwork, then the preset texts.</summary>

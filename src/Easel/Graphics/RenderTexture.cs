@@ -1,6 +1,9 @@
 namespace Easel.Graphics;
 
-/// <summary>An off-screen colour target of a fixed pixel size that cameras render into and pictures read back from.</summary>
+/// <summary>
+/// An off-screen colour target of a fixed pixel size that cameras render into and pictures read back from.
+/// <see cref="Free"/> gives its GPU memory back at the next collection instead of whenever the object is collected.
+/// </summary>
 public sealed class RenderTexture(int width, int height, string name = "")
 {
     public int Width { get; } = width;
@@ -11,6 +14,17 @@ public sealed class RenderTexture(int width, int height, string name = "")
 
     /// <summary>Counts renders into the texture, so images showing it know to redraw.</summary>
     public int Revision { get; internal set; }
+
+    /// <summary>Whether the texture was let go: it is neither drawn into, drawn nor read any more.</summary>
+    public bool IsFreed { get; private set; }
+
+    /// <summary>Releases the GPU copy at the next collection; a freed texture is not rendered into, drawn or read.</summary>
+    public void Free()
+    {
+        if (IsFreed) return;
+        IsFreed = true;
+        Revision++;
+    }
 
     public override string ToString() => $"RenderTexture '{Name}' {Width}x{Height}";
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using Easel.Core;
 using Easel.Graphics;
+using Easel.Graphics.Codecs;
 using Easel.Loop;
 using Easel.UI;
 using ZineMaker.Ads;
@@ -35,6 +36,19 @@ public sealed class ExportController : Component
 
     /// <summary>The source of the photo the editors show now, when it came from a file.</summary>
     public PhotoSource? Photo;
+
+    /// <summary>The share of a frame spent drawing bands of the page.</summary>
+    private static readonly TimeSpan bandsPerFrame = TimeSpan.FromMilliseconds(12);
+
+    /// <summary>Every how many frames the progress bar moves while the page is drawn.</summary>
+    private const int ProgressEvery = 8;
+
+    /// <summary>
+    /// Decoding and encoding run on half the cores (their parallel loops as well), so that a software GPU keeps
+    /// cores to draw the window's frames with.
+    /// </summary>
+    private readonly TaskFactory background = new(new ConcurrentExclusiveSchedulerPair(TaskScheduler.Default,
+        Math.Max(1, Environment.ProcessorCount / 2)).ConcurrentScheduler);
 
     private Routine? running;
     private CancellationTokenSource? cancel;
@@ -149,42 +163,58 @@ public sealed class ExportController : Component
         var texts = Enumerable.Range(0, text.TextContainers.ChildCount).Select(text.TextContainers.GetChild)
             .Where(o => o.Name == "TEXT" && o.ActiveSelf).ToList();
         var print = new CoverPrint(Scene, text.MagazineContent, text.masks[0].SceneObject, texts, settings);
-        Picture? photo = null;
+        Task<string?>? write = null;
+        Task<PrintTiles?>? photoLoad = null, artLoad = null;
         try
         {
             Progress(0.02f, "Reading the photo…");
-            if (Photo is { } source && text.ImageContent.Sprite?.Picture is { } shown && ReferenceEquals(shown, source.Shown))
+            Picture? shownPhoto = text.ImageContent.Sprite?.Picture, shownArt = text.MagazineContent.Sprite?.Picture;
+            if (Photo is { } source && shownPhoto is not null && ReferenceEquals(shownPhoto, source.Shown))
             {
-                var (pw, ph) = print.PixelsFor(text.ImageContent);
-                var load = Task.Run(() => source.Load(pw, ph, stop.Token));
-                while (!load.IsCompleted) yield return null;
-                if (stop.IsCancellationRequested) yield break;
-                photo = load.IsCompletedSuccessfully ? load.Result : null;
-                if (photo is null) Log.Write($"export: the photo's file {source.Path} could not be read again; the picture on the screen is used");
-                else print.Swap(shown, photo);
+                var read = print.PhotoReader(source, text.ImageContent);
+                photoLoad = Background(() => read(stop.Token), stop.Token);
             }
-            while (!print.Done)
+            if (shownArt is not null && PrintArtwork(shownArt, print.PixelsFor(text.MagazineContent)) is { } art)
+                artLoad = Background(() => art(stop.Token) is { } read ? new PrintTiles(read) : null, stop.Token);
+            while (photoLoad is { IsCompleted: false } || artLoad is { IsCompleted: false }) yield return null;
+            var photo = photoLoad is { IsCompletedSuccessfully: true } ? photoLoad.Result : null;
+            var artwork = artLoad is { IsCompletedSuccessfully: true } ? artLoad.Result : null;
+            if (photo is not null) print.Swap(shownPhoto!, photo);
+            if (artwork is not null) print.Swap(shownArt!, artwork);
+            if (stop.IsCancellationRequested) yield break;
+            if (photoLoad is not null && photo is null)
+                Log.Write($"export: the photo's file {Photo?.Path} could not be read again; the picture on the screen is used");
+            var drawing = new System.Diagnostics.Stopwatch();
+            // The new status draws the dialog again: the bands begin in the frame after it.
+            Progress(0.1f, "Drawing the cover…");
+            yield return null;
+            for (int frame = 1; !print.Done; frame++)
             {
                 if (stop.IsCancellationRequested) yield break;
-                print.RenderTile();
-                Progress(0.1f + 0.5f * print.Progress, "Drawing the cover…");
+                // A frame that shows the progress draws the dialog again; it draws no band, so that no frame pays
+                // for both. The others draw as many bands as fit in a share of the frame, so the window stays smooth
+                // and a fast GPU is not held to one band a frame.
+                if (frame % ProgressEvery == 0) Progress(0.1f + 0.5f * print.Progress, "Drawing the cover…");
+                else
+                {
+                    drawing.Restart();
+                    do print.RenderBand();
+                    while (!print.Done && drawing.Elapsed < bandsPerFrame);
+                }
                 yield return null;
             }
-            photo?.Free();
-            photo = null;
 
             Progress(0.65f, "Writing the file…");
             var page = print.Page;
             var cover = print.ScreenCover;
             string title = Path.GetFileNameWithoutExtension(path);
-            var write = Task.Run(() =>
+            write = Background(() =>
             {
                 var bytes = ExportFile.Encode(page, settings, title, cover.X, cover.Y);
                 stop.Token.ThrowIfCancellationRequested();
                 return ExportFile.Write(path, bytes);
             }, stop.Token);
             while (!write.IsCompleted) yield return null;
-            page.Free();
             if (stop.IsCancellationRequested || write.IsCanceled) yield break;
             if (write.Exception is { } e) Fail(path, e.GetBaseException().Message);
             else if (write.Result is { } reason) Fail(path, reason);
@@ -197,12 +227,47 @@ public sealed class ExportController : Component
         }
         finally
         {
-            photo?.Free();
+            // Pictures still being read when the export stops early are freed once they are read; the page is the
+            // encoder's until it is done with it.
+            foreach (var load in new[] { photoLoad, artLoad })
+                if (load is { IsCompleted: false }) load.ContinueWith(t => t.Result?.Free(), TaskContinuationOptions.OnlyOnRanToCompletion);
+            if (write is { IsCompleted: false }) write.ContinueWith(_ => Release(print), TaskScheduler.Default);
+            else Release(print);
             running = null;
             cancel = null;
             stop.Dispose();
             ExportButton.Interactable = true;
         }
+    }
+
+    /// <summary>
+    /// How to read the template's artwork at print size when the page shows it larger than the screen's artwork
+    /// (at most as large as the page needs it), or none when the screen's artwork is large enough or has no print file.
+    /// </summary>
+    private static Func<CancellationToken, Picture?>? PrintArtwork(Picture shown, (int Width, int Height) needed)
+    {
+        if (needed.Width <= shown.Width && needed.Height <= shown.Height) return null;
+        if (Templates.TemplateAssets.PrintFileOf(shown) is not { } file) return null;
+        int side = Math.Max(needed.Width, needed.Height);
+        return stop =>
+        {
+            var art = ImageCodec.Load(file, side, cancel: stop);
+            if (art is not null) art.Mipmaps = false;
+            else Log.Write($"export: the print artwork {file} could not be read; the screen's artwork is used");
+            return art;
+        };
+    }
+
+    private Task<T> Background<T>(Func<T> work, CancellationToken stop) => background.StartNew(work, stop);
+
+    /// <summary>
+    /// Frees all the print made and has the runtime take back its large buffers now, in the background, rather than
+    /// at some later collection; a blocking collection would hold up a frame.
+    /// </summary>
+    private static void Release(CoverPrint print)
+    {
+        print.Dispose();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false, compacting: false);
     }
 
     private void Fail(string path, string reason)

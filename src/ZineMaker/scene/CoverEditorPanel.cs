@@ -23,6 +23,9 @@ internal static class CoverEditorPanel
 
     private const float ToolGap = 14f;
 
+    /// <summary>The tools' caption size: eight captions side by side on a phone, each on one line.</summary>
+    private const float ToolFontSize = 21f;
+
     private static readonly Vector2 savingButtonSize = new(150, 72);
 
     /// <summary>Distance of the Save button's centre from the header's right end.</summary>
@@ -37,7 +40,7 @@ internal static class CoverEditorPanel
     /// </summary>
     private const float HeadingLeft = 195f, HeadingRight = 380f, HeadingFontSize = 36f;
 
-    public static SceneObject Build(SceneContext c, DialogBoxController dialogs)
+    public static SceneObject Build(SceneContext c, DialogBoxController dialogs, Export.ExportController export)
     {
         var ui = c.Ui;
         var shell = c.Shell;
@@ -83,6 +86,8 @@ internal static class CoverEditorPanel
             ("FitButton", "Fit", nameof(PhotoFit.FitPhoto), Look.Quiet),
             ("FiltersButton", "Filters", "", Look.Quiet),
             ("ProjectsButton", "Projects", nameof(MagazineCoverController.MoveToSavedPanel), Look.Quiet),
+            // The cover as it stands goes to print from here as well as from the finished presentation.
+            ("ExportButton", "Export", nameof(Export.ExportController.Open), Look.Quiet),
             ("AddTextButton", "Text ›", "", Look.Primary),
         ];
         float slot = c.CanvasSize.X / tools.Length;
@@ -97,10 +102,11 @@ internal static class CoverEditorPanel
                 "FiltersButton" => ((Component)shell, nameof(PanelController.FilterPanelAppear)),
                 "AddTextButton" => (shell, nameof(PanelController.AddTextPanelAppear)),
                 "FitButton" => (fit, t.Op),
+                "ExportButton" => (export, t.Op),
                 _ => ((Component)editor, t.Op),
             };
             var b = ui.Button(bar, t.Name, t.Caption, t.Look, new Vector2(0.5f), toolSize, offset, target, op);
-            b.GetComponentInChildren<TextElement>()!.FontSize = 24;
+            b.GetComponentInChildren<TextElement>()!.FontSize = ToolFontSize;
             made[t.Name] = b;
         }
         var cropper = panel.AddComponent<ImageCropperController>();

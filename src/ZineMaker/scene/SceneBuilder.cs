@@ -50,11 +50,13 @@ public static class SceneBuilder
         // The project pop-ups are made first so that the editors' save controls can bind to them, and drawn over
         // every panel.
         var dialogs = ProjectDialogs.Build(c);
+        // So is the export dialog, which the cover editor's toolbar and the flat presentation's header open.
+        var export = ExportDialog.Build(c);
         s.MenuPanel = MenuPanel.Build(c);
         s.SavedProjectPanel = SavedProjectsPanel.Build(c);
         c.CoverSize = CoverArea.SizeFor(c.PanelHeight);
         s.MagazineListPanel = CataloguePanel.Build(c);
-        s.MagazineCoverPanel = CoverEditorPanel.Build(c, dialogs);
+        s.MagazineCoverPanel = CoverEditorPanel.Build(c, dialogs, export);
         s.FilterPanel = FilterPanel.Build(c);
         s.AddTextPanel = TextPanel.Build(c);
         s.TextSettingPanel = TextSettingsPanel.Build(c);
@@ -67,9 +69,9 @@ public static class SceneBuilder
         s.TiltedMagazineFinalDisplayPanel = TiltedFinalDisplayPanel.Build(c);
         s.ThreeDMagazineFinalDisplayPanel = SolidFinalDisplayPanel.Build(c);
         EditingTools.Build(c);
-        // The finished cover is exported from the flat presentation, which shows it as it will be printed.
-        var export = ExportDialog.Build(c);
+        // The finished cover is exported from the flat presentation too, which shows it as it will be printed.
         ExportControls.Add(c, s.Display2DMagazinePanel, export);
+        export.SceneObject.SetAsLastSibling();
         dialogs.SceneObject.SetAsLastSibling();
         s.BlackLoadingPanel = LoadingCover.Build(c);
         c.Ads.MakeRoom(s);

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Easel.Core;
@@ -54,6 +55,15 @@ public sealed record TemplateAssetSet(TemplateDescription Description, DisplayPi
 /// </summary>
 public static class TemplateAssets
 {
+    /// <summary>The files of the print-size artwork ("Templates/i/ipad_print", "iphone_print"), by the artwork they enlarge.</summary>
+    private static readonly ConditionalWeakTable<Picture, string> printFiles = new();
+
+    /// <summary>
+    /// The file of the artwork drawn at print size (twice the screen artwork's) for <paramref name="artwork"/>, or
+    /// none when the picture is no template's artwork or its print file is not shipped.
+    /// </summary>
+    public static string? PrintFileOf(Picture artwork) => printFiles.TryGetValue(artwork, out var path) ? path : null;
+
     private static Task<List<TemplateAssetSet>>? pending;
     private static AssetStore? pendingFor;
 
@@ -120,7 +130,12 @@ public static class TemplateAssets
         {
             if (paths[j] is not { } file) return;
             if (j % kinds.Length >= 2) pictures[j] = Easel.Graphics.Codecs.ImageCodec.Load(file);
-            else pictures[j] = DeferredPictures.ForFile(file, "");
+            else
+            {
+                pictures[j] = DeferredPictures.ForFile(file, "");
+                if (pictures[j] is { } art && assets.Resolve($"Templates/{j / kinds.Length}/{kinds[j % kinds.Length]}_print", [".png"]) is { } print)
+                    printFiles.AddOrUpdate(art, print);
+            }
         });
 
         var sets = new List<TemplateAssetSet>();

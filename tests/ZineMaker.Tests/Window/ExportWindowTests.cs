@@ -12,43 +12,91 @@ namespace ZineMaker.Tests.Window;
 public sealed class ExportWindowTests(WindowFixture window)
 {
     /// <summary>A photo file with detail everywhere: stripes and a gradient, larger than the screen shows it.</summary>
-    private static string PhotoFile()
+    private static string PhotoFile(int width = 1500, int height = 2000)
     {
-        var p = new Picture(1500, 2000, "photo");
+        var p = new Picture(width, height, "photo");
         for (int y = 0; y < p.Height; y++)
             for (int x = 0; x < p.Width; x++)
-                p.SetPixel(x, y, new Color(x / 1500f, ((x / 60 + y / 60) % 2) * 0.6f + 0.2f, y / 2000f, 1));
+                p.SetPixel(x, y, new Color(x / (float)width, ((x / 60 + y / 60) % 2) * 0.6f + 0.2f, y / (float)height, 1));
         var path = Path.Combine(Path.GetTempPath(), "zinemaker-export-" + Guid.NewGuid().ToString("N") + ".png");
         ImageCodec.SavePng(p, path);
         return path;
     }
 
-    /// <summary>A cover on the text panel: template, a photo from a file shown smaller than the file, the template's texts.</summary>
-    private PhotoSource Compose(TestApp app)
+    /// <summary>A cover on the text panel (or the cover editor): template, a photo from a file shown smaller than the file, the template's texts.</summary>
+    private PhotoSource Compose(TestApp app, bool textPanel = true, int photoWidth = 1500, int photoHeight = 2000)
     {
         window.Frames(app, 3);
         MagazinerListController.Instance.SelectMagazine(4);
         window.Frames(app, 20);
-        var path = PhotoFile();
+        var path = PhotoFile(photoWidth, photoHeight);
         var shown = ImageCodec.Load(path, 500)!;
         var sprite = DisplayPicture.Whole(shown);
         MagazineCoverController.Instance.RecieveCroppedPhoto(sprite);
         AddTextController.Instance.RecieveCroppedPhoto(sprite);
         var source = PhotoSource.Of(path, new RectI(0, 0, shown.Width, shown.Height), shown.Width, shown.Height, shown);
-        PanelController.Instance.AddTextPanelAppear();
+        if (textPanel) PanelController.Instance.AddTextPanelAppear();
         window.Frames(app, 40);
         return source;
     }
 
-    private static CoverPrint Print(TestApp app, ExportSettings settings, PhotoSource source)
+    /// <summary>
+    /// The cover printed with its photo read again from the file; <paramref name="textOnly"/> puts a flat grey in the
+    /// photo's place and clears the artwork, so that only the texts have edges.
+    /// </summary>
+    private static CoverPrint Print(TestApp app, ExportSettings settings, PhotoSource source, bool textOnly = false)
     {
         var text = AddTextController.Instance;
         var texts = Enumerable.Range(0, text.TextContainers.ChildCount).Select(text.TextContainers.GetChild).Where(o => o.Name == "TEXT").ToList();
         var print = new CoverPrint(app.Scene, text.MagazineContent, text.masks[0].SceneObject, texts, settings);
         var (w, h) = print.PixelsFor(text.ImageContent);
-        print.Swap(source.Shown, source.Load(w, h)!);
-        while (!print.Done) print.RenderTile();
+        if (textOnly)
+        {
+            var grey = new Picture(64, 64, "grey");
+            grey.Fill(new Color(0.45f, 0.45f, 0.45f, 1));
+            print.Swap(source.Shown, new PrintTiles(grey));
+            print.Swap(text.MagazineContent.Sprite!.Picture, new PrintTiles(new Picture(64, 64, "clear")));
+        }
+        else print.Swap(source.Shown, print.PhotoReader(source, text.ImageContent)(default)!);
+        while (!print.Done) print.RenderBand();
         return print;
+    }
+
+    /// <summary>The page differs from the screen capture by little on average, and in few pixels by much.</summary>
+    private static void AssertLooksLike(Picture shot, Picture page)
+    {
+        int w = Math.Min(shot.Width, page.Width), h = Math.Min(shot.Height, page.Height);
+        long sum = 0;
+        int far = 0;
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                var a = shot.GetPixel(x, y);
+                var b = page.GetPixel(x, y);
+                float d = MathF.Max(MathF.Abs(a.r - b.r), MathF.Max(MathF.Abs(a.g - b.g), MathF.Abs(a.b - b.b)));
+                sum += (long)(d * 255);
+                if (d > 0.25f) far++;
+            }
+        double mean = sum / (double)(w * h);
+        Assert.True(mean < 8, $"the export differs from the screen by {mean:F2} a pixel on average");
+        Assert.True(far < w * h / 100, $"{far} of {w * h} pixels differ by more than a quarter");
+    }
+
+    [Fact]
+    public void AWidePhotoThroughAVignettingFilterPrintsAsTheScreenShowsIt()
+    {
+        using var app = window.NewApp();
+        // Wide, so the cover cuts off its sides; the vignette's centre is the whole photo's.
+        var source = Compose(app, photoWidth: 2400, photoHeight: 1200);
+        var text = AddTextController.Instance;
+        text.RecieveFilter(Filters.Create().Single(f => f.Caption == "Noir").Material);
+        window.Frames(app, 3);
+        text.GrabScreenShot("");
+        window.Frames(app, 3);
+        var shot = text.ScreenShot!;
+        var page = Print(app, new ExportSettings { Paper = PaperSize.CoverProportion, PixelWidth = shot.Width }, source).Page;
+        Artifacts.Save(page, "export-filtered-screen-size.png");
+        AssertLooksLike(shot, page);
     }
 
     [Fact]
@@ -64,47 +112,87 @@ public sealed class ExportWindowTests(WindowFixture window)
 
         var same = Print(app, new ExportSettings { Paper = PaperSize.CoverProportion, PixelWidth = shot.Width }, source);
         Artifacts.Save(same.Page, "export-screen-size.png");
-        int w = Math.Min(shot.Width, same.Page.Width), h = Math.Min(shot.Height, same.Page.Height);
-        long sum = 0;
-        int far = 0;
-        for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
-            {
-                var a = shot.GetPixel(x, y);
-                var b = same.Page.GetPixel(x, y);
-                float d = MathF.Max(MathF.Abs(a.r - b.r), MathF.Max(MathF.Abs(a.g - b.g), MathF.Abs(a.b - b.b)));
-                sum += (long)(d * 255);
-                if (d > 0.25f) far++;
-            }
-        double mean = sum / (double)(w * h);
-        Assert.True(mean < 8, $"the export differs from the screen by {mean:F2} a pixel on average");
-        Assert.True(far < w * h / 100, $"{far} of {w * h} pixels differ by more than a quarter");
+        AssertLooksLike(shot, same.Page);
 
-        var a4 = Print(app, new ExportSettings { Paper = PaperSize.A4, Dpi = 300 }, source);
+        var a4 = Print(app, new ExportSettings { Paper = PaperSize.A4, Dpi = 300 }, source, textOnly: true);
         Assert.Equal((2480, 3508), (a4.Page.Width, a4.Page.Height));
-        Artifacts.Save(a4.Page, "export-a4-300dpi.png");
-        // Across every text item, the runs of pixels in which brightness is changing: an edge's width.
+        Artifacts.Save(a4.Page, "export-a4-300dpi-texts.png");
+        // Across every text item, row by row, the runs of pixels in which brightness is changing: an edge's width.
         var runs = new List<int>();
         var (cx, cy, cw, ch) = text.MagazineContent.Rect.WorldBounds();
         var place = new ExportSettings { Paper = PaperSize.A4, Dpi = 300 }.CoverRect(new(cw, ch));
         float k = place.Width / cw;
+        const int rowStep = 5;
         foreach (var item in Enumerable.Range(0, text.TextContainers.ChildCount).Select(text.TextContainers.GetChild).Where(o => o.Name == "TEXT"))
         {
             var (x, y, iw, ih) = item.GetChild(0).Rect.WorldBounds();
-            int row = (int)(place.Y + (y + ih / 2 - cy) * k);
             int x0 = (int)(place.X + (x - cx) * k), x1 = (int)(place.X + (x + iw - cx) * k);
-            int run = 0;
-            for (int px = Math.Max(1, x0); px < Math.Min(a4.Page.Width, x1); px++)
+            int y0 = (int)(place.Y + (y - cy) * k), y1 = (int)(place.Y + (y + ih - cy) * k);
+            for (int row = Math.Max(0, y0); row < Math.Min(a4.Page.Height, y1); row += rowStep)
             {
-                float step = MathF.Abs(Luma(a4.Page.GetPixel(px, row)) - Luma(a4.Page.GetPixel(px - 1, row)));
-                if (step > 0.04f) run++;
-                else if (run > 0) { runs.Add(run); run = 0; }
+                int run = 0;
+                for (int px = Math.Max(1, x0); px < Math.Min(a4.Page.Width, x1); px++)
+                {
+                    float step = MathF.Abs(Luma(a4.Page.GetPixel(px, row)) - Luma(a4.Page.GetPixel(px - 1, row)));
+                    if (step > 0.04f) run++;
+                    else if (run > 0) { runs.Add(run); run = 0; }
+                }
             }
         }
-        Assert.True(runs.Count > 20, $"the text items have edges to measure ({runs.Count})");
+        Assert.True(runs.Count > 500, $"the text items have edges to measure ({runs.Count})");
         runs.Sort();
         int median = runs[runs.Count / 2];
-        Assert.True(median <= 3, $"text edges are {median} pixels wide at 300 dpi");
+        Assert.True(median <= 3, $"text edges are {median} pixels wide at 300 dpi (of {runs.Count})");
+    }
+
+    [Fact]
+    public void APhotoDrawnInTilesAndOnlyItsVisiblePartLooksAsDrawnWhole()
+    {
+        using var app = window.NewApp();
+        Compose(app);
+        var text = AddTextController.Instance;
+        // Detail in every pixel, so a seam that reads a wrong neighbour shows; wide, so the cover cuts off its sides;
+        // smaller than the print needs, so both ways draw the file's own pixels, none resampled.
+        var noise = new Picture(600, 300, "noise");
+        var random = new Random(5);
+        random.NextBytes(noise.Pixels);
+        for (int i = 3; i < noise.Pixels.Length; i += 4) noise.Pixels[i] = 255;
+        var path = Path.Combine(app.Root, "noise.png");
+        ImageCodec.SavePng(noise, path);
+        var shown = ImageCodec.Load(path, 200)!;
+        var sprite = DisplayPicture.Whole(shown);
+        MagazineCoverController.Instance.RecieveCroppedPhoto(sprite);
+        AddTextController.Instance.RecieveCroppedPhoto(sprite);
+        var source = PhotoSource.Of(path, new RectI(0, 0, shown.Width, shown.Height), shown.Width, shown.Height, shown);
+        // The photo turned, so the tiles' seams run across the page's bands at a slant; the text panel follows the
+        // cover editor's placement.
+        MagazineCoverController.Instance.ImageContent.Rect.LocalEulerAngles = new System.Numerics.Vector3(0, 0, 17);
+        window.Frames(app, 2);
+        var settings = new ExportSettings { Paper = PaperSize.CoverProportion, PixelWidth = 900 };
+        Picture Drawn(int side, bool part)
+        {
+            var texts = Enumerable.Range(0, text.TextContainers.ChildCount).Select(text.TextContainers.GetChild).Where(o => o.Name == "TEXT").ToList();
+            var print = new CoverPrint(app.Scene, text.MagazineContent, text.masks[0].SceneObject, texts, settings);
+            var (w, h) = print.PixelsFor(text.ImageContent);
+            var visible = part ? print.VisibleUv(source.Shown) : UvRect.Whole;
+            if (part) Assert.True(visible.Width < 0.9f, $"the cover shows {visible} of the photo");
+            print.Swap(source.Shown, new PrintTiles(source.LoadPart(w, h, visible, out var region)!, region, side));
+            while (!print.Done) print.RenderBand();
+            var page = print.Page.Clone();
+            print.Dispose();
+            return page;
+        }
+        var whole = Drawn(1 << 14, part: false);
+        var tiled = Drawn(97, part: true);
+        Artifacts.Save(tiled, "export-photo-in-tiles.png");
+        int worst = 0;
+        for (int y = 0; y < whole.Height; y++)
+            for (int x = 0; x < whole.Width; x++)
+            {
+                var (a, b) = (whole.GetPixel(x, y), tiled.GetPixel(x, y));
+                worst = Math.Max(worst, (int)(255 * MathF.Max(MathF.Abs(a.r - b.r), MathF.Max(MathF.Abs(a.g - b.g), MathF.Abs(a.b - b.b)))));
+            }
+        Assert.True(worst <= 3, $"a pixel of the tiled photo differs from the whole one by {worst} of 255");
     }
 
     [Fact]
@@ -125,6 +213,69 @@ public sealed class ExportWindowTests(WindowFixture window)
             var b = app.Find("ExportDialog/Dialog/Card/" + name).Rect.WorldBounds();
             Assert.True(b.Y >= card.Y && b.Y + b.Height <= card.Y + card.Height, $"{name} lies on the card");
         }
+    }
+
+    [Fact]
+    public void TheCoverEditorsExportOpensTheDialogAndAnExportOrACancelLeavesNoGpuCopiesBehind()
+    {
+        using var app = window.NewApp();
+        var source = Compose(app, textPanel: false);
+        var export = ExportController.Instance;
+        export.Photo = source;
+        var tools = app.Find("MagazineCoverPanel/Tools").Rect.WorldBounds();
+        var button = app.Find("MagazineCoverPanel/Tools/ExportButton").Rect.WorldBounds();
+        Assert.True(button.X >= tools.X && button.X + button.Width <= tools.X + tools.Width, "the export control lies on the toolbar");
+        app.Click("MagazineCoverPanel/Tools/ExportButton");
+        window.Frames(app, 3);
+        Assert.True(export.Dialog.ActiveSelf, "the cover editor's export control opens the dialog");
+        var shot = window.ReadScreen();
+        Artifacts.Save(shot, "export-dialog-from-cover-editor.png");
+        var card = app.Find("ExportDialog/Dialog/Card").Rect.WorldBounds();
+        Assert.True(PixelStats.HasColourNear(shot, (int)(card.X + card.Width / 2), (int)(card.Y + card.Height / 2), 20, 20, Theme.Palette.Ink),
+            "the dialog's card is drawn over the cover editor");
+
+        var before = Settled(app);
+        var path = Path.Combine(app.Root, "editor.png");
+        export.ExportTo(path, mayReplace: false, new ExportSettings { Dpi = 150 });
+        Until(app, () => !export.IsExporting);
+        Assert.Equal(path, export.LastWritten);
+        // The photo read again from its file reaches the page: its stripes are there at print size, not one colour.
+        var page = ImageCodec.Load(path)!;
+        Assert.True(PixelStats.DistinctColours(page) > 200, "the page shows the photo");
+        Assert.Equal(before, Freed(app));
+
+        export.ExportTo(Path.Combine(app.Root, "cancelled.png"), mayReplace: false, new ExportSettings { Dpi = 300 });
+        for (int i = 0; i < 200 && export.IsExporting && export.Status.Text != "Drawing the cover…"; i++) window.Frames(app, 1);
+        window.Frames(app, 2);
+        export.Cancel();
+        Until(app, () => !export.IsExporting);
+        Assert.Equal(before, Freed(app));
+    }
+
+    /// <summary>The GPU's copies a few frames later, with no collection of garbage: what the export freed itself.</summary>
+    private (int Pictures, int RenderTextures, int Meshes) Freed(TestApp app)
+    {
+        window.Frames(app, 3);
+        return window.Backend.Renderer.GpuObjects;
+    }
+
+    /// <summary>The GPU's copies once what nothing refers to any more has gone, as it goes between frames.</summary>
+    private (int Pictures, int RenderTextures, int Meshes) Settled(TestApp app)
+    {
+        for (int i = 0; i < 2; i++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            window.Frames(app, 3);
+        }
+        return window.Backend.Renderer.GpuObjects;
+    }
+
+    private void Until(TestApp app, Func<bool> done)
+    {
+        var limit = DateTime.UtcNow.AddSeconds(30);
+        while (!done() && DateTime.UtcNow < limit) window.Frames(app, 1);
+        Assert.True(done(), "the export ends");
     }
 
     private static float Luma(Color c) => 0.2126f * c.r + 0.7152f * c.g + 0.0722f * c.b;

@@ -272,9 +272,9 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
     {
         if (disposed) return;
         // The GL driver keeps a software renderer's textures in the C heap, which holds on to what is freed;
-        // after a large texture goes (a photo replaced, a cropping screen closed) that memory is handed back.
-        if (textures.Collect() >= TrimAfterBytes) NativeHeap.Trim();
-        targets.Collect();
+        // after a large texture or target goes (a photo replaced, a cropping screen closed, an export done) that memory
+        // is handed back.
+        if (textures.Collect() + targets.Collect() >= TrimAfterBytes) NativeHeap.Trim();
         CollectLayers();
         meshes.Collect();
         shaders.Collect();

@@ -5,7 +5,7 @@ namespace Easel.Backends.Raylib;
 
 /// <summary>
 /// Keeps a GPU framebuffer (colour texture plus depth buffer) for each render texture that is rendered into, drawn or
-/// read, and releases it once the render texture is no longer referenced. Everything is drawn into these targets with
+/// read, and releases it once the render texture is freed or no longer referenced. Everything is drawn into these targets with
 /// y pointing up, so row 0 of the colour texture is the image's bottom row, as with pictures.
 /// </summary>
 internal sealed class RenderTargets(int maxTextureSize) : IDisposable
@@ -30,6 +30,7 @@ internal sealed class RenderTargets(int maxTextureSize) : IDisposable
     /// </summary>
     public RenderTexture2D? Get(RenderTexture texture)
     {
+        if (texture.IsFreed) return null;
         if (texture.GpuHandle is Entry { } entry && entry.Owner == this)
             return entry.Rejected ? null : entry.Target;
 
@@ -58,14 +59,21 @@ internal sealed class RenderTargets(int maxTextureSize) : IDisposable
         return target;
     }
 
-    public void Collect()
+    /// <summary>Releases the framebuffers of render textures that were freed or collected; returns the bytes of colour released.</summary>
+    public long Collect()
     {
+        long released = 0;
         for (int i = live.Count - 1; i >= 0; i--)
         {
-            if (live[i].Texture.TryGetTarget(out _)) continue;
-            RL.UnloadRenderTexture(live[i].Entry.Target);
+            var (weak, entry) = live[i];
+            bool alive = weak.TryGetTarget(out var texture);
+            if (alive && !texture!.IsFreed) continue;
+            RL.UnloadRenderTexture(entry.Target);
+            released += (long)entry.Target.Texture.Width * entry.Target.Texture.Height * 4;
+            if (alive && texture!.GpuHandle == entry) texture.GpuHandle = null;
             live.RemoveAt(i);
         }
+        return released;
     }
 
     public void Dispose()
