@@ -46,18 +46,19 @@ public static class Program
         var services = AppSession.DesktopServices(folders, AppSession.AssetsRoot);
         var device = new Vector2(options.DeviceWidth, options.DeviceHeight);
         Templates.TemplateAssets.BeginLoading(services.Assets);
-        // The fonts build their glyph atlases on other cores while the window opens: the menu's first,
-        // then those of the templates' preset texts.
+        // The fonts build their glyph atlases on other cores while the window opens: the menu's first, then the
+        // rest. The scene is plain objects, so it is built on another thread at the same time; it waits only for
+        // the faces it lays text out in (the menu's and the templates' preset texts), and the font list shows
+        // an entry in the default face until its own has been read.
         var fonts = new FontLibrary(services.Assets);
-        var order = Theme.Ui.MenuFonts.Concat(fonts.Names.Except(Theme.Ui.MenuFonts));
-        var preload = Task.WhenAll(order.Select(name => Task.Run(() => fonts.Get(name))));
-        // The scene is plain objects, so it is built on another thread while the window opens too.
-        var building = preload.ContinueWith(_ =>
+        foreach (var name in Theme.Ui.MenuFonts.Concat(fonts.Names.Except(Theme.Ui.MenuFonts)))
+            fonts.StartLoading(name);
+        var building = Task.Run(() =>
         {
             var opened = new AppSession(device, services);
             if (options.Image is { } image) opened.OpenOnStart(image);
             return opened;
-        }, TaskContinuationOptions.ExecuteSynchronously);
+        });
         RaylibBackend backend;
         try
         {

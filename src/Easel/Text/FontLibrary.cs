@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Easel.Core;
 using Easel.Storage;
 
@@ -52,6 +53,38 @@ public sealed class FontLibrary
 
     /// <summary>A font by name; none when it is missing or broken.</summary>
     public FontAsset? TryGet(string name) => string.IsNullOrWhiteSpace(name) ? null : store.LoadFont($"{folder}/{name}");
+
+    /// <summary>
+    /// A font by name when it has been read, or the fallback font when it turned out missing or broken; false
+    /// (and no font) while it has not been read yet. Never waits for a read.
+    /// </summary>
+    public bool TryGetReady(string name, [NotNullWhen(true)] out FontAsset? font)
+    {
+        if (!string.IsNullOrWhiteSpace(name) && !store.TryGetRead($"{folder}/{name}", out _))
+        {
+            font = null;
+            return false;
+        }
+        font = Get(name);
+        return true;
+    }
+
+    /// <summary>Starts reading a font on another thread, unless it has been read already.</summary>
+    public void StartLoading(string name)
+    {
+        if (!TryGetReady(name, out _)) Task.Run(() => TryGet(name));
+    }
+
+    /// <summary>
+    /// A font by name if it has been read; otherwise the fallback font for now, while the font is read on another
+    /// thread (<see cref="TryGetReady"/> tells when it is there).
+    /// </summary>
+    public FontAsset GetOrStartLoading(string name)
+    {
+        if (TryGetReady(name, out var font)) return font;
+        StartLoading(name);
+        return Fallback;
+    }
 
     /// <summary>A font by name, or the fallback font when it is missing or broken.</summary>
     public FontAsset Get(string name)

@@ -38,6 +38,7 @@ internal static class FontsPanel
         grid.Padding = new Vector4(ListMargin, ListMargin, ListMargin, ListMargin);
         grid.ConstraintCount = 1;
         fonts.FontContainer = content;
+        fonts.Fonts = ui.Fonts;
         foreach (var name in ui.Fonts.Names)
         {
             var entry = Obj(name, content, new Vector2(0, 1), new Vector2(0, 1), Vector2.Zero, grid.CellSize);
@@ -48,7 +49,10 @@ internal static class FontsPanel
             button.HighlightedTint = new Color(1.8f, 1.8f, 1.8f, 1f);
             button.PressedTint = new Color(0.6f, 0.6f, 0.6f, 1f);
             button.OnClick.Bind(fonts, nameof(FontController.OnFontSelected));
-            ui.Caption(entry, name, name, EntryFontSize, Color.White);
+            // Each entry is written in its own face, which need not hold up the start: until it has been read
+            // on another thread the entry shows in the default face.
+            var caption = ui.Caption(entry, name, BodyFont, EntryFontSize, Color.White);
+            fonts.ShowInOwnFace(caption);
         }
 
         var bar = SceneContext.Toolbar(panel);

@@ -17,7 +17,33 @@ public sealed class FontController : Component
     public TextElement SliderValueContainer = null!;
     public Color highlightedColor = new(1, 0.3f, 0.35f, 1);
 
+    /// <summary>The fonts the entries are written in, which the list is built from.</summary>
+    internal FontLibrary Fonts = null!;
+
+    /// <summary>Entries whose own face is still being read; they show in the default face until it is there.</summary>
+    private readonly List<TextElement> waiting = [];
+
     protected override void Awake() => Instance = this;
+
+    /// <summary>Writes an entry in its own face once that has been read, and in the default face until then.</summary>
+    internal void ShowInOwnFace(TextElement entry)
+    {
+        entry.Font = Fonts.GetOrStartLoading(FontOf(entry));
+        if (!Fonts.TryGetReady(FontOf(entry), out _)) waiting.Add(entry);
+    }
+
+    protected override void Update()
+    {
+        for (int i = waiting.Count - 1; i >= 0; i--)
+        {
+            if (!Fonts.TryGetReady(FontOf(waiting[i]), out var face)) continue;
+            waiting[i].Font = face;
+            waiting.RemoveAt(i);
+        }
+    }
+
+    /// <summary>The font an entry stands for: the entry is named after it.</summary>
+    private static string FontOf(TextElement entry) => entry.SceneObject.Parent?.Name ?? "";
 
     /// <summary>The slider's value is the font size; the label shows it cut to one decimal.</summary>
     public void OnSliderChange()
@@ -33,7 +59,7 @@ public sealed class FontController : Component
         foreach (var child in FontContainer.Children)
         {
             var text = child.GetComponentInChildren<TextElement>();
-            if (text is not null && text.Font.Name == fontName)
+            if (text is not null && child.Name == fontName)
             {
                 HighlightSelectedFont(text);
                 return;
@@ -59,7 +85,8 @@ public sealed class FontController : Component
     {
         var entry = Scene.Events.CurrentSelected?.GetComponentInChildren<TextElement>();
         if (entry is null) return;
-        SelectedText.Font = entry.Font;
+        // The entry may still show in the default face while its own is read; the choice is its own face.
+        SelectedText.Font = Fonts.Get(FontOf(entry));
         HighlightSelectedFont(entry);
         PanelController.Instance.FontPanelDisappear();
     }

@@ -4,7 +4,8 @@ namespace Easel.Backends.Raylib;
 
 /// <summary>
 /// The few OpenGL 1.x entry points raylib does not wrap, taken straight from the system's GL library:
-/// reading a rectangle of a framebuffer into caller memory with a row stride, and asking the texture size limit.
+/// reading a rectangle of a framebuffer into caller memory with a row stride, asking the texture size limit, and
+/// filling a texture's smaller levels with pixels made on the CPU.
 /// When the library cannot be found the members report <see cref="Available"/> as false and callers fall back.
 /// </summary>
 internal static unsafe class GlNative
@@ -14,10 +15,18 @@ internal static unsafe class GlNative
     public const uint PackRowLength = 0x0D02;
     public const uint PackAlignment = 0x0D05;
     public const uint MaxTextureSize = 0x0D33;
+    public const uint UnpackAlignment = 0x0CF5;
+    public const uint Texture2D = 0x0DE1;
+    public const uint TextureInternalFormat = 0x1003;
+    public const uint TextureBinding2D = 0x8069;
+    public const uint Red = 0x1903;
 
     private static readonly delegate* unmanaged<int, int, int, int, uint, uint, void*, void> readPixels;
     private static readonly delegate* unmanaged<uint, int, void> pixelStorei;
     private static readonly delegate* unmanaged<uint, int*, void> getIntegerv;
+    private static readonly delegate* unmanaged<uint, uint, void> bindTexture;
+    private static readonly delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void> texImage2D;
+    private static readonly delegate* unmanaged<uint, int, uint, int*, void> getTexLevelParameteriv;
 
     static GlNative()
     {
@@ -34,12 +43,40 @@ internal static unsafe class GlNative
                 readPixels = (delegate* unmanaged<int, int, int, int, uint, uint, void*, void>)rp;
                 pixelStorei = (delegate* unmanaged<uint, int, void>)ps;
                 getIntegerv = (delegate* unmanaged<uint, int*, void>)gi;
+                if (NativeLibrary.TryGetExport(lib, "glBindTexture", out var bt)
+                    && NativeLibrary.TryGetExport(lib, "glTexImage2D", out var ti)
+                    && NativeLibrary.TryGetExport(lib, "glGetTexLevelParameteriv", out var tp))
+                {
+                    bindTexture = (delegate* unmanaged<uint, uint, void>)bt;
+                    texImage2D = (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void>)ti;
+                    getTexLevelParameteriv = (delegate* unmanaged<uint, int, uint, int*, void>)tp;
+                }
                 return;
             }
         }
     }
 
     public static bool Available => readPixels != null;
+
+    /// <summary>Whether texture levels can be uploaded directly.</summary>
+    public static bool CanUploadLevels => texImage2D != null;
+
+    /// <summary>Binds a texture for <see cref="UploadLevel"/>; returns the binding to restore and the top level's storage format.</summary>
+    public static (int Previous, int Storage) BeginLevels(uint texture)
+    {
+        int previous = 0, storage = 0;
+        getIntegerv(TextureBinding2D, &previous);
+        bindTexture(Texture2D, texture);
+        getTexLevelParameteriv(Texture2D, 0, TextureInternalFormat, &storage);
+        pixelStorei(UnpackAlignment, 1);
+        return (previous, storage);
+    }
+
+    /// <summary>Replaces one smaller level of the bound texture; <paramref name="channels"/> is 1 (grey) or 4 (RGBA).</summary>
+    public static void UploadLevel(int level, int storage, int width, int height, int channels, byte* pixels) =>
+        texImage2D(Texture2D, level, storage, width, height, 0, channels == 1 ? Red : Rgba, UnsignedByte, pixels);
+
+    public static void EndLevels(int previous) => bindTexture(Texture2D, (uint)previous);
 
     /// <summary>Reads RGBA bytes of the bound framebuffer (origin lower-left) into rows <paramref name="rowLength"/> pixels apart.</summary>
     public static void ReadPixels(int x, int y, int width, int height, int rowLength, byte* destination)

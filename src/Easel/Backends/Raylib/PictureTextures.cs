@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Easel.Core;
 using Easel.Graphics;
 
@@ -45,7 +46,7 @@ internal sealed unsafe class PictureTextures(int maxTextureSize) : IDisposable
             else if (picture.UploadedRevision != picture.Revision)
             {
                 fixed (byte* p = picture.Pixels) RL.UpdateTexture(entry.Texture, p);
-                if (entry.Mipmapped) RL.GenTextureMipmaps(ref entry.Texture);
+                if (entry.Mipmapped) FillLevels(picture, ref entry.Texture);
             }
             picture.UploadedRevision = picture.Revision;
             return entry.Texture.Id;
@@ -85,13 +86,59 @@ internal sealed unsafe class PictureTextures(int maxTextureSize) : IDisposable
         if (texture.Id == 0) return texture;
         if (mipmapped)
         {
-            RL.GenTextureMipmaps(ref texture);
-            RL.SetTextureFilter(texture, TextureFilter.Trilinear);
+            FillLevels(picture, ref texture);
+            RL.SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         }
         else RL.SetTextureFilter(texture, TextureFilter.Bilinear);
         // UI pictures are drawn edge to edge; repeating would bleed the far edge into the border pixels.
         RL.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
+    }
+
+    /// <summary>
+    /// Fills the texture's smaller levels from the picture's pixels. They are made on the CPU, two levels' worth
+    /// of scratch memory at a time, because a software GL driver otherwise compiles its mipmap pipeline in the
+    /// middle of the first frame that draws a picture smaller than its size.
+    /// </summary>
+    private static void FillLevels(Picture picture, ref Texture2D texture)
+    {
+        int w = picture.Width, h = picture.Height, channels = picture.BytesPerPixel;
+        int below = MipLevels.CountBelow(w, h);
+        if (below == 0) return;
+        if (!GlNative.CanUploadLevels)
+        {
+            RL.GenTextureMipmaps(ref texture);
+            return;
+        }
+        var (w1, h1) = MipLevels.Half(w, h);
+        var (w2, h2) = MipLevels.Half(w1, h1);
+        nuint first = (nuint)((long)w1 * h1 * channels), second = (nuint)((long)w2 * h2 * channels);
+        byte* upper = (byte*)NativeMemory.Alloc(first), lower = (byte*)NativeMemory.Alloc(Math.Max(second, 1));
+        var (previous, storage) = GlNative.BeginLevels(texture.Id);
+        try
+        {
+            fixed (byte* top = picture.Pixels)
+                MipLevels.Halve(new ReadOnlySpan<byte>(top, w * h * channels), w, h, channels, new Span<byte>(upper, (int)first));
+            (w, h) = (w1, h1);
+            for (int level = 1; ; level++)
+            {
+                GlNative.UploadLevel(level, storage, w, h, channels, upper);
+                if (level == below) break;
+                var (nw, nh) = MipLevels.Half(w, h);
+                MipLevels.Halve(new ReadOnlySpan<byte>(upper, w * h * channels), w, h, channels, new Span<byte>(lower, nw * nh * channels));
+                byte* made = lower;
+                lower = upper;
+                upper = made;
+                (w, h) = (nw, nh);
+            }
+        }
+        finally
+        {
+            GlNative.EndLevels(previous);
+            NativeMemory.Free(upper);
+            NativeMemory.Free(lower);
+        }
+        texture.Mipmaps = below + 1;
     }
 
     /// <summary>Releases the textures of pictures that were freed or collected; returns the bytes of pixels released.</summary>
