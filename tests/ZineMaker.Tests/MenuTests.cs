@@ -11,13 +11,14 @@ public sealed class MenuTests
     private const string Mail = MenuController.MailPackage;
 
     [Fact]
-    public void TheIconIsWrittenToTheCacheAtEveryStart()
+    public async Task TheIconIsWrittenToTheCacheAtEveryStart()
     {
         using var app = new TestApp();
         string path = Path.Combine(app.Folders.CacheDir, "shared Icon.png");
         Directory.CreateDirectory(app.Folders.CacheDir);
         File.WriteAllText(path, "an older, broken copy");
         app.Started();
+        await MenuController.Instance.IconWritten;
 
         var decoded = ImageCodec.Load(path);
         Assert.NotNull(decoded);
@@ -101,7 +102,7 @@ public sealed class MenuTests
     }
 
     [Fact]
-    public void AnUnwritableCacheIsReportedAndTheMenuStillStarts()
+    public async Task AnUnwritableCacheIsReportedAndTheMenuStillStarts()
     {
         using var app = new TestApp();
         // A file where the cache folder should be: the icon cannot be written.
@@ -114,6 +115,7 @@ public sealed class MenuTests
         try
         {
             app.Started();
+            await MenuController.Instance.IconWritten;
         }
         finally
         {

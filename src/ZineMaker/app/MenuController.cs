@@ -8,7 +8,8 @@ namespace ZineMaker.App;
 
 /// <summary>
 /// The main menu's own two actions: opening the maker's page, and mailing the app's icon with the app's name
-/// as the subject. The icon is written to the cache folder at every start so the mail can attach it.
+/// as the subject. The icon is written to the cache folder at every start so the mail can attach it; the writing
+/// happens beside the first frames rather than in them.
 /// </summary>
 public sealed class MenuController : Component
 {
@@ -29,23 +30,28 @@ public sealed class MenuController : Component
 
     private string IconPath => Path.Combine(Services.Folders.CacheDir, IconFileName);
 
+    /// <summary>Ends once this start's copy of the icon is in the cache folder, or could not be written.</summary>
+    public Task IconWritten { get; private set; } = Task.CompletedTask;
+
     protected override void Awake()
     {
-        WriteIcon();
+        string path = IconPath, folder = Services.Folders.CacheDir;
+        var icon = Icon;
+        IconWritten = Task.Run(() => WriteIcon(icon, folder, path));
         Instance = this;
         if (Services.ShareSheet.IsInstalled(MailPackage)) Mail.Interactable = true;
     }
 
-    private void WriteIcon()
+    private static void WriteIcon(Picture icon, string folder, string path)
     {
         try
         {
-            Directory.CreateDirectory(Services.Folders.CacheDir);
-            ImageCodec.SavePng(Icon, IconPath);
+            Directory.CreateDirectory(folder);
+            ImageCodec.SavePng(icon, path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Write($"could not write the icon to {IconPath}: {e.Message}");
+            Log.Write($"could not write the icon to {path}: {e.Message}");
         }
     }
 
@@ -56,6 +62,8 @@ public sealed class MenuController : Component
     public void OnMail()
     {
         if (!Services.ShareSheet.IsInstalled(MailPackage)) return;
+        // The copy is written within moments of the start; a mail sent sooner waits for it.
+        IconWritten.Wait();
         Services.ShareSheet.Share(new ShareRequest(MailSubject, null, [IconPath], MailPackage));
     }
 }
