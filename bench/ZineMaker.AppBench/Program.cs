@@ -392,7 +392,9 @@ internal sealed class Bench(string app, VirtualScreen x)
             });
             driver.Click("MenuPanel/CreateButton");
             Thread.Sleep(800);
-            Measure("catalogue drag-scroll (one finger)", () => driver.Drag(["MagazineListPanel/Body/Scroll/Viewport/Content/Cell 4"], 0, -300, 1.5));
+            // The lowest cell in view of the first rows, so the drag has room to go up: a tablet shows fewer rows.
+            string handle = driver.FirstInView([.. new[] { 4, 2, 0 }.Select(c => $"MagazineListPanel/Body/Scroll/Viewport/Content/Cell {c}")], 10000);
+            Measure("catalogue drag-scroll (one finger)", () => driver.Drag([handle], 0, -300, 1.5));
             Thread.Sleep(1000);
             Measure("choose a template, cover slides in", () =>
             {
@@ -710,6 +712,19 @@ internal sealed class Driver(Run run, string dump)
             Thread.Sleep(600);
         }
         Click(path);
+    }
+
+    /// <summary>The first of some paths whose object is in view, waiting for one to be.</summary>
+    public string FirstInView(string[] paths, int timeoutMs)
+    {
+        var sw = Stopwatch.StartNew();
+        while (sw.ElapsedMilliseconds < timeoutMs)
+        {
+            foreach (var path in paths)
+                if (Find([path]) is not null) return path;
+            Thread.Sleep(50);
+        }
+        throw new TimeoutException($"none of {string.Join(", ", paths)} is in view");
     }
 
     public (float X, float Y, float W, float H) WaitFor(string[] parts, int timeoutMs)
