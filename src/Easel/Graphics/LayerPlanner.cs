@@ -76,14 +76,17 @@ public sealed class LayerPlanner(int width, int height)
         int buildFrom = 0, buildTo = 0, directFrom = 0;
         bool lowerHolds = lower.Count > 0 && lower.Count <= prefix && Matches(lower, items, 0);
         int start = lowerHolds ? lower.Count : 0, end = Math.Max(start, steadyBelow);
-        // A copy of the layer fills the dirty part once; drawing its quads fills their areas there.
-        bool useLower = end > 0 && Area(dirty) < Cost(items, 0, end, dirty);
+        // A copy of the layer fills the dirty part, but for what opaque quads above it paint over, once; drawing
+        // its quads fills their areas there.
+        var under = Uncovered(items, end, n, dirty);
+        bool useLower = end > 0 && Area(under) < Cost(items, 0, end, dirty);
         if (useLower)
         {
             (buildFrom, buildTo, directFrom) = (start, end, end);
             if (start == 0) lower.Clear();
             for (int i = start; i < end; i++) lower.Add(items[i]);
         }
+        else under = Uncovered(items, 0, n, dirty);
 
         // The upper layer: used as it is or drawn anew; it cannot grow downwards, as nothing is drawn under a layer.
         int directTo = n;
@@ -107,7 +110,7 @@ public sealed class LayerPlanner(int width, int height)
         Swap();
         return new LayerPlan
         {
-            Items = items, Dirty = dirty, BuildLowerFrom = buildFrom, BuildLowerTo = buildTo, UseLower = useLower,
+            Items = items, Dirty = dirty, Base = under, BuildLowerFrom = buildFrom, BuildLowerTo = buildTo, UseLower = useLower,
             BuildUpper = buildUpper, UseUpper = useUpper, UpperBounds = upperBounds, DirectFrom = directFrom, DirectTo = directTo,
         };
     }
@@ -116,6 +119,33 @@ public sealed class LayerPlanner(int width, int height)
     {
         (previous, current) = (current, previous);
         screenValid = true;
+    }
+
+    /// <summary>
+    /// What is left of <paramref name="area"/> once the opaque quads among <paramref name="from"/> to
+    /// <paramref name="to"/> have painted over it, as far as one rectangle can tell: a quad over all of it leaves
+    /// nothing, one across a whole side cuts that side off.
+    /// </summary>
+    private RectI Uncovered(List<DrawItem> items, int from, int to, RectI area)
+    {
+        for (int i = from; i < to && area.Width > 0 && area.Height > 0; i++)
+        {
+            if (flattener.Covered(items[i]) is not { } cover) continue;
+            var c = cover.Intersect(area);
+            if (c.Width <= 0 || c.Height <= 0) continue;
+            int ax1 = area.X + area.Width, ay1 = area.Y + area.Height, cx1 = c.X + c.Width, cy1 = c.Y + c.Height;
+            if (c.X == area.X && cx1 == ax1)
+            {
+                if (c.Y == area.Y) area = new RectI(area.X, cy1, area.Width, ay1 - cy1);
+                else if (cy1 == ay1) area = new RectI(area.X, area.Y, area.Width, c.Y - area.Y);
+            }
+            else if (c.Y == area.Y && cy1 == ay1)
+            {
+                if (c.X == area.X) area = new RectI(cx1, area.Y, ax1 - cx1, area.Height);
+                else if (cx1 == ax1) area = new RectI(area.X, area.Y, c.X - area.X, area.Height);
+            }
+        }
+        return area.Width > 0 && area.Height > 0 ? area : default;
     }
 
     private static bool Matches(List<DrawItem> layer, List<DrawItem> items, int at)
