@@ -396,6 +396,13 @@ internal sealed class Bench(string app, VirtualScreen x)
             string handle = driver.FirstInView([.. new[] { 4, 2, 0 }.Select(c => $"MagazineListPanel/Body/Scroll/Viewport/Content/Cell {c}")], 10000);
             Measure("catalogue drag-scroll (one finger)", () => driver.Drag([handle], 0, -300, 1.5));
             Thread.Sleep(1000);
+            // Back to the top, so the template's cell is in view whatever the screen's rows; each drag stays
+            // inside the window.
+            for (int back = 0; back < 2; back++)
+            {
+                driver.Drag([driver.FirstInView([.. new[] { 2, 3, 4, 5 }.Select(c => $"MagazineListPanel/Body/Scroll/Viewport/Content/Cell {c}")], 5000)], 0, 250, 0.4);
+                Thread.Sleep(700);
+            }
             Measure("choose a template, cover slides in", () =>
             {
                 driver.Click("MagazineListPanel/Body/Scroll/Viewport/Content/Cell 1");

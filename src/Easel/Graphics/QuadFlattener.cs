@@ -20,8 +20,7 @@ public sealed class QuadFlattener
     /// <summary>Opaque rectangles smaller than this (in pixels) are not remembered: they hide little.</summary>
     private const int SmallestCover = 4096;
 
-    /// <summary>Pixels by which a rasteriser may move a corner when it rounds it to its sub-pixel grid, and some.</summary>
-    private const float Snap = 1f / 64;
+    private const float Snap = DrawItem.Snap;
 
     /// <summary>
     /// Turns a frame's commands into its quads, each with the clip it is drawn in, in drawing order; returns how many

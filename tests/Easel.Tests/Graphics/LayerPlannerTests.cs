@@ -94,25 +94,24 @@ public sealed class LayerPlannerTests
     [InlineData(0.99f)]
     public void TheLowerLayerIsLaidOnlyWhereNoOpaqueQuadPaintsOverIt(float alpha)
     {
-        // A panel slides in from the right over a still screen, its edge ten pixels further left each frame.
+        // A panel slides out to the right over a still screen, its edge ten pixels further right each frame.
         DrawList Frame(int f)
         {
             var list = new DrawList();
             Quad(list, 0, 0, Size, Size, Color.Black);
             Quad(list, 0, 0, Size, Size, wash);
             Quad(list, 20, 20, 100, 100, new Color(1, 0, 0, 1));
-            Quad(list, 300 - 10 * f, 0, Size + 50, Size, new Color(1, 1, 1, alpha));
+            Quad(list, 250 + 10 * f, 0, Size, Size, new Color(1, 1, 1, alpha));
             return list;
         }
         var planner = new LayerPlanner(Size, Size);
         LayerPlan plan = default;
         for (int f = 0; f < 4; f++) plan = planner.Plan(Frame(f).Commands);
         Assert.True(plan.UseLower);
-        // The panel's edge moved from 280 to 270; a pixel either side may be touched.
-        Assert.Equal(new RectI(269, 0, Size - 269, Size), plan.Dirty);
-        // An opaque panel leaves the layer to show only the pixel column it does not surely paint; a translucent
-        // one leaves all it moved over.
-        Assert.Equal(alpha == 1 ? new RectI(269, 0, 1, Size) : plan.Dirty, plan.Base);
+        // The panel's edge moved from 270 to 280.
+        Assert.Equal(new RectI(270, 0, Size - 270, Size), plan.Dirty);
+        // An opaque panel leaves the layer to show only the strip it uncovered; a translucent one all it moved over.
+        Assert.Equal(alpha == 1 ? new RectI(270, 0, 10, Size) : plan.Dirty, plan.Base);
     }
 
     private static void Quad(DrawList list, float x, float y, float w, float h, Color c) =>
