@@ -40,8 +40,8 @@ public readonly record struct LayerPlan
     /// <summary>Whether the upper layer stands for the quads from <see cref="DirectTo"/> on.</summary>
     public bool UseUpper { get; init; }
 
-    /// <summary>The pixels the upper layer's quads may touch.</summary>
-    public RectI UpperBounds { get; init; }
+    /// <summary>The part of <see cref="Dirty"/> that the upper layer is laid over: where its quads may touch it.</summary>
+    public RectI UpperArea { get; init; }
 
     /// <summary>The quads drawn straight into the screen this frame.</summary>
     public int DirectFrom { get; init; }

@@ -13,7 +13,6 @@ public sealed class LayerPlanner(int width, int height)
     private List<DrawItem> previous = [], current = [];
     private readonly List<DrawItem> lower = [], upper = [];
     private readonly QuadFlattener flattener = new();
-    private RectI upperBounds;
     private int lastPrefix = -1, lastSuffix = -1;
     private bool screenValid;
 
@@ -93,8 +92,9 @@ public sealed class LayerPlanner(int width, int height)
         bool upperHolds = upper.Count > 0 && upper.Count <= suffix && Matches(upper, items, n - upper.Count);
         bool buildUpper = steadyAbove > 0 && !(upperHolds && upper.Count >= steadyAbove);
         int count = buildUpper ? steadyAbove : upperHolds ? upper.Count : 0;
-        var bounds = buildUpper ? BoundsOf(items, n - count, n) : upperBounds;
-        bool useUpper = count > 0 && Area(bounds.Intersect(dirty)) < Cost(items, n - count, n, dirty);
+        // Laid only where its quads may touch the dirty part, which a header and a toolbar far apart leave out.
+        var over = AreaOf(items, n - count, n, dirty);
+        bool useUpper = count > 0 && Area(over) < Cost(items, n - count, n, dirty);
         if (useUpper)
         {
             directTo = n - count;
@@ -102,7 +102,6 @@ public sealed class LayerPlanner(int width, int height)
             {
                 upper.Clear();
                 for (int i = n - count; i < n; i++) upper.Add(items[i]);
-                upperBounds = bounds;
             }
         }
         else buildUpper = false;
@@ -111,7 +110,7 @@ public sealed class LayerPlanner(int width, int height)
         return new LayerPlan
         {
             Items = items, Dirty = dirty, Base = under, BuildLowerFrom = buildFrom, BuildLowerTo = buildTo, UseLower = useLower,
-            BuildUpper = buildUpper, UseUpper = useUpper, UpperBounds = upperBounds, DirectFrom = directFrom, DirectTo = directTo,
+            BuildUpper = buildUpper, UseUpper = useUpper, UpperArea = over, DirectFrom = directFrom, DirectTo = directTo,
         };
     }
 
@@ -155,10 +154,11 @@ public sealed class LayerPlanner(int width, int height)
         return true;
     }
 
-    private RectI BoundsOf(List<DrawItem> items, int from, int to)
+    /// <summary>The smallest rectangle that holds the pixels some quads may touch inside <paramref name="within"/>.</summary>
+    private RectI AreaOf(List<DrawItem> items, int from, int to, RectI within)
     {
         RectI r = default;
-        for (int i = from; i < to; i++) r = Union(r, items[i].Bounds(Width, Height));
+        for (int i = from; i < to; i++) r = Union(r, items[i].Bounds(Width, Height).Intersect(within));
         return r;
     }
 

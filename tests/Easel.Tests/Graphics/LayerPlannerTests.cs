@@ -114,6 +114,31 @@ public sealed class LayerPlannerTests
         Assert.Equal(alpha == 1 ? new RectI(270, 0, 10, Size) : plan.Dirty, plan.Base);
     }
 
+    [Fact]
+    public void TheUpperLayerIsLaidOnlyWhereItsQuadsMeetTheChange()
+    {
+        // A square moves under a header's edge; a toolbar at the other end is above it in the list too.
+        DrawList Frame(int f)
+        {
+            var list = new DrawList();
+            Quad(list, 0, 0, Size, Size, Color.Black);
+            Quad(list, 0, 0, Size, Size, wash);
+            Quad(list, 100 + 4 * f, 380, 60, 60, new Color(1, 0, 0, 1));
+            Quad(list, 0, 420, Size, 80, wash);
+            Quad(list, 0, 420, Size, 80, wash);
+            Quad(list, 0, 0, Size, 80, wash);
+            Quad(list, 0, 0, Size, 80, wash);
+            return list;
+        }
+        var planner = new LayerPlanner(Size, Size);
+        LayerPlan plan = default;
+        for (int f = 0; f < 4; f++) plan = planner.Plan(Frame(f).Commands);
+        Assert.True(plan.UseUpper);
+        Assert.Equal((2, 3), (plan.DirectFrom, plan.DirectTo));
+        var d = plan.Dirty;
+        Assert.Equal(new RectI(d.X, 420, d.Width, d.Y + d.Height - 420), plan.UpperArea);
+    }
+
     private static void Quad(DrawList list, float x, float y, float w, float h, Color c) =>
         list.Quad(new Vector2(x, y), new Vector2(x + w, y), new Vector2(x + w, y + h), new Vector2(x, y + h), null, Vector2.Zero, Vector2.One, c);
 }

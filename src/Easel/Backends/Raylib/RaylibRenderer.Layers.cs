@@ -74,7 +74,7 @@ public sealed partial class RaylibRenderer
         if (plan.UseLower) stats += Composite(lowerLayer, plan.Base, premultiplied: false);
         else if (plan.Base.Width > 0 && plan.Base.Height > 0) Clear(new RlColor(0, 0, 0, 255), plan.Base);
         stats += DrawRange(items, plan.DirectFrom, plan.DirectTo, dirty);
-        if (plan.UseUpper) stats += Composite(upperLayer, dirty.Intersect(plan.UpperBounds), premultiplied: true);
+        if (plan.UseUpper) stats += Composite(upperLayer, plan.UpperArea, premultiplied: true);
         EndTarget();
         LastStats = stats;
     }
