@@ -392,8 +392,17 @@ internal sealed class Bench(string app, VirtualScreen x)
             });
             driver.Click("MenuPanel/CreateButton");
             Thread.Sleep(800);
-            Measure("catalogue drag-scroll (one finger)", () => driver.Drag(["MagazineListPanel/Body/Scroll/Viewport/Content/Cell 4"], 0, -300, 1.5));
+            // The lowest cell in view of the first rows, so the drag has room to go up: a tablet shows fewer rows.
+            string handle = driver.FirstInView([.. new[] { 4, 2, 0 }.Select(c => $"MagazineListPanel/Body/Scroll/Viewport/Content/Cell {c}")], 10000);
+            Measure("catalogue drag-scroll (one finger)", () => driver.Drag([handle], 0, -300, 1.5));
             Thread.Sleep(1000);
+            // Back to the top, so the template's cell is in view whatever the screen's rows; each drag stays
+            // inside the window.
+            for (int back = 0; back < 2; back++)
+            {
+                driver.Drag([driver.FirstInView([.. new[] { 2, 3, 4, 5 }.Select(c => $"MagazineListPanel/Body/Scroll/Viewport/Content/Cell {c}")], 5000)], 0, 250, 0.4);
+                Thread.Sleep(700);
+            }
             Measure("choose a template, cover slides in", () =>
             {
                 driver.Click("MagazineListPanel/Body/Scroll/Viewport/Content/Cell 1");
@@ -774,6 +783,19 @@ internal sealed class Driver(Run run, string dump)
         {
             return "no memory figures in the scene dump";
         }
+    }
+
+    /// <summary>The first of some paths whose object is in view, waiting for one to be.</summary>
+    public string FirstInView(string[] paths, int timeoutMs)
+    {
+        var sw = Stopwatch.StartNew();
+        while (sw.ElapsedMilliseconds < timeoutMs)
+        {
+            foreach (var path in paths)
+                if (Find([path]) is not null) return path;
+            Thread.Sleep(50);
+        }
+        throw new TimeoutException($"none of {string.Join(", ", paths)} is in view");
     }
 
     public (float X, float Y, float W, float H) WaitFor(string[] parts, int timeoutMs)

@@ -62,17 +62,20 @@ public readonly struct DrawItem : IEquatable<DrawItem>
         }
     }
 
+    /// <summary>Pixels by which a rasteriser may move a corner when it rounds it to its sub-pixel grid, and some.</summary>
+    internal const float Snap = 1f / 64;
+
     /// <summary>
-    /// The pixels the quad may touch inside a target of the given size: its corners' bounding box, grown by a pixel
-    /// for edges that fall between pixels, within its clip.
+    /// The pixels the quad may touch inside a target of the given size, within its clip: those whose centres lie in
+    /// its corners' bounding box, edges included, allowing for the GPU rounding corners to a fraction of a pixel.
     /// </summary>
     public RectI Bounds(int width, int height)
     {
         float x0 = MathF.Min(MathF.Min(c0.X, c1.X), MathF.Min(c2.X, c3.X)), x1 = MathF.Max(MathF.Max(c0.X, c1.X), MathF.Max(c2.X, c3.X));
         float y0 = MathF.Min(MathF.Min(c0.Y, c1.Y), MathF.Min(c2.Y, c3.Y)), y1 = MathF.Max(MathF.Max(c0.Y, c1.Y), MathF.Max(c2.Y, c3.Y));
         if (!float.IsFinite(x0 + x1 + y0 + y1)) return new RectI(0, 0, width, height);
-        float left = MathF.Max(-1, MathF.Floor(x0) - 1), bottom = MathF.Max(-1, MathF.Floor(y0) - 1);
-        float right = MathF.Min(width + 1, MathF.Ceiling(x1) + 1), top = MathF.Min(height + 1, MathF.Ceiling(y1) + 1);
+        float left = MathF.Max(-1, MathF.Ceiling(x0 - 0.5f - Snap)), bottom = MathF.Max(-1, MathF.Ceiling(y0 - 0.5f - Snap));
+        float right = MathF.Min(width + 1, MathF.Floor(x1 - 0.5f + Snap) + 1), top = MathF.Min(height + 1, MathF.Floor(y1 - 0.5f + Snap) + 1);
         var box = new RectI((int)left, (int)bottom, (int)MathF.Max(0, right - left), (int)MathF.Max(0, top - bottom));
         box = box.Intersect(new RectI(0, 0, width, height));
         return Clip is { } clip ? box.Intersect(clip) : box;

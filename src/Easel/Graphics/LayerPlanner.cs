@@ -13,7 +13,6 @@ public sealed class LayerPlanner(int width, int height)
     private List<DrawItem> previous = [], current = [];
     private readonly List<DrawItem> lower = [], upper = [];
     private readonly QuadFlattener flattener = new();
-    private RectI upperBounds;
     private int lastPrefix = -1, lastSuffix = -1;
     private bool screenValid;
 
@@ -76,22 +75,26 @@ public sealed class LayerPlanner(int width, int height)
         int buildFrom = 0, buildTo = 0, directFrom = 0;
         bool lowerHolds = lower.Count > 0 && lower.Count <= prefix && Matches(lower, items, 0);
         int start = lowerHolds ? lower.Count : 0, end = Math.Max(start, steadyBelow);
-        // A copy of the layer fills the dirty part once; drawing its quads fills their areas there.
-        bool useLower = end > 0 && Area(dirty) < Cost(items, 0, end, dirty);
+        // A copy of the layer fills the dirty part, but for what opaque quads above it paint over, once; drawing
+        // its quads fills their areas there.
+        var under = Uncovered(items, end, n, dirty);
+        bool useLower = end > 0 && Area(under) < Cost(items, 0, end, dirty);
         if (useLower)
         {
             (buildFrom, buildTo, directFrom) = (start, end, end);
             if (start == 0) lower.Clear();
             for (int i = start; i < end; i++) lower.Add(items[i]);
         }
+        else under = Uncovered(items, 0, n, dirty);
 
         // The upper layer: used as it is or drawn anew; it cannot grow downwards, as nothing is drawn under a layer.
         int directTo = n;
         bool upperHolds = upper.Count > 0 && upper.Count <= suffix && Matches(upper, items, n - upper.Count);
         bool buildUpper = steadyAbove > 0 && !(upperHolds && upper.Count >= steadyAbove);
         int count = buildUpper ? steadyAbove : upperHolds ? upper.Count : 0;
-        var bounds = buildUpper ? BoundsOf(items, n - count, n) : upperBounds;
-        bool useUpper = count > 0 && Area(bounds.Intersect(dirty)) < Cost(items, n - count, n, dirty);
+        // Laid only where its quads may touch the dirty part, which a header and a toolbar far apart leave out.
+        var over = AreaOf(items, n - count, n, dirty);
+        bool useUpper = count > 0 && Area(over) < Cost(items, n - count, n, dirty);
         if (useUpper)
         {
             directTo = n - count;
@@ -99,7 +102,6 @@ public sealed class LayerPlanner(int width, int height)
             {
                 upper.Clear();
                 for (int i = n - count; i < n; i++) upper.Add(items[i]);
-                upperBounds = bounds;
             }
         }
         else buildUpper = false;
@@ -107,8 +109,8 @@ public sealed class LayerPlanner(int width, int height)
         Swap();
         return new LayerPlan
         {
-            Items = items, Dirty = dirty, BuildLowerFrom = buildFrom, BuildLowerTo = buildTo, UseLower = useLower,
-            BuildUpper = buildUpper, UseUpper = useUpper, UpperBounds = upperBounds, DirectFrom = directFrom, DirectTo = directTo,
+            Items = items, Dirty = dirty, Base = under, BuildLowerFrom = buildFrom, BuildLowerTo = buildTo, UseLower = useLower,
+            BuildUpper = buildUpper, UseUpper = useUpper, UpperArea = over, DirectFrom = directFrom, DirectTo = directTo,
         };
     }
 
@@ -118,6 +120,33 @@ public sealed class LayerPlanner(int width, int height)
         screenValid = true;
     }
 
+    /// <summary>
+    /// What is left of <paramref name="area"/> once the opaque quads among <paramref name="from"/> to
+    /// <paramref name="to"/> have painted over it, as far as one rectangle can tell: a quad over all of it leaves
+    /// nothing, one across a whole side cuts that side off.
+    /// </summary>
+    private RectI Uncovered(List<DrawItem> items, int from, int to, RectI area)
+    {
+        for (int i = from; i < to && area.Width > 0 && area.Height > 0; i++)
+        {
+            if (flattener.Covered(items[i]) is not { } cover) continue;
+            var c = cover.Intersect(area);
+            if (c.Width <= 0 || c.Height <= 0) continue;
+            int ax1 = area.X + area.Width, ay1 = area.Y + area.Height, cx1 = c.X + c.Width, cy1 = c.Y + c.Height;
+            if (c.X == area.X && cx1 == ax1)
+            {
+                if (c.Y == area.Y) area = new RectI(area.X, cy1, area.Width, ay1 - cy1);
+                else if (cy1 == ay1) area = new RectI(area.X, area.Y, area.Width, c.Y - area.Y);
+            }
+            else if (c.Y == area.Y && cy1 == ay1)
+            {
+                if (c.X == area.X) area = new RectI(cx1, area.Y, ax1 - cx1, area.Height);
+                else if (cx1 == ax1) area = new RectI(area.X, area.Y, c.X - area.X, area.Height);
+            }
+        }
+        return area.Width > 0 && area.Height > 0 ? area : default;
+    }
+
     private static bool Matches(List<DrawItem> layer, List<DrawItem> items, int at)
     {
         for (int i = 0; i < layer.Count; i++)
@@ -125,10 +154,11 @@ public sealed class LayerPlanner(int width, int height)
         return true;
     }
 
-    private RectI BoundsOf(List<DrawItem> items, int from, int to)
+    /// <summary>The smallest rectangle that holds the pixels some quads may touch inside <paramref name="within"/>.</summary>
+    private RectI AreaOf(List<DrawItem> items, int from, int to, RectI within)
     {
         RectI r = default;
-        for (int i = from; i < to; i++) r = Union(r, items[i].Bounds(Width, Height));
+        for (int i = from; i < to; i++) r = Union(r, items[i].Bounds(Width, Height).Intersect(within));
         return r;
     }
 

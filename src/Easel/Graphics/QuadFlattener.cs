@@ -20,8 +20,7 @@ public sealed class QuadFlattener
     /// <summary>Opaque rectangles smaller than this (in pixels) are not remembered: they hide little.</summary>
     private const int SmallestCover = 4096;
 
-    /// <summary>Pixels by which a rasteriser may move a corner when it rounds it to its sub-pixel grid, and some.</summary>
-    private const float Snap = 1f / 64;
+    private const float Snap = DrawItem.Snap;
 
     /// <summary>
     /// Turns a frame's commands into its quads, each with the clip it is drawn in, in drawing order; returns how many
@@ -78,14 +77,25 @@ public sealed class QuadFlattener
                 foreach (var c in covers)
                     if (px0 >= c.X0 && py0 >= c.Y0 && px1 <= c.X1 && py1 <= c.Y1) { hidden = true; break; }
             if (hidden) continue;
-            if (covers.Count < MostCovers && (px1 - px0 + 1) * (py1 - py0 + 1) >= SmallestCover && item.Upright && Opaque(item.Command))
-            {
-                covers.Add(((int)MathF.Floor(x0 - 0.5f + Snap) + 1, (int)MathF.Floor(y0 - 0.5f + Snap) + 1,
-                    (int)MathF.Ceiling(x1 - 0.5f - Snap) - 1, (int)MathF.Ceiling(y1 - 0.5f - Snap) - 1));
-            }
+            if (covers.Count < MostCovers && (px1 - px0 + 1) * (py1 - py0 + 1) >= SmallestCover && Covered(item) is { } sure)
+                covers.Add((sure.X, sure.Y, sure.X + sure.Width - 1, sure.Y + sure.Height - 1));
             items[--kept] = item;
         }
         items.RemoveRange(0, kept);
+    }
+
+    /// <summary>
+    /// The pixels an opaque upright quad surely paints over, whatever was there: those whose centres lie inside it,
+    /// edges left out, allowing for the GPU rounding corners to a fraction of a pixel; none for any other quad.
+    /// </summary>
+    public RectI? Covered(in DrawItem item)
+    {
+        if (!item.Upright || !Opaque(item.Command)) return null;
+        var (x0, y0, x1, y1) = item.Extent;
+        if (!float.IsFinite(x0 + x1 + y0 + y1)) return null;
+        int cx0 = (int)MathF.Floor(x0 - 0.5f + Snap) + 1, cy0 = (int)MathF.Floor(y0 - 0.5f + Snap) + 1;
+        int cx1 = (int)MathF.Ceiling(x1 - 0.5f - Snap) - 1, cy1 = (int)MathF.Ceiling(y1 - 0.5f - Snap) - 1;
+        return cx1 < cx0 || cy1 < cy0 ? null : new RectI(cx0, cy0, cx1 - cx0 + 1, cy1 - cy0 + 1);
     }
 
     /// <summary>A plain quad whose colour has no alpha leaves every pixel as it was.</summary>

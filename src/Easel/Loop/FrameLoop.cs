@@ -23,6 +23,9 @@ public sealed class FrameLoop
     private readonly Dictionary<Picture, int> drawnPictures = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Material, int> drawnMaterials = new(ReferenceEqualityComparer.Instance);
 
+    // A render texture drawn into between frames (a print tile, a capture) changes what shows it with no quad moved.
+    private readonly Dictionary<RenderTexture, int> drawnRenderTextures = new(ReferenceEqualityComparer.Instance);
+
     public FrameLoop(Scene scene)
     {
         Scene = scene;
@@ -94,6 +97,8 @@ public sealed class FrameLoop
             if (picture.Revision != revision) return true;
         foreach (var (material, revision) in drawnMaterials)
             if (material.Revision != revision) return true;
+        foreach (var (texture, revision) in drawnRenderTextures)
+            if (texture.Revision != revision) return true;
         return false;
     }
 
@@ -101,9 +106,11 @@ public sealed class FrameLoop
     {
         drawnPictures.Clear();
         drawnMaterials.Clear();
+        drawnRenderTextures.Clear();
         foreach (var command in drawList.Commands)
         {
             if (command.Texture is { } texture) drawnPictures[texture] = texture.Revision;
+            if (command.RenderTexture is { } target) drawnRenderTextures[target] = target.Revision;
             if (command.Material is { } material) Remember(material);
             if (command.Camera is { } camera)
                 foreach (var renderer in (camera.RenderRoot ?? camera.SceneObject.Root).GetComponentsInChildren<MeshRenderer>())

@@ -88,4 +88,57 @@ public sealed class LayerPlannerTests
         var whole = planner.Plan(screen.Frame("moved", 1).Commands);
         Assert.Equal(new RectI(0, 0, Size, Size), whole.Dirty);
     }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.99f)]
+    public void TheLowerLayerIsLaidOnlyWhereNoOpaqueQuadPaintsOverIt(float alpha)
+    {
+        // A panel slides out to the right over a still screen, its edge ten pixels further right each frame.
+        DrawList Frame(int f)
+        {
+            var list = new DrawList();
+            Quad(list, 0, 0, Size, Size, Color.Black);
+            Quad(list, 0, 0, Size, Size, wash);
+            Quad(list, 20, 20, 100, 100, new Color(1, 0, 0, 1));
+            Quad(list, 250 + 10 * f, 0, Size, Size, new Color(1, 1, 1, alpha));
+            return list;
+        }
+        var planner = new LayerPlanner(Size, Size);
+        LayerPlan plan = default;
+        for (int f = 0; f < 4; f++) plan = planner.Plan(Frame(f).Commands);
+        Assert.True(plan.UseLower);
+        // The panel's edge moved from 270 to 280.
+        Assert.Equal(new RectI(270, 0, Size - 270, Size), plan.Dirty);
+        // An opaque panel leaves the layer to show only the strip it uncovered; a translucent one all it moved over.
+        Assert.Equal(alpha == 1 ? new RectI(270, 0, 10, Size) : plan.Dirty, plan.Base);
+    }
+
+    [Fact]
+    public void TheUpperLayerIsLaidOnlyWhereItsQuadsMeetTheChange()
+    {
+        // A square moves under a header's edge; a toolbar at the other end is above it in the list too.
+        DrawList Frame(int f)
+        {
+            var list = new DrawList();
+            Quad(list, 0, 0, Size, Size, Color.Black);
+            Quad(list, 0, 0, Size, Size, wash);
+            Quad(list, 100 + 4 * f, 380, 60, 60, new Color(1, 0, 0, 1));
+            Quad(list, 0, 420, Size, 80, wash);
+            Quad(list, 0, 420, Size, 80, wash);
+            Quad(list, 0, 0, Size, 80, wash);
+            Quad(list, 0, 0, Size, 80, wash);
+            return list;
+        }
+        var planner = new LayerPlanner(Size, Size);
+        LayerPlan plan = default;
+        for (int f = 0; f < 4; f++) plan = planner.Plan(Frame(f).Commands);
+        Assert.True(plan.UseUpper);
+        Assert.Equal((2, 3), (plan.DirectFrom, plan.DirectTo));
+        var d = plan.Dirty;
+        Assert.Equal(new RectI(d.X, 420, d.Width, d.Y + d.Height - 420), plan.UpperArea);
+    }
+
+    private static void Quad(DrawList list, float x, float y, float w, float h, Color c) =>
+        list.Quad(new Vector2(x, y), new Vector2(x + w, y), new Vector2(x + w, y + h), new Vector2(x, y + h), null, Vector2.Zero, Vector2.One, c);
 }

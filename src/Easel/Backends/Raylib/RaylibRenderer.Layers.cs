@@ -71,10 +71,10 @@ public sealed partial class RaylibRenderer
 
         BeginTarget(screen, Width, Height);
         var dirty = plan.Dirty;
-        if (plan.UseLower) stats += Composite(lowerLayer, dirty, premultiplied: false);
-        else Clear(new RlColor(0, 0, 0, 255), dirty);
+        if (plan.UseLower) stats += Composite(lowerLayer, plan.Base, premultiplied: false);
+        else if (plan.Base.Width > 0 && plan.Base.Height > 0) Clear(new RlColor(0, 0, 0, 255), plan.Base);
         stats += DrawRange(items, plan.DirectFrom, plan.DirectTo, dirty);
-        if (plan.UseUpper) stats += Composite(upperLayer, dirty.Intersect(plan.UpperBounds), premultiplied: true);
+        if (plan.UseUpper) stats += Composite(upperLayer, plan.UpperArea, premultiplied: true);
         EndTarget();
         LastStats = stats;
     }
