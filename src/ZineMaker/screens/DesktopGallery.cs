@@ -240,10 +240,15 @@ public sealed class DesktopGallery : IGallery, IDisposable
                 openChooser = chooser;
                 return;
             }
-            // Without one the file goes to the folder the in-app picker shows, under a name nothing has.
+            // Without one the app's own screen asks, starting in the folder the in-app picker shows.
+            if (s.FindObjectOfType<SaveAsScreen>() is not null)
+            {
+                Log.Write("a save screen is already open; the second request is answered with none");
+                new OneAnswer("a second export destination", _ => done(null, false)).Post(s, null);
+                return;
+            }
             Directory.CreateDirectory(folder);
-            var free = FreeName(Path.Combine(folder, name));
-            new OneAnswer("the export destination", path => done(path, false)).Post(s, free);
+            SaveAsScreen.Open(s, Services, ExportHeading, folder, name, endings, done);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
