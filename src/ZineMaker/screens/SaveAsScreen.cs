@@ -130,7 +130,6 @@ public sealed partial class SaveAsScreen : Component
     {
         if (DesktopGallery.SafeName(typed) is not null) return null;
         if (string.IsNullOrWhiteSpace(typed)) return "Type a name for the file";
-        if (typed.Contains('\0')) return "A name cannot hold a NUL character";
         if (typed.IndexOfAny(['/', '\\']) >= 0) return "A name cannot hold \u201C/\u201D or \u201C\\\u201D";
         return $"\u201C{typed}\u201D cannot name a file";
     }
