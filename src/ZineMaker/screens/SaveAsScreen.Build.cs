@@ -57,6 +57,7 @@ public sealed partial class SaveAsScreen
             new Vector2(Margin + UpWidth / 2, 0), this, nameof(Up));
         pathLabel = ui.Label(pathRow, "Path", "", BodyFont, 24, Palette.Cream, TextAlignment.MiddleLeft,
             new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(2 * Margin + UpWidth + PathWidth / 2, 0), new Vector2(PathWidth, ControlHeight));
+        pathLabel.Wrap = false;
         pathLabel.ClipToRect = true;
 
         float problemTop = PlacesHeight + PathHeight;
@@ -212,6 +213,7 @@ public sealed partial class SaveAsScreen
     {
         var text = ui.Label(row, "Name", name, BodyFont, 26, colour, TextAlignment.MiddleLeft,
             Vector2.Zero, Vector2.One, new Vector2(-20, 0), new Vector2(-88, 0));
+        text.Wrap = false;
         text.ClipToRect = true;
     }
 
