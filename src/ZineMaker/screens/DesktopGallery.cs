@@ -8,10 +8,10 @@ using ZineMaker.Platform;
 namespace ZineMaker.Screens;
 
 /// <summary>
-/// The gallery on a desktop. A pick, or the question where to export, goes to the desktop's own file chooser (zenity or kdialog) when there is
-/// one and a display to show it on, and otherwise — or when the setting "gallery.picker" is "in-app" — to the
-/// in-app picker (or the save screen) over the picture folder. The setting may also name the chooser ("zenity", "kdialog" or a path
-/// to either). Albums are folders in the picture folder.
+/// The gallery on a desktop. A pick, or the question where to export, goes to the desktop's own file chooser
+/// (zenity or kdialog) when there is one and a display to show it on, and otherwise — or when the setting
+/// "gallery.picker" is "in-app" — to the in-app picker or the save screen over the picture folder. The setting
+/// may also name the chooser ("zenity", "kdialog" or a path to either). Albums are folders in the picture folder.
 /// </summary>
 /// <remarks>
 /// The desktop portal's file chooser is not called directly: it answers through a D-Bus signal on a request
