@@ -24,6 +24,9 @@ public sealed class ExportController : Component
     public TextElement Status = null!;
     public RectTransform ProgressFill = null!;
     public Button ExportButton = null!;
+
+    /// <summary>The caption of the left control: "Cancel" until an export has ended, then "Close".</summary>
+    public TextElement CancelCaption = null!;
     public SceneObject QualityRow = null!;
     public SceneObject WidthRow = null!;
     public TextElement QualityLabel = null!;
@@ -70,6 +73,7 @@ public sealed class ExportController : Component
     {
         Dialog.SetActive(true);
         Status.Text = "";
+        CancelCaption.Text = CancelText;
         ProgressFill.SetAnchors(System.Numerics.Vector2.Zero, new System.Numerics.Vector2(0, 1));
         Refresh();
     }
@@ -140,7 +144,17 @@ public sealed class ExportController : Component
         if (IsExporting) return;
         cancel = new CancellationTokenSource();
         ExportButton.Interactable = false;
+        CancelCaption.Text = CancelText;
         running = StartCoroutine(Run(ExportFile.Destination(chosen, settings, mayReplace), settings, cancel));
+    }
+
+    public const string CancelText = "Cancel", CloseText = "Close";
+
+    /// <summary>The left control: stops the export under way, or closes the dialog when none is.</summary>
+    public void CancelOrClose()
+    {
+        if (IsExporting) Cancel();
+        else Close();
     }
 
     /// <summary>Stops an export under way; nothing is written.</summary>
@@ -237,6 +251,8 @@ public sealed class ExportController : Component
             cancel = null;
             stop.Dispose();
             ExportButton.Interactable = true;
+            // Nothing is left to stop: the control now puts the dialog away.
+            CancelCaption.Text = CloseText;
         }
     }
 

@@ -52,7 +52,9 @@ internal static class ExportDialog
         controller.ProgressFill = fill.Rect;
         controller.Status = ui.Label(card, "Status", "", BodyFont, 22, Palette.Cream, TextAlignment.MiddleCenter,
             new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 140), new Vector2(-40, 56));
-        ui.Button(card, "CancelButton", "Cancel", Look.Secondary, new Vector2(0.5f, 0), new Vector2(250, 76), new Vector2(-140, 60), controller, nameof(ExportController.Cancel));
+        var cancel = ui.Button(card, "CancelButton", ExportController.CancelText, Look.Secondary, new Vector2(0.5f, 0), new Vector2(250, 76),
+            new Vector2(-140, 60), controller, nameof(ExportController.CancelOrClose));
+        controller.CancelCaption = cancel.SceneObject.GetComponentInChildren<TextElement>()!;
         controller.ExportButton = ui.Button(card, "ExportButton", "Export…", Look.Primary, new Vector2(0.5f, 0), new Vector2(250, 76), new Vector2(140, 60), controller, nameof(ExportController.ChooseDestination));
         dialog.SetActive(false);
         return controller;

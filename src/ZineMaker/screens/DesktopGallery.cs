@@ -8,10 +8,10 @@ using ZineMaker.Platform;
 namespace ZineMaker.Screens;
 
 /// <summary>
-/// The gallery on a desktop. A pick goes to the desktop's own file chooser (zenity or kdialog) when there is
-/// one and a display to show it on, and otherwise — or when the setting "gallery.picker" is "in-app" — to the
-/// in-app picker over the picture folder. The setting may also name the chooser ("zenity", "kdialog" or a path
-/// to either). Albums are folders in the picture folder.
+/// The gallery on a desktop. A pick, or the question where to export, goes to the desktop's own file chooser
+/// (zenity or kdialog) when there is one and a display to show it on, and otherwise — or when the setting
+/// "gallery.picker" is "in-app" — to the in-app picker or the save screen over the picture folder. The setting
+/// may also name the chooser ("zenity", "kdialog" or a path to either). Albums are folders in the picture folder.
 /// </summary>
 /// <remarks>
 /// The desktop portal's file chooser is not called directly: it answers through a D-Bus signal on a request
@@ -240,10 +240,15 @@ public sealed class DesktopGallery : IGallery, IDisposable
                 openChooser = chooser;
                 return;
             }
-            // Without one the file goes to the folder the in-app picker shows, under a name nothing has.
+            // Without one the app's own screen asks, starting in the folder the in-app picker shows.
+            if (s.FindObjectOfType<SaveAsScreen>() is not null)
+            {
+                Log.Write("a save screen is already open; the second request is answered with none");
+                new OneAnswer("a second export destination", _ => done(null, false)).Post(s, null);
+                return;
+            }
             Directory.CreateDirectory(folder);
-            var free = FreeName(Path.Combine(folder, name));
-            new OneAnswer("the export destination", path => done(path, false)).Post(s, free);
+            SaveAsScreen.Open(s, Services, ExportHeading, folder, name, endings, done);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
