@@ -77,7 +77,11 @@ public sealed class DesktopHost(AppSession session, IWindow window, Options opti
             last = now;
             if (options.ExitAfter is { } limit && clock.Elapsed.TotalSeconds >= limit) break;
         }
-        if (options.SceneDump is { } path) Dump(path);
+        if (options.SceneDump is { } path)
+        {
+            Dump(path);
+            dumpWritten.Wait();
+        }
         if (options.FrameStats)
         {
             Console.WriteLine(stats.Report());
@@ -109,9 +113,17 @@ public sealed class DesktopHost(AppSession session, IWindow window, Options opti
         }
     }
 
+    /// <summary>The last dump handed to be written; each waits for the one before, so they land in order.</summary>
+    private Task dumpWritten = Task.CompletedTask;
+
+    /// <summary>
+    /// Reads the scene into a dump in this frame and writes it beside the next ones: putting a file safely in place
+    /// takes longer than a frame has to spare while something moves.
+    /// </summary>
     private void Dump(string path)
     {
         var (x, y, w, h) = window.DeviceRectInWindow;
-        SceneDump.WriteFile(path, session.Scene, new SceneDump.Viewport(x, y, w, h, window.WindowSize), session.IsReady ? session.Mode : null);
+        var json = SceneDump.ToJson(session.Scene, new SceneDump.Viewport(x, y, w, h, window.WindowSize), session.IsReady ? session.Mode : null);
+        dumpWritten = dumpWritten.ContinueWith(_ => SceneDump.WriteFile(path, json), TaskScheduler.Default);
     }
 }

@@ -17,11 +17,15 @@ public static class SceneDump
     /// <summary>Where the device screen sits in the window, to turn device pixels into window pixels.</summary>
     public readonly record struct Viewport(float X, float Y, float Width, float Height, Vector2 WindowSize);
 
-    public static void WriteFile(string path, Easel.Core.Scene scene, Viewport viewport, Mode? mode)
+    public static void WriteFile(string path, Easel.Core.Scene scene, Viewport viewport, Mode? mode) =>
+        WriteFile(path, ToJson(scene, viewport, mode));
+
+    /// <summary>Puts a dump made by <see cref="ToJson"/> in place; it may run on any thread.</summary>
+    public static void WriteFile(string path, byte[] json)
     {
         try
         {
-            AtomicFile.WriteAllBytes(path, ToJson(scene, viewport, mode));
+            AtomicFile.WriteAllBytes(path, json);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
