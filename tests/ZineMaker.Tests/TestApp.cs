@@ -127,6 +127,8 @@ public sealed class TestApp : IDisposable
     {
         for (int i = 0; i < 10 && !Session.IsReady; i++) Step();
         Assert.True(Session.IsReady, "start-up did not finish");
+        // The menu writes its icon beside the first frames; a test that counts files starts once it is there.
+        ZineMaker.App.MenuController.Instance.IconWritten.Wait();
         return this;
     }
 

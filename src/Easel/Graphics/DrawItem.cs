@@ -21,12 +21,9 @@ public readonly struct DrawItem : IEquatable<DrawItem>
         Clip = clip;
         var k = command.Corners!;
         (c0, c1, c2, c3) = (k[0], k[1], k[2], k[3]);
-        if (command.Uvs is { } uv) (t0, t1, t2, t3) = (uv[0], uv[1], uv[2], uv[3]);
-        else
-        {
-            var (a, b) = (command.UvMin, command.UvMax);
-            (t0, t1, t2, t3) = (a, new Vector2(b.X, a.Y), b, new Vector2(a.X, b.Y));
-        }
+        Span<Vector2> uv = stackalloc Vector2[4];
+        command.CornerUvs(uv);
+        (t0, t1, t2, t3) = (uv[0], uv[1], uv[2], uv[3]);
         textureRevision = command.Texture?.Revision ?? 0;
         textureFreed = command.Texture?.IsFreed ?? false;
         renderTextureRevision = command.RenderTexture?.Revision ?? 0;

@@ -50,6 +50,21 @@ public struct DrawCommand(DrawKind kind)
     public Material? Material;
     public RectI Clip;
     public Camera? Camera;
+
+    /// <summary>The texture coordinate of each corner of a quad, in the corners' order, whichever way it was given.</summary>
+    public readonly void CornerUvs(Span<Vector2> uv)
+    {
+        if (Uvs is { } given)
+        {
+            given.CopyTo(uv);
+            return;
+        }
+        var (a, b) = (UvMin, UvMax);
+        uv[0] = a;
+        uv[1] = new Vector2(b.X, a.Y);
+        uv[2] = b;
+        uv[3] = new Vector2(a.X, b.Y);
+    }
 }
 
 /// <summary>An integer rectangle in pixels, origin at the lower-left corner.</summary>

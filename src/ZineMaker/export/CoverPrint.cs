@@ -126,12 +126,7 @@ public sealed class CoverPrint : IDisposable
         foreach (var command in screen.Commands)
         {
             if (command.Kind != DrawKind.Quad || !ReferenceEquals(command.Texture, picture) || command.Corners is not { Length: 4 } c) continue;
-            if (command.Uvs is { } uvs) uvs.CopyTo(uv);
-            else
-            {
-                var (a, b) = (command.UvMin, command.UvMax);
-                uv[0] = a; uv[1] = new Vector2(b.X, a.Y); uv[2] = b; uv[3] = new Vector2(a.X, b.Y);
-            }
+            command.CornerUvs(uv);
             // The quad's points are c0 + s (c1 − c0) + t (c3 − c0); the cover's corners in (s, t), bounded, then in uv.
             Vector2 ps = c[1] - c[0], pt = c[3] - c[0];
             float det = ps.X * pt.Y - ps.Y * pt.X;

@@ -64,12 +64,7 @@ public sealed class PrintTiles
     {
         var c = quad.Corners!;
         Span<Vector2> uv = stackalloc Vector2[4];
-        if (quad.Uvs is { } uvs) uvs.CopyTo(uv);
-        else
-        {
-            var (a, b) = (quad.UvMin, quad.UvMax);
-            uv[0] = a; uv[1] = new Vector2(b.X, a.Y); uv[2] = b; uv[3] = new Vector2(a.X, b.Y);
-        }
+        quad.CornerUvs(uv);
         // Texture coordinates are affine across the quad: uv = uv0 + s (uv1 − uv0) + t (uv3 − uv0).
         Vector2 es = uv[1] - uv[0], et = uv[3] - uv[0];
         float det = es.X * et.Y - es.Y * et.X;

@@ -116,18 +116,7 @@ internal static class ProjectDialogs
     private static (InputField Field, TextElement Hint) NameField(Ui ui, SceneObject card, DialogBoxController dialogs)
     {
         var box = At("Input", card, new Vector2(0.5f, 1), new Vector2(cardSize.X - 80, 84), new Vector2(0, -200));
-        var face = Fill(box, Palette.Paper, Sprites.RoundedBox(16), sliced: true, hitTest: true);
-        var field = box.AddComponent<InputField>();
-        field.TargetGraphic = face;
-        field.HighlightedTint = new Color(1.03f, 1.03f, 1.03f, 1f);
-        var placeholder = ui.Label(box, "Placeholder", "My cover", BodyFont, 30, Palette.Muted, TextAlignment.MiddleLeft,
-            Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-40, 0));
-        var shown = ui.Label(box, "Text", "", BodyFont, 30, Palette.Ink, TextAlignment.MiddleLeft,
-            Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-40, 0));
-        field.TextComponent = shown;
-        field.Placeholder = placeholder;
-        field.LineType = LineType.SingleLine;
-        field.CaretColor = Palette.CoralDeep;
+        var field = ui.NameField(box, "My cover", 30);
         field.OnValueChanged.Bind(dialogs, nameof(DialogBoxController.OnValueChanged));
         field.OnSubmit.Bind(dialogs, nameof(DialogBoxController.Save));
         var hint = ui.Label(card, "NameHint", "", BodyFont, 20, Palette.Coral, TextAlignment.MiddleCenter,

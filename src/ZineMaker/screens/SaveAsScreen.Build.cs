@@ -107,18 +107,7 @@ public sealed partial class SaveAsScreen
 
         float fieldWidth = CanvasWidth - 3 * Margin - SaveWidth;
         var box = Obj("NameField", foot, Vector2.Zero, Vector2.Zero, new Vector2(Margin + fieldWidth / 2, 120), new Vector2(fieldWidth, FieldHeight));
-        var face = Fill(box, Palette.Paper, Sprites.RoundedBox(16), sliced: true, hitTest: true);
-        nameField = box.AddComponent<InputField>();
-        nameField.TargetGraphic = face;
-        nameField.HighlightedTint = new Color(1.03f, 1.03f, 1.03f, 1f);
-        var placeholder = ui.Label(box, "Placeholder", "Name of the file", BodyFont, 28, Palette.Muted, TextAlignment.MiddleLeft,
-            Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-40, 0));
-        var shown = ui.Label(box, "Text", "", BodyFont, 28, Palette.Ink, TextAlignment.MiddleLeft,
-            Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-40, 0));
-        nameField.TextComponent = shown;
-        nameField.Placeholder = placeholder;
-        nameField.LineType = LineType.SingleLine;
-        nameField.CaretColor = Palette.CoralDeep;
+        nameField = ui.NameField(box, "Name of the file", 28);
         nameField.OnValueChanged.Bind(this, nameof(NameChanged));
         nameField.OnSubmit.Bind(this, nameof(Save));
 

@@ -76,6 +76,25 @@ public sealed class Ui(FontLibrary fonts)
         return t;
     }
 
+    /// <summary>
+    /// A one-line text field filling <paramref name="box"/>: a paper face that lights a little under the pointer, a
+    /// muted placeholder, the typed text in ink and a coral caret.
+    /// </summary>
+    public InputField NameField(SceneObject box, string placeholder, float size)
+    {
+        var face = Fill(box, Palette.Paper, Sprites.RoundedBox(16), sliced: true, hitTest: true);
+        var field = box.AddComponent<InputField>();
+        field.TargetGraphic = face;
+        field.HighlightedTint = new Color(1.03f, 1.03f, 1.03f, 1f);
+        field.Placeholder = Label(box, "Placeholder", placeholder, BodyFont, size, Palette.Muted, TextAlignment.MiddleLeft,
+            Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-40, 0));
+        field.TextComponent = Label(box, "Text", "", BodyFont, size, Palette.Ink, TextAlignment.MiddleLeft,
+            Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-40, 0));
+        field.LineType = LineType.SingleLine;
+        field.CaretColor = Palette.CoralDeep;
+        return field;
+    }
+
     /// <summary>A label that fills its parent.</summary>
     public TextElement Caption(SceneObject parent, string text, string font, float size, Color color,
         TextAlignment alignment = TextAlignment.MiddleCenter) =>

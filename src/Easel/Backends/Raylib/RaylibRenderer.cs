@@ -215,12 +215,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         else texture = Rlgl.GetTextureIdDefault();
 
         Span<Vector2> uv = stackalloc Vector2[4];
-        if (command.Uvs is { } uvs) uvs.CopyTo(uv);
-        else
-        {
-            var (a, b) = (command.UvMin, command.UvMax);
-            uv[0] = a; uv[1] = new Vector2(b.X, a.Y); uv[2] = b; uv[3] = new Vector2(a.X, b.Y);
-        }
+        command.CornerUvs(uv);
         var (r, g, bl, al) = command.Color.ToBytes();
 
         Rlgl.SetTexture(texture);
