@@ -82,9 +82,6 @@ public sealed class EventSystem(Scene scene)
         var pointer = input.Pointer;
         bool settled = pointer == hoverPointer && input.TouchCount == 0 && input.Wheel == 0;
         if (settled && hovered?.SceneObject.IsDestroyed != true) return;
-        // A scene's first two frames start every component and draw everything for the first time, which is work
-        // enough for them: a pointer resting over a control lights it in the third.
-        if (scene.FrameCount <= 2 && input.TouchCount == 0 && input.Wheel == 0) return;
         hoverPointer = pointer;
         Selectable? now = null;
         if (pointer is { } p)

@@ -73,11 +73,9 @@ public sealed class FrameLoop
         // Layout: text takes its size, grids place cells, fitters fit.
         LayoutSystem.Run(scene);
 
-        // Render, only when something changed; the device screen keeps the last frame otherwise. A scene's first
-        // frame starts all its components and lays them out, which is work enough for one frame: its first drawing
-        // comes in the next.
+        // Render, only when something changed; the device screen keeps the last frame otherwise.
         long version = scene.RedrawVersion;
-        LastFrameDrew = scene.FrameCount > 1 && (version != drawnVersion || DrawnResourcesChanged());
+        LastFrameDrew = version != drawnVersion || DrawnResourcesChanged();
         if (LastFrameDrew)
         {
             drawList.Clear();

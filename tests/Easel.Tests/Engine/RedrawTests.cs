@@ -16,28 +16,14 @@ public sealed class RedrawTests
     }
 
     [Fact]
-    public void AScenesFirstFrameStartsItAndItsSecondDrawsIt()
-    {
-        using var f = new EngineFixture();
-        Picture(f, new Picture(4, 4, "a"));
-        f.Step();
-        Assert.True(f.Scene.IsStarted);
-        Assert.False(f.Loop.LastFrameDrew);
-        Assert.Equal(0, f.Loop.FramesDrawn);
-        f.Step();
-        Assert.True(f.Loop.LastFrameDrew);
-        Assert.Equal(1, f.Loop.FramesDrawn);
-    }
-
-    [Fact]
     public void AChangeInOneSceneDrawsThatSceneAlone()
     {
         var a = new EngineFixture();
         var b = new EngineFixture();
         var image = Picture(a, new Picture(4, 4, "a"));
         Picture(b, new Picture(4, 4, "b"));
-        a.Frames(3);
-        b.Frames(3);
+        a.Frames(2);
+        b.Frames(2);
         Assert.False(a.Loop.LastFrameDrew);
         Assert.False(b.Loop.LastFrameDrew);
 
