@@ -67,8 +67,12 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
 
     internal Texture2D ScreenTexture => screen.Texture;
 
+    /// <summary>Whether the screen holds a drawn frame yet; before the first, it holds nothing worth showing.</summary>
+    internal bool HasDrawn { get; private set; }
+
     public void Render(DrawList list)
     {
+        HasDrawn = true;
         ObjectDisposedException.ThrowIf(disposed, this);
         var commands = list.Commands;
 

@@ -21,6 +21,9 @@ public sealed class RaylibWindow : IWindow
     /// <summary>The colour of the bars beside or above the device screen (#202024).</summary>
     private static readonly RlColor letterbox = new(0x20, 0x20, 0x24, 255);
 
+    /// <summary>The colour the window opened with, shown until the app has drawn its first frame.</summary>
+    private RlColor opening = letterbox;
+
     /// <summary>
     /// Seconds after which a window that showed nothing new is shown again anyway: raylib reports no expose events,
     /// and without a compositor an uncovered window would otherwise stay blank. Where the X server's expose events
@@ -104,8 +107,9 @@ public sealed class RaylibWindow : IWindow
         RL.ClearWindowState(ConfigFlags.HiddenWindow);
         // Something other than black in the very first frame, while the app prepares its own.
         var (r, g, b, _) = (firstFrame ?? new Core.Color(letterbox.R / 255f, letterbox.G / 255f, letterbox.B / 255f, 1)).ToBytes();
+        opening = new RlColor(r, g, b, (byte)255);
         RL.BeginDrawing();
-        RL.ClearBackground(new RlColor(r, g, b, (byte)255));
+        RL.ClearBackground(opening);
         RL.EndDrawing();
         watch = XWindowWatch.Open(Environment.ProcessId);
         lastFrameEnd = clock.Elapsed.TotalSeconds;
@@ -323,7 +327,9 @@ public sealed class RaylibWindow : IWindow
         RL.BeginDrawing();
         RL.ClearBackground(letterbox);
         var (x, y, w, h) = DeviceRectInWindow;
-        if (screen is { } renderer)
+        // Shown again before the app's first frame (after an expose, say), the window keeps its opening colour.
+        if (screen is not { HasDrawn: true }) RL.ClearBackground(opening);
+        else if (screen is { } renderer)
         {
             // The screen's row 0 is its bottom row; a negative source height shows it upright.
             RL.DrawTexturePro(renderer.ScreenTexture, new Rectangle(0, 0, DeviceWidth, -DeviceHeight),
