@@ -81,23 +81,33 @@ public sealed class Picture
         if (IsFreed || pixels is not { } raw) return Task.CompletedTask;
         GpuHandle = null;
         UploadedRevision = -1;
-        int ticket;
         lock (gate)
         {
-            ticket = ++lastTicket;
+            // A packing of these same pixels already under way is the one to wait for, not a second.
+            if (packTicket != 0 && ReferenceEquals(packingPixels, raw) && packing is { IsCompleted: false } running) return running;
+            int ticket = ++lastTicket;
             packTicket = ticket;
+            packingPixels = raw;
+            packing = Task.Run(() => PackAs(ticket, raw));
+            return packing;
         }
-        return Task.Run(() =>
+    }
+
+    /// <summary>The picture's most recent packing, and the pixels it deflates, while it may still be running.</summary>
+    private Task? packing;
+    private byte[]? packingPixels;
+
+    private void PackAs(int ticket, byte[] raw)
+    {
+        var deflated = PackedPixels.Deflate(raw, BytesPerPixel);
+        lock (gate)
         {
-            var deflated = PackedPixels.Deflate(raw, BytesPerPixel);
-            lock (gate)
-            {
-                if (packTicket != ticket || IsFreed || !ReferenceEquals(pixels, raw)) return;
-                packed = deflated;
-                pixels = null;
-                packTicket = 0;
-            }
-        });
+            if (packTicket != ticket || IsFreed || !ReferenceEquals(pixels, raw)) return;
+            packed = deflated;
+            pixels = null;
+            packTicket = 0;
+            packingPixels = null;
+        }
     }
 
     /// <summary>
