@@ -75,6 +75,7 @@ public static class Program
         var session = building.GetAwaiter().GetResult();
         double sceneMs = clock.Elapsed.TotalMilliseconds - windowMs;
         backend.Renderer.CachesLayers = !options.WholeFrames;
+        backend.Renderer.FullResolution = options.FullResolution;
         session.Scene.Renderer = backend.Renderer;
         session.Scene.Clipboard = backend.Clipboard;
         var host = new DesktopHost(session, backend.Window, options, clock);

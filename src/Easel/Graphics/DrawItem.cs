@@ -6,7 +6,9 @@ namespace Easel.Graphics;
 /// <summary>
 /// One quad of a frame as it reaches its target: the command, the clip it is drawn in (all enclosing clips
 /// intersected), and what its pixels depend on as it was when the frame was made (corners, texture coordinates,
-/// colour, the revisions of its pictures and its material). Two items that are equal put the same pixels down.
+/// colour, the revisions of its pictures and its material). Corners and clip are in the target's pixels, which may
+/// be a scaled and shifted copy of the device pixels the command was given in. Two items that are equal put the
+/// same pixels down.
 /// </summary>
 public readonly struct DrawItem : IEquatable<DrawItem>
 {
@@ -15,12 +17,15 @@ public readonly struct DrawItem : IEquatable<DrawItem>
     private readonly bool textureFreed;
     private readonly MaterialStamp? material;
 
-    public DrawItem(in DrawCommand command, RectI? clip, MaterialStamp? material)
+    public DrawItem(in DrawCommand command, RectI? clip, MaterialStamp? material) : this(command, clip, material, Vector2.One, Vector2.Zero) { }
+
+    /// <summary>An item whose corners are the command's mapped into the target: p × <paramref name="scale"/> + <paramref name="offset"/>.</summary>
+    public DrawItem(in DrawCommand command, RectI? clip, MaterialStamp? material, Vector2 scale, Vector2 offset)
     {
         Command = command;
         Clip = clip;
         var k = command.Corners!;
-        (c0, c1, c2, c3) = (k[0], k[1], k[2], k[3]);
+        (c0, c1, c2, c3) = (k[0] * scale + offset, k[1] * scale + offset, k[2] * scale + offset, k[3] * scale + offset);
         Span<Vector2> uv = stackalloc Vector2[4];
         command.CornerUvs(uv);
         (t0, t1, t2, t3) = (uv[0], uv[1], uv[2], uv[3]);
@@ -35,6 +40,15 @@ public readonly struct DrawItem : IEquatable<DrawItem>
 
     /// <summary>The clip the quad is drawn in; none for the whole target.</summary>
     public RectI? Clip { get; }
+
+    /// <summary>Copies the quad's corners in target pixels, in the command's order, into <paramref name="into"/> (four long).</summary>
+    public void CopyCorners(Span<Vector2> into)
+    {
+        into[0] = c0;
+        into[1] = c1;
+        into[2] = c2;
+        into[3] = c3;
+    }
 
     /// <summary>The quad's corners' bounding box in target pixels, within its clip; empty when it covers nothing.</summary>
     public (float X0, float Y0, float X1, float Y1) Extent

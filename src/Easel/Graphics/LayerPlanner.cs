@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Easel.Graphics;
 
 /// <summary>
@@ -6,10 +8,13 @@ namespace Easel.Graphics;
 /// those at the top, are each kept in a layer once they stayed the same for two frames running; only the part of
 /// the screen that the changed quads covered last frame or cover now is drawn again. Nothing in the scene needs to
 /// say what changed: quads are compared by what they put down (see <see cref="DrawItem"/>).
-/// A layer is used only where it costs fewer pixels than drawing its quads again.
+/// A layer is used only where it costs fewer pixels than drawing its quads again. The screen may hold the device
+/// pixels scaled (<see cref="Scale"/> screen pixels per device pixel); plans, areas and costs are in its pixels.
 /// </summary>
-public sealed class LayerPlanner(int width, int height)
+public sealed class LayerPlanner(int width, int height, Vector2 scale)
 {
+    public LayerPlanner(int width, int height) : this(width, height, Vector2.One) { }
+
     private List<DrawItem> previous = [], current = [];
     private readonly List<DrawItem> lower = [], upper = [];
     private readonly QuadFlattener flattener = new();
@@ -18,6 +23,9 @@ public sealed class LayerPlanner(int width, int height)
 
     public int Width { get; } = width;
     public int Height { get; } = height;
+
+    /// <summary>Screen pixels per device pixel, across and up.</summary>
+    public Vector2 Scale { get; } = scale;
 
     /// <summary>Quads of the last planned frame that were left out for want of four corners.</summary>
     public int Skipped { get; private set; }
@@ -43,7 +51,7 @@ public sealed class LayerPlanner(int width, int height)
     /// <summary>Plans the frame of <paramref name="commands"/>, taking it to be drawn as planned.</summary>
     public LayerPlan Plan(IReadOnlyList<DrawCommand> commands)
     {
-        Skipped = flattener.Flatten(commands, current);
+        Skipped = flattener.Flatten(commands, current, Scale, Vector2.Zero);
         flattener.Cull(current, Width, Height);
         var items = current;
         int n = items.Count, m = previous.Count;
@@ -166,11 +174,11 @@ public sealed class LayerPlanner(int width, int height)
     private static double Cost(List<DrawItem> items, int from, int to, RectI within)
     {
         double sum = 0;
-        Span<System.Numerics.Vector2> corners = stackalloc System.Numerics.Vector2[4];
+        Span<Vector2> corners = stackalloc Vector2[4];
         for (int i = from; i < to; i++)
         {
             var item = items[i];
-            item.Command.Corners.AsSpan().CopyTo(corners);
+            item.CopyCorners(corners);
             sum += DrawStats.ClippedArea(corners, item.Clip is { } c ? c.Intersect(within) : within);
         }
         return sum;

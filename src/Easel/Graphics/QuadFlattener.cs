@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 
 namespace Easel.Graphics;
@@ -26,7 +27,14 @@ public sealed class QuadFlattener
     /// Turns a frame's commands into its quads, each with the clip it is drawn in, in drawing order; returns how many
     /// quads were left out for want of four corners (or four texture coordinates).
     /// </summary>
-    public int Flatten(IReadOnlyList<DrawCommand> commands, List<DrawItem> into)
+    public int Flatten(IReadOnlyList<DrawCommand> commands, List<DrawItem> into) => Flatten(commands, into, Vector2.One, Vector2.Zero);
+
+    /// <summary>
+    /// Flattens a frame for a target whose pixels are the device's mapped by p × <paramref name="scale"/> +
+    /// <paramref name="offset"/>: corners and clips are given in the target's pixels. A clip keeps the pixels whose
+    /// centres lie inside its mapped edges, as a quad's edges do.
+    /// </summary>
+    public int Flatten(IReadOnlyList<DrawCommand> commands, List<DrawItem> into, Vector2 scale, Vector2 offset)
     {
         into.Clear();
         int skipped = 0;
@@ -39,13 +47,14 @@ public sealed class QuadFlattener
                 case DrawKind.Quad when command.Corners is { Length: 4 } && command.Uvs is null or { Length: 4 }:
                     MaterialStamp? stamp = null;
                     if (command.Material is { } m && !stamps.TryGetValue(m, out stamp)) stamps[m] = stamp = new MaterialStamp(m);
-                    into.Add(new DrawItem(command, clips.Count > 0 ? clips.Peek() : null, stamp));
+                    into.Add(new DrawItem(command, clips.Count > 0 ? clips.Peek() : null, stamp, scale, offset));
                     break;
                 case DrawKind.Quad:
                     skipped++;
                     break;
                 case DrawKind.PushClip:
-                    clips.Push(clips.Count > 0 ? clips.Peek().Intersect(command.Clip) : command.Clip);
+                    var clip = Map(command.Clip, scale, offset);
+                    clips.Push(clips.Count > 0 ? clips.Peek().Intersect(clip) : clip);
                     break;
                 case DrawKind.PopClip:
                     if (clips.Count > 0) clips.Pop();
@@ -54,6 +63,17 @@ public sealed class QuadFlattener
         }
         return skipped;
     }
+
+    private static RectI Map(RectI clip, Vector2 scale, Vector2 offset)
+    {
+        if (scale == Vector2.One && offset == Vector2.Zero) return clip;
+        int x0 = Edge(clip.X, scale.X, offset.X), x1 = Edge(clip.X + clip.Width, scale.X, offset.X);
+        int y0 = Edge(clip.Y, scale.Y, offset.Y), y1 = Edge(clip.Y + clip.Height, scale.Y, offset.Y);
+        return new RectI(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    /// <summary>The first pixel whose centre lies at or past a mapped edge.</summary>
+    private static int Edge(int at, float scale, float offset) => (int)MathF.Ceiling(at * scale + offset - 0.5f);
 
     /// <summary>
     /// Leaves out of <paramref name="items"/> what a target of the given size would not show: quads drawn with no

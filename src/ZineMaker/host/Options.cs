@@ -25,6 +25,8 @@ public sealed record Options
     public string? Capture { get; init; }
     /// <summary>Draw every frame whole rather than only what changed since the last one (to compare the two).</summary>
     public bool WholeFrames { get; init; }
+    /// <summary>Draw the screen at the device's full size and show it scaled down, rather than at the size the window shows it (to compare the two).</summary>
+    public bool FullResolution { get; init; }
     public bool Help { get; init; }
     /// <summary>A picture to open on the cover editor's cropping screen once the menu is up, as a file manager hands it.</summary>
     public string? Image { get; init; }
@@ -43,6 +45,8 @@ public sealed record Options
           --frame-log PATH           write each frame's end (Unix ms), duration (ms), whether it drew, and the
                                      quads it drew and pixels it filled to PATH
           --whole-frames             draw every frame whole instead of only what changed (for comparing)
+          --full-resolution          draw the screen at the device's size and show it scaled down, instead of
+                                     at the size the window shows it (for comparing)
           --exit-after SECONDS       quit by itself after this long
           --capture PATH             write the screen to PATH as PNG at exit
           --help                     show this text
@@ -75,6 +79,7 @@ public sealed record Options
                 case "--frame-stats": o = o with { FrameStats = true }; break;
                 case "--frame-log": o = o with { FrameLog = NextPath() }; break;
                 case "--whole-frames": o = o with { WholeFrames = true }; break;
+                case "--full-resolution": o = o with { FullResolution = true }; break;
                 case "--capture": o = o with { Capture = NextPath() }; break;
                 case "--exit-after":
                     string v = Next();

@@ -33,7 +33,7 @@ public sealed class LayerTourWindowTests(WindowFixture window)
     {
         Assert.True(window.Backend.Renderer.CachesLayers, "the window draws in layers");
         using var app = window.NewApp(SharingView.MailPackage);
-        check = new WholeFrameCheck(window.Backend.Renderer, WindowFixture.Width, WindowFixture.Height);
+        check = new WholeFrameCheck(window.Backend.Renderer);
         app.Scene.Renderer = check;
         Frames(app, 3, "menu");
         switch (tour)
@@ -58,7 +58,7 @@ public sealed class LayerTourWindowTests(WindowFixture window)
     public void WhatIsDrawnIntoARenderTextureShowsWhereItIsOnTheScreen()
     {
         using var app = window.NewApp();
-        check = new WholeFrameCheck(window.Backend.Renderer, WindowFixture.Width, WindowFixture.Height);
+        check = new WholeFrameCheck(window.Backend.Renderer);
         app.Scene.Renderer = check;
         var live = new RenderTexture(64, 64, "live");
         var o = new Easel.Core.SceneObject("Live", app.Find("MenuPanel"));

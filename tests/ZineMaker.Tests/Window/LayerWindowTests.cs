@@ -20,22 +20,25 @@ public sealed class LayerWindowTests(WindowFixture window)
     /// <summary>The most a channel may differ: layers keep colour premultiplied in eight bits.</summary>
     private const int Tolerance = 2;
 
-    private readonly RenderTexture whole = new(WindowFixture.Width, WindowFixture.Height, "whole frame");
-
     private RaylibRenderer Renderer => window.Backend.Renderer;
 
     /// <summary>
-    /// Draws the frame the scene shows now, whole, apart from the screen, and compares it with the screen; returns
-    /// the pixels the whole frame filled.
+    /// Draws the frame the scene shows now, whole, apart from the screen and at its scale, and compares it with what
+    /// the screen holds; returns the pixels the whole frame filled.
     /// </summary>
     private long AssertScreenIsTheWholeFrame(TestApp app, string when)
     {
-        var shown = window.ReadScreen();
+        int width = Renderer.ScreenWidth, height = Renderer.ScreenHeight;
+        var screen = new RectI(0, 0, width, height);
+        var shown = new Picture(width, height, "shown");
+        Renderer.ReadShown(screen, shown, 0, 0);
         var list = new DrawList();
         CanvasDrawPass.Build(app.Scene, list);
-        Renderer.RenderInto(list, whole, Color.Black);
-        var expected = new Picture(WindowFixture.Width, WindowFixture.Height, "whole");
-        Renderer.ReadRenderTexture(whole, new RectI(0, 0, WindowFixture.Width, WindowFixture.Height), expected, 0, 0);
+        var whole = new RenderTexture(width, height, "whole frame");
+        Renderer.RenderAsShown(list, whole, Color.Black);
+        var expected = new Picture(width, height, "whole");
+        Renderer.ReadRenderTexture(whole, screen, expected, 0, 0);
+        whole.Free();
         int worst = 0, off = 0;
         var a = shown.Pixels;
         var b = expected.Pixels;
@@ -55,9 +58,15 @@ public sealed class LayerWindowTests(WindowFixture window)
         Assert.True(off == 0, $"{when}: {off} channels differ from the whole frame by more than {Tolerance} (worst {worst})");
 
         var items = new List<DrawItem>();
-        new QuadFlattener().Flatten(list.Commands, items);
-        var screen = new RectI(0, 0, WindowFixture.Width, WindowFixture.Height);
-        return items.Sum(i => DrawStats.Quad(i.Command.Corners, i.Clip is { } c ? c.Intersect(screen) : screen).Pixels);
+        new QuadFlattener().Flatten(list.Commands, items, Renderer.ScreenScale, Vector2.Zero);
+        Span<Vector2> corners = stackalloc Vector2[4];
+        long filled = 0;
+        foreach (var item in items)
+        {
+            item.CopyCorners(corners);
+            filled += DrawStats.Quad(corners, item.Clip is { } c ? c.Intersect(screen) : screen).Pixels;
+        }
+        return filled;
     }
 
     private void Step(TestApp app, RawInput? input = null)

@@ -6,10 +6,11 @@ namespace ZineMaker.Tests.Window;
 
 /// <summary>
 /// Stands between a scene and the window's renderer and, after every frame the renderer draws, draws the same list
-/// whole into a texture of its own and compares it with the screen, so a tour through the app finds any frame in
-/// which the layers and the kept pixels show something else than drawing the frame from scratch.
+/// whole into a texture of its own at the screen's scale and compares it with what the screen holds, so a tour
+/// through the app finds any frame in which the layers and the kept pixels show something else than drawing the
+/// frame from scratch.
 /// </summary>
-public sealed class WholeFrameCheck(RaylibRenderer renderer, int width, int height) : IRenderer
+public sealed class WholeFrameCheck(RaylibRenderer renderer) : IRenderer
 {
     /// <summary>The most a channel may differ: layers keep colour premultiplied in eight bits.</summary>
     public const int Tolerance = 2;
@@ -17,8 +18,8 @@ public sealed class WholeFrameCheck(RaylibRenderer renderer, int width, int heig
     /// <summary>Frames whose screens are saved when they differ; more would only repeat the first fault.</summary>
     private const int SavedShots = 3;
 
-    private readonly RenderTexture whole = new(width, height, "whole frame");
-    private readonly Picture shown = new(width, height, "shown"), expected = new(width, height, "whole");
+    private RenderTexture whole = new(1, 1);
+    private Picture shown = new(1, 1), expected = new(1, 1);
     private readonly List<string> faults = [];
 
     /// <summary>What the tour is doing now, named in the faults found meanwhile.</summary>
@@ -35,12 +36,19 @@ public sealed class WholeFrameCheck(RaylibRenderer renderer, int width, int heig
         Compare(list);
     }
 
-    /// <summary>Compares the screen with the frame of <paramref name="list"/> drawn whole.</summary>
+    /// <summary>Compares the screen with the frame of <paramref name="list"/> drawn whole at the same scale.</summary>
     private void Compare(DrawList list)
     {
+        int width = renderer.ScreenWidth, height = renderer.ScreenHeight;
+        if (whole.Width != width || whole.Height != height)
+        {
+            whole.Free();
+            whole = new RenderTexture(width, height, "whole frame");
+            (shown, expected) = (new Picture(width, height, "shown"), new Picture(width, height, "whole"));
+        }
         var all = new RectI(0, 0, width, height);
-        renderer.ReadScreen(all, shown, 0, 0);
-        renderer.RenderInto(list, whole, Easel.Core.Color.Black);
+        renderer.ReadShown(all, shown, 0, 0);
+        renderer.RenderAsShown(list, whole, Easel.Core.Color.Black);
         renderer.ReadRenderTexture(whole, all, expected, 0, 0);
         Compared++;
         var a = shown.Pixels;

@@ -5,7 +5,7 @@ namespace Easel.Backends.Raylib;
 
 public sealed partial class RaylibRenderer
 {
-    private readonly LayerPlanner planner;
+    private LayerPlanner planner;
     private RenderTexture2D lowerLayer, upperLayer;
     private bool layersFailed;
     private int collectsSinceLayered;
@@ -45,16 +45,17 @@ public sealed partial class RaylibRenderer
         {
             // Without layers the frame is drawn whole, as it would be with caching off.
             planner.Invalidate();
-            LastStats = Draw(screen, Width, Height, commands, new RlColor(0, 0, 0, 255));
+            LastStats = DrawScreenWhole(commands);
             return;
         }
 
         var items = plan.Items;
-        var all = new RectI(0, 0, Width, Height);
+        int width = ScreenWidth, height = ScreenHeight;
+        var all = new RectI(0, 0, width, height);
         var stats = default(DrawStats);
         if (plan.BuildLowerTo > plan.BuildLowerFrom)
         {
-            BeginTarget(lowerLayer, Width, Height);
+            BeginTarget(lowerLayer, width, height);
             if (plan.BuildLowerFrom == 0) Clear(new RlColor(0, 0, 0, 255), all);
             stats += DrawRange(items, plan.BuildLowerFrom, plan.BuildLowerTo, all);
             EndTarget();
@@ -63,13 +64,13 @@ public sealed partial class RaylibRenderer
         {
             // Drawn over transparent black with straight-alpha blending, the layer holds colour premultiplied by
             // the alpha its quads let through, which is what laying it over the screen needs.
-            BeginTarget(upperLayer, Width, Height);
+            BeginTarget(upperLayer, width, height);
             Clear(new RlColor(0, 0, 0, 0), all);
             stats += DrawRange(items, plan.DirectTo, items.Count, all);
             EndTarget();
         }
 
-        BeginTarget(screen, Width, Height);
+        BeginTarget(screen, width, height);
         var dirty = plan.Dirty;
         if (plan.UseLower) stats += Composite(lowerLayer, plan.Base, premultiplied: false);
         else if (plan.Base.Width > 0 && plan.Base.Height > 0) Clear(new RlColor(0, 0, 0, 255), plan.Base);
@@ -92,7 +93,7 @@ public sealed partial class RaylibRenderer
         else Rlgl.SetBlendFactorsSeparate(Rlgl.ONE, Rlgl.ZERO, Rlgl.ONE, Rlgl.ZERO, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
         Rlgl.SetBlendMode(BlendMode.CustomSeparate);
         float x0 = area.X, y0 = area.Y, x1 = area.X + area.Width, y1 = area.Y + area.Height;
-        float w = Width, h = Height;
+        float w = ScreenWidth, h = ScreenHeight;
         Rlgl.SetTexture(layer.Texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
@@ -112,10 +113,10 @@ public sealed partial class RaylibRenderer
     {
         if (layer.Id != 0) return true;
         if (layersFailed) return false;
-        layer = RL.LoadRenderTexture(Width, Height);
+        layer = RL.LoadRenderTexture(ScreenWidth, ScreenHeight);
         if (!RL.IsRenderTextureValid(layer))
         {
-            Log.Write($"the GPU cannot make a {Width} x {Height} layer; frames are drawn whole");
+            Log.Write($"the GPU cannot make a {ScreenWidth} x {ScreenHeight} layer; frames are drawn whole");
             if (layer.Id != 0) RL.UnloadRenderTexture(layer);
             layer = default;
             layersFailed = true;

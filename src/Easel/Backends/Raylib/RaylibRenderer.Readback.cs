@@ -1,3 +1,4 @@
+using System.Numerics;
 using Easel.Core;
 using Easel.Graphics;
 
@@ -5,10 +6,78 @@ namespace Easel.Backends.Raylib;
 
 public sealed partial class RaylibRenderer
 {
+    /// <summary>
+    /// The last frame drawn again at the device's size, over the part of the device screen last read, for reads while
+    /// the screen is drawn smaller; kept until the next frame or collection, so reads of one frame share it.
+    /// </summary>
+    private RenderTexture2D fullFrame;
+    private RectI fullFrameArea;
+    private bool fullFrameValid;
+
+    /// <summary>
+    /// Reads a rectangle of the current frame in device pixels at the device's full size, whatever size the screen is
+    /// drawn at: where the screen is smaller, that part of the last frame is drawn again at full size and read.
+    /// </summary>
     public void ReadScreen(RectI rect, Picture into, int dx, int dy)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
-        Read(screen, "the device screen", rect, into, dx, dy);
+        if (ScreenWidth == Width && ScreenHeight == Height)
+        {
+            Read(screen, "the device screen", rect, into, dx, dy);
+            return;
+        }
+        var area = rect.Intersect(new RectI(0, 0, Width, Height));
+        if (area != rect)
+            Log.Write($"reading {rect} of the device screen ({Width} x {Height}) into {into} at ({dx}, {dy}) goes past an edge; only the overlap is read");
+        if (area.Width <= 0 || area.Height <= 0 || !DrawFullFrame(area)) return;
+        Read(fullFrame, "the device screen", new RectI(area.X - fullFrameArea.X, area.Y - fullFrameArea.Y, area.Width, area.Height),
+            into, dx + area.X - rect.X, dy + area.Y - rect.Y);
+    }
+
+    /// <summary>
+    /// Draws the part <paramref name="area"/> of the last frame at the device's size into the full-size target, unless
+    /// it holds that part of this frame already; false when the GPU cannot make the target.
+    /// </summary>
+    private bool DrawFullFrame(RectI area)
+    {
+        if (fullFrameValid && fullFrameArea.Intersect(area) == area) return true;
+        if (fullFrame.Id != 0 && (fullFrame.Texture.Width != area.Width || fullFrame.Texture.Height != area.Height)) ReleaseFullFrame();
+        if (fullFrame.Id == 0)
+        {
+            // Made before anything is bound, as every target is.
+            var made = RL.LoadRenderTexture(area.Width, area.Height);
+            if (!RL.IsRenderTextureValid(made))
+            {
+                Log.Write($"the GPU cannot make a {area.Width} x {area.Height} target to read the device screen at its full size");
+                if (made.Id != 0) RL.UnloadRenderTexture(made);
+                return false;
+            }
+            fullFrame = made;
+        }
+        Draw(fullFrame, area.Width, area.Height, lastFrame, new RlColor(0, 0, 0, 255), Vector2.One, new Vector2(-area.X, -area.Y));
+        fullFrameArea = area;
+        fullFrameValid = true;
+        return true;
+    }
+
+    /// <summary>The full-size part no longer shows the current frame.</summary>
+    private void ForgetFullFrame() => fullFrameValid = false;
+
+    private void ReleaseFullFrame()
+    {
+        if (fullFrame.Id != 0) RL.UnloadRenderTexture(fullFrame);
+        fullFrame = default;
+        fullFrameValid = false;
+    }
+
+    /// <summary>
+    /// Reads a rectangle of what the screen holds in its own pixels (<see cref="ScreenWidth"/> by
+    /// <see cref="ScreenHeight"/>, origin lower-left): the pixels the window shows.
+    /// </summary>
+    public void ReadShown(RectI rect, Picture into, int dx, int dy)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        Read(screen, "the shown screen", rect, into, dx, dy);
     }
 
     public void ReadRenderTexture(RenderTexture texture, RectI rect, Picture into, int dx, int dy)

@@ -5,15 +5,17 @@ using Easel.Graphics;
 namespace Easel.Backends.Raylib;
 
 /// <summary>
-/// Draws the engine's draw lists with raylib into the device screen, an off-screen target of the device's pixel size
-/// that keeps its pixels between frames and that <see cref="RaylibWindow"/> shows letterboxed. Device pixels have their
-/// origin at the lower-left corner and y pointing up, in the screen, in render textures and in pictures alike.
+/// Draws the engine's draw lists with raylib into the device screen, an off-screen target that keeps its pixels
+/// between frames and that <see cref="RaylibWindow"/> shows letterboxed. The screen holds the device's pixels at the
+/// size the window shows them (never more than the device's own), so a frame fills only the pixels a person sees;
+/// the scene, its input and <see cref="ReadScreen"/> stay in device pixels whatever that size. Device pixels have
+/// their origin at the lower-left corner and y pointing up, in the screen, in render textures and in pictures alike.
 /// Needs the window open (it owns the GL context); dispose it before the window.
 /// </summary>
 public sealed partial class RaylibRenderer : IRenderer, IDisposable
 {
     private readonly RaylibWindow window;
-    private readonly RenderTexture2D screen;
+    private RenderTexture2D screen;
     private readonly PictureTextures textures;
     private readonly RenderTargets targets;
     private readonly MeshBuffers meshes;
@@ -21,6 +23,9 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
     private readonly Func<Picture, uint> textureOf;
     private readonly QuadFlattener flattener = new();
     private readonly List<DrawItem> flat = [];
+    /// <summary>The last frame's commands, drawn again when the screen changes size or is read at full size.</summary>
+    private readonly List<DrawCommand> lastFrame = [];
+    private bool fullResolution;
     private bool reportedBadQuad;
     private bool disposed;
 
@@ -31,28 +36,39 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         Width = window.DeviceWidth;
         Height = window.DeviceHeight;
         MaxTextureSize = GlNative.QueryMaxTextureSize();
-        screen = RL.LoadRenderTexture(Width, Height);
-        if (!RL.IsRenderTextureValid(screen))
-            throw new InvalidOperationException($"the GPU cannot make a {Width} x {Height} device screen");
-        // The window shows the screen scaled; bilinear keeps the scaled picture smooth.
-        RL.SetTextureFilter(screen.Texture, TextureFilter.Bilinear);
-        RL.SetTextureWrap(screen.Texture, TextureWrap.Clamp);
-        RL.BeginTextureMode(screen);
-        RL.ClearBackground(new RlColor(0, 0, 0, 255));
-        RL.EndTextureMode();
+        var (w, h) = WantedScreenSize() ?? (Width, Height);
+        if (!MakeScreen(w, h))
+            throw new InvalidOperationException($"the GPU cannot make a {w} x {h} device screen");
 
         textures = new PictureTextures(MaxTextureSize);
         targets = new RenderTargets(MaxTextureSize);
         meshes = new MeshBuffers();
         shaders = new ShaderPrograms();
         textureOf = p => textures.Get(p);
-        planner = new LayerPlanner(Width, Height);
+        planner = new LayerPlanner(ScreenWidth, ScreenHeight, ScreenScale);
         window.Attach(this);
     }
 
     /// <summary>The device screen's size in pixels.</summary>
     public int Width { get; }
     public int Height { get; }
+
+    /// <summary>The size in pixels the screen is drawn at: the device's, scaled down to the size the window shows it.</summary>
+    public int ScreenWidth => screen.Texture.Width;
+    public int ScreenHeight => screen.Texture.Height;
+
+    /// <summary>Screen pixels per device pixel, across and up (one in both where the screen is drawn at the device's size).</summary>
+    public Vector2 ScreenScale => new(ScreenWidth / (float)Width, ScreenHeight / (float)Height);
+
+    /// <summary>
+    /// Whether the screen is drawn at the device's own size whatever the window's, and shown scaled down, rather than
+    /// at the size the window shows it (to compare the two). A change takes effect at the next frame or showing.
+    /// </summary>
+    public bool FullResolution
+    {
+        get => fullResolution;
+        set => fullResolution = value;
+    }
 
     /// <summary>The largest texture side the GPU takes; larger pictures are reported and not drawn.</summary>
     public int MaxTextureSize { get; }
@@ -72,27 +88,100 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
 
     public void Render(DrawList list)
     {
-        HasDrawn = true;
         ObjectDisposedException.ThrowIf(disposed, this);
+        HasDrawn = true;
         var commands = list.Commands;
+        // A window resized since the last frame gets a screen of its new size, which this frame fills whole.
+        Fit(redraw: false);
+        lastFrame.Clear();
+        lastFrame.AddRange(commands);
+        ForgetFullFrame();
 
         // Cameras first, each into its own target, so quads below can show what they saw this frame.
         foreach (var command in commands)
             if (command is { Kind: DrawKind.Camera, Camera: { } camera }) RenderCamera(camera);
 
         if (CachesLayers) RenderLayered(commands);
-        else LastStats = Draw(screen, Width, Height, commands, new RlColor(0, 0, 0, 255));
+        else LastStats = DrawScreenWhole(commands);
+    }
+
+    /// <summary>Draws a frame's quads whole into the screen, at its scale.</summary>
+    private DrawStats DrawScreenWhole(IReadOnlyList<DrawCommand> commands) =>
+        Draw(screen, ScreenWidth, ScreenHeight, commands, new RlColor(0, 0, 0, 255), ScreenScale, Vector2.Zero);
+
+    /// <summary>
+    /// The size the screen should have now: the device's scaled to the window's letterboxed rectangle, at most the
+    /// device's own; none while the window shows nothing to size it by (minimised, or of no size).
+    /// </summary>
+    private (int Width, int Height)? WantedScreenSize()
+    {
+        if (fullResolution) return (Width, Height);
+        var size = window.WindowSize;
+        if (RL.IsWindowMinimized() || size.X < 1 || size.Y < 1) return null;
+        float s = MathF.Min(1f, window.Scale);
+        return (Math.Clamp((int)MathF.Round(Width * s), 1, Width), Math.Clamp((int)MathF.Round(Height * s), 1, Height));
+    }
+
+    /// <summary>
+    /// Gives the screen the size the window wants now; on a change the layers go, the next frame is drawn whole, and
+    /// with <paramref name="redraw"/> the last frame is drawn again at once at the new size (cameras keep what they
+    /// saw). Returns whether the size changed.
+    /// </summary>
+    internal bool Fit(bool redraw)
+    {
+        if (disposed || WantedScreenSize() is not var (w, h) || (w == ScreenWidth && h == ScreenHeight)) return false;
+        var old = screen;
+        if (!MakeScreen(w, h))
+        {
+            Log.Write($"the GPU cannot make a {w} x {h} device screen; the screen stays {ScreenWidth} x {ScreenHeight}");
+            screen = old;
+            return false;
+        }
+        RL.UnloadRenderTexture(old);
+        ReleaseLayers();
+        layersFailed = false;
+        ForgetFullFrame();
+        planner = new LayerPlanner(w, h, ScreenScale);
+        if (redraw && HasDrawn)
+        {
+            if (CachesLayers) RenderLayered(lastFrame);
+            else LastStats = DrawScreenWhole(lastFrame);
+        }
+        return true;
+    }
+
+    /// <summary>Makes the screen at a size, cleared to black; false (and nothing made) when the GPU cannot.</summary>
+    private bool MakeScreen(int w, int h)
+    {
+        var made = RL.LoadRenderTexture(w, h);
+        if (!RL.IsRenderTextureValid(made))
+        {
+            if (made.Id != 0) RL.UnloadRenderTexture(made);
+            return false;
+        }
+        // Shown texel for pixel where its size is the window's rectangle, and scaled smoothly where it is not.
+        RL.SetTextureFilter(made.Texture, TextureFilter.Bilinear);
+        RL.SetTextureWrap(made.Texture, TextureWrap.Clamp);
+        RL.BeginTextureMode(made);
+        RL.ClearBackground(new RlColor(0, 0, 0, 255));
+        RL.EndTextureMode();
+        screen = made;
+        return true;
     }
 
     /// <summary>What the last <see cref="Render"/> drew: into the screen and into the layers it made that frame.</summary>
     public DrawStats LastStats { get; private set; }
 
-    /// <summary>Draws the quads and clips of a list into a framebuffer of the given size, cleared first.</summary>
-    private DrawStats Draw(RenderTexture2D into, int width, int height, IReadOnlyList<DrawCommand> commands, RlColor clear)
+    /// <summary>
+    /// Draws the quads and clips of a list into a framebuffer of the given size, cleared first, with device pixels
+    /// mapped to the framebuffer's by p × <paramref name="scale"/> + <paramref name="offset"/>.
+    /// </summary>
+    private DrawStats Draw(RenderTexture2D into, int width, int height, IReadOnlyList<DrawCommand> commands, RlColor clear,
+        Vector2 scale, Vector2 offset)
     {
         // Uploads and new framebuffers bind GL objects, so they all happen before the target is bound.
         Prepare(commands);
-        ReportSkipped(flattener.Flatten(commands, flat));
+        ReportSkipped(flattener.Flatten(commands, flat, scale, offset));
         var all = new RectI(0, 0, width, height);
         BeginTarget(into, width, height);
         Clear(clear, all);
@@ -144,6 +233,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         var stats = default(DrawStats);
         Material? material = null;
         bool custom = false;
+        Span<Vector2> corners = stackalloc Vector2[4];
         RectI? scissor = null;
         for (int i = from; i < to; i++)
         {
@@ -162,7 +252,8 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
                 material = command.Material;
                 custom = UseMaterial(material);
             }
-            if (DrawQuad(command, material)) stats += DrawStats.Quad(command.Corners, clip);
+            item.CopyCorners(corners);
+            if (DrawQuad(command, corners, material)) stats += DrawStats.Quad(corners, clip);
         }
         Rlgl.DrawRenderBatchActive();
         if (custom) UseMaterial(null);
@@ -198,11 +289,9 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         return true;
     }
 
-    /// <summary>Puts one quad into the batch; false when it draws nothing (a freed or missing texture).</summary>
-    private bool DrawQuad(in DrawCommand command, Material? material)
+    /// <summary>Puts one quad into the batch at its corners in target pixels; false when it draws nothing (a freed or missing texture).</summary>
+    private bool DrawQuad(in DrawCommand command, ReadOnlySpan<Vector2> corners, Material? material)
     {
-        var corners = command.Corners!;
-
         uint texture;
         if (material?.MainTexture is { IsFreed: false } main && textures.Get(main) is var mainId and not 0) texture = mainId;
         else if (command.Texture is { } picture)
@@ -275,6 +364,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         // is handed back.
         if (textures.Collect() + targets.Collect() >= TrimAfterBytes) NativeHeap.Trim();
         CollectLayers();
+        ReleaseFullFrame();
         meshes.Collect();
         shaders.Collect();
     }
@@ -290,6 +380,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         meshes.Dispose();
         shaders.Dispose();
         ReleaseLayers();
+        ReleaseFullFrame();
         RL.UnloadRenderTexture(screen);
     }
 }

@@ -121,6 +121,9 @@ public sealed class RaylibWindow : IWindow
     /// <summary>Whether the X server wakes the window when input comes, so that a resting window waits blocked.</summary>
     public bool WakesOnInput => watch?.WakesOnInput == true;
 
+    /// <summary>The window's handle in its windowing system (the X window under X11), for tools that work on it from outside.</summary>
+    public unsafe IntPtr Handle => (IntPtr)RL.GetWindowHandle();
+
     /// <summary>The window's top-left corner on the screen, in screen pixels.</summary>
     public Vector2 Position => RL.GetWindowPosition();
 
@@ -324,6 +327,8 @@ public sealed class RaylibWindow : IWindow
     public void Present(IReadOnlyList<Vector2> fingers)
     {
         if (disposed) return;
+        // A window of another size since the screen was drawn gets the frame drawn again at that size first.
+        screen?.Fit(redraw: true);
         RL.BeginDrawing();
         RL.ClearBackground(letterbox);
         var (x, y, w, h) = DeviceRectInWindow;
@@ -331,8 +336,12 @@ public sealed class RaylibWindow : IWindow
         if (screen is not { HasDrawn: true }) RL.ClearBackground(opening);
         else if (screen is { } renderer)
         {
+            var texture = renderer.ScreenTexture;
+            // A screen drawn at the size of its rectangle (to within the rounding of that size) is laid texel for
+            // pixel; one of the device's size in a smaller or larger window is scaled.
+            if (MathF.Abs(w - texture.Width) < 1 && MathF.Abs(h - texture.Height) < 1) (w, h) = (texture.Width, texture.Height);
             // The screen's row 0 is its bottom row; a negative source height shows it upright.
-            RL.DrawTexturePro(renderer.ScreenTexture, new Rectangle(0, 0, DeviceWidth, -DeviceHeight),
+            RL.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height),
                 new Rectangle(x, y, w, h), Vector2.Zero, 0, new RlColor(255, 255, 255, 255));
         }
         float radius = MathF.Max(6f, 28f * Scale);
