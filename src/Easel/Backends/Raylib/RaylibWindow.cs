@@ -121,8 +121,8 @@ public sealed class RaylibWindow : IWindow
     /// <summary>Whether the X server wakes the window when input comes, so that a resting window waits blocked.</summary>
     public bool WakesOnInput => watch?.WakesOnInput == true;
 
-    /// <summary>The window's handle in its windowing system (the X window under X11), for tools that work on it from outside.</summary>
-    public unsafe IntPtr Handle => (IntPtr)RL.GetWindowHandle();
+    /// <summary>The window's X window id, for tools that work on it from outside; zero where it is not known (no X server).</summary>
+    public IntPtr XWindow => watch?.Window ?? IntPtr.Zero;
 
     /// <summary>The window's top-left corner on the screen, in screen pixels.</summary>
     public Vector2 Position => RL.GetWindowPosition();

@@ -1,0 +1,218 @@
+using System.Runtime.InteropServices;
+using Easel.Core;
+using Easel.Graphics;
+using Easel.UI;
+
+namespace ZineMaker.Tests.Window;
+
+/// <summary>
+/// A window smaller than the device shows a screen drawn at the window's size, texel for pixel, while reads of the
+/// screen still give the device's full-size pixels; resized, the window shows the frame drawn again at its new size
+/// without the app drawing a new one.
+/// </summary>
+[Collection("Window")]
+public sealed partial class ScreenScaleWindowTests(WindowFixture window)
+{
+    /// <summary>Two thirds of the device screen (360 x 640 scaled by 2/3 is 240 x 426.7, which rounds to 427).</summary>
+    private const int SmallWidth = 240, SmallHeight = 427;
+
+    /// <summary>The most a channel may differ between two drawings of the same frame.</summary>
+    private const int Tolerance = 2;
+
+    [Fact]
+    public void AWindowSmallerThanTheDeviceShowsTheScreenAtItsOwnSize()
+    {
+        var renderer = window.Backend.Renderer;
+        using var app = window.NewApp();
+        var check = new WholeFrameCheck(renderer);
+        app.Scene.Renderer = check;
+        window.Frames(app, 5);
+        try
+        {
+            Resize(SmallWidth, SmallHeight);
+            window.Frames(app, 2);
+            Assert.Equal((SmallWidth, SmallHeight), (renderer.ScreenWidth, renderer.ScreenHeight));
+
+            // Frames drawn in layers at that size show what drawing them whole at that size shows.
+            int before = check.Compared;
+            app.Click("MenuPanel/CreateButton");
+            window.Frames(app, 24);
+            Assert.True(check.Compared - before >= 12, $"the slide drew frames to compare ({check.Compared - before})");
+            Assert.True(check.Faults.Count == 0, string.Join("\n", check.Faults));
+
+            // The window shows what the screen holds, texel for pixel.
+            var shown = new Picture(SmallWidth, SmallHeight, "shown");
+            renderer.ReadShown(new RectI(0, 0, SmallWidth, SmallHeight), shown, 0, 0);
+            AssertWindowShows(shown, "the small window");
+
+            // Reading the screen gives the frame at the device's size, whole or in part.
+            var full = FullSizeFrame(app);
+            AssertSame(full, window.ReadScreen(), "the whole screen read at the device's size");
+            var part = new Picture(120, 80, "part");
+            renderer.ReadScreen(new RectI(50, 300, 120, 80), part, 0, 0);
+            AssertSame(Crop(full, 50, 300, 120, 80), part, "a part of the screen read at the device's size");
+
+            // Back at the device's size, the window shows the same frame drawn anew, though the app drew none.
+            int drawn = app.Session.Loop.FramesDrawn;
+            Resize(WindowFixture.Width, WindowFixture.Height);
+            window.Backend.Window.Present([]);
+            Assert.Equal(drawn, app.Session.Loop.FramesDrawn);
+            Assert.Equal((WindowFixture.Width, WindowFixture.Height), (renderer.ScreenWidth, renderer.ScreenHeight));
+            AssertWindowShows(full, "the window at the device's size");
+        }
+        finally
+        {
+            Resize(WindowFixture.Width, WindowFixture.Height);
+            window.Backend.Window.Present([]);
+        }
+    }
+
+    /// <summary>The frame the scene shows now, drawn whole at the device's size apart from the screen.</summary>
+    private Picture FullSizeFrame(TestApp app)
+    {
+        var list = new DrawList();
+        CanvasDrawPass.Build(app.Scene, list);
+        var target = new RenderTexture(WindowFixture.Width, WindowFixture.Height, "full size");
+        window.Backend.Renderer.RenderInto(list, target, Color.Black);
+        var picture = new Picture(WindowFixture.Width, WindowFixture.Height, "full size");
+        window.Backend.Renderer.ReadRenderTexture(target, new RectI(0, 0, picture.Width, picture.Height), picture, 0, 0);
+        target.Free();
+        return picture;
+    }
+
+    private static Picture Crop(Picture from, int x, int y, int w, int h)
+    {
+        var part = new Picture(w, h, "crop");
+        for (int row = 0; row < h; row++)
+            from.Pixels.Slice(((y + row) * from.Width + x) * 4, w * 4).CopyTo(part.Pixels.Slice(row * w * 4));
+        return part;
+    }
+
+    private static void AssertSame(Picture expected, Picture actual, string what)
+    {
+        Assert.Equal((expected.Width, expected.Height), (actual.Width, actual.Height));
+        int off = 0, worst = 0;
+        var a = expected.Pixels;
+        var b = actual.Pixels;
+        for (int i = 0; i < a.Length; i++)
+        {
+            if (i % 4 == 3) continue;
+            int d = Math.Abs(a[i] - b[i]);
+            worst = Math.Max(worst, d);
+            if (d > Tolerance) off++;
+        }
+        if (off > 0)
+        {
+            string name = what.Replace(' ', '-');
+            Artifacts.Save(expected, $"scale-{name}-expected.png");
+            Artifacts.Save(actual, $"scale-{name}-actual.png");
+        }
+        Assert.True(off == 0, $"{what}: {off} channels differ by more than {Tolerance} (worst {worst})");
+    }
+
+    /// <summary>Resizes the window from outside, as a person dragging its edge does, and waits until it has taken the size.</summary>
+    private void Resize(int width, int height)
+    {
+        var w = window.Backend.Window;
+        Assert.NotEqual(IntPtr.Zero, w.XWindow);
+        var display = XOpenDisplay(IntPtr.Zero);
+        Assert.NotEqual(IntPtr.Zero, display);
+        try
+        {
+            XResizeWindow(display, w.XWindow, (uint)width, (uint)height);
+            XSync(display, 0);
+        }
+        finally
+        {
+            XCloseDisplay(display);
+        }
+        var wanted = new System.Numerics.Vector2(width, height);
+        for (int i = 0; i < 200 && w.WindowSize != wanted; i++) w.Idle();
+        Assert.Equal(wanted, w.WindowSize);
+    }
+
+    /// <summary>
+    /// Reads the window's pixels from the X server, which is what a person sees, and compares them with a picture
+    /// of its size (rows bottom to top). The server takes the window's frame from another connection, so a frame
+    /// just shown may take a moment to arrive.
+    /// </summary>
+    private void AssertWindowShows(Picture expected, string what)
+    {
+        var size = window.Backend.Window.WindowSize;
+        Assert.Equal((expected.Width, expected.Height), ((int)size.X, (int)size.Y));
+        Picture seen = new(expected.Width, expected.Height, "window");
+        int off = -1, worst = 0;
+        for (int attempt = 0; attempt < 10 && off != 0; attempt++)
+        {
+            if (attempt > 0) Thread.Sleep(30);
+            seen = ReadWindow(expected.Width, expected.Height);
+            (off, worst) = (0, 0);
+            var a = expected.Pixels;
+            var b = seen.Pixels;
+            for (int i = 0; i < a.Length; i++)
+            {
+                if (i % 4 == 3) continue;
+                int d = Math.Abs(a[i] - b[i]);
+                worst = Math.Max(worst, d);
+                if (d > Tolerance) off++;
+            }
+        }
+        if (off > 0)
+        {
+            string name = what.Replace(' ', '-');
+            Artifacts.Save(expected, $"scale-{name}-expected.png");
+            Artifacts.Save(seen, $"scale-{name}-window.png");
+        }
+        Assert.True(off == 0, $"{what}: {off} channels of the window differ by more than {Tolerance} (worst {worst})");
+    }
+
+    private Picture ReadWindow(int width, int height)
+    {
+        const int zPixmap = 2;
+        var picture = new Picture(width, height, "window");
+        var display = XOpenDisplay(IntPtr.Zero);
+        Assert.NotEqual(IntPtr.Zero, display);
+        try
+        {
+            var image = XGetImage(display, window.Backend.Window.XWindow, 0, 0, (uint)width, (uint)height, ulong.MaxValue, zPixmap);
+            Assert.NotEqual(IntPtr.Zero, image);
+            var px = picture.Pixels;
+            for (int y = 0; y < height; y++)
+                for (int x = 0; x < width; x++)
+                {
+                    ulong v = XGetPixel(image, x, y);
+                    int i = ((height - 1 - y) * width + x) * 4;
+                    (px[i], px[i + 1], px[i + 2], px[i + 3]) = ((byte)(v >> 16), (byte)(v >> 8), (byte)v, 255);
+                }
+            XDestroyImage(image);
+        }
+        finally
+        {
+            XCloseDisplay(display);
+        }
+        return picture;
+    }
+
+    private const string X11 = "libX11.so.6";
+
+    [LibraryImport(X11)]
+    private static partial IntPtr XOpenDisplay(IntPtr name);
+
+    [LibraryImport(X11)]
+    private static partial int XCloseDisplay(IntPtr display);
+
+    [LibraryImport(X11)]
+    private static partial int XResizeWindow(IntPtr display, IntPtr window, uint width, uint height);
+
+    [LibraryImport(X11)]
+    private static partial int XSync(IntPtr display, int discard);
+
+    [LibraryImport(X11)]
+    private static partial IntPtr XGetImage(IntPtr display, IntPtr drawable, int x, int y, uint width, uint height, ulong planes, int format);
+
+    [LibraryImport(X11)]
+    private static partial ulong XGetPixel(IntPtr image, int x, int y);
+
+    [LibraryImport(X11)]
+    private static partial int XDestroyImage(IntPtr image);
+}
