@@ -14,6 +14,7 @@ namespace ZineMaker.AppBench;
 /// scenario, the launch time seen on the screen, frame-time percentiles, the CPU the whole process used and its
 /// resident memory, beside a floor measured in the same run: a bare window that opens and draws one frame.
 /// Usage: ZineMaker.AppBench [all|launch|moves|memory] [--runs N] [--app PATH] [--picks N] [--device phone|tablet|both]
+///        [--full-resolution]   (moves: the app draws its screen at the device's size, to compare)
 ///        ZineMaker.AppBench floor   (the floor window itself; started by the benchmark)
 /// </summary>
 internal static class Program
@@ -41,7 +42,8 @@ internal static class Program
         if (what is "moves" or "all")
         {
             string device = StringOption(args, "--device") ?? "phone";
-            foreach (var d in device == "both" ? new[] { "phone", "tablet" } : [device]) bench.Moves(d, runs);
+            bool fullResolution = args.Contains("--full-resolution");
+            foreach (var d in device == "both" ? new[] { "phone", "tablet" } : [device]) bench.Moves(d, runs, fullResolution);
         }
         if (what is "memory" or "all") bench.Memory(picks);
         return 0;
@@ -338,14 +340,17 @@ internal sealed class Bench(string app, VirtualScreen x)
 
     /// <summary>
     /// The app driven through the moves a person makes, drawing every frame whole and then drawing only what
-    /// changed, each <paramref name="runs"/> times on the given device profile; medians of the runs.
+    /// changed, each <paramref name="runs"/> times on the given device profile; medians of the runs. With
+    /// <paramref name="fullResolution"/> the app draws its screen at the device's size rather than the window's.
     /// </summary>
-    public void Moves(string device, int runs)
+    public void Moves(string device, int runs, bool fullResolution = false)
     {
         string windowSize = device == "tablet" ? "600x800" : "490x870";
+        string[] resolution = fullResolution ? ["--full-resolution"] : [];
         Console.WriteLine();
-        Console.WriteLine($"== moving things ({device} profile, window {windowSize}), {runs} runs each way, medians ==");
-        var modes = new (string Name, string[] Args)[] { ("whole frames", ["--whole-frames"]), ("changed part only", []) };
+        Console.WriteLine($"== moving things ({device} profile, window {windowSize}{(fullResolution ? ", screen at the device's size" : "")}), " +
+            $"{runs} runs each way, medians ==");
+        var modes = new (string Name, string[] Args)[] { ("whole frames", ["--whole-frames", .. resolution]), ("changed part only", resolution) };
         var results = modes.Select(_ => new List<Dictionary<string, Figures>>()).ToArray();
         for (int r = 0; r < runs; r++)
             for (int m = 0; m < modes.Length; m++)

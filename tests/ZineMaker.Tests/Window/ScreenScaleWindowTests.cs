@@ -45,12 +45,12 @@ public sealed partial class ScreenScaleWindowTests(WindowFixture window)
             renderer.ReadShown(new RectI(0, 0, SmallWidth, SmallHeight), shown, 0, 0);
             AssertWindowShows(shown, "the small window");
 
-            // Reading the screen gives the frame at the device's size, whole or in part.
+            // Reading the screen gives the frame at the device's size, in part or whole.
             var full = FullSizeFrame(app);
-            AssertSame(full, window.ReadScreen(), "the whole screen read at the device's size");
             var part = new Picture(120, 80, "part");
             renderer.ReadScreen(new RectI(50, 300, 120, 80), part, 0, 0);
             AssertSame(Crop(full, 50, 300, 120, 80), part, "a part of the screen read at the device's size");
+            AssertSame(full, window.ReadScreen(), "the whole screen read at the device's size");
 
             // Back at the device's size, the window shows the same frame drawn anew, though the app drew none.
             int drawn = app.Session.Loop.FramesDrawn;
