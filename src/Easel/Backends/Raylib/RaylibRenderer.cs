@@ -25,7 +25,6 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
     private readonly List<DrawItem> flat = [];
     /// <summary>The last frame's commands, drawn again when the screen changes size or is read at full size.</summary>
     private readonly List<DrawCommand> lastFrame = [];
-    private bool fullResolution;
     private bool reportedBadQuad;
     private bool disposed;
 
@@ -64,11 +63,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
     /// Whether the screen is drawn at the device's own size whatever the window's, and shown scaled down, rather than
     /// at the size the window shows it (to compare the two). A change takes effect at the next frame or showing.
     /// </summary>
-    public bool FullResolution
-    {
-        get => fullResolution;
-        set => fullResolution = value;
-    }
+    public bool FullResolution { get; set; }
 
     /// <summary>The largest texture side the GPU takes; larger pictures are reported and not drawn.</summary>
     public int MaxTextureSize { get; }
@@ -115,7 +110,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
     /// </summary>
     private (int Width, int Height)? WantedScreenSize()
     {
-        if (fullResolution) return (Width, Height);
+        if (FullResolution) return (Width, Height);
         var size = window.WindowSize;
         if (RL.IsWindowMinimized() || size.X < 1 || size.Y < 1) return null;
         float s = MathF.Min(1f, window.Scale);
