@@ -129,7 +129,6 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         if (!MakeScreen(w, h))
         {
             Log.Write($"the GPU cannot make a {w} x {h} device screen; the screen stays {ScreenWidth} x {ScreenHeight}");
-            screen = old;
             return false;
         }
         RL.UnloadRenderTexture(old);
