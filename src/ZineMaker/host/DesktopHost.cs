@@ -52,9 +52,9 @@ public sealed class DesktopHost(AppSession session, IWindow window, Options opti
             // The dump is rewritten only when the scene changed since it was last written: a static screen
             // costs no serialising and no file writes.
             sceneChanged |= drew || session.Scene.RedrawVersion != dumpedVersion;
-            if (options.SceneDump is { } dump && sceneChanged && session.Scene.FrameCount % DumpEvery == 0)
+            if (dumper is not null && sceneChanged && session.Scene.FrameCount % DumpEvery == 0)
             {
-                Dump(dump);
+                Dump(dumper);
                 sceneChanged = false;
                 dumpedVersion = session.Scene.RedrawVersion;
             }
@@ -77,10 +77,10 @@ public sealed class DesktopHost(AppSession session, IWindow window, Options opti
             last = now;
             if (options.ExitAfter is { } limit && clock.Elapsed.TotalSeconds >= limit) break;
         }
-        if (options.SceneDump is { } path)
+        if (dumper is not null)
         {
-            Dump(path);
-            dumpWritten.Wait();
+            Dump(dumper);
+            dumper.Flush();
         }
         if (options.FrameStats)
         {
@@ -113,17 +113,11 @@ public sealed class DesktopHost(AppSession session, IWindow window, Options opti
         }
     }
 
-    /// <summary>The last dump handed to be written; each waits for the one before, so they land in order.</summary>
-    private Task dumpWritten = Task.CompletedTask;
+    private readonly SceneDumper? dumper = options.SceneDump is { } path ? new SceneDumper(path) : null;
 
-    /// <summary>
-    /// Reads the scene into a dump in this frame and writes it beside the next ones: putting a file safely in place
-    /// takes longer than a frame has to spare while something moves.
-    /// </summary>
-    private void Dump(string path)
+    private void Dump(SceneDumper to)
     {
         var (x, y, w, h) = window.DeviceRectInWindow;
-        var json = SceneDump.ToJson(session.Scene, new SceneDump.Viewport(x, y, w, h, window.WindowSize), session.IsReady ? session.Mode : null);
-        dumpWritten = dumpWritten.ContinueWith(_ => SceneDump.WriteFile(path, json), TaskScheduler.Default);
+        to.Dump(session.Scene, new SceneDump.Viewport(x, y, w, h, window.WindowSize), session.IsReady ? session.Mode : null);
     }
 }
