@@ -610,9 +610,9 @@ internal static class TourSteps
                 Thread.Sleep(300);
                 after(name);
             }
-            catch (TimeoutException)
+            catch (TimeoutException e)
             {
-                missed.Add(name);
+                missed.Add($"{name} ({e.Message})");
                 BackToCover(d);
             }
         }
@@ -634,9 +634,13 @@ internal static class TourSteps
         Step("saved projects", () =>
         {
             d.Click(Cover + "Tools/ProjectsButton");
+            // The saved projects go back to the menu; the cover is one template's choice away.
             d.Click("SavedProjectPanel/Header/BackButton");
+            d.Click("MenuPanel/CreateButton");
+            d.ClickScrolling(Cells + 0, "MagazineListPanel/Body/Scroll/Viewport");
+            d.WaitFor(Cover + "Tools/GalleryButton", 10000);
         });
-        Step("text panel, entry, fonts and effects", () =>
+        Step("text panel, a text added and typed", () =>
         {
             d.Click(Cover + "Tools/AddTextButton");
             // An empty place on the cover brings up the prompt; the presets cover different places on each template.
@@ -648,44 +652,112 @@ internal static class TourSteps
                 // A preset text may have opened its entry panel instead.
                 if (d.InView("TextSettingPanel/Header/CancelButton")) d.Click("TextSettingPanel/Header/CancelButton");
             }
-            d.Click("AddTextPanel/AlertBox");
-            d.Click("TextSettingPanel/Tools/FontButton");
-            d.Click("FontPanel/Header/BackButton");
-            d.Click("TextSettingPanel/Tools/EffectButton");
-            d.Click("TextEffectPanel/Header/CancelButton");
-            d.Click("TextSettingPanel/Header/CancelButton");
+            // The prompt fades after two seconds: it is pressed at once, without the usual wait for things to settle.
+            d.Click("AddTextPanel/AlertBox", settleMs: 0);
+            d.WaitFor("TextSettingPanel/Tools/FontButton", 10000);
+            Thread.Sleep(400);
+            d.Type(TextTyped);
         });
-        Step("presentations", () =>
+        Step("font list scrolled, a font chosen", () =>
         {
+            d.Click("TextSettingPanel/Tools/FontButton");
+            // The last font is below the fold: the list turns under the wheel until it is in view.
+            d.ClickScrolling("FontPanel/Body/Scroll/Viewport/Content/Vollkorn Black", "FontPanel/Body/Scroll/Viewport");
+            d.WaitFor("TextSettingPanel/Tools/EffectButton", 10000);
+        });
+        Step("effects, every tab and its colour rows", () =>
+        {
+            d.Click("TextSettingPanel/Tools/EffectButton");
+            const string sheet = "TextEffectPanel/Body/IphoneEffectContent/Sheet/";
+            foreach (var (tab, page, rows) in new[]
+            {
+                ("TextTab", "TextOptionsPanel", new[] { "RedRow/RedPlus", "GreenRow/GreenMinus", "AlphaRow/AlphaMinus" }),
+                ("StrokeTab", "StrokeOptionsPanel", ["WidthRow/WidthPlus", "AlphaRow/AlphaPlus", "BlueRow/BluePlus"]),
+                ("BackgroundTab", "BackGroundOptionsPanel", ["AlphaRow/AlphaPlus", "CornerRow/CornerPlus", "RedRow/RedPlus"]),
+                ("ShadowTab", "ShadowOptionsPanel", ["AlphaRow/AlphaPlus", "XRow/XPlus", "YRow/YMinus"]),
+            })
+            {
+                d.Click(sheet + "Tabs/" + tab);
+                foreach (var row in rows) d.Click(sheet + "Pages/" + page + "/" + row, settleMs: 150);
+            }
+            // Done keeps the look and the text and goes back to the text panel.
+            d.Click("TextEffectPanel/Header/DoneButton");
+            d.WaitFor("AddTextPanel/Tools/DoneButton", 10000);
+            Thread.Sleep(400);
+            if (d.InView("TextSettingPanel/Header/DoneButton")) d.Click("TextSettingPanel/Header/DoneButton");
+        });
+        Step("cover saved", () =>
+        {
+            d.Click("AddTextPanel/Header/BackButton");
+            d.Click(Cover + "Header/SavingButton");
+            d.Click("ProjectDialogs/FileSavingDialogBox/Input");
+            d.Type(TextTyped);
+            d.Click("ProjectDialogs/FileSavingDialogBox/SaveButton");
+            // The second tour saves under a name that is taken, and answers the question.
+            Thread.Sleep(800);
+            if (d.InView("ProjectDialogs/FileAlreadyExistDialogBox/OverwriteButton"))
+                d.Click("ProjectDialogs/FileAlreadyExistDialogBox/OverwriteButton", settleMs: 0);
+            d.WaitGone("ProjectDialogs/FileSavingDialogBox/SaveButton", 20000);
+        });
+        Step("presentation choice", () =>
+        {
+            d.Click(Cover + "Tools/AddTextButton");
             d.Click("AddTextPanel/Tools/DoneButton", timeoutMs: 20000);
-            d.Click("DisplayMagazinePanel/Body/ThreeDCard", timeoutMs: 20000);
-            d.Click("Display3DMagazinePanel/Header/CloseButton");
-            d.Click("DisplayMagazinePanel/Body/TiltedCard");
-            d.Click("DisplayTiltedMagazinePanel/Header/CloseButton");
+            d.WaitFor("DisplayMagazinePanel/Body/FlatCard", 20000);
+        });
+        Step("flat presentation", () =>
+        {
             d.Click("DisplayMagazinePanel/Body/FlatCard");
+            d.WaitFor("Display2DMagazinePanel/Header/BackButton", 20000);
+        });
+        Step("3D presentation", () =>
+        {
             d.Click("Display2DMagazinePanel/Header/BackButton");
+            d.Click("DisplayMagazinePanel/Body/ThreeDCard", timeoutMs: 20000);
+            d.WaitFor("Display3DMagazinePanel/Header/CloseButton", 20000);
+        });
+        Step("tilted presentation", () =>
+        {
+            d.Click("Display3DMagazinePanel/Header/CloseButton");
+            d.Click("DisplayMagazinePanel/Body/TiltedCard", timeoutMs: 20000);
+            d.WaitFor("DisplayTiltedMagazinePanel/Header/CloseButton", 20000);
+        });
+        Step("back on the cover", () =>
+        {
+            d.Click("DisplayTiltedMagazinePanel/Header/CloseButton");
+            d.Click("DisplayMagazinePanel/Header/BackButton");
+            d.Click("AddTextPanel/Header/BackButton");
+            d.WaitFor(Cover + "Tools/GalleryButton", 10000);
         });
         BackToCover(d);
         return missed;
     }
 
-    /// <summary>Back to the cover panel from wherever the tour is: the way back of each screen it may be on, tried in turn.</summary>
+    private const string TextTyped = "Memory tour";
+
+    /// <summary>
+    /// Back to the cover panel from wherever the tour is: the way back of the screen in front, again and again.
+    /// Panels lie over one another, so only the front one's control is pressed.
+    /// </summary>
     private static void BackToCover(Driver d)
     {
         string[] ways =
         [
+            Cover + "Tools/GalleryButton",
             "TextSettingPanel/Header/CancelButton", "FontPanel/Header/BackButton", "TextEffectPanel/Header/CancelButton",
             "FilterPanel/Header/CloseButton", "SavedProjectPanel/Header/BackButton", "Display3DMagazinePanel/Header/CloseButton",
             "DisplayTiltedMagazinePanel/Header/CloseButton", "Display2DMagazinePanel/Header/BackButton",
-            "DisplayMagazinePanel/Header/BackButton", "AddTextPanel/Header/BackButton", Cells,
+            "DisplayMagazinePanel/Header/BackButton", "AddTextPanel/Header/BackButton",
+            "ProjectDialogs/FileAlreadyExistDialogBox/CancelButton", "ProjectDialogs/FileSavingDialogBox/CancelButton",
+            "MenuPanel/CreateButton", Cells,
         ];
-        for (int round = 0; round < 3 && !d.InView(Cover + "Tools/GalleryButton"); round++)
-            foreach (var way in ways)
-                if (d.InView(way))
-                {
-                    d.Click(way, timeoutMs: 2000);
-                    Thread.Sleep(500);
-                }
+        for (int round = 0; round < 8; round++)
+        {
+            var front = d.FrontInView(ways);
+            if (front is null || front == ways[0]) return;
+            d.Click(front, timeoutMs: 2000);
+            Thread.Sleep(500);
+        }
     }
 }
 
@@ -708,30 +780,35 @@ internal sealed class Driver(Run run, string dump)
     }
 
     /// <summary>The window rectangle of the first object in view whose path contains every part, from the freshest dump.</summary>
-    private (float X, float Y, float W, float H)? Find(string[] parts)
+    private (float X, float Y, float W, float H)? Find(string[] parts) => FindIndexed(parts)?.Rect;
+
+    private int? IndexInView(string[] parts) => FindIndexed(parts)?.Index;
+
+    /// <summary>
+    /// The window rectangle of the first object in view whose path holds every part, and its place in the drawing
+    /// order, from the freshest dump: shown (it and its parents active), with an area and its middle in the window.
+    /// </summary>
+    private ((float X, float Y, float W, float H) Rect, int Index)? FindIndexed(string[] parts)
     {
         try
         {
             using var doc = JsonDocument.Parse(File.ReadAllBytes(dump));
             var objects = doc.RootElement.GetProperty("objects");
-            var inactive = new List<string>();
-            foreach (var o in objects.EnumerateArray())
-            {
-                string path = o.GetProperty("path").GetString()!;
-                if (!o.GetProperty("active").GetBoolean()) inactive.Add(path + "/");
-            }
             var win = doc.RootElement.GetProperty("window");
             float ww = win.GetProperty("width").GetSingle(), wh = win.GetProperty("height").GetSingle();
+            int index = -1;
             foreach (var o in objects.EnumerateArray())
             {
+                index++;
                 string path = o.GetProperty("path").GetString()!;
-                if (!parts.All(path.Contains) || !o.GetProperty("active").GetBoolean()) continue;
-                if (inactive.Any(p => (path + "/").StartsWith(p))) continue;
+                if (!parts.All(path.Contains) || !o.GetProperty("visible").GetBoolean()) continue;
                 if (!o.TryGetProperty("windowRect", out var r)) continue;
                 var rect = (r[0].GetSingle(), r[1].GetSingle(), r[2].GetSingle(), r[3].GetSingle());
+                // A pop-up scaled away to nothing is active but cannot be pressed.
+                if (rect.Item3 <= 0 || rect.Item4 <= 0) continue;
                 float cx = rect.Item1 + rect.Item3 / 2, cy = rect.Item2 + rect.Item4 / 2;
                 if (cx < 0 || cy < 0 || cx >= ww || cy >= wh) continue;
-                return rect;
+                return (rect, index);
             }
         }
         catch (Exception e) when (e is IOException or JsonException or KeyNotFoundException or InvalidOperationException)
@@ -785,6 +862,27 @@ internal sealed class Driver(Run run, string dump)
         }
     }
 
+    /// <summary>Types text into the window under the pointer, as the keyboard would.</summary>
+    public void Type(string text)
+    {
+        Xdo(["type", "--delay", "30", text]);
+        Thread.Sleep(300);
+    }
+
+    /// <summary>
+    /// Of some paths, the one whose object in view is drawn last, so lies in front of the others; null when none
+    /// is in view.
+    /// </summary>
+    public string? FrontInView(string[] paths)
+    {
+        string? front = null;
+        int frontIndex = -1;
+        foreach (var path in paths)
+            if (IndexInView([path]) is int i && i > frontIndex)
+                (front, frontIndex) = (path, i);
+        return front;
+    }
+
     /// <summary>The first of some paths whose object is in view, waiting for one to be.</summary>
     public string FirstInView(string[] paths, int timeoutMs)
     {
@@ -809,12 +907,15 @@ internal sealed class Driver(Run run, string dump)
         throw new TimeoutException($"nothing in view matches {string.Join(" + ", parts)}");
     }
 
-    public void Click(string path, string? also = null, int timeoutMs = 10000)
+    /// <summary>
+    /// Clicks the middle of the first object in view whose path holds <paramref name="path"/> (and
+    /// <paramref name="also"/>), once it has been in view for <paramref name="settleMs"/>: slides take 0.3 s.
+    /// </summary>
+    public void Click(string path, string? also = null, int timeoutMs = 10000, int settleMs = 400)
     {
         string[] parts = also is null ? [path] : [path, also];
         WaitFor(parts, timeoutMs);
-        // Let the frame that brought it into view settle (slides take 0.3 s).
-        Thread.Sleep(400);
+        if (settleMs > 0) Thread.Sleep(settleMs);
         var (x, y, w, h) = WaitFor(parts, timeoutMs);
         string cx = ((int)(x + w / 2)).ToString(CultureInfo.InvariantCulture), cy = ((int)(y + h / 2)).ToString(CultureInfo.InvariantCulture);
         Xdo(["mousemove", "--window", Window, cx, cy, "sleep", "0.05", "mousedown", "1", "sleep", "0.06", "mouseup", "1"]);

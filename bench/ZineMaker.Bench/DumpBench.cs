@@ -18,7 +18,7 @@ namespace ZineMaker.Bench;
 /// </summary>
 internal static class DumpBench
 {
-    private const int Width = 1080, Height = 1920, Rounds = 200;
+    private const int Width = 1080, Height = 1920, Rounds = 200, WarmUp = 50;
     private static readonly CultureInfo inv = CultureInfo.InvariantCulture;
 
     public static void Run(string root, string? outDir)
@@ -29,7 +29,15 @@ internal static class DumpBench
         var session = new AppSession(new Vector2(Width, Height), services);
         Step(session, 10);
         var viewport = new SceneDump.Viewport(0, 0, 490, 871, new Vector2(490, 870));
-        Console.WriteLine($"scene dump, {Rounds} dumps a scene after 20 to warm up (frame: reading the scene; writer: the JSON on its thread)");
+        Console.WriteLine($"scene dump, {Rounds} dumps a scene after {WarmUp} to warm up (frame: reading the scene; writer: the JSON on its thread)");
+        // The first dump of a process also compiles the code and looks up the classes of component.
+        var sw = Stopwatch.StartNew();
+        var first = new SceneSnapshot();
+        first.Take(session.Scene, viewport, session.Mode, new ComponentTypes());
+        double taken = sw.Elapsed.TotalMilliseconds;
+        sw.Restart();
+        SceneDump.Write(first, new ArrayBufferWriter<byte>());
+        Console.WriteLine(string.Format(inv, "  first dump of the process: frame {0:F1} ms, writer {1:F1} ms", taken, sw.Elapsed.TotalMilliseconds));
         Measure("menu", session, viewport, outDir);
         PanelController.Instance.MagazineListPanelAppear();
         Step(session, 40);
@@ -59,7 +67,7 @@ internal static class DumpBench
             var json = new List<double>();
             int objects = 0, bytes = 0;
             var sw = new Stopwatch();
-            for (int i = 0; i < Rounds + 20; i++)
+            for (int i = 0; i < Rounds + WarmUp; i++)
             {
                 if (moving) nudged.AnchoredPosition = home + new Vector2(i % 2, 0);
                 sw.Restart();
@@ -70,7 +78,9 @@ internal static class DumpBench
                 double written = sw.Elapsed.TotalMilliseconds;
                 objects = snapshot.ObjectCount;
                 bytes = buffer.WrittenCount;
-                if (i < 20) continue;
+                // The runtime compiles the code again, optimised, on a thread of its own once it ran often enough.
+                if (i == WarmUp - 1) Thread.Sleep(300);
+                if (i < WarmUp) continue;
                 frame.Add(taken);
                 json.Add(written);
             }

@@ -36,10 +36,23 @@ public sealed class DesktopHost(AppSession session, IWindow window, Options opti
             session.Loop.Step(dt, input);
             double stepped = frameClock.Elapsed.TotalSeconds;
 
+            bool drew = session.Loop.LastFrameDrew;
+
+            // The dump is rewritten only when the scene changed since it was last written: a static screen
+            // costs no serialising and no file writes. It is taken before the frame is shown, so that the wait
+            // for the next frame absorbs it, as it would absorb any other work that fits in the frame.
+            sceneChanged |= drew || session.Scene.RedrawVersion != dumpedVersion;
+            if (dumper is not null && sceneChanged && session.Scene.FrameCount % DumpEvery == 0)
+            {
+                Dump(dumper);
+                sceneChanged = false;
+                dumpedVersion = session.Scene.RedrawVersion;
+            }
+            double dumped = frameClock.Elapsed.TotalSeconds;
+
             var fingers = session.Scene.Input.EmulatedFingers;
             bool fingersChanged = fingers.Count > 0 || fingersShown;
             fingersShown = fingers.Count > 0;
-            bool drew = session.Loop.LastFrameDrew;
             if (drew || window.NeedsPresent || fingersChanged) window.Present(fingers);
             else window.Idle(session.Scene.Routines.RunningCount > 0 || session.Scene.Tweens.RunningCount > 0);
 
@@ -47,16 +60,7 @@ public sealed class DesktopHost(AppSession session, IWindow window, Options opti
             {
                 stats.StartupMs = clock.Elapsed.TotalMilliseconds;
                 stats.Phases.Add(("first menu frame: step", (stepped - begin) * 1000));
-                stats.Phases.Add(("first menu frame: present", (frameClock.Elapsed.TotalSeconds - stepped) * 1000));
-            }
-            // The dump is rewritten only when the scene changed since it was last written: a static screen
-            // costs no serialising and no file writes.
-            sceneChanged |= drew || session.Scene.RedrawVersion != dumpedVersion;
-            if (dumper is not null && sceneChanged && session.Scene.FrameCount % DumpEvery == 0)
-            {
-                Dump(dumper);
-                sceneChanged = false;
-                dumpedVersion = session.Scene.RedrawVersion;
+                stats.Phases.Add(("first menu frame: present", (frameClock.Elapsed.TotalSeconds - dumped) * 1000));
             }
 
             double now = frameClock.Elapsed.TotalSeconds;
