@@ -43,7 +43,7 @@ internal static class Program
             string device = StringOption(args, "--device") ?? "phone";
             foreach (var d in device == "both" ? new[] { "phone", "tablet" } : [device]) bench.Moves(d, runs);
         }
-        if (what is "memory" or "all") bench.Memory(picks);
+        if (what is "memory" or "all") bench.Memory(picks, runs);
         return 0;
     }
 
@@ -509,12 +509,28 @@ internal sealed class Bench(string app, VirtualScreen x)
 
     /// <summary>
     /// Memory while a 24-megapixel photo is picked again and again, then while every template is chosen and every panel
-    /// opened twice over, then the photo dragged on the cover.
+    /// opened twice over, then the photo dragged on the cover; <paramref name="runs"/> times, with the medians after.
     /// </summary>
-    public void Memory(int picks)
+    public void Memory(int picks, int runs)
     {
         Console.WriteLine();
-        Console.WriteLine($"== memory: a 6000x4000 (24-megapixel) photo picked {picks} times, then all templates and panels toured twice (phone profile) ==");
+        Console.WriteLine($"== memory: a 6000x4000 (24-megapixel) photo picked {picks} times, then all templates and panels toured twice (phone profile), {runs} runs ==");
+        var all = new List<List<(string Name, double Mb)>>();
+        for (int r = 0; r < runs; r++)
+        {
+            if (runs > 1) Console.WriteLine($"  run {r + 1} of {runs}");
+            all.Add(MemoryOnce(picks));
+        }
+        if (runs < 2) return;
+        Console.WriteLine($"  medians of {runs} runs, resident MB:");
+        foreach (var (name, _) in all[0])
+            Console.WriteLine($"    {name,-58} {F(Median(all.Select(figures => figures.FirstOrDefault(f => f.Name == name).Mb)))}");
+    }
+
+    /// <summary>One run of the memory scenario; the resident figures it printed, by name, in order.</summary>
+    private List<(string Name, double Mb)> MemoryOnce(int picks)
+    {
+        var figures = new List<(string Name, double Mb)>();
         var folders = NewFolders();
         var photo = new Picture(6000, 4000, "bench photo");
         var px = photo.Pixels;
@@ -531,13 +547,19 @@ internal sealed class Bench(string app, VirtualScreen x)
         var driver = new Driver(run, dump);
         Watch(run, 3000);
         Thread.Sleep(1000);
-        string Mem() => $"resident {F(run.RssMb())} MB ({driver.MemoryNote()})";
-        Console.WriteLine($"  idle menu: {Mem()}");
+        // Prints the resident memory now under a name, and keeps it for the medians.
+        void Mark(string name, string indent = "  ", string? shown = null)
+        {
+            double rss = run.RssMb();
+            figures.Add((name, rss));
+            Console.WriteLine($"{indent}{shown ?? name}: resident {F(rss)} MB ({driver.MemoryNote()})");
+        }
+        Mark("idle menu");
         driver.Click("MenuPanel/CreateButton");
         Thread.Sleep(800);
         driver.Click("MagazineListPanel/Body/Scroll/Viewport/Content/Cell 0");
         Thread.Sleep(1200);
-        Console.WriteLine($"  template chosen: {Mem()}");
+        Mark("template chosen");
         var after = new List<double>();
         var sw = Stopwatch.StartNew();
         for (int i = 1; i <= picks; i++)
@@ -548,16 +570,17 @@ internal sealed class Bench(string app, VirtualScreen x)
             driver.WaitGone("UsePhotoButton");
             Thread.Sleep(300);
             after.Add(run.RssMb());
-            if (i is 1 or 5 or 10 or 20 || i == picks) Console.WriteLine($"  after pick {i,2}: {Mem()}");
+            if (i is 1 or 5 or 10 or 20 || i == picks) Mark($"after pick {i,2}");
         }
         Console.WriteLine($"  {picks} picks took {F(sw.Elapsed.TotalSeconds, "F1")} s");
         for (int tour = 1; tour <= 2; tour++)
         {
             sw.Restart();
-            var missed = TourSteps.Run(driver, tour == 1 ? step => Console.WriteLine($"    {step}: {Mem()}") : _ => { });
+            int t = tour;
+            var missed = TourSteps.Run(driver, step => Mark($"tour {t}, {step}", "    ", step));
             Thread.Sleep(500);
-            Console.WriteLine($"  after tour {tour} of the templates and panels ({F(sw.Elapsed.TotalSeconds, "F1")} s): {Mem()}"
-                + (missed.Count > 0 ? $"; not reached: {string.Join(", ", missed)}" : ""));
+            Mark($"after tour {tour}", shown: $"after tour {tour} of the templates and panels ({F(sw.Elapsed.TotalSeconds, "F1")} s)");
+            if (missed.Count > 0) Console.WriteLine($"  not reached: {string.Join(", ", missed)}");
         }
         if (after.Count >= 5)
             Console.WriteLine($"  pick 20 against pick 5: {F((after[^1] / after[4] - 1) * 100, "F1")} % (goal: within 10 %); references: idle menu <= 250 MB, after picks and tours <= 450 MB");
@@ -579,11 +602,12 @@ internal sealed class Bench(string app, VirtualScreen x)
         from = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         cores = run.Cores(() => Thread.Sleep(3000));
         windows.Add(("idle cover with the photo", from, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), cores));
-        Console.WriteLine($"  at the end: {Mem()}");
+        Mark("at the end");
         run.Process.Kill();
         run.WaitExit();
         Report(windows, log);
         Directory.Delete(folders.Root, true);
+        return figures;
     }
 }
 
@@ -755,7 +779,8 @@ internal static class TourSteps
         {
             var front = d.FrontInView(ways);
             if (front is null || front == ways[0]) return;
-            d.Click(front, timeoutMs: 2000);
+            if (front == Cells) d.ClickScrolling(Cells + 0, "MagazineListPanel/Body/Scroll/Viewport");
+            else d.Click(front, timeoutMs: 2000);
             Thread.Sleep(500);
         }
     }
@@ -788,7 +813,7 @@ internal sealed class Driver(Run run, string dump)
     /// The window rectangle of the first object in view whose path holds every part, and its place in the drawing
     /// order, from the freshest dump: shown (it and its parents active), with an area and its middle in the window.
     /// </summary>
-    private ((float X, float Y, float W, float H) Rect, int Index)? FindIndexed(string[] parts)
+    private ((float X, float Y, float W, float H) Rect, int Index)? FindIndexed(string[] parts, bool inWindow = true)
     {
         try
         {
@@ -807,7 +832,7 @@ internal sealed class Driver(Run run, string dump)
                 // A pop-up scaled away to nothing is active but cannot be pressed.
                 if (rect.Item3 <= 0 || rect.Item4 <= 0) continue;
                 float cx = rect.Item1 + rect.Item3 / 2, cy = rect.Item2 + rect.Item4 / 2;
-                if (cx < 0 || cy < 0 || cx >= ww || cy >= wh) continue;
+                if (inWindow && (cx < 0 || cy < 0 || cx >= ww || cy >= wh)) continue;
                 return (rect, index);
             }
         }
@@ -822,21 +847,22 @@ internal sealed class Driver(Run run, string dump)
     public bool InView(string path) => Find([path]) is not null;
 
     /// <summary>
-    /// Clicks an object in a scrolling list, turning the mouse wheel over the list (a notch at a time, down and then
-    /// up) until the object's middle is in view.
+    /// Clicks an object in a scrolling list, turning the mouse wheel over the list a notch at a time towards the
+    /// object (down and then up while it is nowhere to be seen) until its middle is inside the list.
     /// </summary>
     public void ClickScrolling(string path, string list)
     {
         var (lx, ly, lw, lh) = WaitFor([list], 10000);
         Thread.Sleep(400);
         string cx = I((int)(lx + lw / 2)), cy = I((int)(ly + lh / 2));
-        bool InView() => Find([path]) is { } r && Inside(r, lx, ly, lw, lh);
-        foreach (var button in new[] { "5", "4" })
-            for (int notch = 0; notch < 12 && !InView(); notch++)
-            {
-                Xdo(["mousemove", "--window", Window, cx, cy, "click", button]);
-                Thread.Sleep(250);
-            }
+        for (int notch = 0, blind = 0; notch < 40; notch++)
+        {
+            var r = FindIndexed([path], inWindow: false)?.Rect;
+            if (r is { } rect && Inside(rect, lx, ly, lw, lh)) break;
+            string button = r is { } at ? (at.Y + at.H / 2 < ly ? "4" : "5") : blind++ < 12 ? "5" : "4";
+            Xdo(["mousemove", "--window", Window, cx, cy, "click", button]);
+            Thread.Sleep(250);
+        }
         Click(path);
     }
 
