@@ -524,7 +524,7 @@ internal sealed class Bench(string app, VirtualScreen x)
         if (runs < 2) return;
         Console.WriteLine($"  medians of {runs} runs, resident MB:");
         foreach (var (name, _) in all[0])
-            Console.WriteLine($"    {name,-58} {F(Median(all.Select(figures => figures.FirstOrDefault(f => f.Name == name).Mb)))}");
+            Console.WriteLine($"    {name,-58} {F(Median(all.Select(figures => figures.Where(f => f.Name == name).Select(f => f.Mb).DefaultIfEmpty(double.NaN).First())))}");
     }
 
     /// <summary>One run of the memory scenario; the resident figures it printed, by name, in order.</summary>
@@ -660,6 +660,7 @@ internal static class TourSteps
             d.Click(Cover + "Tools/ProjectsButton");
             // The saved projects go back to the menu; the cover is one template's choice away.
             d.Click("SavedProjectPanel/Header/BackButton");
+            d.WaitGone("SavedProjectPanel/Header/BackButton");
             d.Click("MenuPanel/CreateButton");
             d.ClickScrolling(Cells + 0, "MagazineListPanel/Body/Scroll/Viewport");
             d.WaitFor(Cover + "Tools/GalleryButton", 10000);

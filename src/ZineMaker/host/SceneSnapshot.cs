@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Easel.Core;
 using Easel.UI;
 using ZineMaker.App;
@@ -86,7 +85,7 @@ public sealed class SceneSnapshot
         foreach (var root in scene.Roots)
             if (!HasRoot(root)) TakeRoot(root, types);
         TakeControllers(scene, types);
-        System.Array.Clear(objects, 0, ObjectCount);
+        Array.Clear(objects, 0, ObjectCount);
     }
 
     private void TakeMemory(Scene scene)
@@ -245,6 +244,6 @@ public sealed class SceneSnapshot
 
     internal static void Grow<T>(ref T[] array, int needed)
     {
-        if (needed > array.Length) System.Array.Resize(ref array, Math.Max(needed, array.Length * 2));
+        if (needed > array.Length) Array.Resize(ref array, Math.Max(needed, array.Length * 2));
     }
 }
