@@ -45,7 +45,7 @@ internal static class Program
             bool fullResolution = args.Contains("--full-resolution");
             foreach (var d in device == "both" ? new[] { "phone", "tablet" } : [device]) bench.Moves(d, runs, fullResolution);
         }
-        if (what is "memory" or "all") bench.Memory(picks);
+        if (what is "memory" or "all") bench.Memory(picks, runs);
         return 0;
     }
 
@@ -514,12 +514,28 @@ internal sealed class Bench(string app, VirtualScreen x)
 
     /// <summary>
     /// Memory while a 24-megapixel photo is picked again and again, then while every template is chosen and every panel
-    /// opened twice over, then the photo dragged on the cover.
+    /// opened twice over, then the photo dragged on the cover; <paramref name="runs"/> times, with the medians after.
     /// </summary>
-    public void Memory(int picks)
+    public void Memory(int picks, int runs)
     {
         Console.WriteLine();
-        Console.WriteLine($"== memory: a 6000x4000 (24-megapixel) photo picked {picks} times, then all templates and panels toured twice (phone profile) ==");
+        Console.WriteLine($"== memory: a 6000x4000 (24-megapixel) photo picked {picks} times, then all templates and panels toured twice (phone profile), {runs} runs ==");
+        var all = new List<List<(string Name, double Mb)>>();
+        for (int r = 0; r < runs; r++)
+        {
+            if (runs > 1) Console.WriteLine($"  run {r + 1} of {runs}");
+            all.Add(MemoryOnce(picks));
+        }
+        if (runs < 2) return;
+        Console.WriteLine($"  medians of {runs} runs, resident MB:");
+        foreach (var (name, _) in all[0])
+            Console.WriteLine($"    {name,-58} {F(Median(all.Select(figures => figures.Where(f => f.Name == name).Select(f => f.Mb).DefaultIfEmpty(double.NaN).First())))}");
+    }
+
+    /// <summary>One run of the memory scenario; the resident figures it printed, by name, in order.</summary>
+    private List<(string Name, double Mb)> MemoryOnce(int picks)
+    {
+        var figures = new List<(string Name, double Mb)>();
         var folders = NewFolders();
         var photo = new Picture(6000, 4000, "bench photo");
         var px = photo.Pixels;
@@ -536,13 +552,19 @@ internal sealed class Bench(string app, VirtualScreen x)
         var driver = new Driver(run, dump);
         Watch(run, 3000);
         Thread.Sleep(1000);
-        string Mem() => $"resident {F(run.RssMb())} MB ({driver.MemoryNote()})";
-        Console.WriteLine($"  idle menu: {Mem()}");
+        // Prints the resident memory now under a name, and keeps it for the medians.
+        void Mark(string name, string indent = "  ", string? shown = null)
+        {
+            double rss = run.RssMb();
+            figures.Add((name, rss));
+            Console.WriteLine($"{indent}{shown ?? name}: resident {F(rss)} MB ({driver.MemoryNote()})");
+        }
+        Mark("idle menu");
         driver.Click("MenuPanel/CreateButton");
         Thread.Sleep(800);
         driver.Click("MagazineListPanel/Body/Scroll/Viewport/Content/Cell 0");
         Thread.Sleep(1200);
-        Console.WriteLine($"  template chosen: {Mem()}");
+        Mark("template chosen");
         var after = new List<double>();
         var sw = Stopwatch.StartNew();
         for (int i = 1; i <= picks; i++)
@@ -553,16 +575,17 @@ internal sealed class Bench(string app, VirtualScreen x)
             driver.WaitGone("UsePhotoButton");
             Thread.Sleep(300);
             after.Add(run.RssMb());
-            if (i is 1 or 5 or 10 or 20 || i == picks) Console.WriteLine($"  after pick {i,2}: {Mem()}");
+            if (i is 1 or 5 or 10 or 20 || i == picks) Mark($"after pick {i,2}");
         }
         Console.WriteLine($"  {picks} picks took {F(sw.Elapsed.TotalSeconds, "F1")} s");
         for (int tour = 1; tour <= 2; tour++)
         {
             sw.Restart();
-            var missed = TourSteps.Run(driver, tour == 1 ? step => Console.WriteLine($"    {step}: {Mem()}") : _ => { });
+            int t = tour;
+            var missed = TourSteps.Run(driver, step => Mark($"tour {t}, {step}", "    ", step));
             Thread.Sleep(500);
-            Console.WriteLine($"  after tour {tour} of the templates and panels ({F(sw.Elapsed.TotalSeconds, "F1")} s): {Mem()}"
-                + (missed.Count > 0 ? $"; not reached: {string.Join(", ", missed)}" : ""));
+            Mark($"after tour {tour}", shown: $"after tour {tour} of the templates and panels ({F(sw.Elapsed.TotalSeconds, "F1")} s)");
+            if (missed.Count > 0) Console.WriteLine($"  not reached: {string.Join(", ", missed)}");
         }
         if (after.Count >= 5)
             Console.WriteLine($"  pick 20 against pick 5: {F((after[^1] / after[4] - 1) * 100, "F1")} % (goal: within 10 %); references: idle menu <= 250 MB, after picks and tours <= 450 MB");
@@ -584,11 +607,12 @@ internal sealed class Bench(string app, VirtualScreen x)
         from = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
         cores = run.Cores(() => Thread.Sleep(3000));
         windows.Add(("idle cover with the photo", from, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), cores));
-        Console.WriteLine($"  at the end: {Mem()}");
+        Mark("at the end");
         run.Process.Kill();
         run.WaitExit();
         Report(windows, log);
         Directory.Delete(folders.Root, true);
+        return figures;
     }
 }
 
@@ -615,9 +639,9 @@ internal static class TourSteps
                 Thread.Sleep(300);
                 after(name);
             }
-            catch (TimeoutException)
+            catch (TimeoutException e)
             {
-                missed.Add(name);
+                missed.Add($"{name} ({e.Message})");
                 BackToCover(d);
             }
         }
@@ -639,9 +663,14 @@ internal static class TourSteps
         Step("saved projects", () =>
         {
             d.Click(Cover + "Tools/ProjectsButton");
+            // The saved projects go back to the menu; the cover is one template's choice away.
             d.Click("SavedProjectPanel/Header/BackButton");
+            d.WaitGone("SavedProjectPanel/Header/BackButton");
+            d.Click("MenuPanel/CreateButton");
+            d.ClickScrolling(Cells + 0, "MagazineListPanel/Body/Scroll/Viewport");
+            d.WaitFor(Cover + "Tools/GalleryButton", 10000);
         });
-        Step("text panel, entry, fonts and effects", () =>
+        Step("text panel, a text added and typed", () =>
         {
             d.Click(Cover + "Tools/AddTextButton");
             // An empty place on the cover brings up the prompt; the presets cover different places on each template.
@@ -653,44 +682,113 @@ internal static class TourSteps
                 // A preset text may have opened its entry panel instead.
                 if (d.InView("TextSettingPanel/Header/CancelButton")) d.Click("TextSettingPanel/Header/CancelButton");
             }
-            d.Click("AddTextPanel/AlertBox");
-            d.Click("TextSettingPanel/Tools/FontButton");
-            d.Click("FontPanel/Header/BackButton");
-            d.Click("TextSettingPanel/Tools/EffectButton");
-            d.Click("TextEffectPanel/Header/CancelButton");
-            d.Click("TextSettingPanel/Header/CancelButton");
+            // The prompt fades after two seconds: it is pressed at once, without the usual wait for things to settle.
+            d.Click("AddTextPanel/AlertBox", settleMs: 0);
+            d.WaitFor("TextSettingPanel/Tools/FontButton", 10000);
+            Thread.Sleep(400);
+            d.Type(TextTyped);
         });
-        Step("presentations", () =>
+        Step("font list scrolled, a font chosen", () =>
         {
+            d.Click("TextSettingPanel/Tools/FontButton");
+            // The last font is below the fold: the list turns under the wheel until it is in view.
+            d.ClickScrolling("FontPanel/Body/Scroll/Viewport/Content/Vollkorn Black", "FontPanel/Body/Scroll/Viewport");
+            d.WaitFor("TextSettingPanel/Tools/EffectButton", 10000);
+        });
+        Step("effects, every tab and its colour rows", () =>
+        {
+            d.Click("TextSettingPanel/Tools/EffectButton");
+            const string sheet = "TextEffectPanel/Body/IphoneEffectContent/Sheet/";
+            foreach (var (tab, page, rows) in new[]
+            {
+                ("TextTab", "TextOptionsPanel", new[] { "RedRow/RedPlus", "GreenRow/GreenMinus", "AlphaRow/AlphaMinus" }),
+                ("StrokeTab", "StrokeOptionsPanel", ["WidthRow/WidthPlus", "AlphaRow/AlphaPlus", "BlueRow/BluePlus"]),
+                ("BackgroundTab", "BackGroundOptionsPanel", ["AlphaRow/AlphaPlus", "CornerRow/CornerPlus", "RedRow/RedPlus"]),
+                ("ShadowTab", "ShadowOptionsPanel", ["AlphaRow/AlphaPlus", "XRow/XPlus", "YRow/YMinus"]),
+            })
+            {
+                d.Click(sheet + "Tabs/" + tab);
+                foreach (var row in rows) d.Click(sheet + "Pages/" + page + "/" + row, settleMs: 150);
+            }
+            // Done keeps the look and the text and goes back to the text panel.
+            d.Click("TextEffectPanel/Header/DoneButton");
+            d.WaitFor("AddTextPanel/Tools/DoneButton", 10000);
+            Thread.Sleep(400);
+            if (d.InView("TextSettingPanel/Header/DoneButton")) d.Click("TextSettingPanel/Header/DoneButton");
+        });
+        Step("cover saved", () =>
+        {
+            d.Click("AddTextPanel/Header/BackButton");
+            d.Click(Cover + "Header/SavingButton");
+            d.Click("ProjectDialogs/FileSavingDialogBox/Input");
+            d.Type(TextTyped);
+            d.Click("ProjectDialogs/FileSavingDialogBox/SaveButton");
+            // The second tour saves under a name that is taken, and answers the question.
+            Thread.Sleep(800);
+            if (d.InView("ProjectDialogs/FileAlreadyExistDialogBox/OverwriteButton"))
+                d.Click("ProjectDialogs/FileAlreadyExistDialogBox/OverwriteButton", settleMs: 0);
+            d.WaitGone("ProjectDialogs/FileSavingDialogBox/SaveButton", 20000);
+        });
+        Step("presentation choice", () =>
+        {
+            d.Click(Cover + "Tools/AddTextButton");
             d.Click("AddTextPanel/Tools/DoneButton", timeoutMs: 20000);
-            d.Click("DisplayMagazinePanel/Body/ThreeDCard", timeoutMs: 20000);
-            d.Click("Display3DMagazinePanel/Header/CloseButton");
-            d.Click("DisplayMagazinePanel/Body/TiltedCard");
-            d.Click("DisplayTiltedMagazinePanel/Header/CloseButton");
+            d.WaitFor("DisplayMagazinePanel/Body/FlatCard", 20000);
+        });
+        Step("flat presentation", () =>
+        {
             d.Click("DisplayMagazinePanel/Body/FlatCard");
+            d.WaitFor("Display2DMagazinePanel/Header/BackButton", 20000);
+        });
+        Step("3D presentation", () =>
+        {
             d.Click("Display2DMagazinePanel/Header/BackButton");
+            d.Click("DisplayMagazinePanel/Body/ThreeDCard", timeoutMs: 20000);
+            d.WaitFor("Display3DMagazinePanel/Header/CloseButton", 20000);
+        });
+        Step("tilted presentation", () =>
+        {
+            d.Click("Display3DMagazinePanel/Header/CloseButton");
+            d.Click("DisplayMagazinePanel/Body/TiltedCard", timeoutMs: 20000);
+            d.WaitFor("DisplayTiltedMagazinePanel/Header/CloseButton", 20000);
+        });
+        Step("back on the cover", () =>
+        {
+            d.Click("DisplayTiltedMagazinePanel/Header/CloseButton");
+            d.Click("DisplayMagazinePanel/Header/BackButton");
+            d.Click("AddTextPanel/Header/BackButton");
+            d.WaitFor(Cover + "Tools/GalleryButton", 10000);
         });
         BackToCover(d);
         return missed;
     }
 
-    /// <summary>Back to the cover panel from wherever the tour is: the way back of each screen it may be on, tried in turn.</summary>
+    private const string TextTyped = "Memory tour";
+
+    /// <summary>
+    /// Back to the cover panel from wherever the tour is: the way back of the screen in front, again and again.
+    /// Panels lie over one another, so only the front one's control is pressed.
+    /// </summary>
     private static void BackToCover(Driver d)
     {
         string[] ways =
         [
+            Cover + "Tools/GalleryButton",
             "TextSettingPanel/Header/CancelButton", "FontPanel/Header/BackButton", "TextEffectPanel/Header/CancelButton",
             "FilterPanel/Header/CloseButton", "SavedProjectPanel/Header/BackButton", "Display3DMagazinePanel/Header/CloseButton",
             "DisplayTiltedMagazinePanel/Header/CloseButton", "Display2DMagazinePanel/Header/BackButton",
-            "DisplayMagazinePanel/Header/BackButton", "AddTextPanel/Header/BackButton", Cells,
+            "DisplayMagazinePanel/Header/BackButton", "AddTextPanel/Header/BackButton",
+            "ProjectDialogs/FileAlreadyExistDialogBox/CancelButton", "ProjectDialogs/FileSavingDialogBox/CancelButton",
+            "MenuPanel/CreateButton", Cells,
         ];
-        for (int round = 0; round < 3 && !d.InView(Cover + "Tools/GalleryButton"); round++)
-            foreach (var way in ways)
-                if (d.InView(way))
-                {
-                    d.Click(way, timeoutMs: 2000);
-                    Thread.Sleep(500);
-                }
+        for (int round = 0; round < 8; round++)
+        {
+            var front = d.FrontInView(ways);
+            if (front is null || front == ways[0]) return;
+            if (front == Cells) d.ClickScrolling(Cells + 0, "MagazineListPanel/Body/Scroll/Viewport");
+            else d.Click(front, timeoutMs: 2000);
+            Thread.Sleep(500);
+        }
     }
 }
 
@@ -713,30 +811,35 @@ internal sealed class Driver(Run run, string dump)
     }
 
     /// <summary>The window rectangle of the first object in view whose path contains every part, from the freshest dump.</summary>
-    private (float X, float Y, float W, float H)? Find(string[] parts)
+    private (float X, float Y, float W, float H)? Find(string[] parts) => FindIndexed(parts)?.Rect;
+
+    private int? IndexInView(string[] parts) => FindIndexed(parts)?.Index;
+
+    /// <summary>
+    /// The window rectangle of the first object in view whose path holds every part, and its place in the drawing
+    /// order, from the freshest dump: shown (it and its parents active), with an area and its middle in the window.
+    /// </summary>
+    private ((float X, float Y, float W, float H) Rect, int Index)? FindIndexed(string[] parts, bool inWindow = true)
     {
         try
         {
             using var doc = JsonDocument.Parse(File.ReadAllBytes(dump));
             var objects = doc.RootElement.GetProperty("objects");
-            var inactive = new List<string>();
-            foreach (var o in objects.EnumerateArray())
-            {
-                string path = o.GetProperty("path").GetString()!;
-                if (!o.GetProperty("active").GetBoolean()) inactive.Add(path + "/");
-            }
             var win = doc.RootElement.GetProperty("window");
             float ww = win.GetProperty("width").GetSingle(), wh = win.GetProperty("height").GetSingle();
+            int index = -1;
             foreach (var o in objects.EnumerateArray())
             {
+                index++;
                 string path = o.GetProperty("path").GetString()!;
-                if (!parts.All(path.Contains) || !o.GetProperty("active").GetBoolean()) continue;
-                if (inactive.Any(p => (path + "/").StartsWith(p))) continue;
+                if (!parts.All(path.Contains) || !o.GetProperty("visible").GetBoolean()) continue;
                 if (!o.TryGetProperty("windowRect", out var r)) continue;
                 var rect = (r[0].GetSingle(), r[1].GetSingle(), r[2].GetSingle(), r[3].GetSingle());
+                // A pop-up scaled away to nothing is active but cannot be pressed.
+                if (rect.Item3 <= 0 || rect.Item4 <= 0) continue;
                 float cx = rect.Item1 + rect.Item3 / 2, cy = rect.Item2 + rect.Item4 / 2;
-                if (cx < 0 || cy < 0 || cx >= ww || cy >= wh) continue;
-                return rect;
+                if (inWindow && (cx < 0 || cy < 0 || cx >= ww || cy >= wh)) continue;
+                return (rect, index);
             }
         }
         catch (Exception e) when (e is IOException or JsonException or KeyNotFoundException or InvalidOperationException)
@@ -750,21 +853,22 @@ internal sealed class Driver(Run run, string dump)
     public bool InView(string path) => Find([path]) is not null;
 
     /// <summary>
-    /// Clicks an object in a scrolling list, turning the mouse wheel over the list (a notch at a time, down and then
-    /// up) until the object's middle is in view.
+    /// Clicks an object in a scrolling list, turning the mouse wheel over the list a notch at a time towards the
+    /// object (down and then up while it is nowhere to be seen) until its middle is inside the list.
     /// </summary>
     public void ClickScrolling(string path, string list)
     {
         var (lx, ly, lw, lh) = WaitFor([list], 10000);
         Thread.Sleep(400);
         string cx = I((int)(lx + lw / 2)), cy = I((int)(ly + lh / 2));
-        bool InView() => Find([path]) is { } r && Inside(r, lx, ly, lw, lh);
-        foreach (var button in new[] { "5", "4" })
-            for (int notch = 0; notch < 12 && !InView(); notch++)
-            {
-                Xdo(["mousemove", "--window", Window, cx, cy, "click", button]);
-                Thread.Sleep(250);
-            }
+        for (int notch = 0, blind = 0; notch < 40; notch++)
+        {
+            var r = FindIndexed([path], inWindow: false)?.Rect;
+            if (r is { } rect && Inside(rect, lx, ly, lw, lh)) break;
+            string button = r is { } at ? (at.Y + at.H / 2 < ly ? "4" : "5") : blind++ < 12 ? "5" : "4";
+            Xdo(["mousemove", "--window", Window, cx, cy, "click", button]);
+            Thread.Sleep(250);
+        }
         Click(path);
     }
 
@@ -788,6 +892,27 @@ internal sealed class Driver(Run run, string dump)
         {
             return "no memory figures in the scene dump";
         }
+    }
+
+    /// <summary>Types text into the window under the pointer, as the keyboard would.</summary>
+    public void Type(string text)
+    {
+        Xdo(["type", "--delay", "30", text]);
+        Thread.Sleep(300);
+    }
+
+    /// <summary>
+    /// Of some paths, the one whose object in view is drawn last, so lies in front of the others; null when none
+    /// is in view.
+    /// </summary>
+    public string? FrontInView(string[] paths)
+    {
+        string? front = null;
+        int frontIndex = -1;
+        foreach (var path in paths)
+            if (IndexInView([path]) is int i && i > frontIndex)
+                (front, frontIndex) = (path, i);
+        return front;
     }
 
     /// <summary>The first of some paths whose object is in view, waiting for one to be.</summary>
@@ -814,12 +939,15 @@ internal sealed class Driver(Run run, string dump)
         throw new TimeoutException($"nothing in view matches {string.Join(" + ", parts)}");
     }
 
-    public void Click(string path, string? also = null, int timeoutMs = 10000)
+    /// <summary>
+    /// Clicks the middle of the first object in view whose path holds <paramref name="path"/> (and
+    /// <paramref name="also"/>), once it has been in view for <paramref name="settleMs"/>: slides take 0.3 s.
+    /// </summary>
+    public void Click(string path, string? also = null, int timeoutMs = 10000, int settleMs = 400)
     {
         string[] parts = also is null ? [path] : [path, also];
         WaitFor(parts, timeoutMs);
-        // Let the frame that brought it into view settle (slides take 0.3 s).
-        Thread.Sleep(400);
+        if (settleMs > 0) Thread.Sleep(settleMs);
         var (x, y, w, h) = WaitFor(parts, timeoutMs);
         string cx = ((int)(x + w / 2)).ToString(CultureInfo.InvariantCulture), cy = ((int)(y + h / 2)).ToString(CultureInfo.InvariantCulture);
         Xdo(["mousemove", "--window", Window, cx, cy, "sleep", "0.05", "mousedown", "1", "sleep", "0.06", "mouseup", "1"]);

@@ -22,7 +22,8 @@ namespace ZineMaker.Bench;
 /// Needs a display (run it under xvfb-run where there is none).
 /// The projects figures run headless ("projects"); "projects-shots phone|tablet DIR" takes screenshots of the browser.
 /// "export" prints the times of a print export of a cover with a 24-megapixel photo and twenty texts.
-/// Usage: ZineMaker.Bench [fonts|slide|text|photo|present|export|projects|projects-shots|all]
+/// "dump [DIR]" prints what a scene dump costs the frame and its writing thread, headless (and writes the dumps to DIR).
+/// Usage: ZineMaker.Bench [fonts|slide|text|photo|present|export|projects|projects-shots|dump|all]
 /// </summary>
 internal static class Program
 {
@@ -40,6 +41,11 @@ internal static class Program
         if (what is "fonts") return 0;
         if (what is "projects" or "all") Projects.Run(Path.Combine(root, "projects"));
         if (what is "projects") return 0;
+        if (what is "dump")
+        {
+            DumpBench.Run(Path.Combine(root, "dump"), args.Length > 1 ? args[1] : null);
+            return 0;
+        }
         if (what is "projects-shots")
         {
             Projects.Shots(Path.Combine(root, "projects"), args.Length > 1 ? args[1] : "phone", args.Length > 2 ? args[2] : Path.Combine(root, "shots"));

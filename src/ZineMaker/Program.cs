@@ -16,6 +16,7 @@ public static class Program
     public static int Main(string[] args)
     {
         var clock = Stopwatch.StartNew();
+        NativeHeap.ReturnLargeBlocks();
         Options options;
         try
         {

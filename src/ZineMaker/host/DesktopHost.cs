@@ -36,10 +36,23 @@ public sealed class DesktopHost(AppSession session, IWindow window, Options opti
             session.Loop.Step(dt, input);
             double stepped = frameClock.Elapsed.TotalSeconds;
 
+            bool drew = session.Loop.LastFrameDrew;
+
+            // The dump is rewritten only when the scene changed since it was last written: a static screen
+            // costs no serialising and no file writes. It is taken before the frame is shown, so that the wait
+            // for the next frame absorbs it, as it would absorb any other work that fits in the frame.
+            sceneChanged |= drew || session.Scene.RedrawVersion != dumpedVersion;
+            if (dumper is not null && sceneChanged && session.Scene.FrameCount % DumpEvery == 0)
+            {
+                Dump(dumper);
+                sceneChanged = false;
+                dumpedVersion = session.Scene.RedrawVersion;
+            }
+            double dumped = frameClock.Elapsed.TotalSeconds;
+
             var fingers = session.Scene.Input.EmulatedFingers;
             bool fingersChanged = fingers.Count > 0 || fingersShown;
             fingersShown = fingers.Count > 0;
-            bool drew = session.Loop.LastFrameDrew;
             if (drew || window.NeedsPresent || fingersChanged) window.Present(fingers);
             else window.Idle(session.Scene.Routines.RunningCount > 0 || session.Scene.Tweens.RunningCount > 0);
 
@@ -47,16 +60,7 @@ public sealed class DesktopHost(AppSession session, IWindow window, Options opti
             {
                 stats.StartupMs = clock.Elapsed.TotalMilliseconds;
                 stats.Phases.Add(("first menu frame: step", (stepped - begin) * 1000));
-                stats.Phases.Add(("first menu frame: present", (frameClock.Elapsed.TotalSeconds - stepped) * 1000));
-            }
-            // The dump is rewritten only when the scene changed since it was last written: a static screen
-            // costs no serialising and no file writes.
-            sceneChanged |= drew || session.Scene.RedrawVersion != dumpedVersion;
-            if (options.SceneDump is { } dump && sceneChanged && session.Scene.FrameCount % DumpEvery == 0)
-            {
-                Dump(dump);
-                sceneChanged = false;
-                dumpedVersion = session.Scene.RedrawVersion;
+                stats.Phases.Add(("first menu frame: present", (frameClock.Elapsed.TotalSeconds - dumped) * 1000));
             }
 
             double now = frameClock.Elapsed.TotalSeconds;
@@ -77,10 +81,10 @@ public sealed class DesktopHost(AppSession session, IWindow window, Options opti
             last = now;
             if (options.ExitAfter is { } limit && clock.Elapsed.TotalSeconds >= limit) break;
         }
-        if (options.SceneDump is { } path)
+        if (dumper is not null)
         {
-            Dump(path);
-            dumpWritten.Wait();
+            Dump(dumper);
+            dumper.Flush();
         }
         if (options.FrameStats)
         {
@@ -113,17 +117,11 @@ public sealed class DesktopHost(AppSession session, IWindow window, Options opti
         }
     }
 
-    /// <summary>The last dump handed to be written; each waits for the one before, so they land in order.</summary>
-    private Task dumpWritten = Task.CompletedTask;
+    private readonly SceneDumper? dumper = options.SceneDump is { } path ? new SceneDumper(path) : null;
 
-    /// <summary>
-    /// Reads the scene into a dump in this frame and writes it beside the next ones: putting a file safely in place
-    /// takes longer than a frame has to spare while something moves.
-    /// </summary>
-    private void Dump(string path)
+    private void Dump(SceneDumper to)
     {
         var (x, y, w, h) = window.DeviceRectInWindow;
-        var json = SceneDump.ToJson(session.Scene, new SceneDump.Viewport(x, y, w, h, window.WindowSize), session.IsReady ? session.Mode : null);
-        dumpWritten = dumpWritten.ContinueWith(_ => SceneDump.WriteFile(path, json), TaskScheduler.Default);
+        to.Dump(session.Scene, new SceneDump.Viewport(x, y, w, h, window.WindowSize), session.IsReady ? session.Mode : null);
     }
 }

@@ -1,9 +1,8 @@
+using System.Buffers;
 using System.Numerics;
-using System.Reflection;
 using System.Text.Json;
 using Easel.Core;
 using Easel.Storage;
-using Easel.UI;
 using ZineMaker.App;
 
 namespace ZineMaker.Host;
@@ -17,11 +16,8 @@ public static class SceneDump
     /// <summary>Where the device screen sits in the window, to turn device pixels into window pixels.</summary>
     public readonly record struct Viewport(float X, float Y, float Width, float Height, Vector2 WindowSize);
 
-    public static void WriteFile(string path, Easel.Core.Scene scene, Viewport viewport, Mode? mode) =>
-        WriteFile(path, ToJson(scene, viewport, mode));
-
-    /// <summary>Puts a dump made by <see cref="ToJson"/> in place; it may run on any thread.</summary>
-    public static void WriteFile(string path, byte[] json)
+    /// <summary>Puts a dump in place; it may run on any thread.</summary>
+    public static void WriteFile(string path, ReadOnlySpan<byte> json)
     {
         try
         {
@@ -33,64 +29,62 @@ public static class SceneDump
         }
     }
 
+    /// <summary>The dump of a scene as it is now, in one go.</summary>
     public static byte[] ToJson(Easel.Core.Scene scene, Viewport viewport, Mode? mode)
     {
-        using var buffer = new MemoryStream();
+        var snapshot = new SceneSnapshot();
+        snapshot.Take(scene, viewport, mode, new ComponentTypes());
+        var buffer = new ArrayBufferWriter<byte>();
+        Write(snapshot, buffer);
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    /// <summary>
+    /// Writes a snapshot as JSON into <paramref name="buffer"/>, which is cleared first so that it can serve the
+    /// next dump too; it may run on any thread while the scene goes on.
+    /// </summary>
+    public static void Write(SceneSnapshot s, ArrayBufferWriter<byte> buffer)
+    {
+        buffer.ResetWrittenCount();
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
             w.WriteStartObject();
-            w.WriteNumber("frame", scene.FrameCount);
-            w.WriteNumber("time", Math.Round(scene.Time, 4));
-            w.WriteStartObject("device");
-            w.WriteNumber("width", scene.ScreenSize.X);
-            w.WriteNumber("height", scene.ScreenSize.Y);
+            w.WriteNumber(Names.Frame, s.Frame);
+            w.WriteNumber(Names.Time, Math.Round(s.Time, 4));
+            w.WriteStartObject(Names.Device);
+            w.WriteNumber(Names.Width, s.Device.X);
+            w.WriteNumber(Names.Height, s.Device.Y);
             w.WriteEndObject();
-            w.WriteStartObject("window");
-            w.WriteNumber("width", viewport.WindowSize.X);
-            w.WriteNumber("height", viewport.WindowSize.Y);
+            w.WriteStartObject(Names.Window);
+            w.WriteNumber(Names.Width, s.Viewport.WindowSize.X);
+            w.WriteNumber(Names.Height, s.Viewport.WindowSize.Y);
             w.WriteEndObject();
-            if (mode is { } m) w.WriteString("mode", m.ToString());
-            else w.WriteNull("mode");
-            WriteMemory(w, scene);
-            WriteControllers(w, scene);
-            w.WriteStartArray("objects");
-            // Canvases in the order they are drawn, then the other roots (the 3D models).
-            var canvases = CanvasDrawPass.Canvases(scene).Select(c => c.SceneObject).ToList();
-            foreach (var root in canvases.Concat(scene.Roots.Except(canvases)))
-                foreach (var o in root.SelfAndDescendants())
-                    WriteObject(w, o, scene, viewport);
+            if (s.Mode is { } m) w.WriteString(Names.Mode, m);
+            else w.WriteNull(Names.Mode);
+            w.WriteStartObject(Names.Memory);
+            w.WriteNumber(Names.ManagedMb, s.ManagedMb);
+            w.WriteNumber(Names.CommittedMb, s.CommittedMb);
+            w.WriteNumber(Names.GpuPictures, s.GpuPictures);
+            w.WriteNumber(Names.GpuPictureMb, s.GpuPictureMb);
+            w.WriteEndObject();
+            WriteControllers(w, s);
+            w.WriteStartArray(Names.Objects);
+            WritePaths(s);
+            for (int i = 0; i < s.ObjectCount; i++) WriteObject(w, s, i);
             w.WriteEndArray();
             w.WriteEndObject();
         }
-        return buffer.ToArray();
     }
 
-    /// <summary>Where the memory is: the managed heap and the pictures with a GPU copy, for looking at a session's growth from outside.</summary>
-    private static void WriteMemory(Utf8JsonWriter w, Easel.Core.Scene scene)
+    private static void WriteControllers(Utf8JsonWriter w, SceneSnapshot s)
     {
-        const double mb = 1024 * 1024;
-        var gc = GC.GetGCMemoryInfo();
-        var (count, bytes) = scene.Renderer.PictureCopies;
-        w.WriteStartObject("memory");
-        w.WriteNumber("managedMB", Math.Round(GC.GetTotalMemory(false) / mb, 1));
-        w.WriteNumber("committedMB", Math.Round(gc.TotalCommittedBytes / mb, 1));
-        w.WriteNumber("gpuPictures", count);
-        w.WriteNumber("gpuPictureMB", Math.Round(bytes / mb, 1));
-        w.WriteEndObject();
-    }
-
-    private static void WriteControllers(Utf8JsonWriter w, Easel.Core.Scene scene)
-    {
-        w.WriteStartObject("controllers");
-        var own = typeof(SceneDump).Assembly;
-        var seen = new HashSet<Type>();
-        foreach (var c in scene.FindObjectsOfType<Component>(includeInactive: true))
+        w.WriteStartObject(Names.Controllers);
+        for (int c = 0; c < s.ControllerCount; c++)
         {
-            var type = c.GetType();
-            if (type.Assembly != own || !seen.Add(type)) continue;
-            w.WriteStartObject(type.Name);
-            foreach (var f in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
-                WriteSimple(w, f.Name, f.GetValue(c));
+            var controller = s.Controllers[c];
+            w.WriteStartObject(controller.Name);
+            for (int f = controller.FieldStart; f < controller.FieldStart + controller.FieldCount; f++)
+                WriteSimple(w, s.Fields[f].Name, s.Fields[f].Value);
             w.WriteEndObject();
         }
         w.WriteEndObject();
@@ -106,59 +100,148 @@ public static class SceneDump
             case long l: w.WriteNumber(name, l); break;
             case float f when float.IsFinite(f): w.WriteNumber(name, f); break;
             case double d when double.IsFinite(d): w.WriteNumber(name, d); break;
-            case string s: w.WriteString(name, s); break;
+            case string t: w.WriteString(name, t); break;
             case Enum e: w.WriteString(name, e.ToString()); break;
-            case Vector2 v: Array(w, name, v.X, v.Y); break;
-            case Vector3 v: Array(w, name, v.X, v.Y, v.Z); break;
-            case Vector4 v: Array(w, name, v.X, v.Y, v.Z, v.W); break;
+            case Vector2 v:
+                w.WriteStartArray(name);
+                Numbers(w, v.X, v.Y);
+                w.WriteEndArray();
+                break;
+            case Vector3 v:
+                w.WriteStartArray(name);
+                Numbers(w, v.X, v.Y, v.Z);
+                w.WriteEndArray();
+                break;
+            case Vector4 v:
+                w.WriteStartArray(name);
+                Numbers(w, v.X, v.Y, v.Z, v.W);
+                w.WriteEndArray();
+                break;
         }
     }
 
-    private static void Array(Utf8JsonWriter w, string name, params float[] values)
+    /// <summary>Every object's path, its parent's path and its own name, laid end to end in the snapshot's path buffer.</summary>
+    private static void WritePaths(SceneSnapshot s)
     {
-        w.WriteStartArray(name);
-        foreach (var v in values) w.WriteNumberValue(float.IsFinite(v) ? MathF.Round(v, 3) : 0);
-        w.WriteEndArray();
-    }
-
-    private static void WriteObject(Utf8JsonWriter w, SceneObject o, Easel.Core.Scene scene, Viewport viewport)
-    {
-        var r = o.Rect;
-        w.WriteStartObject();
-        w.WriteString("path", o.Path);
-        w.WriteString("name", o.Name);
-        w.WriteBoolean("active", o.ActiveSelf);
-        w.WriteBoolean("visible", o.ActiveInHierarchy);
-        Array(w, "anchoredPosition", r.AnchoredPosition.X, r.AnchoredPosition.Y);
-        Array(w, "size", r.Size.X, r.Size.Y);
-        Array(w, "localEulerAngles", r.LocalEulerAngles.X, r.LocalEulerAngles.Y, r.LocalEulerAngles.Z);
-        var b = r.WorldBounds();
-        float k = viewport.Width / scene.ScreenSize.X;
-        Array(w, "windowRect", viewport.X + b.X * k, viewport.Y + (scene.ScreenSize.Y - b.Y - b.Height) * k, b.Width * k, b.Height * k);
-        w.WriteStartArray("components");
-        foreach (var c in o.Components) w.WriteStringValue(c.GetType().Name);
-        w.WriteEndArray();
-
-        if (o.GetComponent<Selectable>() is { } sel) w.WriteBoolean("interactable", sel.Interactable);
-        if (o.GetComponent<Graphic>() is { } g)
+        SceneSnapshot.Grow(ref s.PathSpans, s.ObjectCount);
+        int used = 0;
+        for (int i = 0; i < s.ObjectCount; i++)
         {
-            w.WriteBoolean("hitTest", g.RaycastTarget);
-            Array(w, "color", g.Color.r, g.Color.g, g.Color.b, g.Color.a);
+            ref var n = ref s.Nodes[i];
+            var (ps, pl) = n.Parent < 0 ? (0, -1) : s.PathSpans[n.Parent];
+            int length = pl + 1 + n.Name.Length;
+            SceneSnapshot.Grow(ref s.PathChars, used + length);
+            var to = s.PathChars.AsSpan(used, length);
+            if (pl >= 0)
+            {
+                s.PathChars.AsSpan(ps, pl).CopyTo(to);
+                to[pl] = '/';
+            }
+            n.Name.AsSpan().CopyTo(to[(pl + 1)..]);
+            s.PathSpans[i] = (used, length);
+            used += length;
         }
-        if (o.GetComponent<InputField>() is { } field) w.WriteString("text", field.Text);
-        else if (o.GetComponent<TextElement>() is { } text) w.WriteString("text", text.Text);
-        var slider = o.GetComponent<Slider>();
-        if (slider is not null) w.WriteNumber("value", slider.Value);
-        if (o.GetComponent<Button>() is { } button) Bindings(w, "onClick", button.OnClick.Descriptions);
-        if (slider is not null) Bindings(w, "onChange", slider.OnValueChanged.Descriptions);
-        else if (o.GetComponent<InputField>() is { } input) Bindings(w, "onChange", input.OnValueChanged.Descriptions);
+    }
+
+    private static void WriteObject(Utf8JsonWriter w, SceneSnapshot s, int index)
+    {
+        ref var n = ref s.Nodes[index];
+        var (start, length) = s.PathSpans[index];
+        w.WriteStartObject();
+        w.WriteString(Names.Path, s.PathChars.AsSpan(start, length));
+        w.WriteString(Names.Name, n.Name);
+        w.WriteBoolean(Names.Active, n.Active);
+        w.WriteBoolean(Names.Visible, n.Visible);
+        w.WriteStartArray(Names.AnchoredPosition);
+        Numbers(w, n.AnchoredPosition.X, n.AnchoredPosition.Y);
+        w.WriteEndArray();
+        w.WriteStartArray(Names.Size);
+        Numbers(w, n.Size.X, n.Size.Y);
+        w.WriteEndArray();
+        w.WriteStartArray(Names.LocalEulerAngles);
+        Numbers(w, n.Euler.X, n.Euler.Y, n.Euler.Z);
+        w.WriteEndArray();
+        var v = s.Viewport;
+        float k = v.Width / s.Device.X;
+        w.WriteStartArray(Names.WindowRect);
+        Numbers(w, v.X + n.BoundsX * k, v.Y + (s.Device.Y - n.BoundsY - n.BoundsHeight) * k, n.BoundsWidth * k, n.BoundsHeight * k);
+        w.WriteEndArray();
+        w.WriteStartArray(Names.Components);
+        for (int c = n.ComponentStart; c < n.ComponentStart + n.ComponentCount; c++) w.WriteStringValue(s.ComponentNames[c]);
+        w.WriteEndArray();
+
+        if (n.HasInteractable) w.WriteBoolean(Names.Interactable, n.Interactable);
+        if (n.HasGraphic)
+        {
+            w.WriteBoolean(Names.HitTest, n.HitTest);
+            w.WriteStartArray(Names.Color);
+            Numbers(w, n.Color.r, n.Color.g, n.Color.b, n.Color.a);
+            w.WriteEndArray();
+        }
+        if (n.Text is { } text) w.WriteString(Names.Text, text);
+        if (n.HasValue) w.WriteNumber(Names.Value, n.Value);
+        if (n.HasOnClick) Bindings(w, Names.OnClick, s, n.ClickStart, n.ClickCount);
+        if (n.HasOnChange) Bindings(w, Names.OnChange, s, n.ChangeStart, n.ChangeCount);
         w.WriteEndObject();
     }
 
-    private static void Bindings(Utf8JsonWriter w, string name, IEnumerable<string> descriptions)
+    private static void Numbers(Utf8JsonWriter w, float a, float b)
+    {
+        Number(w, a);
+        Number(w, b);
+    }
+
+    private static void Numbers(Utf8JsonWriter w, float a, float b, float c)
+    {
+        Numbers(w, a, b);
+        Number(w, c);
+    }
+
+    private static void Numbers(Utf8JsonWriter w, float a, float b, float c, float d)
+    {
+        Numbers(w, a, b);
+        Numbers(w, c, d);
+    }
+
+    private static void Number(Utf8JsonWriter w, float v) => w.WriteNumberValue(float.IsFinite(v) ? MathF.Round(v, 3) : 0);
+
+    /// <summary>An event's bindings as "Class.Operation".</summary>
+    private static void Bindings(Utf8JsonWriter w, JsonEncodedText name, SceneSnapshot s, int start, int count)
     {
         w.WriteStartArray(name);
-        foreach (var d in descriptions) w.WriteStringValue(d);
+        Span<char> text = stackalloc char[256];
+        for (int i = start; i < start + count; i++)
+        {
+            var (cls, operation) = s.Bindings[i];
+            int length = cls.Length + 1 + operation.Length;
+            if (length > text.Length)
+            {
+                w.WriteStringValue(cls + "." + operation);
+                continue;
+            }
+            cls.AsSpan().CopyTo(text);
+            text[cls.Length] = '.';
+            operation.AsSpan().CopyTo(text[(cls.Length + 1)..]);
+            w.WriteStringValue(text[..length]);
+        }
         w.WriteEndArray();
+    }
+
+    /// <summary>The dump's property names, encoded once.</summary>
+    private static class Names
+    {
+        public static readonly JsonEncodedText Frame = JsonEncodedText.Encode("frame"), Time = JsonEncodedText.Encode("time"),
+            Device = JsonEncodedText.Encode("device"), Window = JsonEncodedText.Encode("window"),
+            Width = JsonEncodedText.Encode("width"), Height = JsonEncodedText.Encode("height"), Mode = JsonEncodedText.Encode("mode"),
+            Memory = JsonEncodedText.Encode("memory"), ManagedMb = JsonEncodedText.Encode("managedMB"),
+            CommittedMb = JsonEncodedText.Encode("committedMB"), GpuPictures = JsonEncodedText.Encode("gpuPictures"),
+            GpuPictureMb = JsonEncodedText.Encode("gpuPictureMB"), Controllers = JsonEncodedText.Encode("controllers"),
+            Objects = JsonEncodedText.Encode("objects"), Path = JsonEncodedText.Encode("path"), Name = JsonEncodedText.Encode("name"),
+            Active = JsonEncodedText.Encode("active"), Visible = JsonEncodedText.Encode("visible"),
+            AnchoredPosition = JsonEncodedText.Encode("anchoredPosition"), Size = JsonEncodedText.Encode("size"),
+            LocalEulerAngles = JsonEncodedText.Encode("localEulerAngles"), WindowRect = JsonEncodedText.Encode("windowRect"),
+            Components = JsonEncodedText.Encode("components"), Interactable = JsonEncodedText.Encode("interactable"),
+            HitTest = JsonEncodedText.Encode("hitTest"), Color = JsonEncodedText.Encode("color"), Text = JsonEncodedText.Encode("text"),
+            Value = JsonEncodedText.Encode("value"), OnClick = JsonEncodedText.Encode("onClick"), OnChange = JsonEncodedText.Encode("onChange");
     }
 }
