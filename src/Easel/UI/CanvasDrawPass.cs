@@ -74,16 +74,19 @@ public static class CanvasDrawPass
     }
 
     /// <summary>
-    /// Whether a graphic may put a pixel on the screen: its rectangle meets it, a text's with room for its shadow and
-    /// glyphs that reach past the rectangle. A panel parked just beyond the screen's edge is left out.
+    /// Whether a graphic may put a pixel on the screen: its rectangle meets the part of the screen its clip leaves
+    /// open, a text's with room for its shadow and glyphs that reach past the rectangle. A panel parked just beyond
+    /// the screen's edge is left out, and so is what reaches from it onto the screen but is clipped to it.
     /// </summary>
     private static bool MayShow(Graphic g, RectI? clip, RectF screen)
     {
-        if (clip is { Width: <= 0 } or { Height: <= 0 }) return false;
+        float left = screen.X, bottom = screen.Y, right = screen.X + screen.Width, top = screen.Y + screen.Height;
+        if (clip is { } c)
+            (left, bottom, right, top) = (MathF.Max(left, c.X), MathF.Max(bottom, c.Y), MathF.Min(right, c.X + c.Width), MathF.Min(top, c.Y + c.Height));
+        if (left >= right || bottom >= top) return false;
         var (x, y, w, h) = g.Rect.WorldBounds();
         float margin = g is TextElement t ? TextMargin(t, w) : 0f;
-        return x - margin < screen.X + screen.Width && y - margin < screen.Y + screen.Height
-            && x + w + margin > screen.X && y + h + margin > screen.Y;
+        return x - margin < right && y - margin < top && x + w + margin > left && y + h + margin > bottom;
     }
 
     /// <summary>

@@ -28,6 +28,7 @@ internal static class MenuPanel
         var shell = c.Shell;
         var panel = Stretch("MenuPanel", c.Root);
         Fill(panel, Color.White, Background, hitTest: true);
+        SceneContext.ClipToPanel(panel);
         float k = Math.Min(1f, c.PanelHeight / DesignHeight);
 
         var glow = At("Glow", panel, new Vector2(0.5f, 0.69f), new Vector2(760, 760) * k);

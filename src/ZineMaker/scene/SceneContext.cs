@@ -51,11 +51,15 @@ internal sealed class SceneContext(EaselScene scene, Ui ui, SceneObject root, Ca
     /// <summary>The cover area's size (see <see cref="CoverArea.SizeFor"/>); the full cover until it is decided.</summary>
     public Vector2 CoverSize { get; set; } = CoverArea.FullSize;
 
-    /// <summary>A full-screen panel with a heading and, where asked, a back control and a close control.</summary>
+    /// <summary>
+    /// A full-screen panel with a heading and, where asked, a back control and a close control. What it holds is
+    /// clipped to it (see <see cref="ClipToPanel"/>).
+    /// </summary>
     public SceneObject Panel(string name, string heading, string? back = null, string? close = null, Color? background = null)
     {
         var panel = Stretch(name, Root);
         Fill(panel, background ?? Palette.Ink, hitTest: true);
+        ClipToPanel(panel);
         var header = Ui.Header(panel, "Header", heading, HeaderSideRoom);
         if (back is not null)
             Ui.Button(header, "BackButton", "‹ Back", Look.Quiet, new Vector2(0, 0.5f), new Vector2(150, 72), new Vector2(100, 0), Shell, back);
@@ -63,6 +67,13 @@ internal sealed class SceneContext(EaselScene scene, Ui ui, SceneObject root, Ca
             Ui.CloseButton(header, Shell, close);
         return panel;
     }
+
+    /// <summary>
+    /// Keeps what a panel holds inside the panel. A text may be dragged or typed past the cover and past the screen's
+    /// edge; without this, the part beyond the panel's own edge would show on the screen while the panel is parked
+    /// just outside it, and run ahead of the panel over the screen beneath while it slides.
+    /// </summary>
+    public static void ClipToPanel(SceneObject panel) => panel.AddComponent<Mask>().ShowMaskGraphic = true;
 
     /// <summary>The area of a panel below its header, above a bar of <paramref name="bottomInset"/>.</summary>
     public static SceneObject Body(SceneObject panel, float bottomInset = 0) =>
