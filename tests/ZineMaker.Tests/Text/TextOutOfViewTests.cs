@@ -38,7 +38,8 @@ public sealed class TextOutOfViewTests
             Placement.LongAcrossTheMiddle => s.AddText(s.CoverCentre, LongWords),
             Placement.OnTheRightEdge => s.AddText(new Vector2(cover.X + cover.Width - 2, midY), Words),
             Placement.OnTheTopEdge => s.AddText(new Vector2(cover.X + 0.12f * cover.Width, cover.Y + cover.Height - 2), Words),
-            _ => s.AddText(s.CoverCentre, Words),
+            Placement.DraggedOffTheLeft or Placement.DraggedOffTheBottom => s.AddText(s.CoverCentre, Words),
+            _ => throw new ArgumentOutOfRangeException(nameof(placement)),
         };
         if (placement is Placement.DraggedOffTheLeft or Placement.DraggedOffTheBottom)
         {
