@@ -131,7 +131,7 @@ public sealed class TextElementTests
     }
 
     [Fact]
-    public void APanelParkedJustPastTheScreensEdgeDrawsNothingButAnOverflowingTextThatReachesInIsDrawn()
+    public void APanelParkedJustPastTheScreensEdgeDrawsNothingButAnOverflowingTextThatReachesInIsDrawnUnlessThePanelClipsIt()
     {
         using var f = new TextFixture(1500, 1000);
         var panel = new SceneObject("Panel", f.Root);
@@ -163,6 +163,13 @@ public sealed class TextElementTests
         list.Clear();
         CanvasDrawPass.Build(f.Scene, list);
         Assert.Contains(list.Commands, c => c.Kind == DrawKind.Quad && headline.Font.AtlasPages.Contains(c.Texture!));
+
+        // Clipped to the panel, the glyphs cannot reach the screen and are not drawn at all.
+        panel.AddComponent<Mask>();
+        f.Step();
+        list.Clear();
+        CanvasDrawPass.Build(f.Scene, list);
+        Assert.DoesNotContain(list.Commands, c => c.Kind == DrawKind.Quad);
     }
 
     [Fact]
