@@ -43,6 +43,8 @@ public static class Program
         using var log = DiagnosticLog.Open(folders);
         if (folders.CleanStaleTemporaries() is > 0 and var cleaned) Log.Write($"deleted {cleaned} temporary files left by interrupted writes");
 
+        // The code of a frame is compiled on another core while the window opens, rather than in the first frame.
+        _ = Task.Run(Easel.Loop.FrameWarmup.Run);
         var services = AppSession.DesktopServices(folders, AppSession.AssetsRoot);
         var device = new Vector2(options.DeviceWidth, options.DeviceHeight);
         Templates.TemplateAssets.BeginLoading(services.Assets);
