@@ -4,6 +4,7 @@ using Easel.Backends.Raylib;
 using Easel.Core;
 using Easel.Graphics;
 using Easel.Graphics.Codecs;
+using Easel.Loop;
 using Easel.Text;
 using ZineMaker.Platform;
 using ZineMaker.Host;
@@ -43,8 +44,11 @@ public static class Program
         using var log = DiagnosticLog.Open(folders);
         if (folders.CleanStaleTemporaries() is > 0 and var cleaned) Log.Write($"deleted {cleaned} temporary files left by interrupted writes");
 
-        // The code of a frame is compiled on another core while the window opens, rather than in the first frame.
-        _ = Task.Run(Easel.Loop.FrameWarmup.Run);
+        // The code of the first frame is compiled on other cores while the window opens, rather than in that frame:
+        // the engine's by running a few frames of a scene of its own, the app's components' and the renderer's
+        // by compiling their methods ahead (the published build has most of it compiled already).
+        _ = Task.Run(FrameWarmup.Run);
+        _ = Task.Run(() => AheadCompiler.Compile(FirstFrameTypes()));
         var services = AppSession.DesktopServices(folders, AppSession.AssetsRoot);
         var device = new Vector2(options.DeviceWidth, options.DeviceHeight);
         Templates.TemplateAssets.BeginLoading(services.Assets);
@@ -95,6 +99,13 @@ public static class Program
         if (options.Capture is { } capture) Capture(session, capture);
         return 0;
     }
+
+    /// <summary>The app's components, with the types nested in them (their closures and routines), and the window backend.</summary>
+    internal static IEnumerable<Type> FirstFrameTypes() =>
+        typeof(Program).Assembly.GetTypes().Where(t => typeof(Component).IsAssignableFrom(Outermost(t)))
+            .Concat(typeof(RaylibBackend).Assembly.GetTypes());
+
+    private static Type Outermost(Type t) => t.DeclaringType is { } outer ? Outermost(outer) : t;
 
     private static void Capture(AppSession session, string path)
     {
