@@ -17,7 +17,9 @@ public static class AheadCompiler
     public static int Compile(IEnumerable<Type> types)
     {
         int compiled = 0;
-        Parallel.ForEach(types.Where(t => !t.ContainsGenericParameters), type =>
+        // Half the cores at most: the window, the scene being built and the fonts being read need the others.
+        var cores = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) };
+        Parallel.ForEach(types.Where(t => !t.ContainsGenericParameters), cores, type =>
         {
             foreach (var method in type.GetMethods(Declared).Cast<MethodBase>().Concat(type.GetConstructors(Declared)))
             {
