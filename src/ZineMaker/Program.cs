@@ -45,10 +45,9 @@ public static class Program
         if (folders.CleanStaleTemporaries() is > 0 and var cleaned) Log.Write($"deleted {cleaned} temporary files left by interrupted writes");
 
         // The code of the first frame is compiled on other cores while the window opens, rather than in that frame:
-        // the engine's by running a few frames of a scene of its own, the app's components' and the renderer's
-        // by compiling their methods ahead (the published build has most of it compiled already).
+        // the engine's by running a few frames of a scene of its own (and the app's components' and the renderer's
+        // once the window is open, below).
         _ = Task.Run(FrameWarmup.Run);
-        _ = Task.Run(() => AheadCompiler.Compile(FirstFrameTypes()));
         var services = AppSession.DesktopServices(folders, AppSession.AssetsRoot);
         var device = new Vector2(options.DeviceWidth, options.DeviceHeight);
         Templates.TemplateAssets.BeginLoading(services.Assets);
@@ -77,6 +76,9 @@ public static class Program
             return 1;
         }
         using var windowed = backend;
+        // Compiled while the scene is still being built; before the window is open this would slow its opening.
+        // The published build has most of it compiled already.
+        _ = Task.Run(() => AheadCompiler.Compile(FirstFrameTypes()));
         double windowMs = clock.Elapsed.TotalMilliseconds;
         var session = building.GetAwaiter().GetResult();
         double sceneMs = clock.Elapsed.TotalMilliseconds - windowMs;
