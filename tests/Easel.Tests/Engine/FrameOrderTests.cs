@@ -158,8 +158,8 @@ public sealed class FrameOrderTests
     private sealed class Waker : Component
     {
         public List<string> Woken = null!;
-        public string Name = "";
-        protected internal override void Awake() => Woken.Add(Name);
+        public string Label = "";
+        protected internal override void Awake() => Woken.Add(Label);
     }
 
     [Fact]
@@ -170,7 +170,7 @@ public sealed class FrameOrderTests
         void Add(SceneObject o, string name)
         {
             var w = o.AddComponent<Waker>();
-            (w.Woken, w.Name) = (woken, name);
+            (w.Woken, w.Label) = (woken, name);
         }
         var shallow = new SceneObject("Shallow", f.Root);
         var deep = new SceneObject("Deep", new SceneObject("Middle", shallow));
