@@ -4,6 +4,7 @@ using Easel.Backends.Raylib;
 using Easel.Core;
 using Easel.Graphics;
 using Easel.Graphics.Codecs;
+using Easel.Loop;
 using Easel.Text;
 using ZineMaker.Platform;
 using ZineMaker.Host;
@@ -44,6 +45,10 @@ public static class Program
         using var log = DiagnosticLog.Open(folders);
         if (folders.CleanStaleTemporaries() is > 0 and var cleaned) Log.Write($"deleted {cleaned} temporary files left by interrupted writes");
 
+        // The code of the first frame is compiled on other cores while the window opens, rather than in that frame:
+        // the engine's by running a few frames of a scene of its own (and the app's components' and the renderer's
+        // once the window is open, below).
+        _ = Task.Run(FrameWarmup.Run);
         var services = AppSession.DesktopServices(folders, AppSession.AssetsRoot);
         var device = new Vector2(options.DeviceWidth, options.DeviceHeight);
         Templates.TemplateAssets.BeginLoading(services.Assets);
@@ -72,6 +77,9 @@ public static class Program
             return 1;
         }
         using var windowed = backend;
+        // Compiled while the scene is still being built; before the window is open this would slow its opening.
+        // The published build has most of it compiled already.
+        _ = Task.Run(() => AheadCompiler.Compile(FirstFrameTypes()));
         double windowMs = clock.Elapsed.TotalMilliseconds;
         var session = building.GetAwaiter().GetResult();
         double sceneMs = clock.Elapsed.TotalMilliseconds - windowMs;
@@ -95,6 +103,13 @@ public static class Program
         if (options.Capture is { } capture) Capture(session, capture);
         return 0;
     }
+
+    /// <summary>The app's components, with the types nested in them (their closures and routines), and the window backend.</summary>
+    internal static IEnumerable<Type> FirstFrameTypes() =>
+        typeof(Program).Assembly.GetTypes().Where(t => typeof(Component).IsAssignableFrom(Outermost(t)))
+            .Concat(typeof(RaylibBackend).Assembly.GetTypes());
+
+    private static Type Outermost(Type t) => t.DeclaringType is { } outer ? Outermost(outer) : t;
 
     private static void Capture(AppSession session, string path)
     {

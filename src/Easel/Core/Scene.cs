@@ -152,9 +152,19 @@ public sealed class Scene
     {
         if (IsStarted) return;
         IsStarted = true;
-        var all = roots.SelectMany(r => r.SelfAndDescendants()).Where(o => o.ActiveInHierarchy)
-            .SelectMany(o => o.components).OrderBy(c => c.CreationOrder).ToList();
+        // One walk that passes over inactive subtrees whole, then one sort: the first frame of a scene of a
+        // couple of thousand objects has better things to do than to climb to the root from each.
+        var all = new List<Component>();
+        foreach (var root in roots) CollectActive(root, all);
+        all.Sort(static (a, b) => a.CreationOrder.CompareTo(b.CreationOrder));
         foreach (var c in all) Awaken(c);
+    }
+
+    private static void CollectActive(SceneObject obj, List<Component> into)
+    {
+        if (!obj.ActiveSelf) return;
+        into.AddRange(obj.components);
+        for (int i = 0; i < obj.ChildCount; i++) CollectActive(obj.GetChild(i), into);
     }
 
     internal void Awaken(Component c)

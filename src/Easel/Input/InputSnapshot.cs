@@ -35,5 +35,12 @@ public sealed class InputSnapshot
     /// <summary>Where emulated fingers are, so the window can show them.</summary>
     public IReadOnlyList<Vector2> EmulatedFingers { get; }
 
-    public bool WasPressed(Key key) => Keys.Any(k => k.Key == key);
+    public bool WasPressed(Key key)
+    {
+        // Asked by several controllers every frame: a plain loop, with no closure to allocate each time.
+        var keys = Keys;
+        for (int i = 0; i < keys.Count; i++)
+            if (keys[i].Key == key) return true;
+        return false;
+    }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Easel.Core;
 using Easel.Graphics;
 
@@ -5,14 +6,15 @@ namespace Easel.Storage;
 
 /// <summary>
 /// Shipped assets by path, such as "Fonts/Serif" or "Corners/3": the path names a file under the asset folder,
-/// with or without its extension. Pictures are decoded once and cached; a missing or broken asset is logged once
-/// and comes back as none.
+/// with or without its extension. Pictures are decoded once and cached, whichever thread asks first; a missing or
+/// broken asset is logged once and comes back as none. Any thread may use the store.
 /// </summary>
 public sealed class AssetStore(string root)
 {
     private static readonly string[] pictureExtensions = [".png", ".jpg", ".jpeg", ".webp"];
-    private readonly Dictionary<string, Picture?> pictures = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, Lazy<Picture?>> pictures = new(StringComparer.Ordinal);
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
+    private readonly Lock reportGate = new();
 
     /// <summary>The largest asset file read whole.</summary>
     public const long MaxFileBytes = 64L * 1024 * 1024;
@@ -45,26 +47,47 @@ public sealed class AssetStore(string root)
 
     /// <summary>Whether a picture is shipped under the path, without loading it or reporting its absence.</summary>
     public bool HasPicture(string assetPath) =>
-        pictures.TryGetValue(assetPath, out var known) ? known is not null : Resolve(assetPath, pictureExtensions) is not null;
+        pictures.TryGetValue(assetPath, out var known) && known.IsValueCreated
+            ? known.Value is not null
+            : Resolve(assetPath, pictureExtensions) is not null;
 
-    /// <summary>A shipped picture, named by the last part of its path (so "Corners/3" is named "3").</summary>
-    public Picture? LoadPicture(string assetPath)
+    /// <summary>
+    /// A shipped picture, named by the last part of its path (so "Corners/3" is named "3"). While another thread
+    /// decodes the same picture, this waits for that decoding rather than decoding it again.
+    /// </summary>
+    public Picture? LoadPicture(string assetPath) => Entry(assetPath).Value;
+
+    /// <summary>
+    /// Starts decoding a picture on another thread, so that a later <see cref="LoadPicture"/> finds it ready and
+    /// the thread that asks then (the frame loop's) does not spend its frame decoding. The task ends when the
+    /// picture is decoded (or known to be missing).
+    /// </summary>
+    public Task Preload(string assetPath)
     {
-        if (pictures.TryGetValue(assetPath, out var cached)) return cached;
-        Picture? pic = null;
+        var entry = Entry(assetPath);
+        return entry.IsValueCreated ? Task.CompletedTask : Task.Run(() => entry.Value);
+    }
+
+    private Lazy<Picture?> Entry(string assetPath) =>
+        pictures.GetOrAdd(assetPath, path => new Lazy<Picture?>(() => Decode(path), LazyThreadSafetyMode.ExecutionAndPublication));
+
+    private Picture? Decode(string assetPath)
+    {
         var file = Resolve(assetPath, pictureExtensions);
-        if (file is null) Report(assetPath, "no such asset");
-        else
+        if (file is null)
         {
-            pic = Graphics.Codecs.ImageCodec.Load(file);
-            if (pic is not null) pic.Name = assetPath[(assetPath.LastIndexOf('/') + 1)..];
+            Report(assetPath, "no such asset");
+            return null;
         }
-        pictures[assetPath] = pic;
+        var pic = Graphics.Codecs.ImageCodec.Load(file);
+        if (pic is not null) pic.Name = assetPath[(assetPath.LastIndexOf('/') + 1)..];
         return pic;
     }
 
     private void Report(string assetPath, string reason)
     {
-        if (reported.Add(assetPath)) Log.Write($"asset {assetPath}: {reason}");
+        bool first;
+        lock (reportGate) first = reported.Add(assetPath);
+        if (first) Log.Write($"asset {assetPath}: {reason}");
     }
 }

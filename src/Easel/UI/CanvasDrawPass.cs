@@ -11,16 +11,26 @@ namespace Easel.UI;
 /// </summary>
 public static class CanvasDrawPass
 {
-    /// <summary>Root canvases in drawing order.</summary>
-    public static IEnumerable<Canvas> Canvases(Scene scene) =>
-        scene.Roots.Where(r => r.ActiveInHierarchy).Select(r => r.GetComponent<Canvas>()).OfType<Canvas>()
-            .Select((c, i) => (c, i)).OrderBy(p => p.c.SortingOrder).ThenBy(p => p.i).Select(p => p.c);
+    /// <summary>Root canvases in drawing order: by sorting order, roots of the same order in the order they were added.</summary>
+    public static List<Canvas> Canvases(Scene scene)
+    {
+        // A stable insertion sort of a handful of canvases, with nothing for the runtime to compile on first use.
+        var canvases = new List<Canvas>();
+        foreach (var root in scene.Roots)
+        {
+            if (!root.ActiveInHierarchy || root.GetComponent<Canvas>() is not { } canvas) continue;
+            int at = canvases.Count;
+            while (at > 0 && canvases[at - 1].SortingOrder > canvas.SortingOrder) at--;
+            canvases.Insert(at, canvas);
+        }
+        return canvases;
+    }
 
     public static void Build(Scene scene, DrawList list)
     {
         foreach (var camera in scene.FindObjectsOfType<Camera>())
             if (camera.Enabled && camera.ShouldRender()) list.RenderCamera(camera);
-        var canvases = Canvases(scene).ToList();
+        var canvases = Canvases(scene);
         foreach (var canvas in canvases) canvas.Fit();
 
         // What lies under an opaque graphic that covers the whole screen cannot be seen, and what lies
@@ -120,29 +130,59 @@ public static class CanvasDrawPass
             if (c is Graphic g && g.Enabled && (!masking || mask!.ShowMaskGraphic))
                 visit(g, clip);
         if (obj.ChildCount == 0) return;
-        RectI? inner = clip;
-        if (masking)
-        {
-            var b = obj.Rect.WorldBounds();
-            var r = new RectI((int)MathF.Floor(b.X), (int)MathF.Floor(b.Y), (int)MathF.Ceiling(b.Width), (int)MathF.Ceiling(b.Height));
-            inner = clip is { } outer ? outer.Intersect(r) : r;
-            list?.PushClip(inner.Value);
-        }
+        var inner = masking ? MaskClip(obj, clip) : clip;
+        if (masking) list?.PushClip(inner!.Value);
         foreach (var child in obj.Children) Walk(child, inner, visit, list);
         if (masking) list?.PopClip();
+    }
+
+    /// <summary>The clip of what a mask's object holds: its rectangle in whole pixels, within the clip around it.</summary>
+    private static RectI MaskClip(SceneObject obj, RectI? clip)
+    {
+        var b = obj.Rect.WorldBounds();
+        var r = new RectI((int)MathF.Floor(b.X), (int)MathF.Floor(b.Y), (int)MathF.Ceiling(b.Width), (int)MathF.Ceiling(b.Height));
+        return clip is { } outer ? outer.Intersect(r) : r;
     }
 
     /// <summary>The topmost graphic that takes touches at a screen point, or none.</summary>
     public static Graphic? Raycast(Scene scene, Vector2 screen)
     {
-        var order = DrawOrder(scene);
-        for (int i = order.Count - 1; i >= 0; i--)
-        {
-            var (g, clip) = order[i];
-            if (!g.RaycastTarget) continue;
-            if (clip is { } c && !(screen.X >= c.X && screen.Y >= c.Y && screen.X <= c.X + c.Width && screen.Y <= c.Y + c.Height)) continue;
-            if (g.HitTest(screen)) return g;
-        }
+        var canvases = Canvases(scene);
+        for (int i = canvases.Count - 1; i >= 0; i--)
+            if (RaycastWalk(canvases[i].SceneObject, null, screen) is { } hit) return hit;
         return null;
     }
+
+    /// <summary>
+    /// The drawing walk run backwards, from the top of the drawing order down, stopping at the first graphic that
+    /// takes the point: an object's children from the last, then its own graphics from the last. A masked subtree
+    /// whose mask does not hold the point is passed over whole, since nothing in it shows there. A touch over a
+    /// control near the top therefore visits few objects, however many panels lie under it. The point lies within
+    /// <paramref name="clip"/>: a walk goes down only into clips that hold it.
+    /// </summary>
+    private static Graphic? RaycastWalk(SceneObject obj, RectI? clip, Vector2 screen)
+    {
+        if (!obj.ActiveSelf) return null;
+        var mask = obj.GetComponent<Mask>();
+        bool masking = mask is { Enabled: true };
+        if (obj.ChildCount > 0)
+        {
+            var inner = masking ? MaskClip(obj, clip) : clip;
+            if (Holds(inner, screen))
+                for (int i = obj.ChildCount - 1; i >= 0; i--)
+                    if (RaycastWalk(obj.GetChild(i), inner, screen) is { } hit) return hit;
+        }
+        if (masking && !mask!.ShowMaskGraphic) return null;
+        var components = obj.components;
+        for (int i = components.Count - 1; i >= 0; i--)
+            if (components[i] is Graphic { Enabled: true, RaycastTarget: true } g && g.HitTest(screen)) return g;
+        return null;
+    }
+
+    /// <summary>
+    /// Whether a point lies in a clip, edges included; no clip holds every point and an empty one none (what is
+    /// drawn in it does not show, as a mask wholly outside its outer mask clips all it holds away).
+    /// </summary>
+    private static bool Holds(RectI? clip, Vector2 p) =>
+        clip is not { } c || (c.Width > 0 && c.Height > 0 && p.X >= c.X && p.Y >= c.Y && p.X <= c.X + c.Width && p.Y <= c.Y + c.Height);
 }

@@ -45,11 +45,13 @@ public sealed class AppSession
     {
         folders.EnsureExist();
         var settings = new SettingsStore(Path.Combine(folders.DataDir, "settings.json"));
+        var assets = new AssetStore(assetsRoot);
+        DesktopBannerAds.BeginLoading(assets);
         return new AppServices
         {
             Folders = folders,
             Settings = settings,
-            Assets = new AssetStore(assetsRoot),
+            Assets = assets,
             // The album that presentations are saved into is the one folder the app may show in the file manager.
             UrlOpener = new DesktopUrlOpener(Path.Combine(folders.PicturesDir, Display.SharingView.Album)),
             ShareSheet = new DesktopShareSheet(settings),

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Easel.Core;
+using Easel.Storage;
 using Easel.UI;
 using ZineMaker.Platform;
 
@@ -49,6 +50,16 @@ public sealed class DesktopBannerAds : IBannerAds
 
     public void Attach(Scene scene) => this.scene = scene;
 
+    /// <summary>
+    /// Starts decoding the pictures of the banners the layer serves on other threads, so that the banner made in
+    /// the scene's first frame finds them ready instead of decoding them in that frame.
+    /// </summary>
+    public static void BeginLoading(AssetStore assets)
+    {
+        foreach (var stem in creatives.Values.Distinct())
+            foreach (var path in CreativePaths(stem)) _ = assets.Preload(path);
+    }
+
     public void Initialize(string appId)
     {
         AppId = appId;
@@ -68,6 +79,9 @@ public sealed class DesktopBannerAds : IBannerAds
 
     /// <summary>The picture a unit shows, or none for a unit the layer does not serve.</summary>
     internal static string? CreativeOf(string unit) => creatives.GetValueOrDefault(unit);
+
+    /// <summary>The assets of a banner picture: its phone and its tablet proportions.</summary>
+    internal static string[] CreativePaths(string stem) => ["Banner/" + stem, "Banner/" + stem + "-wide"];
 
     public float HeightInPixels(BannerSize size, Vector2 screen)
     {

@@ -102,7 +102,7 @@ public sealed class HouseBanner : Component, IBannerView
     private DisplayPicture? Creative(string stem, float aspect)
     {
         var assets = layer.Services.Assets;
-        var best = new[] { assets.LoadPicture("Banner/" + stem), assets.LoadPicture("Banner/" + stem + "-wide") }
+        var best = DesktopBannerAds.CreativePaths(stem).Select(assets.LoadPicture)
             .OfType<Picture>()
             .OrderBy(p => MathF.Abs(MathF.Log(p.Width / (float)p.Height / aspect)))
             .FirstOrDefault();

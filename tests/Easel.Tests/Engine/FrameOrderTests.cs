@@ -155,6 +155,37 @@ public sealed class FrameOrderTests
         Assert.Equal(["Awake"], SelfRemover.Calls);
     }
 
+    private sealed class Waker : Component
+    {
+        public List<string> Woken = null!;
+        public string Label = "";
+        protected internal override void Awake() => Woken.Add(Label);
+    }
+
+    [Fact]
+    public void StartingASceneWakesTheComponentsOfActiveObjectsInTheOrderTheyWereMade()
+    {
+        using var f = new EngineFixture();
+        var woken = new List<string>();
+        void Add(SceneObject o, string name)
+        {
+            var w = o.AddComponent<Waker>();
+            (w.Woken, w.Label) = (woken, name);
+        }
+        var shallow = new SceneObject("Shallow", f.Root);
+        var deep = new SceneObject("Deep", new SceneObject("Middle", shallow));
+        var hidden = new SceneObject("Hidden", f.Root);
+        var underHidden = new SceneObject("UnderHidden", hidden);
+        hidden.SetActive(false);
+        Add(deep, "first");
+        Add(underHidden, "hidden");
+        Add(f.Root, "second");
+        Add(shallow, "third");
+        Add(deep, "fourth");
+        f.Step();
+        Assert.Equal(["first", "second", "third", "fourth"], woken);
+    }
+
     [Fact]
     public void ACopyKeepsItsLocalLayoutUnderANewParentAndPointsIntoItself()
     {

@@ -1,4 +1,6 @@
 using Easel.Core;
+using Easel.Graphics;
+using Easel.Graphics.Codecs;
 using Easel.Storage;
 
 namespace Easel.Tests.Engine;
@@ -139,5 +141,35 @@ public sealed class StorageTests : IDisposable
         Assert.False(File.Exists(staleBelow));
         Assert.True(File.Exists(ours));
         Assert.True(File.Exists(notOurs));
+    }
+
+    // The banner's pictures are decoded on another thread while the window opens and served from that decoding when
+    // the first frame asks for them, even if the file has gone in between; threads asking at once get one picture.
+    [Fact]
+    public async Task APreloadedPictureIsServedFromItsOneDecoding()
+    {
+        var assets = Path.Combine(dir, "assets");
+        Directory.CreateDirectory(Path.Combine(assets, "Banner"));
+        var file = Path.Combine(assets, "Banner", "page.png");
+        ImageCodec.SavePng(new Picture(8, 4, "page"), file);
+        File.Copy(file, Path.Combine(assets, "Banner", "other.png"));
+        var store = new AssetStore(assets);
+
+        await store.Preload("Banner/page").WaitAsync(TimeSpan.FromSeconds(20));
+        File.Delete(file);
+        var picture = store.LoadPicture("Banner/page");
+        Assert.NotNull(picture);
+        Assert.Equal(("page", 8, 4), (picture.Name, picture.Width, picture.Height));
+        Assert.Same(picture, store.LoadPicture("Banner/page"));
+
+        var seen = new Picture?[16];
+        Parallel.For(0, seen.Length, new ParallelOptions { MaxDegreeOfParallelism = seen.Length }, i => seen[i] = store.LoadPicture("Banner/other"));
+        Assert.NotNull(seen[0]);
+        Assert.All(seen, p => Assert.Same(seen[0], p));
+
+        using var log = new Codecs.LogCapture("Banner/missing");
+        await store.Preload("Banner/missing").WaitAsync(TimeSpan.FromSeconds(20));
+        Assert.Null(store.LoadPicture("Banner/missing"));
+        Assert.Single(log.Lines);
     }
 }
