@@ -161,6 +161,11 @@ public sealed class MagazineDisplayController : Component
         TiltedMagazine.Unload();
         SolidMagazine.Unload();
         if (cover is { IsFreed: false }) cover.Pack();
+        // The models' own pictures (the shadow under the tilted one, the page edges) are painted again when next filmed.
+        foreach (var renderer in Straight_Magazine.Root.GetComponentsInChildren<MeshRenderer>())
+            foreach (var material in renderer.Materials)
+                foreach (var value in material.Parameters.Values)
+                    if (value is Picture picture && !ReferenceEquals(picture, cover)) picture.Unload();
         Magazine3DDisplayController.Instance.Release();
         MagazineTiltedDisplayController.Instance.Release();
     }

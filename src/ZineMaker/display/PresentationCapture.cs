@@ -108,11 +108,7 @@ public abstract class PresentationCapture : Component
     public void Release()
     {
         BG.Sprite?.Picture.Unload();
-        foreach (var (button, whole) in Backgrounds)
-        {
-            whole.Picture.Unload();
-            button.Sprite?.Picture.Unload();
-        }
+        foreach (var button in Backgrounds.Keys) button.Sprite?.Picture.Unload();
         if (ScreenShot is null) return;
         if (ReferenceEquals(FinalView.Display.Sprite?.Picture, ScreenShot)) FinalView.Display.Sprite = null;
         ScreenShot.Free();
