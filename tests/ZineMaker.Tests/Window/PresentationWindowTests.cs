@@ -122,10 +122,11 @@ public sealed class PresentationWindowTests(WindowFixture window)
         shell.DisplayTiltedMagazinePanelDisappear();
         LeaveChoice(app);
         var before = OnGpu(app);
+        Picture? firstTilted = null;
         for (int round = 0; round < 3; round++)
         {
             AddTextController.Instance.UnderProcess = true;
-            display.Initialization(Cover(4 + round));
+            display.Initialization(Cover(4));
             Until(app, () => OnScreen(shell.DisplayMagazinePanel), "the presentation choice slides in");
             var presenting = OnGpu(app);
             Assert.True(presenting.Pictures > before.Pictures, "the renders are shown as pictures");
@@ -144,7 +145,13 @@ public sealed class PresentationWindowTests(WindowFixture window)
             shell.Display3DMagazinePanelDisappearL();
             shell.DisplayTiltedMagazinePanelAppear();
             Until(app, () => OnScreen(shell.DisplayTiltedMagazinePanel), "the tilted presentation slides in");
+            Until(app, () => !DeferredPictures.IsFilling, "the backgrounds are decoded");
             window.Frames(app, 10);
+            // What was given back is made again: the same cover looks the same on every visit.
+            var tilted = window.ReadScreen();
+            Artifacts.Save(tilted, $"presentation-tilted-visit-{round + 1}.png");
+            firstTilted ??= tilted;
+            Assert.Equal(firstTilted.Pixels.ToArray(), tilted.Pixels.ToArray());
             shell.DisplayTiltedMagazinePanelDisappear();
             window.Frames(app, 30);
 
