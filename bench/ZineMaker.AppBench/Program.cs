@@ -886,7 +886,8 @@ internal sealed class Driver(Run run, string dump)
             using var doc = JsonDocument.Parse(File.ReadAllBytes(dump));
             var m = doc.RootElement.GetProperty("memory");
             return $"managed {Program.F(m.GetProperty("managedMB").GetDouble())} MB, {m.GetProperty("gpuPictures").GetInt32()} GPU pictures "
-                + $"{Program.F(m.GetProperty("gpuPictureMB").GetDouble())} MB";
+                + $"{Program.F(m.GetProperty("gpuPictureMB").GetDouble())} MB, {m.GetProperty("gpuTargets").GetInt32()} GPU targets "
+                + $"{Program.F(m.GetProperty("gpuTargetMB").GetDouble())} MB";
         }
         catch (Exception e) when (e is IOException or JsonException or KeyNotFoundException or InvalidOperationException)
         {

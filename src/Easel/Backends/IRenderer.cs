@@ -35,6 +35,9 @@ public interface IRenderer
 
     /// <summary>How many pictures have a GPU copy and the bytes of pixels those copies hold.</summary>
     (int Count, long Bytes) PictureCopies => (0, 0);
+
+    /// <summary>How many render textures have a GPU framebuffer and the bytes of colour and depth those hold.</summary>
+    (int Count, long Bytes) TargetCopies => (0, 0);
 }
 
 /// <summary>The clipboard of the desktop (or of a test).</summary>

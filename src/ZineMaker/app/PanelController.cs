@@ -110,7 +110,7 @@ public sealed class PanelController : Component
         return r > 0.7f ? Mode.IPAD : Mode.IPHONE;
     }
 
-    private void Slide(float from, float to, Action<float> handler) =>
+    private Tween Slide(float from, float to, Action<float> handler) =>
         Scene.Tweens.Value(SceneObject, from, to, SlideTime, handler).SetDelay(0f).SetEase(Ease.OutExpo);
 
     private static float W(SceneObject panel) => panel.Rect.Size.X;
@@ -154,7 +154,13 @@ public sealed class PanelController : Component
     public void changePosSavedProject(float value) => Place(SavedProjectPanel, value);
 
     public void DisplayMagazinePanelAppear() => Slide(W(DisplayMagazinePanel), 0, changePosDisplayMagazine);
-    public void DisplayMagazinePanelDisappear() => Slide(0, W(DisplayMagazinePanel), changePosDisplayMagazine);
+    /// <summary>Leaves the presentations for the text panel; what they hold is given back once the choice has slid away.</summary>
+    public void DisplayMagazinePanelDisappear()
+    {
+        var display = MagazineDisplayController.Instance;
+        display.Leave();
+        Slide(0, W(DisplayMagazinePanel), changePosDisplayMagazine).OnComplete(display.ReleaseIfLeft);
+    }
     public void changePosDisplayMagazine(float value) => Place(DisplayMagazinePanel, value);
 
     public void Display2DMagazinePanelAppear() => Slide(W(Display2DMagazinePanel), 0, changePosDisplayMagazine2D);

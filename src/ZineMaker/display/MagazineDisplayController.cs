@@ -49,6 +49,9 @@ public sealed class MagazineDisplayController : Component
     /// <summary>The cover the models carry now; it is freed when the next finished cover replaces it.</summary>
     private Picture? cover;
 
+    /// <summary>Whether the presentations were left since the last cover was presented.</summary>
+    private bool left;
+
     protected override void Awake()
     {
         Instance = this;
@@ -90,9 +93,8 @@ public sealed class MagazineDisplayController : Component
         materials[1].SetColor(LitMaterialKeys.EmissionColor, emissionColors[index]);
         materials[3].SetColor(LitMaterialKeys.Color, colors[index]);
         materials[3].SetColor(LitMaterialKeys.EmissionColor, emissionColors[index]);
-        // The models are filmed when a cover is presented; before the first one there is nothing to film, and the
-        // cameras' targets are large.
-        if (cover is not null) RenderModels();
+        // The models are filmed, in the new colour, when the next cover is presented: the pictures that show them
+        // are copied only then.
     }
 
     /// <summary>Lays a finished cover on the three models; the choice of presentation appears four frame ends later.</summary>
@@ -105,6 +107,7 @@ public sealed class MagazineDisplayController : Component
         Tilted_Magazine.GetComponent<MeshRenderer>()!.Material!.MainTexture = texture;
         if (cover is not null && !ReferenceEquals(cover, texture)) cover.Free();
         cover = texture;
+        left = false;
         RenderModels();
 
         StartCoroutine(GraphicsUpdate());
@@ -128,11 +131,43 @@ public sealed class MagazineDisplayController : Component
         ReadInto(StraightMagazine, StraightMagazineTexture2D);
         ReadInto(TiltedMagazine, TiltedMagazineTexture2D);
         ReadInto(SolidMagazine, SolidMagazineTexture2D);
+        // The pictures show the renders from now on; the cameras' framebuffers, colour and depth, are made again for
+        // the next cover.
+        StraightMagazine.Unload();
+        TiltedMagazine.Unload();
+        SolidMagazine.Unload();
 
         yield return WaitForEndOfFrame.Instance;
 
         PanelController.Instance.DisplayMagazinePanelAppear();
         AddTextController.Instance.UnderProcess = false;
+    }
+
+    /// <summary>The choice of presentation is going away to the text panel: what it holds may be given back once it is gone.</summary>
+    public void Leave() => left = true;
+
+    /// <summary>
+    /// Once the choice has gone, and unless a new cover came meanwhile, gives back what the presentations hold: the
+    /// pictures of the renders, the cover's GPU copy (its pixels kept packed for the saved project's thumbnail),
+    /// the backgrounds and the captures. Presenting the next cover makes them again.
+    /// </summary>
+    public void ReleaseIfLeft()
+    {
+        if (!left) return;
+        StraightMagazineTexture2D.Unload();
+        TiltedMagazineTexture2D.Unload();
+        SolidMagazineTexture2D.Unload();
+        StraightMagazine.Unload();
+        TiltedMagazine.Unload();
+        SolidMagazine.Unload();
+        if (cover is { IsFreed: false }) cover.Pack();
+        // The models' own pictures (the shadow under the tilted one, the page edges) are painted again when next filmed.
+        foreach (var renderer in Straight_Magazine.Root.GetComponentsInChildren<MeshRenderer>())
+            foreach (var material in renderer.Materials)
+                foreach (var value in material.Parameters.Values)
+                    if (value is Picture picture && !ReferenceEquals(picture, cover)) picture.Unload();
+        Magazine3DDisplayController.Instance.Release();
+        MagazineTiltedDisplayController.Instance.Release();
     }
 
     /// <summary>The models' cameras draw only when asked, so each change to a model asks each of them for one render.</summary>

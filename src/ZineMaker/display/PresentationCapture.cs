@@ -37,6 +37,9 @@ public abstract class PresentationCapture : Component
     public RectTransform Startt = null!;
     public RectTransform End = null!;
 
+    /// <summary>The whole background each background button stands for; the button itself shows a small copy of it.</summary>
+    public readonly Dictionary<Image, DisplayPicture> Backgrounds = new(ReferenceEqualityComparer.Instance);
+
     /// <summary>The overlay of the button whose fade runs now, so a fade that is stopped can be cleared.</summary>
     private Image? fadingOverlay;
 
@@ -82,7 +85,8 @@ public abstract class PresentationCapture : Component
     /// <summary>Puts the background in place and fades the black over it and over the button out in half a second.</summary>
     public IEnumerator ApplyBackGround(Image buttonOverlay)
     {
-        BG.Sprite = buttonOverlay.SceneObject.Parent!.GetComponent<Image>()!.Sprite;
+        var button = buttonOverlay.SceneObject.Parent!.GetComponent<Image>()!;
+        BG.Sprite = Backgrounds.TryGetValue(button, out var whole) ? whole : button.Sprite;
         BackgroundChanged(BG.Sprite?.Name != NoBackgroundName);
         float a = 1f;
         buttonOverlay.Color = new Color(0, 0, 0, 1);
@@ -95,6 +99,21 @@ public abstract class PresentationCapture : Component
             yield return WaitForEndOfFrame.Instance;
         }
         while (a > 0);
+    }
+
+    /// <summary>
+    /// Gives back what the view holds once the presentations are left: the backgrounds' pixels, decoded again when the
+    /// view is next drawn, and the last capture, whose file stays for sharing.
+    /// </summary>
+    public void Release()
+    {
+        BG.Sprite?.Picture.Unload();
+        foreach (var button in Backgrounds.Keys) button.Sprite?.Picture.Unload();
+        if (ScreenShot is null) return;
+        if (ReferenceEquals(FinalView.Display.Sprite?.Picture, ScreenShot)) FinalView.Display.Sprite = null;
+        ScreenShot.Free();
+        ScreenShot = null;
+        screenShotSprite = null;
     }
 
     /// <summary>Called when a background is put in place, with whether it is a real background rather than none.</summary>

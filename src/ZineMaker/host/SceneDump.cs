@@ -66,6 +66,8 @@ public static class SceneDump
             w.WriteNumber(Names.CommittedMb, s.CommittedMb);
             w.WriteNumber(Names.GpuPictures, s.GpuPictures);
             w.WriteNumber(Names.GpuPictureMb, s.GpuPictureMb);
+            w.WriteNumber(Names.GpuTargets, s.GpuTargets);
+            w.WriteNumber(Names.GpuTargetMb, s.GpuTargetMb);
             w.WriteEndObject();
             WriteControllers(w, s);
             w.WriteStartArray(Names.Objects);
@@ -235,7 +237,8 @@ public static class SceneDump
             Width = JsonEncodedText.Encode("width"), Height = JsonEncodedText.Encode("height"), Mode = JsonEncodedText.Encode("mode"),
             Memory = JsonEncodedText.Encode("memory"), ManagedMb = JsonEncodedText.Encode("managedMB"),
             CommittedMb = JsonEncodedText.Encode("committedMB"), GpuPictures = JsonEncodedText.Encode("gpuPictures"),
-            GpuPictureMb = JsonEncodedText.Encode("gpuPictureMB"), Controllers = JsonEncodedText.Encode("controllers"),
+            GpuPictureMb = JsonEncodedText.Encode("gpuPictureMB"), GpuTargets = JsonEncodedText.Encode("gpuTargets"),
+            GpuTargetMb = JsonEncodedText.Encode("gpuTargetMB"), Controllers = JsonEncodedText.Encode("controllers"),
             Objects = JsonEncodedText.Encode("objects"), Path = JsonEncodedText.Encode("path"), Name = JsonEncodedText.Encode("name"),
             Active = JsonEncodedText.Encode("active"), Visible = JsonEncodedText.Encode("visible"),
             AnchoredPosition = JsonEncodedText.Encode("anchoredPosition"), Size = JsonEncodedText.Encode("size"),

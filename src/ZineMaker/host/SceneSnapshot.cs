@@ -56,8 +56,8 @@ public sealed class SceneSnapshot
     internal Vector2 Device;
     internal SceneDump.Viewport Viewport;
     internal string? Mode;
-    internal double ManagedMb, CommittedMb, GpuPictureMb;
-    internal int GpuPictures;
+    internal double ManagedMb, CommittedMb, GpuPictureMb, GpuTargetMb;
+    internal int GpuPictures, GpuTargets;
 
     private readonly List<(SceneObject Object, int Parent)> walk = [];
     // The objects read, for the controllers' pass; let go of when the snapshot is taken.
@@ -96,6 +96,9 @@ public sealed class SceneSnapshot
         CommittedMb = Math.Round(GC.GetGCMemoryInfo().TotalCommittedBytes / mb, 1);
         GpuPictures = count;
         GpuPictureMb = Math.Round(bytes / mb, 1);
+        var (targets, targetBytes) = scene.Renderer.TargetCopies;
+        GpuTargets = targets;
+        GpuTargetMb = Math.Round(targetBytes / mb, 1);
     }
 
     private bool HasRoot(SceneObject root)

@@ -169,6 +169,10 @@ internal sealed class MagazineModels
             .Build("Contact shadow");
     }
 
+    /// <summary>A picture painted when it is first drawn, so that it can be let go between presentations and painted again.</summary>
+    private static Picture Painted(int width, int height, Func<float, float, Color> shade, string name) =>
+        Picture.Deferred(width, height, name, p => Sprites.Paint(width, height, shade, name).Pixels.CopyTo(p.Pixels));
+
     /// <summary>
     /// The contact shadow's alpha: dark right under the magazine's outline and fading out over the margin, a
     /// little more at the edges away from the light.
@@ -177,7 +181,7 @@ internal sealed class MagazineModels
     {
         const int size = 256;
         const float margin = 0.03f, outerW = Width / 2 + margin, outerH = Height / 2 + margin;
-        return Sprites.Paint(size, size, (x, y) =>
+        return Painted(size, size, (x, y) =>
         {
             float px = (x / size * 2 - 1) * outerW, py = (y / size * 2 - 1) * outerH;
             float dx = MathF.Max(MathF.Abs(px) - Width / 2, 0), dy = MathF.Max(MathF.Abs(py) - Height / 2, 0);
@@ -195,7 +199,7 @@ internal sealed class MagazineModels
         const int rows = 256;
         var shades = new float[rows];
         for (int i = 0; i < rows; i++) shades[i] = 0.86f + 0.1f * (float)random.NextDouble() - (i % 4 == 0 ? 0.05f : 0f);
-        return Sprites.Paint(4, rows, (x, y) =>
+        return Painted(4, rows, (x, y) =>
         {
             float s = shades[Math.Clamp((int)y, 0, rows - 1)];
             return new Color(s, s * 0.985f, s * 0.955f, 1f);

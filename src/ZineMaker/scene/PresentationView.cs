@@ -24,6 +24,12 @@ internal static class PresentationView
 
     private const float ButtonSide = 116f, ButtonGap = 18f, RowHeight = 150f;
 
+    /// <summary>
+    /// The least side, in pixels, of a button's copy of its background: twice the button's side in canvas units, more
+    /// than any device draws it at, so the copy draws as the whole picture would.
+    /// </summary>
+    private const int ButtonPictureSide = (int)(2 * ButtonSide);
+
     public static SceneObject Build<T>(SceneContext c, string name, string heading, string close, bool withShadow) where T : PresentationCapture, new()
     {
         var panel = c.Panel(name, heading, close: close);
@@ -68,6 +74,11 @@ internal static class PresentationView
     private static DisplayPicture? Picture(SceneContext c, string name) =>
         Templates.DeferredPictures.Load(AppServices.Of(c.Scene).Assets, "Backgrounds/" + name) is { } picture ? DisplayPicture.Whole(picture) : null;
 
+    /// <summary>A background's small copy for its button, decoded from the same file when first drawn.</summary>
+    private static DisplayPicture? ButtonPicture(SceneContext c, string name) =>
+        Templates.DeferredPictures.LoadReduced(AppServices.Of(c.Scene).Assets, "Backgrounds/" + name, ButtonPictureSide) is { } picture
+            ? DisplayPicture.Whole(picture) : null;
+
     /// <summary>
     /// The standing magazine's shadow on the background: a tight dark line where it meets the surface and a broad
     /// soft shade cast away from the light.
@@ -98,7 +109,8 @@ internal static class PresentationView
         foreach (var (name, picture) in pictures)
         {
             var cell = new SceneObject(name + "Button", content);
-            var image = Fill(cell, Color.White, picture, hitTest: true);
+            var image = Fill(cell, Color.White, ButtonPicture(c, name) ?? picture, hitTest: true);
+            view.Backgrounds[image] = picture!;
             var overlay = Fill(Stretch("Overlay", cell), Color.Black with { a = 0 });
             var button = cell.AddComponent<Button>();
             button.TargetGraphic = image;

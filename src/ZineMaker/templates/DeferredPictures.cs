@@ -48,14 +48,53 @@ public static class DeferredPictures
         });
     }
 
-    private static void FillLater(Picture target, string file)
+    /// <summary>
+    /// The shipped picture <paramref name="assetPath"/> halved, as its mipmaps are made, while the half is still at
+    /// least <paramref name="minSide"/> pixels on its longer side (one picture per file, size and store). For a picture
+    /// only ever drawn at most that large: it draws as the whole picture would there, in a fraction of the memory.
+    /// </summary>
+    public static Picture? LoadReduced(AssetStore assets, string assetPath, int minSide)
+    {
+        if (assets.Resolve(assetPath, extensions) is not { } file)
+        {
+            Log.Write($"asset {assetPath}: no such asset");
+            return null;
+        }
+        return byStore.GetOrCreateValue(assets).GetOrAdd(file + "\n" + minSide, _ =>
+        {
+            if (ImageCodec.ReadInfo(file) is not { } info)
+            {
+                Log.Write($"asset {assetPath}: not a picture that can be read");
+                return null;
+            }
+            int halvings = Halvings(info.UprightWidth, info.UprightHeight, minSide);
+            var (w, h) = (info.UprightWidth, info.UprightHeight);
+            for (int i = 0; i < halvings; i++) (w, h) = MipLevels.Half(w, h);
+            string name = assetPath[(assetPath.LastIndexOf('/') + 1)..];
+            return Picture.Deferred(w, h, name, p => FillLater(p, file, halvings));
+        });
+    }
+
+    /// <summary>How often a picture of this size is halved before its half would be shorter than <paramref name="minSide"/>.</summary>
+    private static int Halvings(int width, int height, int minSide)
+    {
+        int n = 0;
+        while (Math.Max(width, height) / 2 >= minSide && width > 1 && height > 1)
+        {
+            (width, height) = MipLevels.Half(width, height);
+            n++;
+        }
+        return n;
+    }
+
+    private static void FillLater(Picture target, string file, int halvings = 0)
     {
         Interlocked.Increment(ref filling);
         Task.Run(() =>
         {
             try
             {
-                var decoded = ImageCodec.Load(file);
+                var decoded = Halved(ImageCodec.Load(file), halvings);
                 if (decoded is not null && decoded.Width == target.Width && decoded.Height == target.Height)
                     arrived.Enqueue((target, decoded));
                 else if (decoded is not null)
@@ -66,6 +105,19 @@ public static class DeferredPictures
                 Interlocked.Decrement(ref filling);
             }
         });
+    }
+
+    /// <summary>A decoded picture halved some times over, each half made from the one before as a mipmap level is.</summary>
+    private static Picture? Halved(Picture? picture, int halvings)
+    {
+        for (int i = 0; i < halvings && picture is not null; i++)
+        {
+            var (w, h) = MipLevels.Half(picture.Width, picture.Height);
+            var half = new Picture(w, h, picture.Name);
+            MipLevels.Halve(picture.Pixels, picture.Width, picture.Height, 4, half.Pixels);
+            picture = half;
+        }
+        return picture;
     }
 
     /// <summary>Copies in the pictures decoded since the last call; the main thread calls it every frame.</summary>

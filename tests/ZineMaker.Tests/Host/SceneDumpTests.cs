@@ -113,7 +113,7 @@ public sealed class SceneDumpTests
         var json = JsonNode.Parse(SceneDump.ToJson(SmallScene(), viewport, Mode.IPAD))!.AsObject();
         // The memory figures change from run to run; only their names are fixed.
         var memory = json["memory"]!.AsObject();
-        Assert.Equal(["managedMB", "committedMB", "gpuPictures", "gpuPictureMB"], memory.Select(p => p.Key));
+        Assert.Equal(["managedMB", "committedMB", "gpuPictures", "gpuPictureMB", "gpuTargets", "gpuTargetMB"], memory.Select(p => p.Key));
         json.Remove("memory");
         Assert.Equal(JsonNode.Parse(expected)!.ToJsonString(), json.ToJsonString());
     }

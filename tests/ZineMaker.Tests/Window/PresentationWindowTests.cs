@@ -6,6 +6,7 @@ using ZineMaker.App;
 using ZineMaker.Cover;
 using ZineMaker.Display;
 using ZineMaker.Host;
+using ZineMaker.Templates;
 using ZineMaker.Text;
 
 namespace ZineMaker.Tests.Window;
@@ -94,6 +95,76 @@ public sealed class PresentationWindowTests(WindowFixture window)
         var mail = Assert.Single(app.Shares.Sent);
         Assert.Equal(SharingView.MailSubject, mail.Subject);
         Assert.Equal([final.SharedPath], mail.Files);
+    }
+
+    /// <summary>The pictures and framebuffers on the GPU, with their bytes, once the frames in flight have been collected.</summary>
+    private (int Pictures, long PictureBytes, int Targets, long TargetBytes) OnGpu(TestApp app)
+    {
+        window.Frames(app, 3);
+        var (pictures, pictureBytes) = app.Scene.Renderer.PictureCopies;
+        var (targets, targetBytes) = app.Scene.Renderer.TargetCopies;
+        return (pictures, pictureBytes, targets, targetBytes);
+    }
+
+    [Fact]
+    public void PresentingACoverAgainAndAgainAndLeavingGivesBackEveryPictureAndFramebufferItMade()
+    {
+        using var app = window.NewApp();
+        window.Frames(app, 3);
+        var shell = PanelController.Instance;
+        var display = MagazineDisplayController.Instance;
+        // The presentations' small sprites stay, as every screen's do: a first visit without a cover puts them in place.
+        shell.Display3DMagazinePanelAppear();
+        Until(app, () => OnScreen(shell.Display3DMagazinePanel), "the 3D presentation slides in");
+        shell.Display3DMagazinePanelDisappearL();
+        shell.DisplayTiltedMagazinePanelAppear();
+        Until(app, () => OnScreen(shell.DisplayTiltedMagazinePanel), "the tilted presentation slides in");
+        shell.DisplayTiltedMagazinePanelDisappear();
+        LeaveChoice(app);
+        var before = OnGpu(app);
+        Picture? firstTilted = null;
+        for (int round = 0; round < 3; round++)
+        {
+            AddTextController.Instance.UnderProcess = true;
+            display.Initialization(Cover(4));
+            Until(app, () => OnScreen(shell.DisplayMagazinePanel), "the presentation choice slides in");
+            var presenting = OnGpu(app);
+            Assert.True(presenting.Pictures > before.Pictures, "the renders are shown as pictures");
+            Assert.Equal(before.Targets, presenting.Targets);
+
+            shell.Display2DMagazinePanelAppear();
+            Until(app, () => OnScreen(shell.Display2DMagazinePanel), "the flat presentation slides in");
+            shell.Display2DMagazinePanelDisappear();
+            shell.Display3DMagazinePanelAppear();
+            Until(app, () => OnScreen(shell.Display3DMagazinePanel), "the 3D presentation slides in");
+            app.Click("Display3DMagazinePanel/Body/Backgrounds/Viewport/Content/MarbleButton");
+            window.Frames(app, 40);
+            app.Click("Display3DMagazinePanel/Tools/NextButton");
+            Until(app, () => OnScreen(shell.ThreeDMagazineFinalDisplayPanel), "the finished 3D picture slides in");
+            shell.ThreeDMagazineFinalDisplayPanelDisappear();
+            shell.Display3DMagazinePanelDisappearL();
+            shell.DisplayTiltedMagazinePanelAppear();
+            Until(app, () => OnScreen(shell.DisplayTiltedMagazinePanel), "the tilted presentation slides in");
+            Until(app, () => !DeferredPictures.IsFilling, "the backgrounds are decoded");
+            window.Frames(app, 10);
+            // What was given back is made again: the same cover looks the same on every visit.
+            var tilted = window.ReadScreen();
+            Artifacts.Save(tilted, $"presentation-tilted-visit-{round + 1}.png");
+            firstTilted ??= tilted;
+            Assert.Equal(firstTilted.Pixels.ToArray(), tilted.Pixels.ToArray());
+            shell.DisplayTiltedMagazinePanelDisappear();
+            window.Frames(app, 30);
+
+            LeaveChoice(app);
+            Assert.Equal(before, OnGpu(app));
+        }
+    }
+
+    private void LeaveChoice(TestApp app)
+    {
+        var choice = PanelController.Instance.DisplayMagazinePanel;
+        PanelController.Instance.DisplayMagazinePanelDisappear();
+        Until(app, () => choice.Rect.AnchoredPosition.X == choice.Rect.Size.X && !DeferredPictures.IsFilling, "the choice slides away");
     }
 
     private static Picture Resized(Picture p, int w, int h)

@@ -76,6 +76,8 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
 
     public (int Count, long Bytes) PictureCopies => (textures.Count, textures.Bytes);
 
+    public (int Count, long Bytes) TargetCopies => (targets.Count, targets.Bytes);
+
     internal Texture2D ScreenTexture => screen.Texture;
 
     /// <summary>Whether the screen holds a drawn frame yet; before the first, it holds nothing worth showing.</summary>

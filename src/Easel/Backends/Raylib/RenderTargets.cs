@@ -5,7 +5,7 @@ namespace Easel.Backends.Raylib;
 
 /// <summary>
 /// Keeps a GPU framebuffer (colour texture plus depth buffer) for each render texture that is rendered into, drawn or
-/// read, and releases it once the render texture is freed or no longer referenced. Everything is drawn into these targets with
+/// read, and releases it once the render texture is freed, unloaded or no longer referenced. Everything is drawn into these targets with
 /// y pointing up, so row 0 of the colour texture is the image's bottom row, as with pictures.
 /// </summary>
 internal sealed class RenderTargets(int maxTextureSize) : IDisposable
@@ -19,7 +19,15 @@ internal sealed class RenderTargets(int maxTextureSize) : IDisposable
 
     private readonly List<(WeakReference<RenderTexture> Texture, Entry Entry)> live = [];
 
+    /// <summary>Bytes a framebuffer holds a pixel: four of colour and four of depth (24 bits, kept in 32).</summary>
+    private const int BytesPerPixel = 8;
+
     public int Count => live.Count;
+
+    /// <summary>Bytes of colour and depth the live framebuffers hold.</summary>
+    public long Bytes { get; private set; }
+
+    private static long BytesOf(RenderTexture2D target) => (long)target.Texture.Width * target.Texture.Height * BytesPerPixel;
 
     /// <summary>Whether the render texture has a framebuffer of its own (it was rendered into, drawn or read since made).</summary>
     public bool Has(RenderTexture texture) => texture.GpuHandle is Entry { Rejected: false } entry && entry.Owner == this;
@@ -56,10 +64,14 @@ internal sealed class RenderTargets(int maxTextureSize) : IDisposable
         var created = new Entry(this, target);
         texture.GpuHandle = created;
         live.Add((new WeakReference<RenderTexture>(texture), created));
+        Bytes += BytesOf(target);
         return target;
     }
 
-    /// <summary>Releases the framebuffers of render textures that were freed or collected; returns the bytes of colour released.</summary>
+    /// <summary>
+    /// Releases the framebuffers of render textures that were freed, unloaded or collected; returns the bytes of colour
+    /// and depth released.
+    /// </summary>
     public long Collect()
     {
         long released = 0;
@@ -67,9 +79,11 @@ internal sealed class RenderTargets(int maxTextureSize) : IDisposable
         {
             var (weak, entry) = live[i];
             bool alive = weak.TryGetTarget(out var texture);
-            if (alive && !texture!.IsFreed) continue;
+            if (alive && !texture!.IsFreed && texture.GpuHandle == entry) continue;
             RL.UnloadRenderTexture(entry.Target);
-            released += (long)entry.Target.Texture.Width * entry.Target.Texture.Height * 4;
+            long bytes = BytesOf(entry.Target);
+            released += bytes;
+            Bytes -= bytes;
             if (alive && texture!.GpuHandle == entry) texture.GpuHandle = null;
             live.RemoveAt(i);
         }
@@ -84,5 +98,6 @@ internal sealed class RenderTargets(int maxTextureSize) : IDisposable
             if (weak.TryGetTarget(out var texture) && texture.GpuHandle == entry) texture.GpuHandle = null;
         }
         live.Clear();
+        Bytes = 0;
     }
 }
