@@ -100,6 +100,11 @@ public sealed class PresentationWindowTests(WindowFixture window)
     /// <summary>The pictures and framebuffers on the GPU, with their bytes, once the frames in flight have been collected.</summary>
     private (int Pictures, long PictureBytes, int Targets, long TargetBytes) OnGpu(TestApp app)
     {
+        // Pictures that earlier tests left to the collector would otherwise go at any point in between.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        app.Scene.Renderer.Collect();
         window.Frames(app, 3);
         var (pictures, pictureBytes) = app.Scene.Renderer.PictureCopies;
         var (targets, targetBytes) = app.Scene.Renderer.TargetCopies;
@@ -116,6 +121,11 @@ public sealed class PresentationWindowTests(WindowFixture window)
         // The presentations' small sprites stay, as every screen's do: a first visit without a cover puts them in place.
         shell.Display3DMagazinePanelAppear();
         Until(app, () => OnScreen(shell.Display3DMagazinePanel), "the 3D presentation slides in");
+        // The notice shown while a capture is saved is one of those sprites.
+        var notice = shell.Display3DMagazinePanel.GetComponentInChildren<PresentationCapture>()!.SavingToaster;
+        notice.SetActive(true);
+        window.Frames(app, 3);
+        notice.SetActive(false);
         shell.Display3DMagazinePanelDisappearL();
         shell.DisplayTiltedMagazinePanelAppear();
         Until(app, () => OnScreen(shell.DisplayTiltedMagazinePanel), "the tilted presentation slides in");
