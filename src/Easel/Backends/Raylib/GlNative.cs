@@ -91,16 +91,16 @@ internal static unsafe class GlNative
     public static bool CanCopyFramebuffers => blitFramebuffer != null;
 
     /// <summary>
-    /// Copies a <paramref name="width"/> × <paramref name="height"/> block of one framebuffer, from its lower-left
-    /// corner, into another at (x, y) counted from its lower-left corner, pixel for pixel; leaves the window's
-    /// framebuffer bound.
+    /// Copies a <paramref name="width"/> × <paramref name="height"/> block of one framebuffer, at
+    /// (<paramref name="fromX"/>, <paramref name="fromY"/>), into another at (x, y), both counted from the lower-left
+    /// corner, pixel for pixel (within the scissor, where it is on); leaves <paramref name="to"/> bound.
     /// </summary>
-    public static void CopyFramebuffer(uint from, uint to, int width, int height, int x, int y)
+    public static void CopyFramebuffer(uint from, int fromX, int fromY, int width, int height, uint to, int x, int y)
     {
         bindFramebuffer(ReadFramebuffer, from);
         bindFramebuffer(DrawFramebuffer, to);
-        blitFramebuffer(0, 0, width, height, x, y, x + width, y + height, ColourBufferBit, Nearest);
-        bindFramebuffer(Framebuffer, 0);
+        blitFramebuffer(fromX, fromY, fromX + width, fromY + height, x, y, x + width, y + height, ColourBufferBit, Nearest);
+        bindFramebuffer(Framebuffer, to);
     }
 
     /// <summary>Reads RGBA bytes of the bound framebuffer (origin lower-left) into rows <paramref name="rowLength"/> pixels apart.</summary>

@@ -377,7 +377,7 @@ public sealed class RaylibWindow : IWindow
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
-        GlNative.CopyFramebuffer(framebuffer, 0, width, height, x, y);
+        GlNative.CopyFramebuffer(framebuffer, 0, 0, width, height, 0, x, y);
     }
 
     public void Idle(bool timersRunning = false)
