@@ -15,6 +15,7 @@ namespace ZineMaker.AppBench;
 /// resident memory, beside a floor measured in the same run: a bare window that opens and draws one frame.
 /// Usage: ZineMaker.AppBench [all|launch|moves|memory] [--runs N] [--app PATH] [--picks N] [--device phone|tablet|both]
 ///        [--full-resolution]   (moves: the app draws its screen at the device's size, to compare)
+///        [--changed-only]      (moves: only the app's own way of drawing, not also every frame whole)
 ///        ZineMaker.AppBench floor   (the floor window itself; started by the benchmark)
 /// </summary>
 internal static class Program
@@ -42,8 +43,8 @@ internal static class Program
         if (what is "moves" or "all")
         {
             string device = StringOption(args, "--device") ?? "phone";
-            bool fullResolution = args.Contains("--full-resolution");
-            foreach (var d in device == "both" ? new[] { "phone", "tablet" } : [device]) bench.Moves(d, runs, fullResolution);
+            bool fullResolution = args.Contains("--full-resolution"), changedOnly = args.Contains("--changed-only");
+            foreach (var d in device == "both" ? new[] { "phone", "tablet" } : [device]) bench.Moves(d, runs, fullResolution, changedOnly);
         }
         if (what is "memory" or "all") bench.Memory(picks, runs);
         return 0;
@@ -164,6 +165,39 @@ internal sealed class Run : IDisposable
         {
             return double.NaN;
         }
+    }
+
+    /// <summary>
+    /// Seconds of CPU each kind of thread has used, threads of one pool counted together (the driver's numbered
+    /// rasteriser threads as one, say): where the cores go.
+    /// </summary>
+    public Dictionary<string, double> ThreadSeconds()
+    {
+        var result = new Dictionary<string, double>();
+        try
+        {
+            foreach (var task in Directory.EnumerateDirectories($"/proc/{Process.Id}/task"))
+            {
+                try
+                {
+                    var stat = File.ReadAllText(Path.Combine(task, "stat"));
+                    int open = stat.IndexOf('('), close = stat.LastIndexOf(')');
+                    string name = stat[(open + 1)..close].TrimEnd("0123456789".ToCharArray()).TrimEnd('-', ' ', '#');
+                    if (name.Length == 0) name = "?";
+                    var fields = stat[(close + 2)..].Split(' ');
+                    double s = (long.Parse(fields[11], CultureInfo.InvariantCulture) + long.Parse(fields[12], CultureInfo.InvariantCulture)) / Tick;
+                    result[name] = result.GetValueOrDefault(name) + s;
+                }
+                catch (IOException)
+                {
+                    // A thread that ended while being read.
+                }
+            }
+        }
+        catch (IOException)
+        {
+        }
+        return result;
     }
 
     /// <summary>Resident memory in megabytes.</summary>
@@ -333,17 +367,18 @@ internal sealed class Bench(string app, VirtualScreen x)
     }
 
     /// <summary>One measured stretch of a run: its name, its wall-clock span (Unix ms) and the cores the process used.</summary>
-    private sealed record Window(string Name, long From, long To, double Cores);
+    private sealed record Window(string Name, long From, long To, double Cores, Dictionary<string, double> Threads);
 
     /// <summary>What the drawn frames of a stretch cost: frame-time percentiles, cores, quads and megapixels per frame.</summary>
-    private sealed record Figures(int Frames, double P50, double P90, double Cores, double Quads50, double Quads90, double Mp50, double Mp90);
+    private sealed record Figures(int Frames, double P50, double P90, double Cores, double Quads50, double Quads90, double Mp50, double Mp90,
+        Dictionary<string, double> Threads);
 
     /// <summary>
     /// The app driven through the moves a person makes, drawing every frame whole and then drawing only what
     /// changed, each <paramref name="runs"/> times on the given device profile; medians of the runs. With
     /// <paramref name="fullResolution"/> the app draws its screen at the device's size rather than the window's.
     /// </summary>
-    public void Moves(string device, int runs, bool fullResolution = false)
+    public void Moves(string device, int runs, bool fullResolution = false, bool changedOnly = false)
     {
         string windowSize = device == "tablet" ? "600x800" : "490x870";
         string[] resolution = fullResolution ? ["--full-resolution"] : [];
@@ -351,6 +386,7 @@ internal sealed class Bench(string app, VirtualScreen x)
         Console.WriteLine($"== moving things ({device} profile, window {windowSize}{(fullResolution ? ", screen at the device's size" : "")}), " +
             $"{runs} runs each way, medians ==");
         var modes = new (string Name, string[] Args)[] { ("whole frames", ["--whole-frames", .. resolution]), ("changed part only", resolution) };
+        if (changedOnly) modes = modes[1..];
         var results = modes.Select(_ => new List<Dictionary<string, Figures>>()).ToArray();
         for (int r = 0; r < runs; r++)
             for (int m = 0; m < modes.Length; m++)
@@ -366,6 +402,11 @@ internal sealed class Bench(string app, VirtualScreen x)
                 Console.WriteLine($"    {modes[m].Name,-18} {F(Med(x => x.Frames)),3} drawn frames, p50 {F(Med(x => x.P50), "F1"),5} ms, p90 {F(Med(x => x.P90), "F1"),5} ms; " +
                     $"CPU {F(Med(x => x.Cores), "F2")} cores; quads p50 {F(Med(x => x.Quads50))} p90 {F(Med(x => x.Quads90))}; " +
                     $"pixels filled p50 {F(Med(x => x.Mp50), "F2")} p90 {F(Med(x => x.Mp90), "F2")} MP");
+                // The threads that used a twentieth of a core or more, the busiest first.
+                var threads = f.SelectMany(x => x.Threads.Keys).Distinct()
+                    .Select(k => (Name: k, Cores: Median(f.Select(x => x.Threads.GetValueOrDefault(k)))))
+                    .Where(t => t.Cores >= 0.05).OrderByDescending(t => t.Cores);
+                Console.WriteLine($"    {"",-18} by thread: {string.Join(", ", threads.Select(t => $"{t.Name} {t.Cores:F2}"))}");
             }
         }
     }
@@ -383,8 +424,12 @@ internal sealed class Bench(string app, VirtualScreen x)
         void Measure(string name, Action act)
         {
             long from = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+            var before = run.ThreadSeconds();
+            double t0 = run.Clock.Elapsed.TotalSeconds;
             double cores = run.Cores(act);
-            windows.Add(new Window(name, from, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), cores));
+            double span = run.Clock.Elapsed.TotalSeconds - t0;
+            var threads = run.ThreadSeconds().ToDictionary(t => t.Key, t => (t.Value - before.GetValueOrDefault(t.Key)) / span);
+            windows.Add(new Window(name, from, DateTimeOffset.UtcNow.ToUnixTimeMilliseconds(), cores, threads));
         }
         try
         {
@@ -477,7 +522,7 @@ internal sealed class Bench(string app, VirtualScreen x)
             var ms = drawn.Select(f => f.Ms).Order().ToArray();
             var quads = drawn.Select(f => (double)f.Quads).Order().ToArray();
             var mp = drawn.Select(f => f.Pixels / 1e6).Order().ToArray();
-            result[w.Name] = new Figures(ms.Length, P(ms, 0.5), P(ms, 0.9), w.Cores, P(quads, 0.5), P(quads, 0.9), P(mp, 0.5), P(mp, 0.9));
+            result[w.Name] = new Figures(ms.Length, P(ms, 0.5), P(ms, 0.9), w.Cores, P(quads, 0.5), P(quads, 0.9), P(mp, 0.5), P(mp, 0.9), w.Threads);
         }
         return result;
     }

@@ -6,9 +6,9 @@ using Easel.UI;
 namespace ZineMaker.Tests.Window;
 
 /// <summary>
-/// A window smaller than the device shows a screen drawn at the window's size, texel for pixel, while reads of the
-/// screen still give the device's full-size pixels; resized, the window shows the frame drawn again at its new size
-/// without the app drawing a new one.
+/// A window smaller than the device shows a screen drawn at the window's size, texel for pixel, between letterbox
+/// bars where the window's proportions are not the device's, while reads of the screen still give the device's
+/// full-size pixels; resized, the window shows the frame drawn again at its new size without the app drawing a new one.
 /// </summary>
 [Collection("Window")]
 public sealed partial class ScreenScaleWindowTests(WindowFixture window)
@@ -19,8 +19,15 @@ public sealed partial class ScreenScaleWindowTests(WindowFixture window)
     /// <summary>The most a channel may differ between two drawings of the same frame.</summary>
     private const int Tolerance = 2;
 
-    [Fact]
-    public void AWindowSmallerThanTheDeviceShowsTheScreenAtItsOwnSize()
+    /// <summary>The colour of the bars beside or above the screen (#202024).</summary>
+    private const byte BarRed = 0x20, BarGreen = 0x20, BarBlue = 0x24;
+
+    /// <summary>Windows whose screen is 240 x 427: of the screen's own size, with bars at the sides, with bars above and below.</summary>
+    [Theory]
+    [InlineData(SmallWidth, SmallHeight)]
+    [InlineData(300, SmallHeight)]
+    [InlineData(SmallWidth, 480)]
+    public void AWindowSmallerThanTheDeviceShowsTheScreenAtItsOwnSize(int windowWidth, int windowHeight)
     {
         var renderer = window.Backend.Renderer;
         using var app = window.NewApp();
@@ -29,7 +36,7 @@ public sealed partial class ScreenScaleWindowTests(WindowFixture window)
         window.Frames(app, 5);
         try
         {
-            Resize(SmallWidth, SmallHeight);
+            Resize(windowWidth, windowHeight);
             window.Frames(app, 2);
             Assert.Equal((SmallWidth, SmallHeight), (renderer.ScreenWidth, renderer.ScreenHeight));
 
@@ -40,10 +47,10 @@ public sealed partial class ScreenScaleWindowTests(WindowFixture window)
             Assert.True(check.Compared - before >= 12, $"the slide drew frames to compare ({check.Compared - before})");
             Assert.True(check.Faults.Count == 0, string.Join("\n", check.Faults));
 
-            // The window shows what the screen holds, texel for pixel.
+            // The window shows what the screen holds, texel for pixel, centred (rounded to the left and up) between bars.
             var shown = new Picture(SmallWidth, SmallHeight, "shown");
             renderer.ReadShown(new RectI(0, 0, SmallWidth, SmallHeight), shown, 0, 0);
-            AssertWindowShows(shown, "the small window");
+            AssertWindowShows(Framed(shown, windowWidth, windowHeight), $"the small window {windowWidth}x{windowHeight}");
 
             // Reading the screen gives the frame at the device's size, in part or whole.
             var full = FullSizeFrame(app);
@@ -65,6 +72,22 @@ public sealed partial class ScreenScaleWindowTests(WindowFixture window)
             Resize(WindowFixture.Width, WindowFixture.Height);
             window.Backend.Window.Present([]);
         }
+    }
+
+    /// <summary>A window's worth of letterbox colour with the screen's pixels laid in its middle.</summary>
+    private static Picture Framed(Picture screen, int width, int height)
+    {
+        if ((width, height) == (screen.Width, screen.Height)) return screen;
+        var framed = new Picture(width, height, "framed");
+        var px = framed.Pixels;
+        for (int i = 0; i < px.Length; i += 4) (px[i], px[i + 1], px[i + 2], px[i + 3]) = (BarRed, BarGreen, BarBlue, 255);
+        // The window's scale fits the device's height here or its width; the left and top gaps are floored.
+        float scale = MathF.Min(width / (float)WindowFixture.Width, height / (float)WindowFixture.Height);
+        int left = (int)MathF.Floor((width - WindowFixture.Width * scale) / 2), top = (int)MathF.Floor((height - WindowFixture.Height * scale) / 2);
+        int bottom = height - top - screen.Height;
+        for (int row = 0; row < screen.Height; row++)
+            screen.Pixels.Slice(row * screen.Width * 4, screen.Width * 4).CopyTo(px[(((bottom + row) * width + left) * 4)..]);
+        return framed;
     }
 
     /// <summary>The frame the scene shows now, drawn whole at the device's size apart from the screen.</summary>

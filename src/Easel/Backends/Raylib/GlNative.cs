@@ -5,7 +5,7 @@ namespace Easel.Backends.Raylib;
 /// <summary>
 /// The few OpenGL 1.x entry points raylib does not wrap, taken straight from the system's GL library:
 /// reading a rectangle of a framebuffer into caller memory with a row stride, asking the texture size limit, and
-/// filling a texture's smaller levels with pixels made on the CPU.
+/// filling a texture's smaller levels with pixels made on the CPU, and copying one framebuffer's pixels into another.
 /// When the library cannot be found the members report <see cref="Available"/> as false and callers fall back.
 /// </summary>
 internal static unsafe class GlNative
@@ -27,6 +27,10 @@ internal static unsafe class GlNative
     private static readonly delegate* unmanaged<uint, uint, void> bindTexture;
     private static readonly delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void> texImage2D;
     private static readonly delegate* unmanaged<uint, int, uint, int*, void> getTexLevelParameteriv;
+    private static readonly delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void> blitFramebuffer;
+    private static readonly delegate* unmanaged<uint, uint, void> bindFramebuffer;
+
+    public const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Framebuffer = 0x8D40, ColourBufferBit = 0x4000, Nearest = 0x2600;
 
     static GlNative()
     {
@@ -50,6 +54,11 @@ internal static unsafe class GlNative
                     bindTexture = (delegate* unmanaged<uint, uint, void>)bt;
                     texImage2D = (delegate* unmanaged<uint, int, int, int, int, int, uint, uint, void*, void>)ti;
                     getTexLevelParameteriv = (delegate* unmanaged<uint, int, uint, int*, void>)tp;
+                }
+                if (NativeLibrary.TryGetExport(lib, "glBlitFramebuffer", out var bf) && NativeLibrary.TryGetExport(lib, "glBindFramebuffer", out var bb))
+                {
+                    blitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, uint, uint, void>)bf;
+                    bindFramebuffer = (delegate* unmanaged<uint, uint, void>)bb;
                 }
                 return;
             }
@@ -77,6 +86,22 @@ internal static unsafe class GlNative
         texImage2D(Texture2D, level, storage, width, height, 0, channels == 1 ? Red : Rgba, UnsignedByte, pixels);
 
     public static void EndLevels(int previous) => bindTexture(Texture2D, (uint)previous);
+
+    /// <summary>Whether framebuffers can be copied with <see cref="CopyFramebuffer"/>.</summary>
+    public static bool CanCopyFramebuffers => blitFramebuffer != null;
+
+    /// <summary>
+    /// Copies a <paramref name="width"/> × <paramref name="height"/> block of one framebuffer, at
+    /// (<paramref name="fromX"/>, <paramref name="fromY"/>), into another at (x, y), both counted from the lower-left
+    /// corner, pixel for pixel (within the scissor, where it is on); leaves <paramref name="to"/> bound.
+    /// </summary>
+    public static void CopyFramebuffer(uint from, int fromX, int fromY, int width, int height, uint to, int x, int y)
+    {
+        bindFramebuffer(ReadFramebuffer, from);
+        bindFramebuffer(DrawFramebuffer, to);
+        blitFramebuffer(fromX, fromY, fromX + width, fromY + height, x, y, x + width, y + height, ColourBufferBit, Nearest);
+        bindFramebuffer(Framebuffer, to);
+    }
 
     /// <summary>Reads RGBA bytes of the bound framebuffer (origin lower-left) into rows <paramref name="rowLength"/> pixels apart.</summary>
     public static void ReadPixels(int x, int y, int width, int height, int rowLength, byte* destination)

@@ -81,7 +81,7 @@ public sealed partial class RaylibRenderer
     }
 
     /// <summary>
-    /// Lays a layer onto the bound target over a rectangle, texel for pixel: copied as it is, or laid over what is
+    /// Lays a layer onto the screen (bound) over a rectangle, texel for pixel: copied as it is, or laid over what is
     /// there by its premultiplied alpha.
     /// </summary>
     private DrawStats Composite(RenderTexture2D layer, RectI area, bool premultiplied)
@@ -89,6 +89,12 @@ public sealed partial class RaylibRenderer
         if (area.Width <= 0 || area.Height <= 0) return default;
         Rlgl.DrawRenderBatchActive();
         Scissor(area);
+        // A copy moves rows of memory where a drawn quad samples and blends every pixel.
+        if (!premultiplied && GlNative.CanCopyFramebuffers)
+        {
+            GlNative.CopyFramebuffer(layer.Id, area.X, area.Y, area.Width, area.Height, screen.Id, area.X, area.Y);
+            return new DrawStats(1, (long)area.Width * area.Height);
+        }
         if (premultiplied) Rlgl.SetBlendFactorsSeparate(Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
         else Rlgl.SetBlendFactorsSeparate(Rlgl.ONE, Rlgl.ZERO, Rlgl.ONE, Rlgl.ZERO, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
         Rlgl.SetBlendMode(BlendMode.CustomSeparate);

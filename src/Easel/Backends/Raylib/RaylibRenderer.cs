@@ -80,6 +80,9 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
 
     internal Texture2D ScreenTexture => screen.Texture;
 
+    /// <summary>The framebuffer the screen is drawn in, to copy it to the window from.</summary>
+    internal uint ScreenFramebuffer => screen.Id;
+
     /// <summary>Whether the screen holds a drawn frame yet; before the first, it holds nothing worth showing.</summary>
     internal bool HasDrawn { get; private set; }
 

@@ -330,7 +330,6 @@ public sealed class RaylibWindow : IWindow
         // A window of another size since the screen was drawn gets the frame drawn again at that size first.
         screen?.Fit(redraw: true);
         RL.BeginDrawing();
-        RL.ClearBackground(letterbox);
         var (x, y, w, h) = DeviceRectInWindow;
         // Shown again before the app's first frame (after an expose, say), the window keeps its opening colour.
         if (screen is not { HasDrawn: true }) RL.ClearBackground(opening);
@@ -338,11 +337,22 @@ public sealed class RaylibWindow : IWindow
         {
             var texture = renderer.ScreenTexture;
             // A screen drawn at the size of its rectangle (to within the rounding of that size) is laid texel for
-            // pixel; one of the device's size in a smaller or larger window is scaled.
-            if (MathF.Abs(w - texture.Width) < 1 && MathF.Abs(h - texture.Height) < 1) (w, h) = (texture.Width, texture.Height);
-            // The screen's row 0 is its bottom row; a negative source height shows it upright.
-            RL.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height),
-                new Rectangle(x, y, w, h), Vector2.Zero, 0, new RlColor(255, 255, 255, 255));
+            // pixel, copied rather than drawn: a software GL copies rows where a drawn quad samples and blends every
+            // pixel. One of the device's size in a smaller or larger window is scaled.
+            if (MathF.Abs(w - texture.Width) < 1 && MathF.Abs(h - texture.Height) < 1 && GlNative.CanCopyFramebuffers)
+            {
+                int left = (int)x, top = (int)y, width = RL.GetScreenWidth(), height = RL.GetScreenHeight();
+                // Only the bars need their colour: where the screen covers the window, the copy fills every pixel.
+                if (left > 0 || top > 0 || left + texture.Width < width || top + texture.Height < height) RL.ClearBackground(letterbox);
+                CopyToWindow(renderer.ScreenFramebuffer, texture.Width, texture.Height, left, height - top - texture.Height);
+            }
+            else
+            {
+                RL.ClearBackground(letterbox);
+                // The screen's row 0 is its bottom row; a negative source height shows it upright.
+                RL.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height),
+                    new Rectangle(x, y, w, h), Vector2.Zero, 0, new RlColor(255, 255, 255, 255));
+            }
         }
         float radius = MathF.Max(6f, 28f * Scale);
         foreach (var finger in fingers)
@@ -357,6 +367,17 @@ public sealed class RaylibWindow : IWindow
         needsPresent = false;
         lastPresent = clock.Elapsed.TotalSeconds;
         WaitOutFrame(shown: true, timersRunning: true);
+    }
+
+    /// <summary>
+    /// Copies a framebuffer of the given size into the window's with its lower-left corner at (x, y) in the window's
+    /// pixels counted from the bottom; both keep row 0 at the bottom, so the copy shows it upright.
+    /// </summary>
+    private static void CopyToWindow(uint framebuffer, int width, int height, int x, int y)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        GlNative.CopyFramebuffer(framebuffer, 0, 0, width, height, 0, x, y);
     }
 
     public void Idle(bool timersRunning = false)
