@@ -16,6 +16,7 @@ namespace ZineMaker.AppBench;
 /// Usage: ZineMaker.AppBench [all|launch|moves|memory] [--runs N] [--app PATH] [--picks N] [--device phone|tablet|both]
 ///        [--full-resolution]   (moves: the app draws its screen at the device's size, to compare)
 ///        [--changed-only]      (moves: only the app's own way of drawing, not also every frame whole)
+///        [--keep-frame-logs DIR]   (moves: each run's frame log and its measured stretches are kept in DIR)
 ///        ZineMaker.AppBench floor   (the floor window itself; started by the benchmark)
 /// </summary>
 internal static class Program
@@ -44,6 +45,7 @@ internal static class Program
         {
             string device = StringOption(args, "--device") ?? "phone";
             bool fullResolution = args.Contains("--full-resolution"), changedOnly = args.Contains("--changed-only");
+            bench.KeepFrameLogs = StringOption(args, "--keep-frame-logs");
             foreach (var d in device == "both" ? new[] { "phone", "tablet" } : [device]) bench.Moves(d, runs, fullResolution, changedOnly);
         }
         if (what is "memory" or "all") bench.Memory(picks, runs);
@@ -239,6 +241,9 @@ internal sealed class Run : IDisposable
 /// <summary>The scenarios.</summary>
 internal sealed class Bench(string app, VirtualScreen x)
 {
+    /// <summary>Where the moves keep each run's frame log and the spans measured in it, for a look frame by frame; none keeps nothing.</summary>
+    public string? KeepFrameLogs { get; set; }
+
     private static string F(double v, string f = "F0") => Program.F(v, f);
 
     private static double Median(IEnumerable<double> values)
@@ -490,8 +495,19 @@ internal sealed class Bench(string app, VirtualScreen x)
         run.Process.Kill();
         run.WaitExit();
         var figures = Summarise(windows, log);
+        if (KeepFrameLogs is { } keep) KeepFrameLog(keep, device, extra, log, windows);
         Directory.Delete(folders.Root, true);
         return figures;
+    }
+
+    /// <summary>Copies a run's frame log into <paramref name="folder"/>, with a file of the measured spans beside it.</summary>
+    private static void KeepFrameLog(string folder, string device, string[] extra, string log, List<Window> windows)
+    {
+        Directory.CreateDirectory(folder);
+        string stem = Path.Combine(folder, $"{device}-{(extra.Contains("--whole-frames") ? "whole" : "changed")}-{DateTime.UtcNow:HHmmss}");
+        if (File.Exists(log)) File.Copy(log, stem + ".frames.txt", overwrite: true);
+        File.WriteAllLines(stem + ".spans.txt", windows.Select(w => $"{w.From} {w.To} {w.Name}"));
+        Console.WriteLine($"  frame log kept in {stem}.frames.txt");
     }
 
     /// <summary>Photos for the picture picker: enough tiles for its list to scroll.</summary>

@@ -67,6 +67,56 @@ public sealed class Picture
     /// <summary>Whether the pixels exist now (always, except for a deferred picture not yet used or unloaded).</summary>
     public bool HasPixels => (pixels is not null || packed is not null) && !IsFreed;
 
+    /// <summary>Set from the start of a deferred picture's fill until <see cref="FillWith"/> puts its pixels in.</summary>
+    private bool filling;
+
+    /// <summary>Whether a deferred picture's fill has begun without any pixels made for it yet.</summary>
+    public bool AwaitsPixels => filling && pixels is null && packed is null && !IsFreed;
+
+    /// <summary>
+    /// Starts filling a deferred picture that has no pixels, without making them clear first, as a first use of
+    /// <see cref="Pixels"/> would: for a renderer, which can leave it out until they arrive, since a clear picture
+    /// draws nothing either. Nothing happens for other pictures or while a fill is under way.
+    /// </summary>
+    public void BeginFill()
+    {
+        if (firstUse is null || IsFreed) return;
+        lock (gate)
+        {
+            if (pixels is not null || packed is not null || filling) return;
+            filling = true;
+        }
+        firstUse(this);
+    }
+
+    /// <summary>
+    /// Puts in the pixels a deferred picture's fill made, of its size and format, with any levels made for them
+    /// (<see cref="MakeLevels"/>), and commits them: where the picture has none yet the array of
+    /// <paramref name="made"/> is taken over rather than copied (so it is not to be changed after). Pixels for a
+    /// picture unloaded since its fill began are not wanted and are left out; returns whether they were put in.
+    /// </summary>
+    public bool FillWith(Picture made)
+    {
+        if (made.Width != Width || made.Height != Height || made.Format != Format)
+            throw new ArgumentException($"{made} is not of the size and format of {this}", nameof(made));
+        lock (gate)
+        {
+            if (IsFreed) return false;
+            if (pixels is null && packed is null)
+            {
+                if (!filling) return false;
+                pixels = made.pixels ?? made.Pixels.ToArray();
+            }
+            else made.Pixels.CopyTo(Pixels);
+            filling = false;
+        }
+        var madeLevels = made.TakeLevels();
+        Apply();
+        // Made for the same pixels, the levels hold for the revision they now have.
+        (levels, levelsRevision) = madeLevels is null ? (null, -1) : (madeLevels, Revision);
+        return true;
+    }
+
     /// <summary>Whether the pixels are packed now, so the picture holds no raw pixels and no GPU copy.</summary>
     public bool IsPacked => packed is not null && !IsFreed;
 
@@ -116,9 +166,11 @@ public sealed class Picture
     /// </summary>
     public void Unload()
     {
-        if (firstUse is null || pixels is null || IsFreed) return;
+        if (firstUse is null || IsFreed || (pixels is null && !filling)) return;
+        filling = false;
         pixels = null;
         packed = null;
+        levels = null;
         GpuHandle = null;
         UploadedRevision = -1;
         Revision++;
@@ -160,7 +212,8 @@ public sealed class Picture
                 }
                 px = pixels;
             }
-            if (made) firstUse?.Invoke(this);
+            // A fill already under way brings these pixels in; a second one is not started.
+            if (made && !filling) firstUse?.Invoke(this);
             return px;
         }
     }
@@ -187,6 +240,41 @@ public sealed class Picture
     /// <summary>Whether sampling uses mipmaps when drawn smaller than its size.</summary>
     public bool Mipmaps { get; set; } = true;
 
+    /// <summary>The smaller levels made ahead of an upload, each half the one above, and the revision they are of.</summary>
+    private byte[][]? levels;
+    private int levelsRevision = -1;
+
+    /// <summary>
+    /// Makes the smaller levels a mipmapped upload needs now, each half the one above as <see cref="MipLevels"/> makes
+    /// them, so that the thread that uploads the picture need not: for a large picture made on another thread before
+    /// it is handed over. They hold for the pixels as they are; the next <see cref="Apply"/> leaves them out of date.
+    /// </summary>
+    public void MakeLevels()
+    {
+        int w = Width, h = Height, channels = BytesPerPixel, below = MipLevels.CountBelow(Width, Height);
+        var made = new byte[below][];
+        ReadOnlySpan<byte> above = Pixels;
+        for (int i = 0; i < below; i++)
+        {
+            var (nw, nh) = MipLevels.Half(w, h);
+            made[i] = new byte[nw * nh * channels];
+            MipLevels.Halve(above, w, h, channels, made[i]);
+            above = made[i];
+            (w, h) = (nw, nh);
+        }
+        levels = made;
+        levelsRevision = Revision;
+    }
+
+    /// <summary>The levels made ahead for the pixels as they are now, handed over to the caller (none when there are none or they are out of date).</summary>
+    public byte[][]? TakeLevels()
+    {
+        var made = levelsRevision == Revision ? levels : null;
+        levels = null;
+        levelsRevision = -1;
+        return made;
+    }
+
     /// <summary>Commits changed pixels so the next frame draws them.</summary>
     public void Apply()
     {
@@ -200,6 +288,7 @@ public sealed class Picture
         IsFreed = true;
         pixels = [];
         packed = null;
+        levels = null;
         Revision++;
     }
 

@@ -11,6 +11,14 @@ public static class Contrast
     /// <summary>The relative luminance of an sRGB colour, from 0 (black) to 1 (white); alpha is not looked at.</summary>
     public static double Luminance(Color c) => 0.2126 * Linear(c.r) + 0.7152 * Linear(c.g) + 0.0722 * Linear(c.b);
 
+    /// <summary>
+    /// The relative luminance of an sRGB colour given in bytes, as <see cref="Luminance(Color)"/> gives it for the same
+    /// colour, from a table of the channels' linear values.
+    /// </summary>
+    public static double Luminance(byte r, byte g, byte b) => 0.2126 * linearBytes[r] + 0.7152 * linearBytes[g] + 0.0722 * linearBytes[b];
+
+    private static readonly double[] linearBytes = [.. Enumerable.Range(0, 256).Select(v => Linear(v / 255f))];
+
     private static double Linear(float channel)
     {
         double v = Math.Clamp(channel, 0f, 1f);

@@ -151,11 +151,13 @@ public sealed class LegibilityWarning : Component
             right = Math.Min(right, (int)screen.X);
             top = Math.Min(top, (int)screen.Y);
             if (right - left < 2 || top - bottom < 2) yield break;
-            var shot = new Picture(right - left, top - bottom, "LegibilityBand");
-            Scene.Renderer.ReadScreen(new RectI(left, bottom, shot.Width, shot.Height), shot, 0, 0);
-            var hole = new Box(inner.Left - left, inner.Bottom - bottom, inner.Right - left, inner.Top - bottom);
-            LastRatio = RatioAround(shot, hole, p.TextColor) ?? LastRatio;
-            shot.Free();
+            // Read as the window shows it: a median luminance needs no device pixel of its own, and reading at the
+            // device's size would draw the frame again, in the middle of a drag.
+            if (Scene.Renderer.ReadScreenAsShown(new RectI(left, bottom, right - left, top - bottom)) is not { } shot) yield break;
+            var low = shot.ToPicture(new Vector2(inner.Left, inner.Bottom));
+            var high = shot.ToPicture(new Vector2(inner.Right, inner.Top));
+            LastRatio = RatioAround(shot.Picture, new Box(low.X, low.Y, high.X, high.Y), p.TextColor) ?? LastRatio;
+            shot.Picture.Free();
         }
         finally
         {
@@ -169,18 +171,24 @@ public sealed class LegibilityWarning : Component
     /// </summary>
     public static double? RatioAround(Picture picture, Box hole, Color face)
     {
-        var values = new List<double>();
+        if (picture.Format != PictureFormat.Rgba8) return null;
+        var pixels = picture.Pixels;
+        var values = new double[picture.Width * picture.Height];
+        int count = 0;
         for (int y = 0; y < picture.Height; y++)
-            for (int x = 0; x < picture.Width; x++)
+        {
+            bool rowInHole = y + 0.5f >= hole.Bottom && y + 0.5f <= hole.Top;
+            for (int x = 0, i = y * picture.Width * 4; x < picture.Width; x++, i += 4)
             {
-                if (x + 0.5f >= hole.Left && x + 0.5f <= hole.Right && y + 0.5f >= hole.Bottom && y + 0.5f <= hole.Top) continue;
-                var c = picture.GetPixel(x, y);
-                if (c.a <= 0) continue;
-                values.Add(Contrast.Luminance(c));
+                if (rowInHole && x + 0.5f >= hole.Left && x + 0.5f <= hole.Right) continue;
+                if (pixels[i + 3] == 0) continue;
+                values[count++] = Contrast.Luminance(pixels[i], pixels[i + 1], pixels[i + 2]);
             }
-        if (values.Count == 0) return null;
-        values.Sort();
-        return Contrast.Ratio(Contrast.Luminance(face), values[values.Count / 2]);
+        }
+        if (count == 0) return null;
+        var drawn = values.AsSpan(0, count);
+        drawn.Sort();
+        return Contrast.Ratio(Contrast.Luminance(face), drawn[count / 2]);
     }
 
     /// <summary>The fix: both copies of the text get an outline in black or white, whichever stands out from the face.</summary>

@@ -95,7 +95,9 @@ public static class DeferredPictures
             try
             {
                 var decoded = Halved(ImageCodec.Load(file), halvings);
-                if (decoded is not null && decoded.Width == target.Width && decoded.Height == target.Height)
+                // The smaller levels are made here too, so the frame that first draws the picture only uploads them.
+                if (target.Mipmaps) decoded?.MakeLevels();
+                if (decoded is not null && decoded.Width == target.Width && decoded.Height == target.Height && decoded.Format == target.Format)
                     arrived.Enqueue((target, decoded));
                 else if (decoded is not null)
                     Log.Write($"picture {file}: its size changed while it was read");
@@ -123,13 +125,9 @@ public static class DeferredPictures
     /// <summary>Copies in the pictures decoded since the last call; the main thread calls it every frame.</summary>
     public static void ApplyArrived()
     {
-        while (arrived.TryDequeue(out var a))
-        {
-            // A picture unloaded again while it was decoded stays unloaded; its next use decodes it anew.
-            if (!a.Target.HasPixels) continue;
-            a.Decoded.Pixels.CopyTo(a.Target.Pixels);
-            a.Target.Apply();
-        }
+        // A picture unloaded again while it was decoded stays unloaded; its next use decodes it anew. One that
+        // the renderer started takes the decoded pixels over, with no copy on this thread.
+        while (arrived.TryDequeue(out var a)) a.Target.FillWith(a.Decoded);
     }
 
     /// <summary>Waits until every picture in flight has been decoded and applied (for tests and tools).</summary>

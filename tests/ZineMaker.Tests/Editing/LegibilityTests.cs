@@ -25,6 +25,16 @@ public sealed class LegibilityTests
     public void TheFixColourIsWhicheverOfBlackAndWhiteStandsOut(string face, string outline) =>
         Assert.Equal(Color.FromHex(outline), Contrast.Opposite(Color.FromHex(face)));
 
+    [Fact]
+    public void TheLuminanceOfBytesIsThatOfTheSameColour()
+    {
+        for (int v = 0; v < 256; v++)
+        {
+            byte b = (byte)v, other = (byte)(255 - v);
+            Assert.Equal(Contrast.Luminance(new Color(v / 255f, other / 255f, (v * 7 % 256) / 255f, 1)), Contrast.Luminance(b, other, (byte)(v * 7 % 256)));
+        }
+    }
+
     /// <summary>A white cover around a black text that fills most of the read area.</summary>
     private static Picture Band()
     {

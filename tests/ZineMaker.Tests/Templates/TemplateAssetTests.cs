@@ -87,4 +87,43 @@ public sealed class TemplateAssetTests : IDisposable
         TemplateAssets.WaitUntilFilled();
         Assert.Equal(new Color(0.4f, 0.5f, 0.1f, 1).ToBytes(), chosen.GetPixel(3, 7).ToBytes());
     }
+
+    [Fact]
+    public void ArtworkTheRendererStartsArrivesWithNoClearCopyBeforeItAndStaysAwayIfUnloadedMeanwhile()
+    {
+        for (int i = 0; i < 2; i++)
+        {
+            var dir = Directory.CreateDirectory(Path.Combine(root, "Templates", i.ToString())).FullName;
+            foreach (var kind in new[] { "ipad", "iphone", "ipad_thumb", "iphone_thumb" })
+            {
+                var picture = new Picture(30, 40, kind);
+                picture.Fill(new Color(0.2f * (i + 1), 0.5f, 0.1f, 1));
+                ImageCodec.SavePng(picture, Path.Combine(dir, kind + ".png"));
+            }
+        }
+        File.WriteAllText(Path.Combine(root, "Templates", "templates.json"), """[{"name": "A", "genre": "x"}, {"name": "B", "genre": "y"}]""");
+        var sets = TemplateAssets.Load(new AssetStore(root));
+        var art = sets.SelectMany(s => new[] { s.IpadArt, s.IphoneArt }).ToList();
+        var (chosen, left) = (sets[1].IphoneArt.Picture, sets[0].IphoneArt.Picture);
+
+        // What the renderer does on first drawing them: the fills start, and no pixels are made until they arrive.
+        int revision = chosen.Revision;
+        chosen.BeginFill();
+        left.BeginFill();
+        Assert.True(chosen.AwaitsPixels && !chosen.HasPixels, "no clear pixels are made for the chosen artwork");
+        // Another template is chosen before they arrive: the one left is not filled after all.
+        TemplateAssets.UnloadArtworkExcept(art, chosen);
+        Assert.False(left.AwaitsPixels);
+        TemplateAssets.WaitUntilFilled();
+        Assert.True(chosen.HasPixels && !chosen.AwaitsPixels);
+        Assert.True(chosen.Revision > revision, "the arrived pixels are committed for the next frame");
+        Assert.Equal(new Color(0.4f, 0.5f, 0.1f, 1).ToBytes(), chosen.GetPixel(3, 7).ToBytes());
+        Assert.False(left.HasPixels, "artwork unloaded while it was decoded stays unloaded");
+
+        // Used for its pixels while its fill runs, a picture is clear until they arrive, then shows them.
+        left.BeginFill();
+        Assert.Equal(0, left.GetPixel(3, 7).ToBytes().A);
+        TemplateAssets.WaitUntilFilled();
+        Assert.Equal(new Color(0.2f, 0.5f, 0.1f, 1).ToBytes(), left.GetPixel(3, 7).ToBytes());
+    }
 }

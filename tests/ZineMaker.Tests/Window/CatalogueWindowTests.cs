@@ -114,4 +114,56 @@ public sealed class CatalogueWindowTests(WindowFixture window)
         Assert.True(order.IndexOf("face") >= 0 && order.IndexOf("outline") > order.IndexOf("face") && order.IndexOf("shadow") > order.IndexOf("outline"),
             $"along the row: {string.Join(", ", seen)}");
     }
+
+    [Fact]
+    public void ChosenArtworkDrawsAsItsPixelsDoAtItsOwnSizeAndSmaller()
+    {
+        // Drawn before its pixels arrive, a deferred picture starts its fill once and draws nothing, with no clear
+        // pixels made (and uploaded) for it in the meantime.
+        int fills = 0;
+        var pending = Picture.Deferred(64, 64, "pending", _ => fills++);
+        var blank = Drawn(pending, 64, 64);
+        Drawn(pending, 64, 64);
+        Assert.Equal((1, false, true), (fills, pending.HasPixels, pending.AwaitsPixels));
+        Assert.Equal(1, PixelStats.DistinctColours(blank));
+
+        using var app = window.NewApp();
+        window.Frames(app, 3);
+        app.Click("MenuPanel/CreateButton");
+        window.Frames(app, 30);
+        app.Click("MagazineListPanel/Body/Scroll/Viewport/Content/Cell 1");
+        window.Frames(app, 30);
+        var art = MagazinerListController.Instance.Magazinelist[1].Picture;
+        Assert.True(art.HasPixels && !art.AwaitsPixels, "the chosen artwork has arrived");
+        // A copy made here is uploaded with its levels made as it is first drawn, as any picture is.
+        var copy = art.Clone("artwork copy");
+        foreach (var (w, h) in new[] { (art.Width, art.Height), (art.Width / 5, art.Height / 5) })
+        {
+            var drawn = Drawn(art, w, h);
+            var expected = Drawn(copy, w, h);
+            int off = 0;
+            for (int i = 0; i < drawn.Pixels.Length; i++)
+                if (Math.Abs(drawn.Pixels[i] - expected.Pixels[i]) > 1) off++;
+            if (off > 0)
+            {
+                Artifacts.Save(drawn, $"artwork-{w}-drawn.png");
+                Artifacts.Save(expected, $"artwork-{w}-expected.png");
+            }
+            Assert.True(off == 0, $"the artwork drawn {w} x {h}: {off} channels differ from its pixels drawn so");
+        }
+        copy.Free();
+    }
+
+    /// <summary>A picture drawn over the whole of a target of the given size, read back.</summary>
+    private Picture Drawn(Picture picture, int width, int height)
+    {
+        var list = new DrawList();
+        list.Quad(new Vector2(0, 0), new Vector2(width, 0), new Vector2(width, height), new Vector2(0, height), picture, Vector2.Zero, Vector2.One, Color.White);
+        var target = new RenderTexture(width, height, "drawn artwork");
+        window.Backend.Renderer.RenderInto(list, target, Color.Black);
+        var read = new Picture(width, height, "drawn artwork");
+        window.Backend.Renderer.ReadRenderTexture(target, new RectI(0, 0, width, height), read, 0, 0);
+        target.Free();
+        return read;
+    }
 }

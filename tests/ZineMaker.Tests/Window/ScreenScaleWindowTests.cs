@@ -1,7 +1,14 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 using Easel.Core;
 using Easel.Graphics;
 using Easel.UI;
+using ZineMaker.App;
+using ZineMaker.Cover;
+using ZineMaker.Editing;
+using ZineMaker.Tests.Editing;
+using ZineMaker.Text;
+using ZineMaker.Theme;
 
 namespace ZineMaker.Tests.Window;
 
@@ -59,6 +66,16 @@ public sealed partial class ScreenScaleWindowTests(WindowFixture window)
             AssertSame(Crop(full, 50, 300, 120, 80), part, "a part of the screen read at the device's size");
             AssertSame(full, window.ReadScreen(), "the whole screen read at the device's size");
 
+            // Read as shown, the same part comes in the screen's own pixels, every one it touches (x 50..170 of the
+            // device is 33.3..113.3 of the screen, y 300..380 is 200.2..253.5), placed over the device pixels.
+            var asShown = renderer.ReadScreenAsShown(new RectI(50, 300, 120, 80))!.Value;
+            AssertSame(Crop(shown, 33, 200, 81, 54), asShown.Picture, "a part of the screen read as shown");
+            var corner = asShown.ToPicture(new Vector2(50, 300));
+            var far = asShown.ToPicture(new Vector2(170, 380));
+            Assert.True(corner.X is >= 0 and < 1 && corner.Y is >= 0 and < 1, $"the part's corner falls in the first pixel ({corner})");
+            Assert.True(far.X is > 80 and <= 81 && far.Y is > 53 and <= 54, $"the part's far corner falls in the last pixel ({far})");
+            asShown.Picture.Free();
+
             // Back at the device's size, the window shows the same frame drawn anew, though the app drew none.
             int drawn = app.Session.Loop.FramesDrawn;
             Resize(WindowFixture.Width, WindowFixture.Height);
@@ -88,6 +105,48 @@ public sealed partial class ScreenScaleWindowTests(WindowFixture window)
         for (int row = 0; row < screen.Height; row++)
             screen.Pixels.Slice(row * screen.Width * 4, screen.Width * 4).CopyTo(px[(((bottom + row) * width + left) * 4)..]);
         return framed;
+    }
+
+    [Fact]
+    public void TheLegibilityWarningDecidesAsItDoesAtTheDevicesSizeFromTheSmallerScreen()
+    {
+        using var app = window.NewApp();
+        window.Frames(app, 3);
+        MagazinerListController.Instance.SelectMagazine(0);
+        EditStage.Deliver(DisplayPicture.Whole(Sprites.Paint(300, 400, (x, y) => new Color(0.96f, 0.95f, 0.93f, 1), "pale"), "pale"));
+        PanelController.Instance.AddTextPanelAppear();
+        window.Frames(app, 40);
+        var item = AddTextController.Instance.TextContainers.GetChild(0).GetComponent<TextProperties>()!;
+        var twin = MagazineCoverController.Instance.TextContainers.GetChild(0).GetComponent<TextProperties>()!;
+        item.Reset();
+        twin.Reset();
+        app.Scene.Events.SetSelected(item.SceneObject);
+        double Measure(Color face)
+        {
+            item.TextColor = twin.TextColor = face;
+            window.Frames(app, 20);
+            return LegibilityWarning.Instance.LastRatio!.Value;
+        }
+        var (white, black) = (new Color(1, 1, 1, 1), new Color(0, 0, 0, 1));
+        double fullWhite = Measure(white), fullBlack = Measure(black);
+        try
+        {
+            Resize(SmallWidth, SmallHeight);
+            window.Frames(app, 2);
+            Assert.Equal((SmallWidth, SmallHeight), (window.Backend.Renderer.ScreenWidth, window.Backend.Renderer.ScreenHeight));
+            double smallWhite = Measure(white);
+            Assert.True(LegibilityWarning.Instance.Badge.SceneObject.ActiveInHierarchy, "white on the pale photo is flagged on the small screen");
+            double smallBlack = Measure(black);
+            Assert.False(LegibilityWarning.Instance.Badge.SceneObject.ActiveInHierarchy, "black on the pale photo is not flagged on the small screen");
+            Assert.True(fullWhite < Contrast.LegibleRatio && fullBlack > Contrast.LegibleRatio, $"at full size: white {fullWhite}, black {fullBlack}");
+            Assert.Equal(fullWhite, smallWhite, 0.05);
+            Assert.Equal(fullBlack, smallBlack, 0.5);
+        }
+        finally
+        {
+            Resize(WindowFixture.Width, WindowFixture.Height);
+            window.Backend.Window.Present([]);
+        }
     }
 
     /// <summary>The frame the scene shows now, drawn whole at the device's size apart from the screen.</summary>

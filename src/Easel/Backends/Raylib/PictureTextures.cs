@@ -31,6 +31,21 @@ internal sealed unsafe class PictureTextures(int maxTextureSize) : IDisposable
     /// <summary>Bytes of pixels the live textures hold (top levels; mipmaps add about a third to those that have them).</summary>
     public long Bytes { get; private set; }
 
+    /// <summary>
+    /// The texture id to draw a quad's own picture with, as <see cref="Get"/>; a deferred picture with no pixels yet
+    /// starts its fill instead and gives 0 until they arrive, so no clear copy of it is made and uploaded only to be
+    /// replaced a few frames later (a clear picture draws nothing either).
+    /// </summary>
+    public uint GetDrawn(Picture picture)
+    {
+        if (!picture.HasPixels && !picture.IsFreed)
+        {
+            picture.BeginFill();
+            if (picture.AwaitsPixels) return 0;
+        }
+        return Get(picture);
+    }
+
     /// <summary>The texture id to draw the picture with, uploading as needed; 0 when it cannot be drawn.</summary>
     public uint Get(Picture picture)
     {
@@ -110,6 +125,12 @@ internal sealed unsafe class PictureTextures(int maxTextureSize) : IDisposable
             RL.GenTextureMipmaps(ref texture);
             return;
         }
+        if (picture.TakeLevels() is { } madeAhead && madeAhead.Length == below)
+        {
+            UploadLevels(texture.Id, w, h, channels, madeAhead);
+            texture.Mipmaps = below + 1;
+            return;
+        }
         var (w1, h1) = MipLevels.Half(w, h);
         var (w2, h2) = MipLevels.Half(w1, h1);
         nuint first = (nuint)((long)w1 * h1 * channels), second = (nuint)((long)w2 * h2 * channels);
@@ -139,6 +160,24 @@ internal sealed unsafe class PictureTextures(int maxTextureSize) : IDisposable
             NativeMemory.Free(lower);
         }
         texture.Mipmaps = below + 1;
+    }
+
+    /// <summary>Uploads levels made ahead (<see cref="Picture.MakeLevels"/>) below a top level of the given size.</summary>
+    private static void UploadLevels(uint texture, int width, int height, int channels, byte[][] levels)
+    {
+        var (previous, storage) = GlNative.BeginLevels(texture);
+        try
+        {
+            for (int level = 1; level <= levels.Length; level++)
+            {
+                (width, height) = MipLevels.Half(width, height);
+                fixed (byte* p = levels[level - 1]) GlNative.UploadLevel(level, storage, width, height, channels, p);
+            }
+        }
+        finally
+        {
+            GlNative.EndLevels(previous);
+        }
     }
 
     /// <summary>Releases the textures of pictures that were freed or collected; returns the bytes of pixels released.</summary>

@@ -80,6 +80,25 @@ public sealed partial class RaylibRenderer
         Read(screen, "the shown screen", rect, into, dx, dy);
     }
 
+    /// <summary>
+    /// Reads the screen's own pixels over a rectangle of the device screen: those it covers in part count whole, so
+    /// nothing the rectangle shows is left out. No frame is drawn again, whatever size the screen is drawn at.
+    /// </summary>
+    public ShownRead? ReadScreenAsShown(RectI rect)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        var area = rect.Intersect(new RectI(0, 0, Width, Height));
+        if (area.Width <= 0 || area.Height <= 0) return null;
+        var scale = ScreenScale;
+        int x0 = Math.Clamp((int)MathF.Floor(area.X * scale.X), 0, ScreenWidth - 1);
+        int y0 = Math.Clamp((int)MathF.Floor(area.Y * scale.Y), 0, ScreenHeight - 1);
+        int x1 = Math.Clamp((int)MathF.Ceiling((area.X + area.Width) * scale.X), x0 + 1, ScreenWidth);
+        int y1 = Math.Clamp((int)MathF.Ceiling((area.Y + area.Height) * scale.Y), y0 + 1, ScreenHeight);
+        var picture = new Picture(x1 - x0, y1 - y0, "shown screen read");
+        Read(screen, "the shown screen", new RectI(x0, y0, x1 - x0, y1 - y0), picture, 0, 0);
+        return new ShownRead(picture, new Vector2(x0 / scale.X, y0 / scale.Y), scale);
+    }
+
     public void ReadRenderTexture(RenderTexture texture, RectI rect, Picture into, int dx, int dy)
     {
         ObjectDisposedException.ThrowIf(disposed, this);

@@ -264,7 +264,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         foreach (var command in commands)
         {
             if (command.Kind != DrawKind.Quad) continue;
-            if (command.Texture is { IsFreed: false } picture) textures.Get(picture);
+            if (command.Texture is { IsFreed: false } picture) textures.GetDrawn(picture);
             else if (command.RenderTexture is { } rt) targets.Get(rt);
             if (command.Material is { } m)
             {
@@ -296,7 +296,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         else if (command.Texture is { } picture)
         {
             if (picture.IsFreed) return false;
-            texture = textures.Get(picture);
+            texture = textures.GetDrawn(picture);
             if (texture == 0) return false;
         }
         else if (command.RenderTexture is { } rt)
