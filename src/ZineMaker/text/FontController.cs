@@ -28,8 +28,16 @@ public sealed class FontController : Component
     /// <summary>Writes an entry in its own face once that has been read, and in the default face until then.</summary>
     internal void ShowInOwnFace(TextElement entry)
     {
-        entry.Font = Fonts.GetOrStartLoading(FontOf(entry));
-        if (!Fonts.TryGetReady(FontOf(entry), out _)) waiting.Add(entry);
+        // Whether it was read is asked first: a read that ends between handing out the stand-in and asking again
+        // would otherwise leave the entry in the stand-in for good.
+        string name = FontOf(entry);
+        if (Fonts.TryGetReady(name, out var face))
+        {
+            entry.Font = face;
+            return;
+        }
+        entry.Font = Fonts.GetOrStartLoading(name);
+        waiting.Add(entry);
     }
 
     protected override void Update()
