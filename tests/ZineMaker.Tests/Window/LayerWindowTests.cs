@@ -39,16 +39,7 @@ public sealed class LayerWindowTests(WindowFixture window)
         var expected = new Picture(width, height, "whole");
         Renderer.ReadRenderTexture(whole, screen, expected, 0, 0);
         whole.Free();
-        int worst = 0, off = 0;
-        var a = shown.Pixels;
-        var b = expected.Pixels;
-        for (int i = 0; i < a.Length; i++)
-        {
-            if (i % 4 == 3) continue;
-            int d = Math.Abs(a[i] - b[i]);
-            worst = Math.Max(worst, d);
-            if (d > Tolerance) off++;
-        }
+        var (off, worst) = PixelStats.ChannelDifference(shown, expected, Tolerance);
         if (off > 0)
         {
             string name = when.Replace(' ', '-');

@@ -173,16 +173,7 @@ public sealed partial class ScreenScaleWindowTests(WindowFixture window)
     private static void AssertSame(Picture expected, Picture actual, string what)
     {
         Assert.Equal((expected.Width, expected.Height), (actual.Width, actual.Height));
-        int off = 0, worst = 0;
-        var a = expected.Pixels;
-        var b = actual.Pixels;
-        for (int i = 0; i < a.Length; i++)
-        {
-            if (i % 4 == 3) continue;
-            int d = Math.Abs(a[i] - b[i]);
-            worst = Math.Max(worst, d);
-            if (d > Tolerance) off++;
-        }
+        var (off, worst) = PixelStats.ChannelDifference(expected, actual, Tolerance);
         if (off > 0)
         {
             string name = what.Replace(' ', '-');
@@ -228,16 +219,7 @@ public sealed partial class ScreenScaleWindowTests(WindowFixture window)
         {
             if (attempt > 0) Thread.Sleep(30);
             seen = ReadWindow(expected.Width, expected.Height);
-            (off, worst) = (0, 0);
-            var a = expected.Pixels;
-            var b = seen.Pixels;
-            for (int i = 0; i < a.Length; i++)
-            {
-                if (i % 4 == 3) continue;
-                int d = Math.Abs(a[i] - b[i]);
-                worst = Math.Max(worst, d);
-                if (d > Tolerance) off++;
-            }
+            (off, worst) = PixelStats.ChannelDifference(expected, seen, Tolerance);
         }
         if (off > 0)
         {

@@ -37,6 +37,22 @@ public static class Artifacts
 /// <summary>What a picture holds, in a few numbers a test can check.</summary>
 public static class PixelStats
 {
+    /// <summary>How many colour channels (alpha left out) differ by more than <paramref name="tolerance"/>, and the largest difference.</summary>
+    public static (int Off, int Worst) ChannelDifference(Picture a, Picture b, int tolerance)
+    {
+        int off = 0, worst = 0;
+        var pa = a.Pixels;
+        var pb = b.Pixels;
+        for (int i = 0; i < pa.Length; i++)
+        {
+            if (i % 4 == 3) continue;
+            int d = Math.Abs(pa[i] - pb[i]);
+            worst = Math.Max(worst, d);
+            if (d > tolerance) off++;
+        }
+        return (off, worst);
+    }
+
     public static int DistinctColours(Picture p, int step = 3)
     {
         var seen = new HashSet<int>();
