@@ -684,6 +684,8 @@ internal static class TourSteps
 
     private const string Cells = "MagazineListPanel/Body/Scroll/Viewport/Content/Cell ";
 
+    private const string DontSave = "ProjectDialogs/UnsavedChangesDialogBox/DontSaveButton";
+
     /// <summary>
     /// Runs the tour from the cover panel and back to it, telling <paramref name="after"/> each step's name once it
     /// is done; returns the steps whose controls never came into view. A step that fails finds its way back to the
@@ -712,6 +714,8 @@ internal static class TourSteps
             Step($"template {cell}", () =>
             {
                 d.Click(Cover + "Header/BackButton");
+                // A cover with a photo on it is asked about before it goes; the tour does not keep it.
+                if (d.InView(DontSave)) d.Click(DontSave);
                 d.ClickScrolling(Cells + cell, "MagazineListPanel/Body/Scroll/Viewport");
                 d.WaitFor(Cover + "Tools/GalleryButton", 10000);
             });
@@ -839,7 +843,7 @@ internal static class TourSteps
             "FilterPanel/Header/CloseButton", "SavedProjectPanel/Header/BackButton", "Display3DMagazinePanel/Header/CloseButton",
             "DisplayTiltedMagazinePanel/Header/CloseButton", "Display2DMagazinePanel/Header/BackButton",
             "DisplayMagazinePanel/Header/BackButton", "AddTextPanel/Header/BackButton",
-            "ProjectDialogs/FileAlreadyExistDialogBox/CancelButton", "ProjectDialogs/FileSavingDialogBox/CancelButton",
+            "ProjectDialogs/FileAlreadyExistDialogBox/CancelButton", "ProjectDialogs/FileSavingDialogBox/CancelButton", DontSave,
             "MenuPanel/CreateButton", Cells,
         ];
         for (int round = 0; round < 8; round++)
@@ -858,7 +862,7 @@ internal sealed class Driver(Run run, string dump)
 {
     private string? window;
 
-    private string Window => window ??= Xdo(["search", "--sync", "--onlyvisible", "--name", "^Zine Maker$"]).Split('\n')[0].Trim();
+    private string Window => window ??= Xdo(["search", "--sync", "--onlyvisible", "--name", "Zine Maker$"]).Split('\n')[0].Trim();
 
     private string Xdo(string[] args)
     {

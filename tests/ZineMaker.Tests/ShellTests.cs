@@ -281,7 +281,7 @@ public sealed class ShellTests
         var bound = buttons.SelectMany(b => b.OnClick.Descriptions).ToHashSet();
         string[] expected =
         [
-            "MagazineListPanelAppear", "MagazineListPanelDisappear", "MagazineCoverPanelDisappear", "FilterPanelAppear",
+            "MagazineListPanelAppear", "MagazineListPanelDisappear", "LeaveCoverEditor", "FilterPanelAppear",
             "AddTextPanelAppear", "AddTextPanelDisappear", "SavedProjectPanelAppear",
             "SavedProjectPanelDisappear", "FontPanelDisappear", "DisplayMagazinePanelDisappear",
             "Display2DMagazinePanelAppear", "Display2DMagazinePanelDisappear", "Display3DMagazinePanelAppear",

@@ -6,7 +6,18 @@ namespace Easel.Backends;
 /// <summary>A desktop window that shows the device screen letterboxed and delivers the input of each frame.</summary>
 public interface IWindow : IDisposable
 {
+    /// <summary>Whether the window has been closed, or the user has asked to close it and the request is not yet taken.</summary>
     bool ShouldClose { get; }
+
+    /// <summary>
+    /// Whether the user has asked to close the window (its close button, the window manager's request) since this was
+    /// last called; a request is never lost, however many times input was polled since. The app decides whether to
+    /// quit: a window whose request was taken stays open.
+    /// </summary>
+    bool TakeCloseRequest();
+
+    /// <summary>The window's title, as the desktop shows it.</summary>
+    string Title { get; set; }
 
     /// <summary>The window's client size in window pixels.</summary>
     Vector2 WindowSize { get; }

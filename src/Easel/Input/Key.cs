@@ -4,7 +4,7 @@ namespace Easel.Input;
 public enum Key
 {
     None, Backspace, Delete, Left, Right, Up, Down, Home, End, Enter, Escape, Tab, PageUp, PageDown,
-    A, C, D, V, X, Y, Z, F1, F2, F12,
+    A, C, D, S, V, X, Y, Z, F1, F2, F12,
 }
 
 [Flags]

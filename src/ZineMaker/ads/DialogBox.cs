@@ -81,8 +81,10 @@ public sealed class DialogBox : Component
         {
             positiveButton.SceneObject.SetActive(false);
             negativeButton.SceneObject.SetActive(false);
-            // A notice asks nothing: it neither dims nor holds the screen, and its panel ends under the text.
+            // A notice asks nothing: it neither dims nor holds the screen, nor takes presses meant for what lies
+            // under it, and its panel ends under the text.
             shade?.SceneObject.SetActive(false);
+            foreach (var graphic in dialog.Owner.GetComponentsInChildren<Graphic>(includeInactive: true)) graphic.RaycastTarget = false;
             dialog.SizeDelta -= new Vector2(0, buttonRowHeight);
         }
 

@@ -125,6 +125,9 @@ public sealed class PanelController : Component
     public void MagazineListPanelDisappear() => Slide(0, W(MagazineListPanel), changePosMagazineList);
     public void changePosMagazineList(float value) => Place(MagazineListPanel, value);
 
+    /// <summary>The cover editor's Back: unsaved changes to the cover are asked about before it slides away.</summary>
+    public void LeaveCoverEditor() => DialogBoxController.Instance.AskToSaveThen(MagazineCoverPanelDisappear);
+
     public void MagazineCoverPanelAppear() => Slide(W(MagazineCoverPanel), 0, changePosMagazineCover);
     public void MagazineCoverPanelDisappear() => Slide(0, W(MagazineCoverPanel), changePosMagazineCover);
     public void changePosMagazineCover(float value) => Place(MagazineCoverPanel, value);

@@ -5,6 +5,7 @@ using Easel.Layout;
 using Easel.UI;
 using ZineMaker.App;
 using ZineMaker.Display;
+using ZineMaker.Projects;
 using ZineMaker.Text;
 using Easel.Text;
 
@@ -32,8 +33,13 @@ public sealed class MagazinerListController : Component
 
     protected override void Awake() => Instance = this;
 
-    /// <summary>Chooses template <paramref name="index"/>: its artwork and preset texts go onto the cover, which slides in.</summary>
-    public void SelectMagazine(int index)
+    /// <summary>
+    /// Chooses template <paramref name="index"/>: its artwork and preset texts go onto the cover, which slides in,
+    /// as a new cover with no name. Unsaved changes to the cover are asked about first.
+    /// </summary>
+    public void SelectMagazine(int index) => DialogBoxController.Instance.AskToSaveThen(() => ChooseTemplate(index));
+
+    private void ChooseTemplate(int index)
     {
         TemplateNumber = index;
         var picture = Magazinelist[index];
@@ -44,6 +50,7 @@ public sealed class MagazinerListController : Component
         SettingTemplate(index);
         PanelController.Instance.MagazineCoverPanelAppear();
         MagazineDisplayController.Instance.MagazineSlection(index);
+        DialogBoxController.Instance.BeginNewCover();
     }
 
     /// <summary>Replaces the text items of both panels by copies of the template's presets.</summary>

@@ -47,6 +47,21 @@ public sealed class EditHistory : Component
     /// </summary>
     private bool rebase;
 
+    /// <summary>
+    /// The cover as it was last saved or opened (or as a new cover began); what differs from it is unsaved work.
+    /// None while <see cref="adoptBaseline"/> waits for the cover to settle.
+    /// </summary>
+    private CoverState? baseline;
+
+    /// <summary>Set when the cover has just been saved, opened or begun: the cover as it next settles is the saved one.</summary>
+    private bool adoptBaseline = true;
+
+    /// <summary>Whether the cover as last recorded differs from the one saved, opened or begun last.</summary>
+    public bool IsDirty { get; private set; }
+
+    /// <summary>Raised when <see cref="IsDirty"/> changes.</summary>
+    public event Action? DirtyChanged;
+
     public int UndoCount => undo.Count;
     public int RedoCount => redo.Count;
     public bool CanUndo => undo.Count > 0;
@@ -65,7 +80,30 @@ public sealed class EditHistory : Component
         pending = null;
         stableFrames = 0;
         ReleaseDropped(held);
+        MarkClean();
+    }
+
+    /// <summary>
+    /// The cover as it next settles counts as saved: after a save, an open, a new cover, or changes the user chose
+    /// to drop. Undo can still go back past it, which makes the cover unsaved again.
+    /// </summary>
+    public void MarkClean()
+    {
+        baseline = null;
+        adoptBaseline = true;
         ShowState();
+    }
+
+    /// <summary>
+    /// Whether the cover holds changes that were not saved, counting one made just now that has not settled into a
+    /// step yet (the moment a window is closed, say).
+    /// </summary>
+    public bool HasUnsavedChanges()
+    {
+        if (adoptBaseline) return false;
+        Flush();
+        ShowState();
+        return IsDirty;
     }
 
     /// <summary>Whether a step could still bring this photo back, so that whoever replaced it must not free it.</summary>
@@ -129,6 +167,11 @@ public sealed class EditHistory : Component
             rebase = false;
         }
         else if (!now.SameAs(current)) Push(now);
+        if (adoptBaseline)
+        {
+            baseline = current;
+            adoptBaseline = false;
+        }
     }
 
     private void Push(CoverState now)
@@ -191,6 +234,12 @@ public sealed class EditHistory : Component
 
     private void ShowState()
     {
+        bool dirty = !adoptBaseline && current is not null && baseline is not null && !current.SameAs(baseline);
+        if (dirty != IsDirty)
+        {
+            IsDirty = dirty;
+            DirtyChanged?.Invoke();
+        }
         foreach (var b in UndoButtons) if (b.Interactable != CanUndo) b.Interactable = CanUndo;
         foreach (var b in RedoButtons) if (b.Interactable != CanRedo) b.Interactable = CanRedo;
     }

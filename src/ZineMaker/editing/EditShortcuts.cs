@@ -12,7 +12,7 @@ namespace ZineMaker.Editing;
 /// <summary>
 /// The editor's keys. The panel in front decides what a key does: undo and redo on the cover editor and the text
 /// panel; removing, moving and duplicating the selected text on the text panel; Escape presses the front panel's
-/// back or close control and Enter the front pop-up's confirming one. Screens that answer Escape and Enter
+/// back or close control and Enter the front pop-up's confirming one; Ctrl+S saves the cover on the cover editor. Screens that answer Escape and Enter
 /// themselves (the entry panel, the cropping screen and the platform screens over the app) are left to do so.
 /// </summary>
 public sealed class EditShortcuts : Component
@@ -58,6 +58,9 @@ public sealed class EditShortcuts : Component
             case Key.Y when command && onEditor:
                 EditHistory.Instance.Redo();
                 return true;
+            case Key.S when command && panel == shell.MagazineCoverPanel:
+                Projects.DialogBoxController.Instance.SaveShortcut();
+                return true;
             case Key.Escape:
                 return Escape(front, panel);
             case Key.Enter:
@@ -87,7 +90,10 @@ public sealed class EditShortcuts : Component
         return false;
     }
 
-    /// <summary>What a press in the middle of the screen would reach: the thing in front.</summary>
+    /// <summary>
+    /// What a press in the middle of the screen would reach: the thing in front. A notice takes no presses, so it
+    /// is never in front.
+    /// </summary>
     private SceneObject? FrontObject() => CanvasDrawPass.Raycast(Scene, Scene.ScreenSize / 2)?.SceneObject;
 
     /// <summary>The app's full-screen panel that holds <paramref name="o"/>, or none when it is on another canvas.</summary>
@@ -99,13 +105,18 @@ public sealed class EditShortcuts : Component
         return null;
     }
 
-    private static bool Escape(SceneObject? front, SceneObject? panel)
+    private bool Escape(SceneObject? front, SceneObject? panel)
     {
         if (DialogOf(front) is { } dialog)
         {
-            // A question is answered no; a notice, which asks nothing, is put away.
+            // A question is answered no.
             if (dialog.negativeButton.SceneObject.ActiveSelf) dialog.negativeButton.Press();
-            else if (dialog.autoDestruct) dialog.CloseDialog();
+            return true;
+        }
+        // A notice, which asks nothing and takes no presses, is put away before anything else.
+        if (Scene.FindObjectsOfType<DialogBox>().LastOrDefault(d => d.autoDestruct && !d.IsClosing) is { } notice)
+        {
+            notice.CloseDialog();
             return true;
         }
         var shell = PanelController.Instance;

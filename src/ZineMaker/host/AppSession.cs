@@ -5,6 +5,7 @@ using Easel.Storage;
 using ZineMaker.Platform;
 using ZineMaker.SceneSetup;
 using ZineMaker.App;
+using ZineMaker.Projects;
 using ZineMaker.Screens;
 
 namespace ZineMaker.Host;
@@ -35,6 +36,56 @@ public sealed class AppSession
 
     /// <summary>Whether start-up has finished: the loading cover is gone and the menu shows.</summary>
     public bool IsReady => PanelController.Instance is { } shell && shell.SceneObject.Scene == Scene && !shell.BlackLoadingPanel.ActiveSelf;
+
+    /// <summary>Whether the app may end: the user asked to close it and nothing unsaved stands in the way.</summary>
+    public bool QuitApproved { get; private set; }
+
+    /// <summary>A close request that waits for a save or a load to finish before it is answered.</summary>
+    private bool closeWaiting;
+
+    /// <summary>
+    /// The user asked to close the window. Before start-up has finished the app just ends; after, unsaved changes to
+    /// the cover are asked about first (once a running save or load has finished), and Cancel keeps the app open.
+    /// </summary>
+    public void RequestClose()
+    {
+        if (!IsReady) QuitApproved = true;
+        else closeWaiting = true;
+        AnswerClose();
+    }
+
+    /// <summary>Called once a frame by the host: a close request that had to wait is answered as soon as it can be.</summary>
+    public void AfterFrame()
+    {
+        if (closeWaiting) AnswerClose();
+    }
+
+    private void AnswerClose()
+    {
+        if (!closeWaiting) return;
+        var dialogs = DialogBoxController.Instance;
+        if (dialogs.IsBusy) return;
+        closeWaiting = false;
+        dialogs.AskToSaveThen(() => QuitApproved = true);
+    }
+
+    /// <summary>
+    /// The window's title: the cover's project name (or "New cover"), marked with a dot while it holds unsaved
+    /// changes; just the app's name when no cover has been made.
+    /// </summary>
+    public string Title
+    {
+        get
+        {
+            if (!IsReady) return AppName;
+            var name = DialogBoxController.Instance.OpenProjectName;
+            bool dirty = Editing.EditHistory.Instance.IsDirty;
+            if (!dirty) return name is null ? AppName : $"{name} \u2014 {AppName}";
+            return $"\u2022 {name ?? "New cover"} \u2014 {AppName}";
+        }
+    }
+
+    public const string AppName = "Zine Maker";
 
     /// <summary>Opens a picture on the cover editor's cropping screen as soon as the menu is up.</summary>
     public void OpenOnStart(string path) =>

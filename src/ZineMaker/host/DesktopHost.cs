@@ -29,11 +29,16 @@ public sealed class DesktopHost(AppSession session, IWindow window, Options opti
         double logFlushed = 0;
         bool sceneChanged = true;
         long dumpedVersion = -1;
-        while (!window.ShouldClose)
+        while (!session.QuitApproved)
         {
             double begin = frameClock.Elapsed.TotalSeconds;
             var input = window.ReadInput();
+            // A close request is taken from the window whenever it came, and the app decides: it may ask first.
+            if (window.TakeCloseRequest()) session.RequestClose();
+            if (session.QuitApproved) break;
             session.Loop.Step(dt, input);
+            session.AfterFrame();
+            window.Title = session.Title;
             double stepped = frameClock.Elapsed.TotalSeconds;
 
             bool drew = session.Loop.LastFrameDrew;

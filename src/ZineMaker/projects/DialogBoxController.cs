@@ -17,7 +17,7 @@ namespace ZineMaker.Projects;
 /// notice that a save did not succeed. From the first press of save until the pop-up has closed, and while a
 /// project is opened, nothing can start another save or load.
 /// </summary>
-public sealed class DialogBoxController : Component
+public sealed partial class DialogBoxController : Component
 {
     private const float PopTime = 0.3f;
     private const float FadeRate = 3f;
@@ -76,7 +76,12 @@ public sealed class DialogBoxController : Component
         var input = base.Input;
         bool escape = input.WasPressed(Key.Escape), enter = input.WasPressed(Key.Enter);
         if (!escape && !enter) return;
-        if (IsShown(FileAlreadyExistDialogBox))
+        if (IsAskingToSave)
+        {
+            if (escape) CancelUnsaved();
+            else if (UnsavedSaveButton.Interactable) SaveUnsaved();
+        }
+        else if (IsShown(FileAlreadyExistDialogBox))
         {
             if (escape) CloseFileAlreadyExist();
             else FileOverWrite();
@@ -179,18 +184,23 @@ public sealed class DialogBoxController : Component
     public void CloseSaveDialogBox()
     {
         if (saving && LoadingDialogBox.ActiveSelf) return;
+        // A save that was asked for before going on elsewhere is cancelled with its pop-up.
+        if (!saving) afterSave = null;
         SetBlocking(false);
         StartFade(FileSavingDialogBoxPopUpPanelDisAppear());
     }
 
     /// <summary>Opens the tile's project, taking its name now; nothing happens while a load or save runs.</summary>
-    public void ShowLoadDialogBox(TextElement text)
+    public void ShowLoadDialogBox(TextElement text) => ShowLoadDialogBox(text.Text);
+
+    /// <summary>Opens the project of that name; nothing happens while a load or save runs.</summary>
+    public void ShowLoadDialogBox(string name)
     {
         if (IsBusy) return;
         loading = true;
         // Touches are held off for the whole load, so nothing can act on the items the restore is making.
         SetBlocking(true);
-        StartFade(FileLoadingDialogBoxPopUpPanelAppear(text.Text));
+        StartFade(FileLoadingDialogBoxPopUpPanelAppear(name));
     }
 
     public void CloseLoadDialogBox()
@@ -278,6 +288,7 @@ public sealed class DialogBoxController : Component
         LoadingDialogBox.SetActive(true);
         for (int i = 0; i < FramesBeforeRestore; i++) yield return WaitForEndOfFrame.Instance;
         var store = SavingController.Instance;
+        SetOpenProject(name);
         store.StartCoroutine(store.SetMagazineData(name));
     }
 
@@ -296,12 +307,17 @@ public sealed class DialogBoxController : Component
         LoadingDialogBox.SetActive(true);
         Scene.RequestRedraw();
         for (int i = 0; i < FramesBeforeSave; i++) yield return WaitForEndOfFrame.Instance;
-        AddTextController.Instance.OnSaveCalled(nameToSave);
+        bool saved = AddTextController.Instance.OnSaveCalled(nameToSave);
+        if (saved) Saved(nameToSave);
         yield return WaitForEndOfFrame.Instance;
         LoadingDialogBox.SetActive(false);
         saving = false;
         if (SaveCancelButton is not null) SaveCancelButton.Interactable = true;
+        var then = afterSave;
+        afterSave = null;
         CloseSaveDialogBox();
+        // What waited for the save goes on only once it succeeded; a failed save keeps the user where they are.
+        if (saved) then?.Invoke();
     }
 
     /// <summary>The background's alpha rises from 0 by three times each frame's duration until it reaches 0.7.</summary>

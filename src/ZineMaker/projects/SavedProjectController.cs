@@ -51,11 +51,13 @@ public sealed class SavedProjectController : Component
         }
     }
 
-    /// <summary>Opens the tile's project, unless a load or save is already running.</summary>
+    /// <summary>Opens the tile's project, unless a load or save is already running; unsaved changes to the cover are asked about first.</summary>
     public void OnMagazineSelected(TextElement text)
     {
-        if (DialogBoxController.Instance.IsBusy) return;
-        DialogBoxController.Instance.ShowLoadDialogBox(text);
+        var dialogs = DialogBoxController.Instance;
+        if (dialogs.IsBusy) return;
+        var name = text.Text;
+        dialogs.AskToSaveThen(() => dialogs.ShowLoadDialogBox(name));
     }
 
     /// <summary>Asks whether to delete the tile's project, unless a load or save is running.</summary>

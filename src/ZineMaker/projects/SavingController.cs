@@ -212,14 +212,15 @@ public sealed partial class SavingController : Component
     /// Saves the cover under <paramref name="filename"/>: the photo and the thumbnail as PNG, the record file with
     /// the cover and one line per text item of <paramref name="textContainer"/>. The lists change only once all
     /// three files are in place; a failure leaves them and the previous files as they were and tells the user.
+    /// Returns whether the project was saved.
     /// </summary>
-    public void Save(int templateNumber, int effectNumber, SceneObject textContainer, Picture Picture, string filename,
+    public bool Save(int templateNumber, int effectNumber, SceneObject textContainer, Picture Picture, string filename,
         Picture Thumbnail, Vector3 ImagePosition, Vector2 ImageSize, Vector3 ImageRotation)
     {
         if (!ProjectName.IsValid(filename, out var why))
         {
             Failed(filename, why);
-            return;
+            return false;
         }
         var staged = new List<(string Temp, string Path)>();
         var committed = new List<string>();
@@ -282,6 +283,7 @@ public sealed partial class SavingController : Component
             TakeHanded(Thumbnail);
             Log.Write("SavingStart");
             StartCoroutine(SavingToGallery(galleryCopy, filename));
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException
             or InvalidOperationException or ArgumentException or OutOfMemoryException)
@@ -292,6 +294,7 @@ public sealed partial class SavingController : Component
             if (!existed)
                 foreach (var path in committed) TryDelete(path);
             Failed(filename, Reason(e));
+            return false;
         }
     }
 

@@ -44,7 +44,7 @@ internal static class CoverEditorPanel
     {
         var ui = c.Ui;
         var shell = c.Shell;
-        var panel = c.Panel("MagazineCoverPanel", "Your cover", back: nameof(PanelController.MagazineCoverPanelDisappear));
+        var panel = c.Panel("MagazineCoverPanel", "Your cover", back: nameof(PanelController.LeaveCoverEditor));
         var heading = panel.Find("Header/Heading")!;
         heading.Rect.SizeDelta = new Vector2(-HeadingLeft - HeadingRight, heading.Rect.SizeDelta.Y);
         heading.Rect.AnchoredPosition = new Vector2((HeadingLeft - HeadingRight) / 2, heading.Rect.AnchoredPosition.Y);

@@ -22,6 +22,11 @@ internal static class ProjectDialogs
     private static readonly Vector2 progressSize = new(300, 240);
     private const float ButtonRow = 70f;
 
+    /// <summary>The question before unsaved changes go holds three answers side by side.</summary>
+    private static readonly Vector2 unsavedSize = new(680, 340);
+    private static readonly Vector2 answerSize = new(196, 86);
+    private const float AnswerPitch = 212f;
+
     /// <summary>The save pop-up sits above the middle, clear of an on-screen keyboard.</summary>
     private const float SaveCardRaise = 160f;
 
@@ -84,6 +89,26 @@ internal static class ProjectDialogs
             new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 50), new Vector2(0, 40));
         progress.SetActive(false);
         dialogs.LoadingDialogBox = progress;
+
+        // The question before unsaved changes are lost, above every other pop-up of the flow.
+        var unsaved = Card("UnsavedChangesDialogBox", layer, unsavedSize, Vector2.Zero);
+        Heading(ui, unsaved, "Save changes to the cover?", unsavedSize);
+        Body(ui, unsaved, "Your changes will be lost if you don't save them.", unsavedSize);
+        (string Name, string Caption, Look Look, string Op)[] answers =
+        [
+            ("DontSaveButton", "Don't save", Look.Secondary, nameof(DialogBoxController.DiscardUnsaved)),
+            ("CancelButton", "Cancel", Look.Secondary, nameof(DialogBoxController.CancelUnsaved)),
+            ("SaveButton", "Save", Look.Primary, nameof(DialogBoxController.SaveUnsaved)),
+        ];
+        for (int i = 0; i < answers.Length; i++)
+        {
+            var a = answers[i];
+            var b = ui.Button(unsaved, a.Name, a.Caption, a.Look, new Vector2(0.5f, 0), answerSize,
+                new Vector2(AnswerPitch * (i - 1), ButtonRow), dialogs, a.Op);
+            dialogs.UnsavedButtons.Add(b);
+            if (a.Name == "SaveButton") dialogs.UnsavedSaveButton = b;
+        }
+        dialogs.UnsavedChangesDialogBox = unsaved;
 
         return dialogs;
     }

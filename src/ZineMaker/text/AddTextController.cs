@@ -329,12 +329,12 @@ public sealed class AddTextController : Component
         StartCoroutine(WaitForSS(SharingStatus));
     }
 
-    /// <summary>Gathers the cover for saving under a name, the thumbnail being the latest capture.</summary>
-    public void OnSaveCalled(string filename)
+    /// <summary>Gathers the cover for saving under a name, the thumbnail being the latest capture; whether it was saved.</summary>
+    public bool OnSaveCalled(string filename)
     {
         screenShotHanded = true;
         var rect = ImageContent.Rect;
-        SavingController.Instance.Save(MagazinerListController.Instance.TemplateNumber, FilterController.Instance.ConfirmedFilterNumber,
+        return SavingController.Instance.Save(MagazinerListController.Instance.TemplateNumber, FilterController.Instance.ConfirmedFilterNumber,
             TextContainers, ImageContent.Sprite!.Picture, filename, ScreenShot!, rect.LocalPosition, rect.Size, rect.LocalEulerAngles);
     }
 

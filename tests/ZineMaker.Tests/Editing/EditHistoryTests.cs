@@ -45,6 +45,7 @@ public sealed class EditHistoryTests
         {
             case "template":
                 MagazinerListController.Instance.SelectMagazine(3);
+                Projects.ProjectSteps.DropUnsaved();
                 break;
             case "photo":
                 EditStage.Deliver(EditStage.Photo(900, 500, "second"));

@@ -36,6 +36,7 @@ internal static class ProjectSteps
     public static void Compose(TestApp app, int template = 2, int filter = 3, Picture? photo = null)
     {
         MagazinerListController.Instance.SelectMagazine(template);
+        DropUnsaved();
         var sprite = DisplayPicture.Whole(photo ?? Photo());
         MagazineCoverController.Instance.RecieveCroppedPhoto(sprite);
         FilterController.Instance.RecieveCroppedPhoto(sprite);
@@ -89,6 +90,12 @@ internal static class ProjectSteps
         app.Frames(60);
     }
 
+    /// <summary>The user's answer when leaving a cover they did not mean to keep: Don't save, if the question was asked.</summary>
+    public static void DropUnsaved()
+    {
+        if (Dialogs.IsAskingToSave) Dialogs.DiscardUnsaved();
+    }
+
     /// <summary>Opens a project from its tile and waits until the restore has ended and the pop-up has faded.</summary>
     public static void Open(TestApp app, string name)
     {
@@ -97,6 +104,7 @@ internal static class ProjectSteps
         app.Step();
         var label = Tile(name).GetChild(0).GetComponentInChildren<Easel.UI.TextElement>()!;
         Browser.OnMagazineSelected(label);
+        DropUnsaved();
         for (int i = 0; i < 400 && Dialogs.IsBusy; i++) app.Step();
         Assert.False(Dialogs.IsBusy, "the load ended");
     }

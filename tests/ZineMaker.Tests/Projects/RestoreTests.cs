@@ -167,6 +167,7 @@ public sealed class RestoreTests
         Compose(app, template: 5);
         SaveDirectly(app, "Five");
         MagazinerListController.Instance.SelectMagazine(1);
+        DropUnsaved();
         app.Frames(20);
         var display = MagazineDisplayController.Instance;
         var body = display.Magazineback.GetComponent<Easel.Graphics.MeshRenderer>()!.Materials[1];
@@ -183,6 +184,7 @@ public sealed class RestoreTests
         Compose(app, template: 5);
         SaveDirectly(app, "Five");
         MagazinerListController.Instance.SelectMagazine(1);
+        DropUnsaved();
         app.Frames(20);
         Assert.True(EditHistory.Instance.CanUndo);
 
@@ -304,6 +306,7 @@ public sealed class RestoreTests
         var other = Tile("B").GetChild(0).GetComponentInChildren<TextElement>()!;
 
         Browser.OnMagazineSelected(label);
+        DropUnsaved();
         for (int i = 0; i < 30; i++)
         {
             Browser.OnMagazineSelected(other);

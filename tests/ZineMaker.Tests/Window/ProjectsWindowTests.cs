@@ -89,7 +89,12 @@ public sealed class ProjectsWindowTests(WindowFixture window)
         var other = Sprites.Paint(100, 100, (x, y) => magenta, "magenta");
         MagazineCoverController.Instance.RecieveCroppedPhoto(DisplayPicture.Whole(other));
         app.Click(app.CentreOf(tile.GetChild(1).Path));
-        Until(app, () => !Dialogs.IsBusy, "the project opens");
+        // The changed cover is asked about first; the user drops it.
+        Until(app, () => Dialogs.UnsavedChangesDialogBox.Rect.LocalScale == Vector3.One, "the question about the changed cover");
+        window.Frames(app, 5);
+        Artifacts.Save(window.ReadScreen(), "unsaved-question.png");
+        app.Click(app.CentreOf("ProjectDialogs/UnsavedChangesDialogBox/DontSaveButton"));
+        Until(app, () => !Dialogs.IsBusy && Dialogs.OpenProjectName == "Summer issue", "the project opens");
         window.Frames(app, 40);
         var reopened = window.ReadScreen();
         Artifacts.Save(reopened, "project-reopened.png");

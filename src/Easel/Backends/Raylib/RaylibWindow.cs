@@ -47,6 +47,12 @@ public sealed class RaylibWindow : IWindow
     private readonly ClickLedger clicks = new();
     private bool disposed;
 
+    /// <summary>
+    /// A close request (the close button, Alt+F4, the window manager's request) seen by any poll and not yet taken:
+    /// raylib forgets the request at its next poll, and an idle frame polls many times.
+    /// </summary>
+    private bool closeRequested;
+
     // Input gathered since the last ReadInput, one poll of raylib at a time.
     private readonly List<ButtonChange> buttonChanges = [];
     private readonly List<KeyPress> keys = [];
@@ -111,6 +117,8 @@ public sealed class RaylibWindow : IWindow
         RL.BeginDrawing();
         RL.ClearBackground(opening);
         RL.EndDrawing();
+        closeRequested |= RL.WindowShouldClose();
+        this.title = title;
         watch = XWindowWatch.Open(Environment.ProcessId);
         lastFrameEnd = clock.Elapsed.TotalSeconds;
     }
@@ -131,7 +139,27 @@ public sealed class RaylibWindow : IWindow
     public int DeviceWidth { get; }
     public int DeviceHeight { get; }
 
-    public bool ShouldClose => disposed || RL.WindowShouldClose();
+    public bool ShouldClose => disposed || closeRequested;
+
+    public bool TakeCloseRequest()
+    {
+        bool requested = closeRequested;
+        closeRequested = false;
+        return requested;
+    }
+
+    public string Title
+    {
+        get => title;
+        set
+        {
+            if (disposed || value == title) return;
+            title = value;
+            RL.SetWindowTitle(value);
+        }
+    }
+
+    private string title = "";
 
     public Vector2 WindowSize => new(RL.GetScreenWidth(), RL.GetScreenHeight());
 
@@ -201,6 +229,7 @@ public sealed class RaylibWindow : IWindow
     /// <summary>Takes what raylib's last poll gathered; raylib forgets it at its next poll.</summary>
     private void Gather()
     {
+        closeRequested |= RL.WindowShouldClose();
         NoteWindowChanges();
         int before = keys.Count + typed.Length + dropped.Count + buttonChanges.Count;
         float wheelBefore = wheel;
