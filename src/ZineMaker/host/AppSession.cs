@@ -54,6 +54,15 @@ public sealed class AppSession
         AnswerClose();
     }
 
+    /// <summary>
+    /// Called by the host once the app is to end: what the app would have finished a moment later (the album's copy
+    /// of a thumbnail just saved) is finished now.
+    /// </summary>
+    public void Shutdown()
+    {
+        if (IsReady) SavingController.Instance.FinishGalleryCopies();
+    }
+
     /// <summary>Called once a frame by the host: a close request that had to wait is answered as soon as it can be.</summary>
     public void AfterFrame()
     {

@@ -86,6 +86,7 @@ public sealed class DesktopHost(AppSession session, IWindow window, Options opti
             last = now;
             if (options.ExitAfter is { } limit && clock.Elapsed.TotalSeconds >= limit) break;
         }
+        session.Shutdown();
         if (dumper is not null)
         {
             Dump(dumper);

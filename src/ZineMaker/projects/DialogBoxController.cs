@@ -258,6 +258,9 @@ public sealed partial class DialogBoxController : Component
         yield return WaitForEndOfFrame.Instance;
         yield return FadeIn();
         Pop(FileSavingDialogBox, Vector3.One, PopTime, Ease.OutBack, "in");
+        // The name can be typed at once, without a click on the field first.
+        openedInFrame = Scene.FrameCount;
+        Scene.Events.SetSelected(Input.SceneObject);
     }
 
     public IEnumerator FileSavingDialogBoxPopUpPanelDisAppear()

@@ -386,14 +386,32 @@ public sealed partial class SavingController : Component
     /// <summary>One second after a save, a copy of the thumbnail goes into the gallery album; the copy is the routine's own.</summary>
     public IEnumerator SavingToGallery(Picture screenShot, string filename)
     {
+        var copy = (screenShot, filename);
+        galleryCopies.Add(copy);
         yield return new WaitForSeconds(GalleryDelay);
+        if (galleryCopies.Remove(copy)) CopyToGallery(copy);
+    }
+
+    /// <summary>The thumbnails whose copy for the album waits for its second to pass.</summary>
+    private readonly List<(Picture Picture, string Name)> galleryCopies = [];
+
+    /// <summary>Puts the album copies that are still waiting into the album now: the app is about to end.</summary>
+    public void FinishGalleryCopies()
+    {
+        var waiting = galleryCopies.ToList();
+        galleryCopies.Clear();
+        foreach (var copy in waiting) CopyToGallery(copy);
+    }
+
+    private void CopyToGallery((Picture Picture, string Name) copy)
+    {
         try
         {
-            AppServices.Of(Scene).Gallery.SaveToAlbum(screenShot, AlbumName, filename);
+            AppServices.Of(Scene).Gallery.SaveToAlbum(copy.Picture, AlbumName, copy.Name);
         }
         finally
         {
-            screenShot.Free();
+            copy.Picture.Free();
         }
         Log.Write("SavingComplete");
     }

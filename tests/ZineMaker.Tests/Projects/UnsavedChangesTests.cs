@@ -157,6 +157,10 @@ public sealed class UnsavedChangesTests
         app.Frames(60);
         Assert.True(File.Exists(Path.Combine(app.Folders.DataDir, "JSON", "Night out")));
         Assert.True(app.Session.QuitApproved, "the app ends once the save succeeded");
+        // The album's copy of the thumbnail, due a second after the save, is not lost to the app ending now.
+        app.Session.Shutdown();
+        var album = Path.Combine(app.Folders.PicturesDir, SavingController.AlbumName);
+        Assert.Contains(Directory.Exists(album) ? Directory.GetFiles(album) : [], f => Path.GetFileName(f).StartsWith("Night out", StringComparison.Ordinal));
     }
 
     [Fact]
