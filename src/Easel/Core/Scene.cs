@@ -30,6 +30,22 @@ public sealed class Scene
     /// <summary>The device screen in pixels.</summary>
     public Vector2 ScreenSize { get; private set; }
 
+    /// <summary>
+    /// The pixels of the display per device pixel: how large the device screen shows (a window's scale). Distances
+    /// a person feels, such as how far a press may wander and still be a tap, are measured on the display; 1 where
+    /// nothing shows the screen (headless).
+    /// </summary>
+    public float DisplayScale
+    {
+        get => displayScale;
+        set => displayScale = value > 0 && float.IsFinite(value) ? value : 1f;
+    }
+
+    private float displayScale = 1f;
+
+    /// <summary>Device pixels that show as <paramref name="displayPixels"/> pixels on the display.</summary>
+    public float DevicePixels(float displayPixels) => displayPixels / displayScale;
+
     /// <summary>The part of the screen not covered by notches and bars, in pixels.</summary>
     public RectF SafeArea { get; set; }
 

@@ -12,10 +12,8 @@ namespace ZineMaker.Editing;
 /// </summary>
 public sealed class GuideLines
 {
-    /// <summary>Thickness of a guide line in canvas units.</summary>
-    public const float Thickness = 2f;
-
-    private const float MinPixels = 1.5f;
+    /// <summary>Thickness of a guide line in pixels of the display.</summary>
+    public const float ThicknessPixels = 2f;
 
     private readonly SceneObject vertical;
     private readonly SceneObject horizontal;
@@ -24,8 +22,8 @@ public sealed class GuideLines
     public GuideLines(SceneObject parent)
     {
         Layer = Stretch("Guides", parent);
-        vertical = At("Vertical", Layer, new Vector2(0.5f), new Vector2(Thickness, 0));
-        horizontal = At("Horizontal", Layer, new Vector2(0.5f), new Vector2(0, Thickness));
+        vertical = At("Vertical", Layer, new Vector2(0.5f), new Vector2(ThicknessPixels, 0));
+        horizontal = At("Horizontal", Layer, new Vector2(0.5f), new Vector2(0, ThicknessPixels));
         vertical.Rect.AnchorMin = new Vector2(0.5f, 0);
         vertical.Rect.AnchorMax = new Vector2(0.5f, 1);
         horizontal.Rect.AnchorMin = new Vector2(0, 0.5f);
@@ -55,13 +53,20 @@ public sealed class GuideLines
             return;
         }
         if (!line.ActiveSelf) line.SetActive(true);
-        // However small the screen, a line is at least about a pixel and a half across.
-        float scale = line.Parent!.Rect.LossyScale.X;
-        float thickness = MathF.Max(Thickness, scale > 0 ? MinPixels / scale : Thickness);
-        var size = line.Rect.SizeDelta;
-        line.Rect.SizeDelta = size.X > 0 ? new Vector2(thickness, 0) : new Vector2(0, thickness);
+        // Two pixels of the display across, however large the window shows the screen.
+        var layer = line.Parent!.Rect;
+        float scale = layer.LossyScale.X;
+        float pixels = line.Scene!.DevicePixels(ThicknessPixels);
+        float thickness = scale > 0 ? pixels / scale : ThicknessPixels;
+        bool upright = line.Rect.SizeDelta.X > 0;
+        line.Rect.SizeDelta = upright ? new Vector2(thickness, 0) : new Vector2(0, thickness);
         line.Rect.AnchoredPosition = Vector2.Zero;
-        line.Rect.Position = where(v);
+        // A line on the cover's edge lies just inside it, so the whole line shows rather than the half the cover's
+        // clip leaves.
+        var b = layer.WorldBounds();
+        float low = upright ? b.X : b.Y, high = upright ? b.X + b.Width : b.Y + b.Height;
+        float centre = Math.Clamp(v, low + pixels / 2, Math.Max(low + pixels / 2, high - pixels / 2));
+        line.Rect.Position = where(centre);
     }
 
     public void Hide()

@@ -54,7 +54,7 @@ public sealed class PhotoSnapping : Component
             var frame = Box.Of(Window.WorldBounds());
             var (xs, ys) = Snapping.FrameLines(frame, 0);
             float scale = Window.LossyScale.X;
-            var snap = Snapping.Snap(Box.Of(photo.WorldBounds()), xs, ys, TextSnapping.Reach * scale);
+            var snap = Snapping.Snap(Box.Of(photo.WorldBounds()), xs, ys, Scene.DevicePixels(TextSnapping.ReachPixels));
             photo.AnchoredPosition += snap.Offset / scale;
             Guides.Show(snap);
         }

@@ -12,8 +12,8 @@ namespace ZineMaker.Editing;
 /// </summary>
 public sealed class TextSnapping : Component
 {
-    /// <summary>How near, in canvas units, an edge or centre must come to a line to snap to it.</summary>
-    public const float Reach = 8f;
+    /// <summary>How near, in pixels of the display, an edge or centre must come to a line to snap to it.</summary>
+    public const float ReachPixels = 8f;
 
     /// <summary>The safe margin inside the cover's edges, as a share of the cover's width.</summary>
     public const float SafeMargin = 0.05f;
@@ -54,12 +54,11 @@ public sealed class TextSnapping : Component
             Guides.Hide();
             return;
         }
-        float scale = Cover.LossyScale.X;
         var frame = Box.Of(Cover.WorldBounds());
         var (xs, ys) = Snapping.FrameLines(frame, SafeMargin * (frame.Right - frame.Left));
         foreach (var other in item.Parent!.Children)
             if (other != item && other.ActiveSelf && other.Name == "TEXT") Snapping.AddBox(xs, ys, BoundsOf(other));
-        var snap = Snapping.Snap(BoundsOf(item), xs, ys, Reach * scale);
+        var snap = Snapping.Snap(BoundsOf(item), xs, ys, Scene.DevicePixels(ReachPixels));
         item.Rect.Position += new Vector3(snap.Offset, 0);
         Guides.Show(snap);
     }

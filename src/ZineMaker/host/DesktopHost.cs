@@ -36,6 +36,7 @@ public sealed class DesktopHost(AppSession session, IWindow window, Options opti
             // A close request is taken from the window whenever it came, and the app decides: it may ask first.
             if (window.TakeCloseRequest()) session.RequestClose();
             if (session.QuitApproved) break;
+            session.Scene.DisplayScale = window.DeviceRectInWindow.Width / session.Scene.ScreenSize.X;
             session.Loop.Step(dt, input);
             session.AfterFrame();
             window.Title = session.Title;

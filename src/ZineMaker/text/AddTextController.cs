@@ -35,8 +35,8 @@ public sealed class AddTextController : Component
     /// <summary>A tap is a lift before this much frame time has been counted.</summary>
     private const float TapTime = 0.5f;
 
-    /// <summary>A tap stays within this share of the safe area's width of where it went down.</summary>
-    private const float TapReach = 0.1f;
+    /// <summary>A tap stays within this many pixels of the display of where it went down; a press that moved further is a drag.</summary>
+    public const float TapReachPixels = 6f;
 
     /// <summary>How much larger a text item shows while a finger holds it.</summary>
     private const float HeldScale = 1.12f;
@@ -149,12 +149,12 @@ public sealed class AddTextController : Component
     }
 
     /// <summary>
-    /// The tap check: a finger lifted before half a second of frame time and within a tenth of the safe area's
-    /// width of where it went down opens the item for editing.
+    /// The tap check: a finger lifted before half a second of frame time, never having moved more than a few pixels
+    /// of the display from where it went down, opens the item for editing.
     /// </summary>
     public IEnumerator WaitforCheckClick(Vector2 InitialPosition, SceneObject ClickedText)
     {
-        float threshold = Scene.SafeArea.Width * TapReach;
+        float threshold = Scene.DevicePixels(TapReachPixels);
         float elapsed = 0;
         while (true)
         {

@@ -71,6 +71,27 @@ public sealed class SnappingTests
         Assert.False(guides.VerticalShown, "the guide goes with the finger");
     }
 
+    [Theory]
+    [InlineData(1f, 12f, false)]
+    [InlineData(1f, 6f, true)]
+    [InlineData(0.45f, 12f, true)]
+    [InlineData(0.45f, 20f, false)]
+    public void TheSnapReachIsEightPixelsOfTheDisplayWhateverTheWindowsScale(float displayScale, float devicePixelsOff, bool snaps)
+    {
+        using var s = new TextStage();
+        s.App.Scene.DisplayScale = displayScale;
+        var item = s.AddText(s.CoverCentre + new Vector2(-200, 250), "MID");
+        var centre = s.CoverCentre;
+        var from = TextStage.At(item.SceneObject);
+        var to = new Vector2(centre.X + devicePixelsOff, from.Y);
+        s.Touch(TouchPhase.Began, from);
+        for (int i = 1; i <= 10; i++) s.Touch(TouchPhase.Moved, Vector2.Lerp(from, to, i / 10f));
+        if (snaps) Assert.Equal(centre.X, TextSnapping.BoundsOf(item.SceneObject).CentreX, 1);
+        else Assert.Equal(to.X, TextStage.At(item.SceneObject).X, 1);
+        Assert.Equal(snaps, TextSnapping.Instance.Guides.VerticalShown);
+        s.Touch(TouchPhase.Ended, to);
+    }
+
     [Fact]
     public void ThePhotoPannedNearTheCoversEdgeClosesTheGapAndFollowsTheFingerAwayAgain()
     {

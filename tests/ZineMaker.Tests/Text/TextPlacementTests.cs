@@ -22,21 +22,27 @@ public sealed class TextPlacementTests
         Assert.True(Vector2.Distance(expected, actual) < 0.01f, $"expected {expected}, got {actual}");
 
     [Theory]
-    [InlineData(0.3f, 0f, true)]
-    [InlineData(0.6f, 0f, false)]
-    [InlineData(0.3f, 0.11f, false)]
-    [InlineData(0.3f, 0.05f, true)]
-    public void ALiftSoonAndNearWhereTheFingerWentDownOpensTheText(float seconds, float moveShare, bool opens)
+    [InlineData(0.3f, 0f, 1f, true)]
+    [InlineData(0.6f, 0f, 1f, false)]
+    [InlineData(0.3f, 4f, 1f, true)]
+    [InlineData(0.3f, 10f, 1f, false)]
+    [InlineData(0.3f, 4f, 0.45f, true)]
+    [InlineData(0.3f, 10f, 0.45f, false)]
+    [InlineData(0.3f, 30f, 0.45f, false)]
+    public void ALiftSoonAndWithinAFewPixelsOfTheDisplayOfWhereTheFingerWentDownOpensTheText(float seconds, float displayPixels, float displayScale,
+        bool opens)
     {
         using var s = new TextStage();
+        s.App.Scene.DisplayScale = displayScale;
         var item = s.AddText(s.CoverCentre, "HEADLINE");
         var start = TextStage.At(item.SceneObject);
-        var to = start + new Vector2(moveShare * s.App.Scene.SafeArea.Width, 0);
+        var to = start + new Vector2(displayPixels / displayScale, 0);
         int frames = (int)MathF.Round(seconds / TestApp.FrameTime);
-        s.Touch(TouchPhase.Began, start);
+        // Alt keeps the text from snapping back to the centre it starts on.
+        s.Touch(TouchPhase.Began, start, Modifiers.Alt);
         for (int i = 1; i < frames; i++)
-            s.Touch(to == start ? TouchPhase.Stationary : TouchPhase.Moved, Vector2.Lerp(start, to, MathF.Min(1, i / 6f)));
-        s.Touch(TouchPhase.Ended, to);
+            s.Touch(to == start ? TouchPhase.Stationary : TouchPhase.Moved, Vector2.Lerp(start, to, MathF.Min(1, i / 6f)), Modifiers.Alt);
+        s.Touch(TouchPhase.Ended, to, Modifiers.Alt);
         s.App.Frames(25);
 
         Assert.Equal(opens, s.EntryShown);

@@ -74,6 +74,36 @@ public sealed class EditingWindowTests(WindowFixture window)
         Assert.False(PixelStats.HasColourNear(after, x - 1, cover.Y + cover.H / 10, 3, 1, Palette.Coral, 40), "the guide goes with the finger");
     }
 
+    [Fact]
+    public void AGuideOnTheCoversEdgeShowsWholeTwoPixelsWideInsideTheCover()
+    {
+        using var app = Editor();
+        PanelController.Instance.AddTextPanelAppear();
+        window.Frames(app, 30);
+        var cover = Area(app, "AddTextPanel/Body/TemplateArea");
+        var item = AddTextController.Instance.TextContainers.GetChild(0);
+        var from = new Vector2(item.Rect.Position.X, item.Rect.Position.Y);
+        // The text's left edge is taken to three pixels inside the cover's, where it snaps to the edge.
+        var to = from + new Vector2(cover.X + 3 - TextSnapping.BoundsOf(item).Left, -60);
+        app.Step(new RawInput { Mouse = from, LeftButton = true });
+        for (int i = 1; i <= 12; i++)
+        {
+            app.Step(new RawInput { Mouse = Vector2.Lerp(from, to, i / 12f), LeftButton = true });
+            window.Backend.Window.Present([]);
+        }
+        Assert.True(TextSnapping.Instance.Guides.VerticalShown);
+        var shot = window.ReadScreen();
+        Artifacts.Save(shot, "guide-edge.png");
+        app.Step(new RawInput { Mouse = to });
+        int y = cover.Y + cover.H / 10;
+        int coral = 0;
+        for (int x = cover.X - 3; x < cover.X + 6; x++)
+            if (PixelStats.HasColourNear(shot, x, y, 1, 1, Palette.Coral, 40)) coral++;
+        Assert.True(coral >= 2, $"the guide on the edge shows {coral} pixel(s) wide");
+        Assert.True(PixelStats.HasColourNear(shot, cover.X, y, 1, 1, Palette.Coral, 40) && PixelStats.HasColourNear(shot, cover.X + 1, y, 1, 1, Palette.Coral, 40),
+            "the whole line lies inside the cover");
+    }
+
     /// <summary>How many pixels of a rectangle differ between two screens by more than a little.</summary>
     private static int Differing(Picture a, Picture b, (int X, int Y, int W, int H) r)
     {
