@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using System.Text;
 using Easel.Core;
 using Easel.Input;
 using Easel.Loop;
@@ -58,7 +59,7 @@ public sealed class TextSettingController : Component
     /// <summary>Neither the font nor the effects panel opens for an empty text.</summary>
     public void OnInputValueChanged()
     {
-        bool any = inputField.Text.Length > 0;
+        bool any = HasVisibleText(inputField.Text);
         FontButton.Interactable = any;
         EffectButton.Interactable = any;
     }
@@ -83,7 +84,7 @@ public sealed class TextSettingController : Component
     public void OnDoneEditing()
     {
         if (OriginalText.Count < 2) return;
-        if (DemoText.Text.Length > 0)
+        if (HasVisibleText(DemoText.Text))
         {
             foreach (var item in OriginalText)
             {
@@ -113,7 +114,20 @@ public sealed class TextSettingController : Component
     {
         if (OriginalText.Count < 2) return;
         PanelController.Instance.TextSettingPanelDisappear();
-        if (OriginalText[0].TextContent.Length == 0) RemovePair();
+        if (!HasVisibleText(OriginalText[0].TextContent)) RemovePair();
+    }
+
+    /// <summary>
+    /// Whether a text shows anything: one of only spaces, line breaks and invisible marks could never be seen or
+    /// tapped again, so it counts as empty.
+    /// </summary>
+    public static bool HasVisibleText(string text)
+    {
+        foreach (var rune in text.EnumerateRunes())
+            if (Rune.GetUnicodeCategory(rune) is not (UnicodeCategory.SpaceSeparator or UnicodeCategory.LineSeparator
+                or UnicodeCategory.ParagraphSeparator or UnicodeCategory.Control or UnicodeCategory.Format))
+                return true;
+        return false;
     }
 
     /// <summary>Destroys both copies; with them gone there is no pair left to edit.</summary>

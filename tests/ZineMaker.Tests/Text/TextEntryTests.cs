@@ -59,10 +59,13 @@ public sealed class TextEntryTests
     }
 
     [Fact]
-    public void ANewTextOfLineBreaksOnlyGetsABoxOfFiniteSize()
+    public void AnItemOfLineBreaksOnlyGetsABoxOfFiniteSize()
     {
+        // Typed on the entry panel such a text goes (it shows nothing); an item may still be laid out with it.
         using var s = new TextStage();
-        var item = s.AddText(s.CoverCentre, "\n\n");
+        var item = ZineMaker.Tests.Projects.ProjectSteps.AddText(s.App, "\n\n");
+        item.Reset_BG_Fit_To_Text();
+        s.App.Frames(3);
         var box = item.BackGroundImage.Rect.Size;
         Assert.True(float.IsFinite(item.BgDimension.X) && float.IsFinite(item.BgDimension.Y));
         Assert.True(float.IsFinite(box.X) && float.IsFinite(box.Y));
@@ -88,6 +91,24 @@ public sealed class TextEntryTests
         s.Entry.OnUnDoneEditing();
         s.App.Frames(25);
         Assert.False(s.EntryShown);
+    }
+
+    [Theory]
+    [InlineData("   ")]
+    [InlineData("\n\n \n")]
+    [InlineData("\u00A0\u2003\u200B")]
+    public void ATextOfOnlySpacesLineBreaksOrInvisibleMarksCountsAsEmptyAndGoes(string words)
+    {
+        using var s = new TextStage();
+        var item = s.AddText(s.CoverCentre, "HEADLINE");
+        s.App.Click(TextStage.At(item.SceneObject));
+        s.App.Frames(25);
+        s.Entry.inputField.Text = words;
+        Assert.False(s.Entry.FontButton.Interactable, "nothing to style");
+        s.Entry.OnDoneEditing();
+        s.App.Frames(5);
+        Assert.True(item.SceneObject.IsDestroyed);
+        Assert.Equal((0, 0), (s.Texts.ChildCount, s.CoverTexts.ChildCount));
     }
 
     [Fact]
