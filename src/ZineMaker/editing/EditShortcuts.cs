@@ -123,7 +123,8 @@ public sealed class EditShortcuts : Component
         // The entry panel cancels by itself, and the cropping screen and the platform screens are not panels.
         if (panel is null || panel == shell.TextSettingPanel || ImageCropperController.Instance.CropperCanvas.ActiveSelf) return false;
         var header = panel.Find("Header");
-        var control = header?.Find("BackButton") ?? header?.Find("CloseButton");
+        // The control that leaves the panel without keeping anything, whatever it is called there.
+        var control = header?.Find("BackButton") ?? header?.Find("CloseButton") ?? header?.Find("CancelButton");
         if (control?.GetComponent<Button>() is not { } button) return false;
         button.Press();
         return true;

@@ -140,6 +140,27 @@ public sealed class ShortcutTests
     }
 
     [Fact]
+    public void EscapeOnTheEffectsPanelPressesItsCancelAndKeepsNothing()
+    {
+        using var s = new EditStage().OnTextPanel();
+        var shell = PanelController.Instance;
+        var item = s.Texts.GetChild(0).GetComponent<TextProperties>()!;
+        var colour = item.TextColor;
+        var at = EditStage.At(item.SceneObject);
+        s.Touch(TouchPhase.Began, at);
+        s.Touch(TouchPhase.Ended, at);
+        s.App.Frames(30);
+        TextSettingController.Instance.OnTextEffectsCall();
+        s.App.Frames(30);
+        TextEffectController.Instance.DemoTextProperties.TextColor = new Easel.Core.Color(1, 0, 0, 1);
+        s.Key(Key.Escape);
+        s.App.Frames(30);
+        Assert.True(Away(shell.TextEffectPanel), "the effects panel closed");
+        Assert.Equal(0, shell.TextSettingPanel.Rect.AnchoredPosition.X, 1);
+        Assert.Equal(colour, item.TextColor);
+    }
+
+    [Fact]
     public void CtrlZUndoesAnEditOnceTheEntryPanelHasGoneThoughItsFieldIsStillSelected()
     {
         using var s = new EditStage().OnTextPanel();
