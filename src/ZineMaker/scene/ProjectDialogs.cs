@@ -60,7 +60,7 @@ internal static class ProjectDialogs
         dialogs.FileSavingDialogBox = save;
 
         // The overwrite question, above the save pop-up.
-        var exists = Card("FileAlreadyExistDialogBox", layer, questionSize, new Vector2(0, SaveCardRaise));
+        var exists = Card("FileAlreadyExistDialogBox", layer, questionSize, new Vector2(0, SaveCardRaise), question: true);
         Heading(ui, exists, "Replace project?", questionSize);
         dialogs.OverwriteQuestion = Body(ui, exists, "A project with this name exists. Replace it with this cover?", questionSize);
         dialogs.OverwriteButtons.Add(ui.Button(exists, "CancelButton", "Cancel", Look.Secondary, new Vector2(0.5f, 0), buttonSize,
@@ -70,7 +70,7 @@ internal static class ProjectDialogs
         dialogs.FileAlreadyExistDialogBox = exists;
 
         // The delete confirmation.
-        var delete = Card("FileDeletingDialogBox", layer, questionSize, Vector2.Zero);
+        var delete = Card("FileDeletingDialogBox", layer, questionSize, Vector2.Zero, question: true);
         Heading(ui, delete, "Delete project?", questionSize);
         dialogs.DeleteQuestion = Body(ui, delete, "", questionSize);
         ui.Button(delete, "CancelButton", "Cancel", Look.Secondary, new Vector2(0.5f, 0), buttonSize, new Vector2(-135, ButtonRow),
@@ -91,7 +91,7 @@ internal static class ProjectDialogs
         dialogs.LoadingDialogBox = progress;
 
         // The question before unsaved changes are lost, above every other pop-up of the flow.
-        var unsaved = Card("UnsavedChangesDialogBox", layer, unsavedSize, Vector2.Zero);
+        var unsaved = Card("UnsavedChangesDialogBox", layer, unsavedSize, Vector2.Zero, question: true);
         Heading(ui, unsaved, "Save changes to the cover?", unsavedSize);
         Body(ui, unsaved, "Your changes will be lost if you don't save them.", unsavedSize);
         (string Name, string Caption, Look Look, string Op)[] answers =
@@ -113,10 +113,18 @@ internal static class ProjectDialogs
         return dialogs;
     }
 
-    /// <summary>A raised card with a coral rule at its top; a scaled one starts at scale 0.</summary>
-    private static SceneObject Card(string name, SceneObject parent, Vector2 size, Vector2 offset, bool scaled = true)
+    /// <summary>How far past a question's card its blocker reaches: more than any screen, so nothing behind takes presses.</summary>
+    private const float BlockerSize = 8192f;
+
+    /// <summary>
+    /// A raised card with a coral rule at its top; a scaled one starts at scale 0. A question's card lies on a clear
+    /// blocker that takes every press around it while it shows, so nothing behind it (the save pop-up's own
+    /// controls, say) can be pressed.
+    /// </summary>
+    private static SceneObject Card(string name, SceneObject parent, Vector2 size, Vector2 offset, bool scaled = true, bool question = false)
     {
         var card = At(name, parent, new Vector2(0.5f), size, offset);
+        if (question) Fill(At("Blocker", card, new Vector2(0.5f), new Vector2(BlockerSize)), Color.Clear, hitTest: true);
         var shadow = At("Shadow", card, new Vector2(0.5f), size + new Vector2(60, 60), new Vector2(0, -8));
         Fill(shadow, Color.Black with { a = 0.55f }, Sprites.SoftShadow(8, 28), sliced: true);
         Fill(Stretch("Face", card), Palette.InkRaised, Sprites.RoundedBox(28), sliced: true, hitTest: true);

@@ -190,6 +190,27 @@ public sealed class DialogBoxControllerTests
     }
 
     [Fact]
+    public void WhileTheOverwriteQuestionShowsTheSavePopUpsControlsBehindItTakeNoPresses()
+    {
+        using var app = OnTheCover();
+        SaveThroughPopUp(app, "Beach");
+        Dialogs.ShowSaveDialogBox();
+        app.Frames(40);
+        Dialogs.Input.Text = "Beach";
+        Dialogs.SaveButton.Press();
+        app.Frames(30);
+        Assert.Equal(Vector3.One, Dialogs.FileAlreadyExistDialogBox.Rect.LocalScale);
+        // The save pop-up is taller than the question: its Cancel reaches out below the question's card.
+        var cancel = Dialogs.SaveCancelButton!.Rect.WorldBounds();
+        var question = Dialogs.FileAlreadyExistDialogBox.Rect.WorldBounds();
+        Assert.True(cancel.Y < question.Y, "the save pop-up's Cancel reaches out below the question");
+        app.Click(new Vector2(cancel.X + cancel.Width / 2, cancel.Y + 2));
+        app.Frames(30);
+        Assert.Equal(Vector3.One, Dialogs.FileAlreadyExistDialogBox.Rect.LocalScale);
+        Assert.Equal(Vector3.One, Dialogs.FileSavingDialogBox.Rect.LocalScale);
+    }
+
+    [Fact]
     public void AStoredNameAsksFirstCancelKeepsThePopUpAndReplaceSavesOnce()
     {
         using var app = OnTheCover();
