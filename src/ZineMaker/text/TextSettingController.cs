@@ -69,7 +69,9 @@ public sealed class TextSettingController : Component
         var fonts = FontController.Instance;
         fonts.SelectedText = DemoText;
         fonts.FindAndHighlightThisFont(DemoText.Font.Name);
-        fonts.FontSizeSlider.Value = DemoText.FontSize;
+        // Opening the panel only shows the size: a stored size beyond the slider's ends stays as it is until the
+        // user moves the slider.
+        fonts.FontSizeSlider.SetValueWithoutNotify(DemoText.FontSize);
         fonts.SliderValueContainer.Text = GlobalFunctions.NormalizeToOneDecimal(DemoText.FontSize).ToString(CultureInfo.InvariantCulture);
         PanelController.Instance.FontPanelAppear();
     }

@@ -111,6 +111,27 @@ public sealed class TextEntryTests
         Assert.Equal((0, 0), (s.Texts.ChildCount, s.CoverTexts.ChildCount));
     }
 
+    [Theory]
+    [InlineData(300f)]
+    [InlineData(4f)]
+    public void OpeningTheFontListLeavesASizeBeyondTheSlidersEndsAsItWas(float size)
+    {
+        using var s = new TextStage();
+        var item = s.AddText(s.CoverCentre, "HUGE");
+        foreach (var copy in new[] { item, s.CoverTexts.GetChild(0).GetComponent<TextProperties>()! }) copy.TextFontSize = size;
+        s.App.Click(TextStage.At(item.SceneObject));
+        s.App.Frames(25);
+        s.Entry.OnFontCall();
+        s.App.Frames(30);
+        Assert.Equal(size.ToString(System.Globalization.CultureInfo.InvariantCulture), FontController.Instance.SliderValueContainer.Text);
+        ZineMaker.App.PanelController.Instance.FontPanelDisappear();
+        s.App.Frames(30);
+        s.Entry.OnDoneEditing();
+        s.App.Frames(5);
+        Assert.Equal(size, item.TextFontSize);
+        Assert.Equal(size, s.CoverTexts.GetChild(0).GetComponent<TextProperties>()!.TextFontSize);
+    }
+
     [Fact]
     public void DoneAfterErasingAnExistingTextRemovesBothCopiesAndCancelAfterChangingOneLeavesThem()
     {
