@@ -88,7 +88,10 @@ public sealed class FontController : Component
         SelectedText.Color = highlightedColor;
     }
 
-    /// <summary>The pressed entry's font goes to the preview, its size kept, and the panel closes.</summary>
+    /// <summary>
+    /// The pressed entry's font goes to the preview, its size kept. The list stays open, so a font and then a size
+    /// can be chosen in one visit; Back closes it.
+    /// </summary>
     public void OnFontSelected()
     {
         var entry = Scene.Events.CurrentSelected?.GetComponentInChildren<TextElement>();
@@ -96,6 +99,5 @@ public sealed class FontController : Component
         // The entry may still show in the default face while its own is read; the choice is its own face.
         SelectedText.Font = Fonts.Get(FontOf(entry));
         HighlightSelectedFont(entry);
-        PanelController.Instance.FontPanelDisappear();
     }
 }

@@ -91,6 +91,10 @@ public sealed class TextWindowTests(WindowFixture window)
         Click(app, Centre(app, "FontPanel/Body/Scroll/Viewport/Content/Cherry Bomb"));
         window.Frames(app, 25);
         Assert.Equal("Cherry Bomb", entry.DemoText.Font.Name);
+        Assert.Equal(0, PanelController.Instance.FontPanel.Rect.AnchoredPosition.X, 1);
+        // The list stays open for the size too; Back goes to the entry panel.
+        Click(app, Centre(app, "FontPanel/Header/BackButton"));
+        window.Frames(app, 25);
         Click(app, Centre(app, "TextSettingPanel/Header/DoneButton"));
         window.Frames(app, 25);
 
