@@ -5,6 +5,7 @@ using Easel.Graphics;
 using Easel.Graphics.Codecs;
 using Easel.Loop;
 using Easel.Storage;
+using ZineMaker.Export;
 using ZineMaker.Platform;
 using ZineMaker.Text;
 using ZineMaker.Theme;
@@ -280,6 +281,7 @@ public sealed partial class SavingController : Component
             }
             UpdateExistingGallery(filename, filepath, magazineData.PicturePath, magazineData.ThumbnailPath, tilePicture);
             TakeHanded(Thumbnail);
+            ExportController.Instance.ProjectName = filename;
             Log.Write("SavingStart");
             StartCoroutine(SavingToGallery(galleryCopy, filename));
         }
@@ -308,7 +310,8 @@ public sealed partial class SavingController : Component
         magazineData.ImagePosition = imagePosition;
         magazineData.ImageSize = imageSize;
         magazineData.ImageRotation = imageRotation;
-        var photoPng = PngWriter.Encode(picture);
+        // The crop at its file's resolution, usually encoded already in the background when the photo arrived.
+        var photoPng = ExportController.Instance.Photos.PngOf(picture);
         _Data = RecordFormat.Write(magazineData);
         return photoPng;
     }

@@ -80,6 +80,43 @@ public sealed class ExportDialogTests
         Assert.Equal("Export cancelled.", export.Status.Text);
     }
 
+    /// <summary>
+    /// Print and layout programs take a page at its paper size only when the file says its resolution: PNG in a pHYs
+    /// chunk (pixels per metre), JPEG in its JFIF segment (dots per inch). Debian's pngcheck, which also checks every
+    /// chunk's CRC, and ImageMagick's identify read it back.
+    /// </summary>
+    [Theory]
+    [InlineData(ExportFormat.Png, 300, "11811x11811 pixels/meter (300 dpi)")]
+    [InlineData(ExportFormat.Png, 150, "5906x5906 pixels/meter (150 dpi)")]
+    [InlineData(ExportFormat.Jpeg, 300, null)]
+    [InlineData(ExportFormat.Jpeg, 150, null)]
+    public void AnExportedPictureStatesItsResolutionToOtherPrograms(ExportFormat format, int dpi, string? pngcheckSays)
+    {
+        using var app = new TestApp();
+        var export = Opened(app);
+        var settings = new ExportSettings { Format = format, Dpi = dpi, Paper = PaperSize.A5 };
+        var path = Path.Combine(app.Root, "cover" + settings.Extension);
+        export.ExportTo(path, mayReplace: false, settings);
+        Until(app, () => !export.IsExporting);
+        Assert.Equal(path, export.LastWritten);
+        if (pngcheckSays is not null)
+        {
+            var (code, said) = Tool.Run("pngcheck", "-v", path);
+            Assert.True(code == 0, said);
+            Assert.Contains("chunk pHYs", said);
+            Assert.Contains(pngcheckSays, said);
+        }
+        var (identified, says) = Tool.Run("identify", "-units", "PixelsPerInch", "-format", "%x %y %U", path);
+        Assert.True(identified == 0, says);
+        var parts = says.Trim().Split(' ');
+        Assert.Equal(dpi, double.Parse(parts[0], System.Globalization.CultureInfo.InvariantCulture), 1);
+        Assert.Equal(dpi, double.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture), 1);
+        Assert.Equal("PixelsPerInch", parts[2]);
+        // A5 at this resolution is 148 mm across, whatever the program.
+        var (w, _) = settings.PagePixels(new(600, 800));
+        Assert.Equal(148, w / (double)dpi * 25.4, 0);
+    }
+
     /// <summary>The cover's photo from a file larger than the screen shows it, so the print reads it again.</summary>
     private static PhotoSource Photo(TestApp app)
     {

@@ -195,6 +195,98 @@ public sealed class ExportWindowTests(WindowFixture window)
         Assert.True(worst <= 3, $"a pixel of the tiled photo differs from the whole one by {worst} of 255");
     }
 
+    /// <summary>A camera-sized photo file with detail a few pixels across everywhere, which only its own pixels can print.</summary>
+    private static string DetailedPhoto(string dir, int width, int height)
+    {
+        var p = new Picture(width, height, "detailed");
+        var px = p.Pixels;
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+            {
+                int i = (y * width + x) * 4;
+                px[i] = (byte)(128 + 100 * MathF.Sin(x * MathF.Tau / 5));
+                px[i + 1] = (byte)(128 + 100 * MathF.Sin(y * MathF.Tau / 6));
+                px[i + 2] = (byte)(((x / 40 + y / 40) % 2) * 120 + 60);
+                px[i + 3] = 255;
+            }
+        var path = Path.Combine(dir, "camera.jpg");
+        ImageCodec.SaveJpeg(p, path, 92);
+        return path;
+    }
+
+    /// <summary>How much fine detail a patch in the middle of the page holds: the mean squared step between neighbouring pixels.</summary>
+    private static double Detail(Picture page)
+    {
+        int w = page.Width / 4, h = page.Height / 4, x0 = page.Width / 2 - w / 2, y0 = page.Height / 2 - h / 2;
+        double sum = 0;
+        for (int y = y0; y < y0 + h; y++)
+            for (int x = x0; x < x0 + w; x++)
+            {
+                var (a, r, u) = (page.GetPixel(x, y), page.GetPixel(x + 1, y), page.GetPixel(x, y + 1));
+                sum += Sq(a.r - r.r) + Sq(a.g - r.g) + Sq(a.b - r.b) + Sq(a.r - u.r) + Sq(a.g - u.g) + Sq(a.b - u.b);
+            }
+        return sum / (w * h);
+        static double Sq(float d) => d * (double)d;
+    }
+
+    /// <summary>
+    /// A 6000 × 4000 photo cropped on the cropping screen and printed on A4 at 300 dpi, then saved, reopened and
+    /// printed again: the project keeps the crop at the file's resolution (the editors a copy at screen size), so the
+    /// second page has the detail of the first.
+    /// </summary>
+    [Fact]
+    public void APrintAfterSavingAndReopeningALargePhotoIsAsSharpAsBefore()
+    {
+        using var app = window.NewApp();
+        window.Frames(app, 3);
+        Projects.ProjectSteps.Compose(app, template: 4, filter: 0);
+        var photoFile = DetailedPhoto(app.Root, 6000, 4000);
+        MagazineCoverController.Instance.LoadPhotoCallBack(photoFile);
+        window.Frames(app, 3);
+        var cropper = ImageCropperController.Instance.Cropper;
+        Assert.True(cropper.IsShowing, "the photo is on the cropping screen");
+        cropper.UsePhoto();
+        window.Frames(app, 3);
+        var crop = cropper.LastCrop;
+        var export = ExportController.Instance;
+        var settings = new ExportSettings { Paper = PaperSize.A4, Dpi = 300 };
+        Picture Exported(string name)
+        {
+            var path = Path.Combine(app.Root, name);
+            export.ExportTo(path, mayReplace: true, settings);
+            Until(app, () => !export.IsExporting);
+            Assert.Equal(path, export.LastWritten);
+            return ImageCodec.Load(path)!;
+        }
+        var before = Exported("before.png");
+
+        AddTextController.Instance.GrabScreenShot("");
+        window.Frames(app, 3);
+        AddTextController.Instance.OnSaveCalled("Big photo");
+        window.Frames(app, 2);
+        var stored = ImageCodec.ReadInfo(Path.Combine(app.Folders.DataDir, "Pictures", "Big photo"))!;
+        Assert.Equal("png", stored.Format);
+        // The crop was made on a picture decoded at the screen's longer side; the file has 6000 / 640 as many pixels across.
+        float k = 6000f / WindowFixture.Height;
+        Assert.Equal(crop.Width * k, stored.Width, crop.Width * k * 0.01f + 2);
+        Assert.Equal(crop.Height * k, stored.Height, crop.Height * k * 0.01f + 2);
+
+        // Another photo in between, so nothing of the first is left on the editors.
+        Projects.ProjectSteps.Compose(app, template: 1, filter: 0);
+        Projects.ProjectSteps.Open(app, "Big photo");
+        window.Frames(app, 3);
+        var shown = AddTextController.Instance.ImageContent.Sprite!.Picture;
+        Assert.True(Math.Max(shown.Width, shown.Height) <= WindowFixture.Height, $"the editors show a screen-sized copy ({shown.Width} x {shown.Height})");
+        var after = Exported("after.png");
+        Artifacts.Save(after, "export-after-reopening.png");
+
+        double sharp = Detail(before), reopened = Detail(after);
+        Assert.True(sharp > 0.01, $"the first print shows the photo's detail ({sharp:F4})");
+        Assert.True(reopened > sharp * 0.9, $"the print after reopening holds {reopened / sharp:P0} of the detail of the first ({reopened:F4} against {sharp:F4})");
+        var (off, worst) = PixelStats.ChannelDifference(before, after, 24);
+        Assert.True(off < before.Width * before.Height * 3 / 50, $"{off} channels differ by more than 24 (at worst {worst}) between the two prints");
+    }
+
     [Fact]
     public void TheDialogShowsItsChoicesAboveTheBanner()
     {
@@ -208,7 +300,7 @@ public sealed class ExportWindowTests(WindowFixture window)
         Artifacts.Save(window.ReadScreen(), "export-dialog-phone.png");
         var card = app.Find("ExportDialog/Dialog/Card").Rect.WorldBounds();
         Assert.True(card.Y >= 0, "the card is on the screen");
-        foreach (var name in new[] { "CancelButton", "ExportButton", "QualityRow", "WidthRow", "Summary" })
+        foreach (var name in new[] { "CancelButton", "ExportButton", "QualityRow", "WidthRow", "PreviewArea/Summary" })
         {
             var b = app.Find("ExportDialog/Dialog/Card/" + name).Rect.WorldBounds();
             Assert.True(b.Y >= card.Y && b.Y + b.Height <= card.Y + card.Height, $"{name} lies on the card");
