@@ -47,7 +47,7 @@ public sealed partial class ExportController
         WidthRow.SetActive(ownProportion);
         FitRow.SetActive(!ownProportion);
         FitHint.Text = ownProportion ? "The page is the cover itself, as wide as you choose."
-            : Settings.Fit == PageFit.Fill ? "The cover reaches every edge; what the paper cannot hold is cut off evenly."
+            : Settings.Fit == PageFit.Fill ? "Reaches every edge; a little is cut to the paper's shape."
             : "The whole cover, with white paper showing around it.";
         QualityLabel.Text = $"Quality {Settings.JpegQuality}";
         WidthLabel.Text = $"Width {Settings.PixelWidth} px";

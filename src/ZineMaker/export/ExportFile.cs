@@ -54,7 +54,7 @@ public static class ExportFile
     public static string? Write(string path, byte[] bytes)
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (folder is null || !Directory.Exists(folder)) return $"The folder {ShortPath(folder ?? path)} does not exist.";
+        if (folder is null || !Directory.Exists(folder)) return $"The folder {Describe(folder ?? path)} does not exist.";
         try
         {
             AtomicFile.WriteAllBytes(path, bytes);
@@ -75,7 +75,7 @@ public static class ExportFile
     /// <summary>Why writing <paramref name="path"/> failed, in words for the user.</summary>
     public static string Reason(Exception e, string path)
     {
-        var folder = ShortPath(Path.GetDirectoryName(Path.GetFullPath(path)) ?? path);
+        var folder = Describe(Path.GetDirectoryName(Path.GetFullPath(path)) ?? path);
         Log.Write($"export: writing {path} failed: {e.GetType().Name}: {e.Message}");
         return e switch
         {
@@ -85,6 +85,16 @@ public static class ExportFile
             OutOfMemoryException => "There was not enough memory to make the file. Try a smaller size or resolution.",
             _ => $"The file could not be written to the folder {folder}.",
         };
+    }
+
+    /// <summary>The longest folder path a message names in full; a longer one is named by the folder's own name.</summary>
+    private const int LongestNamedPath = 48;
+
+    /// <summary>A folder as a message names it: its path when that is short, else its own name in quotes.</summary>
+    public static string Describe(string folder)
+    {
+        var shown = ShortPath(folder);
+        return shown.Length <= LongestNamedPath ? shown : $"“{Path.GetFileName(Path.TrimEndingDirectorySeparator(folder))}”";
     }
 
     /// <summary>A path as the user knows it: the home folder written as "~".</summary>

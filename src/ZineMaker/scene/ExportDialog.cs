@@ -22,7 +22,7 @@ internal static class ExportDialog
     private const float MinWidth = 600f, MaxWidth = 8000f;
 
     /// <summary>From the card's foot up: the buttons, the status, the progress bar, then the preview's room.</summary>
-    private const float ButtonsY = 56f, StatusY = 128f, StatusHeight = 60f, ProgressY = 172f, PreviewFoot = 190f;
+    private const float ButtonsY = 56f, StatusY = 128f, StatusHeight = 72f, ProgressY = 172f, PreviewFoot = 190f;
 
     private const float InnerWidth = CardWidth - 2 * Inset, HalfWidth = (InnerWidth - ColumnGap) / 2;
 
@@ -70,11 +70,11 @@ internal static class ExportDialog
         var fill = Obj("Fill", bar, Vector2.Zero, new Vector2(0, 1), Vector2.Zero, Vector2.Zero, new Vector2(0, 0.5f));
         Fill(fill, Palette.Coral, Sprites.RoundedBox(8), sliced: true);
         controller.ProgressFill = fill.Rect;
-        controller.Status = ui.Label(card, "Status", "", BodyFont, 21, Palette.Cream, TextAlignment.MiddleCenter,
+        controller.Status = ui.Label(card, "Status", "", BodyFont, 20, Palette.Cream, TextAlignment.MiddleCenter,
             new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, StatusY), new Vector2(-2 * Inset, StatusHeight));
-        // A long message (a folder's path, say) goes onto a second line rather than past the card's edges.
+        // A long message (a folder's path, say) goes onto more lines rather than past the card's edges.
         controller.Status.Wrap = true;
-        controller.Status.MaxLines = 2;
+        controller.Status.MaxLines = 3;
         var cancel = ui.Button(card, "CancelButton", ExportController.CancelText, Look.Secondary, new Vector2(0.5f, 0), new Vector2(250, 72),
             new Vector2(-140, ButtonsY), controller, nameof(ExportController.CancelOrClose));
         controller.CancelCaption = cancel.SceneObject.GetComponentInChildren<TextElement>()!;

@@ -287,6 +287,88 @@ public sealed class ExportWindowTests(WindowFixture window)
         Assert.True(off < before.Width * before.Height * 3 / 50, $"{off} channels differ by more than 24 (at worst {worst}) between the two prints");
     }
 
+    /// <summary>
+    /// The preview is the page drawn as the export draws it: on A4 a fitted 3:4 cover leaves white paper above and
+    /// below, a filled one reaches every edge. The card, its rows and the warning beside the preview stay within the
+    /// card on a phone and on a tablet's proportions.
+    /// </summary>
+    [Theory]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    [InlineData(WindowFixture.Width, WindowFixture.Height, "phone")]
+    [InlineData(WindowFixture.Width, 480, "tablet")]
+    public void TheDialogPreviewsThePageFilledOrFittedAndWarnsOfASmallPhoto(int width, int height, string device)
+    {
+        using var app = width == WindowFixture.Width && height == WindowFixture.Height ? window.NewApp() : SizedApp(width, height);
+        Compose(app);
+        // A 300 x 200 photo, far too small for A4 at 300 dpi.
+        var small = new Picture(300, 200, "small");
+        for (int y = 0; y < 200; y++)
+            for (int x = 0; x < 300; x++)
+                small.SetPixel(x, y, new Color(0.2f + x / 600f, 0.3f, 0.5f + y / 500f, 1));
+        small.Apply();
+        var sprite = DisplayPicture.Whole(small);
+        MagazineCoverController.Instance.RecieveCroppedPhoto(sprite);
+        AddTextController.Instance.RecieveCroppedPhoto(sprite);
+        window.Frames(app, 3);
+        var export = ExportController.Instance;
+        export.Open();
+        window.Frames(app, 3);
+        var filled = window.ReadScreen();
+        Artifacts.Save(filled, $"export-dialog-fill-{device}.png");
+        var fillPreview = export.Preview.Sprite!.Picture.Clone();
+        export.ChooseFit((int)PageFit.Fit);
+        window.Frames(app, 3);
+        Artifacts.Save(window.ReadScreen(), $"export-dialog-fit-{device}.png");
+        var fitPreview = export.Preview.Sprite!.Picture;
+
+        // The top and bottom rows of the page: white paper when fitted, the cover when filled.
+        static bool White(Picture p, int row) => Enumerable.Range(0, p.Width).All(x => p.GetPixel(x, row) is { r: > 0.97f, g: > 0.97f, b: > 0.97f });
+        Assert.True(White(fitPreview, 0) && White(fitPreview, fitPreview.Height - 1), "a fitted cover leaves paper above and below");
+        Assert.False(White(fitPreview, fitPreview.Height / 2), "the fitted cover is on the page");
+        Assert.False(White(fillPreview, 0) || White(fillPreview, fillPreview.Height - 1), "a filled cover reaches the page's edges");
+        var shownAt = app.Find("ExportDialog/Dialog/Card/PreviewArea/PreviewBox/Preview").Rect.WorldBounds();
+        Assert.Equal(0.707f, shownAt.Width / shownAt.Height, 2);
+
+        Assert.Contains("300 × 200 pixels", export.Warning.Text);
+        var warning = app.Find("ExportDialog/Dialog/Card/PreviewArea/Warning").Rect.WorldBounds();
+        Assert.True(PixelStats.HasColourNear(filled, (int)warning.X, (int)(warning.Y + warning.Height / 2), (int)warning.Width, (int)(warning.Height / 2),
+            Theme.Palette.Gold, 40), "the warning shows in gold beside the preview");
+        var card = app.Find("ExportDialog/Dialog/Card").Rect.WorldBounds();
+        Assert.True(card.Y >= 0 && card.Y + card.Height <= app.Scene.ScreenSize.Y, "the card is on the screen");
+        foreach (var name in new[] { "FormatRow", "QualityRow", "SizeRow", "OnthepageRow", "ResolutionRow", "BleedRow", "PreviewArea/Warning",
+            "PreviewArea/Summary", "PreviewArea/PreviewBox", "Status", "CancelButton", "ExportButton" })
+        {
+            var b = app.Find("ExportDialog/Dialog/Card/" + name).Rect.WorldBounds();
+            Assert.True(b.X >= card.X && b.X + b.Width <= card.X + card.Width && b.Y >= card.Y && b.Y + b.Height <= card.Y + card.Height, $"{name} lies on the card");
+        }
+        var lines = export.Warning.Layout;
+        Assert.Equal(export.Warning.Text, lines.Text);
+        Assert.True(lines.PreferredSize.Y <= export.Warning.Rect.Size.Y, $"the warning's {lines.PreferredSize.Y} units of lines fit its {export.Warning.Rect.Size.Y}");
+        foreach (var hint in new[] { export.FormatHint, export.FitHint })
+            Assert.Equal(hint.Text, hint.Layout.Text);
+
+        // A folder that refuses the file: the card says which, in words that stay on it.
+        var locked = Directory.CreateDirectory(Path.Combine(app.Root, "Locked")).FullName;
+        using (Export.ReadOnly.Make(locked))
+        {
+            export.ExportTo(Path.Combine(locked, "cover.png"), mayReplace: false, new ExportSettings { Dpi = 150 });
+            Until(app, () => !export.IsExporting);
+        }
+        window.Frames(app, 3);
+        Artifacts.Save(window.ReadScreen(), $"export-dialog-locked-{device}.png");
+        Assert.StartsWith("The folder “Locked” cannot be written to.", export.Status.Text);
+        Assert.Equal(export.Status.Text, export.Status.Layout.Text);
+    }
+
+    /// <summary>An app of another screen size drawing into the window's lower left corner.</summary>
+    private TestApp SizedApp(int width, int height)
+    {
+        var app = new TestApp(width, height);
+        app.Scene.Renderer = window.Backend.Renderer;
+        app.Scene.Clipboard = window.Backend.Clipboard;
+        return app;
+    }
+
     [Fact]
     public void TheDialogShowsItsChoicesAboveTheBanner()
     {
