@@ -230,7 +230,8 @@ public sealed partial class SavingController : Component
             _Data = "";
             var filepath = Path.Combine(_JSONDirectoryPath, filename);
             // The thumbnail's PNG, its tile picture and the gallery's copy are made beside the photo's PNG.
-            var thumbnailWork = Task.Run(() => (Png: PngWriter.Encode(Thumbnail),
+            var thumbnailAhead = TakeThumbnailPng(Thumbnail);
+            var thumbnailWork = Task.Run(() => (Png: ThumbnailPng(thumbnailAhead, Thumbnail),
                 Tile: PictureScaler.FitWithin(Thumbnail, ThumbnailMaxSide, filename), Copy: Thumbnail.Clone(filename)));
             byte[] photoPng;
             try
