@@ -175,7 +175,12 @@ internal static class Projects
             var shot = capture.Clone("capture");
             AddTextController.Instance.ScreenShot = shot;
             SavingController.Instance.PrepareThumbnail(shot);
-            Step(s, 4);
+            // Four frames at the display's rate, as the pop-up lets pass before it saves.
+            for (int frame = 0; frame < 4; frame++)
+            {
+                Step(s);
+                Thread.Sleep(TimeSpan.FromSeconds(1 / 60.0));
+            }
             var saveNow = prepare();
             sw.Restart();
             saveNow();
