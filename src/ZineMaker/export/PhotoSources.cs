@@ -42,6 +42,8 @@ public sealed class PhotoSources(TaskFactory background)
     {
         if (prepared is { } p && ReferenceEquals(p.Photo, current)) return;
         Drop();
+        // The sources of photos gone for good let go of what they hold (a reopened project's file, say).
+        known.RemoveAll(s => s.Shown.IsFreed);
         if (current is null || current.IsFreed) return;
         var stop = new CancellationTokenSource();
         var source = Of(current);
@@ -61,8 +63,10 @@ public sealed class PhotoSources(TaskFactory background)
             {
                 if (p.Png.Result is { } ready) return ready;
             }
-            catch (AggregateException e) when (e.InnerException is OperationCanceledException)
+            catch (AggregateException e)
             {
+                // Made again below, where a failure reaches the save as any failure to encode would.
+                if (e.InnerException is not OperationCanceledException) Log.Write($"photo: the PNG made in advance failed: {e.InnerException?.Message}");
             }
         }
         return Make(photo, Of(photo), default) ?? PngWriter.Encode(photo);

@@ -72,8 +72,7 @@ internal static class ExportDialog
         controller.ProgressFill = fill.Rect;
         controller.Status = ui.Label(card, "Status", "", BodyFont, 20, Palette.Cream, TextAlignment.MiddleCenter,
             new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, StatusY), new Vector2(-2 * Inset, StatusHeight));
-        // A long message (a folder's path, say) goes onto more lines rather than past the card's edges.
-        controller.Status.Wrap = true;
+        // A long message goes onto more lines, within the card, and is cut short rather than run past its foot.
         controller.Status.MaxLines = 3;
         var cancel = ui.Button(card, "CancelButton", ExportController.CancelText, Look.Secondary, new Vector2(0.5f, 0), new Vector2(250, 72),
             new Vector2(-140, ButtonsY), controller, nameof(ExportController.CancelOrClose));
@@ -103,7 +102,6 @@ internal static class ExportDialog
         controller.Summary.LineSpacing = 1.15f;
         controller.Warning = c.Ui.Label(area, "Warning", "", BodyFont, 21, Palette.Gold, TextAlignment.TopLeft,
             new Vector2(0, 1), new Vector2(0, 1), new Vector2(textX + textWidth / 2, -100 - (room - 112) / 2), new Vector2(textWidth, room - 112));
-        controller.Warning.Wrap = true;
     }
 
     /// <summary>Where a row of <paramref name="column"/> lies on the card, its centre from the card's centre line and its width.</summary>
@@ -149,7 +147,6 @@ internal static class ExportDialog
         var row = Row(card, name, y, column);
         var hint = c.Ui.Label(row, "Text", "", BodyFont, 19, Palette.Muted, TextAlignment.MiddleLeft,
             new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, ChoiceHeight / 2 + 4), new Vector2(0, ChoiceHeight + 16));
-        hint.Wrap = true;
         hint.MaxLines = 2;
         return hint;
     }
