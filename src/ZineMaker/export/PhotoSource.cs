@@ -50,17 +50,17 @@ public sealed record PhotoSource(string Path, float U0, float V0, float U1, floa
         Bytes is { } b ? ImageCodec.Decode(b, Path, maxSide, cancel: cancel) : ImageCodec.Load(Path, maxSide, cancel: cancel);
 
     /// <summary>
-    /// The PNG a project keeps of the crop: cut out of the file at the file's own resolution (at most
-    /// <see cref="MaxKeptPixels"/>), or the bytes themselves when they are that already; none with a diagnostic when
-    /// the file can no longer be read.
+    /// The PNG a project keeps of the crop: cut out of the file at the file's own resolution (scaled down to
+    /// <paramref name="maxPixels"/> when it holds more), or the bytes themselves when they are that already; none
+    /// with a diagnostic when the file can no longer be read.
     /// </summary>
-    public byte[]? EncodeCrop(CancellationToken cancel = default)
+    public byte[]? EncodeCrop(CancellationToken cancel = default, long maxPixels = MaxKeptPixels)
     {
         if (IsKeptPng) return Bytes;
         if (ReadInfo() is not { } info) return null;
         double crop = (double)(U1 - U0) * info.UprightWidth * (V1 - V0) * info.UprightHeight;
-        int maxSide = crop <= MaxKeptPixels ? 0
-            : (int)(Math.Max(info.UprightWidth, info.UprightHeight) * Math.Sqrt(MaxKeptPixels / crop));
+        int maxSide = crop <= maxPixels ? 0
+            : (int)(Math.Max(info.UprightWidth, info.UprightHeight) * Math.Sqrt(maxPixels / crop));
         cancel.ThrowIfCancellationRequested();
         var whole = Decode(maxSide, cancel);
         if (whole is null) return null;

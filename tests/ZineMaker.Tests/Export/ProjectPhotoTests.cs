@@ -101,6 +101,48 @@ public sealed class ProjectPhotoTests
         Assert.Equal("Old", Export.SuggestedName);
     }
 
+    /// <summary>
+    /// The crop cut out of the file, upright and at the file's resolution, unless it holds more pixels than a
+    /// project keeps: then scaled down to that many, in its proportions.
+    /// </summary>
+    [Theory]
+    [InlineData(0L, 600, 600)]
+    [InlineData(90_000L, 300, 300)]
+    public void ACropIsKeptAtTheFilesResolutionUpToItsLimit(long limit, int width, int height)
+    {
+        using var app = new TestApp();
+        var path = PhotoFile(app, "file", 1200, 600);
+        var shown = new Picture(60, 30, "shown");
+        // The right half of the file, all its height.
+        var source = PhotoSource.Of(path, new RectI(30, 0, 30, 30), 60, 30, shown);
+        var png = limit == 0 ? source.EncodeCrop() : source.EncodeCrop(maxPixels: limit);
+        var kept = ImageCodec.Decode(png!, "kept")!;
+        Assert.Equal((width, height), (kept.Width, kept.Height));
+        if (limit == 0)
+        {
+            var file = ImageCodec.Load(path)!;
+            Assert.Equal(file.GetPixel(600, 0), kept.GetPixel(0, 0));
+            Assert.Equal(file.GetPixel(1199, 599), kept.GetPixel(599, 599));
+        }
+    }
+
+    /// <summary>The thumbnail's PNG made while the save pop-up is open serves only a save of that very capture.</summary>
+    [Fact]
+    public void AThumbnailEncodedAheadIsStoredOnlyForTheCaptureItWasMadeOf()
+    {
+        using var app = new TestApp().Started();
+        Compose(app);
+        var ahead = Photo(30, 40, "ahead");
+        var other = new Picture(30, 40, "other");
+        other.Fill(new Color(1, 0, 0, 1));
+        Store.PrepareThumbnail(ahead);
+        SaveDirectly(app, "Other", other);
+        Assert.Equal(new Color(1, 0, 0, 1), ImageCodec.Load(Path.Combine(app.Folders.DataDir, "Thumbnail", "Other"))!.GetPixel(29, 39));
+        Store.PrepareThumbnail(ahead);
+        SaveDirectly(app, "Ahead", ahead);
+        Assert.Equal(ahead.GetPixel(29, 39), ImageCodec.Load(Path.Combine(app.Folders.DataDir, "Thumbnail", "Ahead"))!.GetPixel(29, 39));
+    }
+
     [Fact]
     public void UndoBringsBackAnEarlierPhotoWithItsFile()
     {
