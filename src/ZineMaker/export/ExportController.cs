@@ -13,7 +13,8 @@ namespace ZineMaker.Export;
 /// <summary>
 /// The export dialog: the user picks format, paper, resolution and bleed, then where to save; the cover is drawn
 /// off screen at that size (the photo read again from its file), encoded away from the main thread and written,
-/// with a progress bar meanwhile and a cancel that is honoured at every step.
+/// with a progress bar meanwhile and a cancel that is honoured at every step. It also knows where each photo the
+/// cover shows came from (<see cref="Photos"/>), which the print and the project store both read.
 /// </summary>
 public sealed partial class ExportController : Component
 {
