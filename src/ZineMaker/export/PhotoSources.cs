@@ -15,13 +15,16 @@ public sealed class PhotoSources(TaskFactory background)
 {
     private readonly List<PhotoSource> known = [];
 
+    /// <summary>The crop's pixels in its file, read from the file's header once per source (reading it reads the file).</summary>
+    private readonly Dictionary<PhotoSource, (int Width, int Height)?> cropPixels = new(ReferenceEqualityComparer.Instance);
+
     /// <summary>The photo whose PNG is being made or was made, with that work and a way to call it off.</summary>
     private (Picture Photo, Task<byte[]?> Png, CancellationTokenSource Stop)? prepared;
 
     /// <summary>Remembers where <see cref="PhotoSource.Shown"/> came from; the sources of freed photos are forgotten.</summary>
     public void Remember(PhotoSource source)
     {
-        known.RemoveAll(s => s.Shown.IsFreed || ReferenceEquals(s.Shown, source.Shown));
+        Forget(s => s.Shown.IsFreed || ReferenceEquals(s.Shown, source.Shown));
         known.Add(source);
         // A PNG made before this was known was made from the screen's copy.
         if (prepared is { } p && ReferenceEquals(p.Photo, source.Shown)) Drop();
@@ -32,7 +35,18 @@ public sealed class PhotoSources(TaskFactory background)
         shown is null ? null : known.LastOrDefault(s => ReferenceEquals(s.Shown, shown) && !s.Shown.IsFreed);
 
     /// <summary>The photo's own pixels: the crop's size in its file, or the picture's size when it came from none.</summary>
-    public (int Width, int Height) PixelsOf(Picture shown) => Of(shown)?.CropPixels() ?? (shown.Width, shown.Height);
+    public (int Width, int Height) PixelsOf(Picture shown)
+    {
+        if (Of(shown) is not { } source) return (shown.Width, shown.Height);
+        if (!cropPixels.TryGetValue(source, out var size)) cropPixels[source] = size = source.CropPixels();
+        return size ?? (shown.Width, shown.Height);
+    }
+
+    private void Forget(Predicate<PhotoSource> which)
+    {
+        foreach (var gone in known.Where(s => which(s))) cropPixels.Remove(gone);
+        known.RemoveAll(which);
+    }
 
     /// <summary>
     /// Starts making the PNG of <paramref name="current"/>, the photo the cover shows, unless it is being made
@@ -43,7 +57,7 @@ public sealed class PhotoSources(TaskFactory background)
         if (prepared is { } p && ReferenceEquals(p.Photo, current)) return;
         Drop();
         // The sources of photos gone for good let go of what they hold (a reopened project's file, say).
-        known.RemoveAll(s => s.Shown.IsFreed);
+        Forget(s => s.Shown.IsFreed);
         if (current is null || current.IsFreed) return;
         var stop = new CancellationTokenSource();
         var source = Of(current);

@@ -143,6 +143,26 @@ public sealed class ProjectPhotoTests
         Assert.Equal(ahead.GetPixel(29, 39), ImageCodec.Load(Path.Combine(app.Folders.DataDir, "Thumbnail", "Ahead"))!.GetPixel(29, 39));
     }
 
+    /// <summary>
+    /// The dialog weighs the photo's own pixels at every change of a choice, a slider's drag included; the file's
+    /// header is read once for that (reading it reads the whole file), not at every change.
+    /// </summary>
+    [Fact]
+    public void ThePhotosFileIsReadOnceForItsSize()
+    {
+        using var app = new TestApp().Started();
+        Compose(app);
+        var path = PhotoFile(app, "sized", 3840, 2400);
+        var crop = Crop(app, path);
+        var shown = AddTextController.Instance.ImageContent.Sprite!.Picture;
+        Export.Open();
+        var size = Export.Photos.PixelsOf(shown);
+        Assert.Equal((crop.Width * 2, crop.Height * 2), size);
+        File.Delete(path);
+        Export.ChooseDpi(0);
+        Assert.Equal(size, Export.Photos.PixelsOf(shown));
+    }
+
     [Fact]
     public void UndoBringsBackAnEarlierPhotoWithItsFile()
     {
