@@ -26,10 +26,18 @@ internal static class Projects
     public static void Run(string root)
     {
         var seed = Path.Combine(root, "seed");
-        Save(seed);
-        SaveFullResolution(root);
-        foreach (int n in new[] { 0, 100, 500 }) StartUp(root, seed, n);
-        Restore(seed);
+        try
+        {
+            Save(seed);
+            SaveFullResolution(root);
+            foreach (int n in new[] { 0, 100, 500 }) StartUp(root, seed, n);
+            Restore(seed);
+        }
+        finally
+        {
+            // Five hundred stored projects and the photos take over a gigabyte; a run leaves none of it behind.
+            Directory.Delete(root, recursive: true);
+        }
     }
 
     private static AppSession Session(string data, string root, Vector2? size = null)
