@@ -46,6 +46,12 @@ internal static class ExportBench
         AddTextController.Instance.RecieveCroppedPhoto(photo);
         TextEffectController.Instance.RecieveCroppedPhoto(photo);
         ExportController.Instance.Photo = PhotoSource.Of(source, new RectI(0, 0, PhotoWidth, PhotoHeight), PhotoWidth, PhotoHeight, shown);
+        frame();
+        // The PNG a project would keep of the crop is made in the background as the photo arrives; it is waited for,
+        // so that the exports are timed on their own.
+        var kept = Stopwatch.StartNew();
+        int keptBytes = ExportController.Instance.Photos.PngOf(shown).Length;
+        Console.WriteLine($"the crop's PNG for the project, made in the background: ready {kept.ElapsedMilliseconds} ms after the photo arrived, {keptBytes / 1e6:F1} MB");
 
         // Twenty texts: copies of the template's first text, spread over the cover.
         var texts = AddTextController.Instance.TextContainers;

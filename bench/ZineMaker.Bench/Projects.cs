@@ -26,9 +26,18 @@ internal static class Projects
     public static void Run(string root)
     {
         var seed = Path.Combine(root, "seed");
-        Save(seed);
-        foreach (int n in new[] { 0, 100, 500 }) StartUp(root, seed, n);
-        Restore(seed);
+        try
+        {
+            Save(seed);
+            SaveFullResolution(root);
+            foreach (int n in new[] { 0, 100, 500 }) StartUp(root, seed, n);
+            Restore(seed);
+        }
+        finally
+        {
+            // Five hundred stored projects and the photos take over a gigabyte; a run leaves none of it behind.
+            Directory.Delete(root, recursive: true);
+        }
     }
 
     private static AppSession Session(string data, string root, Vector2? size = null)
@@ -102,19 +111,7 @@ internal static class Projects
         var photo = Photo(4000, 3000);
         Compose(s, photo, 20);
         var capture = Photo(1080, 1440);
-        var save = new List<double>();
-        var png = new List<double>();
-        for (int run = 0; run < 5; run++)
-        {
-            var sw = Stopwatch.StartNew();
-            PngWriter.Encode(photo);
-            png.Add(sw.Elapsed.TotalMilliseconds);
-            AddTextController.Instance.ScreenShot = capture.Clone("capture");
-            sw.Restart();
-            AddTextController.Instance.OnSaveCalled("Seed");
-            save.Add(sw.Elapsed.TotalMilliseconds);
-            Step(s);
-        }
+        var (save, png) = Saves(s, photo, capture, () => () => AddTextController.Instance.OnSaveCalled("Seed"));
         var parts = new Stopwatch();
         parts.Restart(); var encoded = PngWriter.Encode(photo); double tPng = parts.Elapsed.TotalMilliseconds;
         parts.Restart(); PngWriter.Encode(capture); double tThumb = parts.Elapsed.TotalMilliseconds;
@@ -122,11 +119,87 @@ internal static class Projects
         parts.Restart(); capture.Clone().Free(); double tClone = parts.Elapsed.TotalMilliseconds;
         parts.Restart(); Easel.Storage.AtomicFile.WriteAllBytes(Path.Combine(data, "probe"), encoded); double tWrite = parts.Elapsed.TotalMilliseconds;
         Console.WriteLine($"  parts: photo PNG {tPng:F0} ms ({encoded.Length / 1e6:F1} MB), thumbnail PNG {tThumb:F0} ms, tile scaling {tScale:F0} ms, copy {tClone:F0} ms, flushed write of the photo {tWrite:F0} ms");
-        double ratio = Median(save) / Median(png);
-        Console.WriteLine($"save of a 12-megapixel cover with 20 texts (three files, flushed and renamed): median {Median(save):F0} ms; " +
-            $"the PNG writer alone on the same photo: median {Median(png):F0} ms; ratio {ratio:F2} (goal 1.5 or less)");
+        Report("save of a 12-megapixel cover with 20 texts (three files, flushed and renamed; the photo's PNG made in the background when it arrived)", save, png);
+
+        // The same save when the photo's PNG is not ready: a picture the cover does not show, so the save encodes it.
+        var store = SavingController.Instance;
+        var text = AddTextController.Instance;
+        var rect = text.ImageContent.Rect;
+        (save, png) = Saves(s, photo, capture, () =>
+        {
+            var cold = photo.Clone("cold photo");
+            return () =>
+            {
+                store.Save(2, 3, text.TextContainers, cold, "Seed", text.ScreenShot!, rect.LocalPosition, rect.Size, rect.LocalEulerAngles);
+                cold.Free();
+            };
+        });
+        Report("the same save encoding the photo in the save itself (its PNG not made beforehand)", save, png);
         Step(s, 70);
     }
+
+    /// <summary>
+    /// A cover whose photo is cropped on the cropping screen from a 6000 × 4000 camera file: the editors show it at
+    /// the screen's size, the project keeps the crop at the file's resolution, made in the background.
+    /// </summary>
+    private static void SaveFullResolution(string root)
+    {
+        var data = Path.Combine(root, "full");
+        var s = Session(data, root);
+        Step(s, 5);
+        Compose(s, Photo(600, 800), 20);
+        var file = Path.Combine(root, "camera.jpg");
+        ImageCodec.SaveJpeg(Photo(6000, 4000), file, 90);
+        MagazineCoverController.Instance.LoadPhotoCallBack(file);
+        Step(s, 2);
+        var sw = Stopwatch.StartNew();
+        ImageCropperController.Instance.Cropper.UsePhoto();
+        Step(s, 2);
+        var shown = AddTextController.Instance.ImageContent.Sprite!.Picture;
+        var kept = Export.ExportController.Instance.Photos.PngOf(shown);
+        double made = sw.Elapsed.TotalMilliseconds;
+        var crop = ImageCodec.Decode(kept, "kept crop")!;
+        var capture = Photo(1080, 1440);
+        var (save, png) = Saves(s, crop, capture, () => () => AddTextController.Instance.OnSaveCalled("Full"));
+        Console.WriteLine($"  the crop kept: {crop.Width} x {crop.Height} ({kept.Length / 1e6:F1} MB of PNG) beside the screen's {shown.Width} x {shown.Height}; " +
+            $"decoded again, cut and encoded in the background in {made:F0} ms after the crop was confirmed");
+        Report($"save of that cover (its {crop.Width * (long)crop.Height / 1e6:F0}-megapixel crop's PNG made in the background)", save, png);
+    }
+
+    /// <summary>
+    /// Five saves, each beside the PNG writer alone on <paramref name="photo"/>; the medians. <paramref name="prepare"/>
+    /// readies each save, untimed, and gives the save to time.
+    /// </summary>
+    private static (double Save, double Png) Saves(AppSession s, Picture photo, Picture capture, Func<Action> prepare)
+    {
+        var save = new List<double>();
+        var png = new List<double>();
+        for (int run = 0; run < 5; run++)
+        {
+            var sw = Stopwatch.StartNew();
+            PngWriter.Encode(photo);
+            png.Add(sw.Elapsed.TotalMilliseconds);
+            // The save pop-up captures the thumbnail when it opens and saves a few frames after its control is pressed.
+            var shot = capture.Clone("capture");
+            AddTextController.Instance.ScreenShot = shot;
+            SavingController.Instance.PrepareThumbnail(shot);
+            // Four frames at the display's rate, as the pop-up lets pass before it saves.
+            for (int frame = 0; frame < 4; frame++)
+            {
+                Step(s);
+                Thread.Sleep(TimeSpan.FromSeconds(1 / 60.0));
+            }
+            var saveNow = prepare();
+            sw.Restart();
+            saveNow();
+            save.Add(sw.Elapsed.TotalMilliseconds);
+            Step(s);
+        }
+        return (Median(save), Median(png));
+    }
+
+    private static void Report(string what, double save, double png) =>
+        Console.WriteLine($"{what}: median {save:F0} ms; the PNG writer alone on the same photo: median {png:F0} ms; ratio {save / png:F2} (goal 1.5 or less)");
 
     private static void StartUp(string root, string seed, int projects)
     {

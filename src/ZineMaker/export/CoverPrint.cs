@@ -50,10 +50,13 @@ public sealed class CoverPrint : IDisposable
 
     /// <summary>
     /// Prepares the drawing of the cover whose artwork is <paramref name="artwork"/> (its rectangle is the cover),
-    /// under <paramref name="photoWindow"/> and <paramref name="texts"/>, onto a page of <paramref name="settings"/>.
+    /// under <paramref name="photoWindow"/> and <paramref name="texts"/>, onto a page of <paramref name="settings"/>,
+    /// or of <paramref name="pageScale"/> times its pixels (a preview).
     /// </summary>
-    public CoverPrint(Scene scene, Image artwork, SceneObject photoWindow, IEnumerable<SceneObject> texts, ExportSettings settings)
+    public CoverPrint(Scene scene, Image artwork, SceneObject photoWindow, IEnumerable<SceneObject> texts, ExportSettings settings,
+        float pageScale = 1f)
     {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(pageScale);
         this.scene = scene;
         var (x, y, w, h) = artwork.Rect.WorldBounds();
         coverOrigin = new Vector2(x, y);
@@ -63,6 +66,11 @@ public sealed class CoverPrint : IDisposable
 
         var (pw, ph) = settings.PagePixels(ScreenCover);
         coverOnPage = settings.CoverRect(ScreenCover);
+        if (pageScale != 1f)
+        {
+            (pw, ph) = (Math.Max(1, (int)MathF.Round(pw * pageScale)), Math.Max(1, (int)MathF.Round(ph * pageScale)));
+            coverOnPage = (coverOnPage.X * pageScale, coverOnPage.Y * pageScale, coverOnPage.Width * pageScale, coverOnPage.Height * pageScale);
+        }
         scale = coverOnPage.Width / w;
         // The bands write every pixel, so the page need not be cleared first: clearing it would take a frame's time.
         Page = new Picture(pw, ph, GC.AllocateUninitializedArray<byte>(checked(pw * ph * 4)), "Print page") { Mipmaps = false };
@@ -89,7 +97,19 @@ public sealed class CoverPrint : IDisposable
     /// The size in page pixels at which the cover shows <paramref name="image"/>'s rectangle: what a picture swapped
     /// in for it needs at most.
     /// </summary>
-    public (int Width, int Height) PixelsFor(Image image)
+    public (int Width, int Height) PixelsFor(Image image) => PixelsAt(image, scale);
+
+    /// <summary>
+    /// The size in page pixels at which a page of <paramref name="settings"/> shows <paramref name="image"/>'s
+    /// rectangle, on the cover whose artwork is <paramref name="artwork"/>; no page is made for it.
+    /// </summary>
+    public static (int Width, int Height) PixelsFor(Image image, Image artwork, ExportSettings settings)
+    {
+        var (_, _, w, h) = artwork.Rect.WorldBounds();
+        return PixelsAt(image, settings.CoverRect(new Vector2(w, h)).Width / w);
+    }
+
+    private static (int Width, int Height) PixelsAt(Image image, float scale)
     {
         var c = image.Rect.GetWorldCorners();
         float w = Vector3.Distance(c[0], c[3]) * scale, h = Vector3.Distance(c[0], c[1]) * scale;

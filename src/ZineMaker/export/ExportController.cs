@@ -13,9 +13,10 @@ namespace ZineMaker.Export;
 /// <summary>
 /// The export dialog: the user picks format, paper, resolution and bleed, then where to save; the cover is drawn
 /// off screen at that size (the photo read again from its file), encoded away from the main thread and written,
-/// with a progress bar meanwhile and a cancel that is honoured at every step.
+/// with a progress bar meanwhile and a cancel that is honoured at every step. It also knows where each photo the
+/// cover shows came from (<see cref="Photos"/>), which the print and the project store both read.
 /// </summary>
-public sealed class ExportController : Component
+public sealed partial class ExportController : Component
 {
     public static ExportController Instance = null!;
 
@@ -37,8 +38,26 @@ public sealed class ExportController : Component
     /// <summary>The choice buttons, by group, in the order of their values; the chosen one is tinted.</summary>
     public List<Button> FormatButtons = [], PaperButtons = [], DpiButtons = [], BleedButtons = [];
 
-    /// <summary>The source of the photo the editors show now, when it came from a file.</summary>
-    public PhotoSource? Photo;
+    /// <summary>
+    /// The source of the photo the editors show now, when it came from a file; a source given here is remembered
+    /// for the photo it names, so undo can bring that photo back with its file.
+    /// </summary>
+    public PhotoSource? Photo
+    {
+        get => Photos.Of(ShownPhoto);
+        set
+        {
+            if (value is not null) Photos.Remember(value);
+        }
+    }
+
+    /// <summary>Where every photo the cover has shown came from, and the PNG a project keeps of the one it shows.</summary>
+    public PhotoSources Photos => photos ??= new PhotoSources(background);
+
+    private PhotoSources? photos;
+
+    /// <summary>The name of the project the cover was last saved as or opened from; none for a cover never saved.</summary>
+    public string? ProjectName { get; set; }
 
     /// <summary>The share of a frame spent drawing bands of the page.</summary>
     private static readonly TimeSpan bandsPerFrame = TimeSpan.FromMilliseconds(12);
@@ -66,6 +85,34 @@ public sealed class ExportController : Component
 
     protected override void Awake() => Instance = this;
 
+    /// <summary>The PNG a project keeps of the photo is made as soon as a new photo shows on the cover.</summary>
+    protected override void Update() => Photos.Follow(ShownPhoto);
+
+    protected override void OnDestroy() => photos?.Drop();
+
+    /// <summary>The photo the text panel shows, which is the one saved and printed; none while the placeholder shows.</summary>
+    private static Picture? ShownPhoto => AddTextController.Instance.ImageContent.Sprite is { } s && s.Name != App.PlaceholderHint.PlaceholderName
+        ? s.Picture : null;
+
+    /// <summary>
+    /// A stored project's photo for the editors: read once, shown at the size of the screen's longer side, and its
+    /// file's bytes kept as its source, at their full resolution, for the print and the next save. None with a
+    /// diagnostic when the file cannot be read.
+    /// </summary>
+    public Picture? OpenStoredPhoto(string path)
+    {
+        var bytes = Easel.Storage.OutsideFile.ReadAll(path, ImageCodec.MaxFileBytes, out var refusal);
+        if (bytes is null)
+        {
+            Log.Write($"image {path}: {refusal}");
+            return null;
+        }
+        var screen = Scene.ScreenSize;
+        var picture = ImageCodec.Decode(bytes, path, (int)MathF.Max(screen.X, screen.Y));
+        if (picture is not null) Photos.Remember(PhotoSource.Whole(path, bytes, picture));
+        return picture;
+    }
+
     private AppServices Services => AppServices.Of(Scene);
 
     /// <summary>Shows the dialog with the choices of the last export.</summary>
@@ -78,44 +125,21 @@ public sealed class ExportController : Component
         Refresh();
     }
 
-    /// <summary>Closes the dialog, cancelling an export under way.</summary>
+    /// <summary>Closes the dialog, cancelling an export under way; the preview is let go.</summary>
     public void Close()
     {
         Cancel();
         Dialog.SetActive(false);
+        FreePreview();
     }
 
     public void ChooseFormat(int format) { Settings = Settings with { Format = (ExportFormat)format }; Refresh(); }
     public void ChoosePaper(int paper) { Settings = Settings with { Paper = (PaperSize)paper }; Refresh(); }
+    public void ChooseFit(int fit) { Settings = Settings with { Fit = (PageFit)fit }; Refresh(); }
     public void ChooseDpi(int index) { Settings = Settings with { Dpi = ExportSettings.Resolutions[index] }; Refresh(); }
     public void ChooseBleed(int bleed) { Settings = Settings with { Bleed = bleed == 1 }; Refresh(); }
     public void ChooseQuality() { Settings = Settings with { JpegQuality = (int)QualitySlider.Value }; Refresh(); }
     public void ChooseWidth() { Settings = Settings with { PixelWidth = (int)WidthSlider.Value }; Refresh(); }
-
-    /// <summary>Writes the choices into the dialog: the chosen buttons, the rows that apply, the page's size.</summary>
-    private void Refresh()
-    {
-        Mark(FormatButtons, (int)Settings.Format);
-        Mark(PaperButtons, (int)Settings.Paper);
-        Mark(DpiButtons, Array.IndexOf(ExportSettings.Resolutions, Settings.Dpi));
-        Mark(BleedButtons, Settings.Bleed ? 1 : 0);
-        QualityRow.SetActive(Settings.Format == ExportFormat.Jpeg);
-        WidthRow.SetActive(Settings.Paper == PaperSize.CoverProportion);
-        QualityLabel.Text = $"Quality {Settings.JpegQuality}";
-        WidthLabel.Text = $"Width {Settings.PixelWidth} px";
-        var (w, h) = Settings.PagePixels(Cover);
-        float cmW = w / (float)Settings.Dpi * 2.54f, cmH = h / (float)Settings.Dpi * 2.54f;
-        Summary.Text = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{w} × {h} px  ·  {cmW:0.0} × {cmH:0.0} cm at {Settings.Dpi} dpi");
-    }
-
-    private static void Mark(List<Button> buttons, int chosen)
-    {
-        for (int i = 0; i < buttons.Count; i++)
-            if (buttons[i].TargetGraphic is { } g) g.Color = i == chosen ? Theme.Palette.Coral : Theme.Palette.InkRaised;
-    }
-
-    /// <summary>The cover's proportions: its artwork's rectangle.</summary>
-    private static System.Numerics.Vector2 Cover => AddTextController.Instance.MagazineContent.Rect.Size;
 
     /// <summary>Asks where to save, then exports there.</summary>
     public void ChooseDestination()
@@ -126,7 +150,7 @@ public sealed class ExportController : Component
         string[] endings = settings.Format == ExportFormat.Jpeg ? ["jpg", "jpeg"] : [settings.Extension[1..]];
         ExportButton.Interactable = false;
         Status.Text = "Choose where to save…";
-        Services.Gallery.ChooseSavePath("Zine Maker cover" + settings.Extension, kind, endings, (path, mayReplace) =>
+        Services.Gallery.ChooseSavePath(SuggestedName + settings.Extension, kind, endings, (path, mayReplace) =>
         {
             ExportButton.Interactable = true;
             if (path is null)
@@ -137,6 +161,9 @@ public sealed class ExportController : Component
             ExportTo(path, mayReplace, settings);
         });
     }
+
+    /// <summary>The file name offered first: the project's name when the cover has one.</summary>
+    public string SuggestedName => ProjectName is { Length: > 0 } name ? name : "Zine Maker cover";
 
     /// <summary>Starts the export to <paramref name="chosen"/>; a file there is replaced only when <paramref name="mayReplace"/>.</summary>
     public void ExportTo(string chosen, bool mayReplace, ExportSettings settings)
@@ -183,7 +210,7 @@ public sealed class ExportController : Component
         {
             Progress(0.02f, "Reading the photo…");
             Picture? shownPhoto = text.ImageContent.Sprite?.Picture, shownArt = text.MagazineContent.Sprite?.Picture;
-            if (Photo is { } source && shownPhoto is not null && ReferenceEquals(shownPhoto, source.Shown))
+            if (Photos.Of(shownPhoto) is { } source)
             {
                 var read = print.PhotoReader(source, text.ImageContent);
                 photoLoad = Background(() => read(stop.Token), stop.Token);
@@ -196,8 +223,9 @@ public sealed class ExportController : Component
             if (photo is not null) print.Swap(shownPhoto!, photo);
             if (artwork is not null) print.Swap(shownArt!, artwork);
             if (stop.IsCancellationRequested) yield break;
-            if (photoLoad is not null && photo is null)
-                Log.Write($"export: the photo's file {Photo?.Path} could not be read again; the picture on the screen is used");
+            bool photoUnread = photoLoad is not null && photo is null;
+            if (photoUnread)
+                Log.Write($"export: the photo's file {Photos.Of(shownPhoto)?.Path} could not be read again; the picture on the screen is used");
             var drawing = new System.Diagnostics.Stopwatch();
             // The new status draws the dialog again: the bands begin in the frame after it.
             Progress(0.1f, "Drawing the cover…");
@@ -230,12 +258,12 @@ public sealed class ExportController : Component
             }, stop.Token);
             while (!write.IsCompleted) yield return null;
             if (stop.IsCancellationRequested || write.IsCanceled) yield break;
-            if (write.Exception is { } e) Fail(path, e.GetBaseException().Message);
+            if (write.Exception is { } e) Fail(path, ExportFile.Reason(e.GetBaseException(), path));
             else if (write.Result is { } reason) Fail(path, reason);
             else
             {
                 LastWritten = path;
-                Progress(1f, "Saved to " + path);
+                Progress(1f, "Saved to " + ExportFile.ShortPath(path) + (photoUnread ? ExportFile.PhotoUnreadNote : ""));
                 Log.Write($"exported the cover to {path}");
             }
         }
@@ -286,9 +314,11 @@ public sealed class ExportController : Component
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false, compacting: false);
     }
 
+    /// <summary>Says on the card and in a notice why nothing was written, in the plain words <paramref name="reason"/> gives.</summary>
     private void Fail(string path, string reason)
     {
-        Progress(0, $"Could not save to {path}: {reason}");
-        Notices.Failed($"The cover could not be exported to {path}: {reason}");
+        Log.Write($"export to {path} failed: {reason}");
+        Progress(0, reason);
+        Notices.Failed("The cover was not exported. " + reason);
     }
 }

@@ -7,10 +7,14 @@ public enum ExportFormat { Png, Jpeg, Pdf }
 
 public enum PaperSize { A4, A5, UsLetter, CoverProportion }
 
+/// <summary>How a cover goes onto paper of other proportions: whole, with paper showing beside it, or filling the page.</summary>
+public enum PageFit { Fill, Fit }
+
 /// <summary>
 /// What the user chose in the export dialog, and the page it makes: its size in pixels and in points, and where the
-/// cover lies on it. Paper sizes keep the whole cover on the page, centred on white; the cover's own proportion
-/// makes a page that is the cover. A bleed widens the page on every side and grows the cover to reach its edges
+/// cover lies on it. On paper of other proportions the cover either fills the page, bleed included, centred and
+/// cut where it reaches past it, or fits whole on the page, centred on white; the cover's own proportion makes a
+/// page that is the cover. Fitted, a bleed widens the page on every side and grows the cover to reach its edges
 /// where the cover meets the trim.
 /// </summary>
 public sealed record ExportSettings
@@ -25,6 +29,9 @@ public sealed record ExportSettings
     public PaperSize Paper { get; init; } = PaperSize.A4;
     public int Dpi { get; init; } = 300;
     public bool Bleed { get; init; }
+
+    /// <summary>Fill by default: a cover printed with paper bands above and below it looks unfinished.</summary>
+    public PageFit Fit { get; init; } = PageFit.Fill;
     public int JpegQuality { get; init; } = DefaultJpegQuality;
 
     /// <summary>The page's width in pixels when the page takes the cover's own proportion.</summary>
@@ -74,6 +81,14 @@ public sealed record ExportSettings
     {
         var (tw, th) = TrimPixels(cover);
         int b = BleedPixels;
+        float pw = tw + 2 * b, ph = th + 2 * b;
+        if (Fit == PageFit.Fill)
+        {
+            // Covering the whole page, bleed included; what reaches past it is cut off evenly on both sides.
+            float fill = MathF.Max(pw / cover.X, ph / cover.Y);
+            float fw = cover.X * fill, fh = cover.Y * fill;
+            return ((pw - fw) / 2f, (ph - fh) / 2f, fw, fh);
+        }
         float scale = MathF.Min(tw / cover.X, th / cover.Y);
         float w = cover.X * scale, h = cover.Y * scale;
         const float touch = 1f;
@@ -84,7 +99,6 @@ public sealed record ExportSettings
             grow = MathF.Max(reachesSides ? (w + 2 * b) / w : 1f, reachesEnds ? (h + 2 * b) / h : 1f);
         w *= grow;
         h *= grow;
-        float pw = tw + 2 * b, ph = th + 2 * b;
         return ((pw - w) / 2f, (ph - h) / 2f, w, h);
     }
 }

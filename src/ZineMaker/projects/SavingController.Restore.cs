@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Easel.Core;
 using Easel.Graphics;
-using Easel.Graphics.Codecs;
 using Easel.Loop;
 using Easel.Text;
 using Easel.UI;
@@ -10,6 +9,7 @@ using ZineMaker.App;
 using ZineMaker.Cover;
 using ZineMaker.Editing;
 using ZineMaker.Display;
+using ZineMaker.Export;
 using ZineMaker.Platform;
 using ZineMaker.Text;
 
@@ -82,6 +82,7 @@ public sealed partial class SavingController
     /// <summary>Template, photo with its placement, and filter, each only when the record's value is usable.</summary>
     private void RestoreCover(MagazineData record, string filename)
     {
+        ExportController.Instance.ProjectName = filename;
         var catalogue = MagazinerListController.Instance;
         var cover = MagazineCoverController.Instance;
         var textPanel = AddTextController.Instance;
@@ -102,7 +103,8 @@ public sealed partial class SavingController
 
         // Decoded before anything is let go, so a file that fails to decode leaves the current photo showing.
         var picturePath = AllPicturePaths[GetFileIndex(filename)];
-        var picture = ImageCodec.Load(picturePath);
+        // Shown at screen size; the file, at the crop's full resolution, stays the photo's source for print and save.
+        var picture = ExportController.Instance.OpenStoredPhoto(picturePath);
         if (picture is null)
         {
             Log.Write($"project {LogText.Quote(filename)}: its photo cannot be read; the current photo stays");

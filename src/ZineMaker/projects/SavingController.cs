@@ -5,6 +5,7 @@ using Easel.Graphics;
 using Easel.Graphics.Codecs;
 using Easel.Loop;
 using Easel.Storage;
+using ZineMaker.Export;
 using ZineMaker.Platform;
 using ZineMaker.Text;
 using ZineMaker.Theme;
@@ -230,7 +231,8 @@ public sealed partial class SavingController : Component
             _Data = "";
             var filepath = Path.Combine(_JSONDirectoryPath, filename);
             // The thumbnail's PNG, its tile picture and the gallery's copy are made beside the photo's PNG.
-            var thumbnailWork = Task.Run(() => (Png: PngWriter.Encode(Thumbnail),
+            var thumbnailAhead = TakeThumbnailPng(Thumbnail);
+            var thumbnailWork = Task.Run(() => (Png: ThumbnailPng(thumbnailAhead, Thumbnail),
                 Tile: PictureScaler.FitWithin(Thumbnail, ThumbnailMaxSide, filename), Copy: Thumbnail.Clone(filename)));
             byte[] photoPng;
             try
@@ -281,6 +283,7 @@ public sealed partial class SavingController : Component
             }
             UpdateExistingGallery(filename, filepath, magazineData.PicturePath, magazineData.ThumbnailPath, tilePicture);
             TakeHanded(Thumbnail);
+            ExportController.Instance.ProjectName = filename;
             Log.Write("SavingStart");
             StartCoroutine(SavingToGallery(galleryCopy, filename));
             return true;
@@ -311,7 +314,8 @@ public sealed partial class SavingController : Component
         magazineData.ImagePosition = imagePosition;
         magazineData.ImageSize = imageSize;
         magazineData.ImageRotation = imageRotation;
-        var photoPng = PngWriter.Encode(picture);
+        // The crop at its file's resolution, usually encoded already in the background when the photo arrived.
+        var photoPng = ExportController.Instance.Photos.PngOf(picture);
         _Data = RecordFormat.Write(magazineData);
         return photoPng;
     }

@@ -305,7 +305,12 @@ public sealed class AddTextController : Component
         if (ScreenShot is not null && !screenShotHanded && !ReferenceEquals(ScreenShot, shot)) ScreenShot.Free();
         ScreenShot = shot;
         screenShotHanded = sharing;
-        if (!sharing) return true;
+        if (!sharing)
+        {
+            // A capture for a save: its PNG is made while the name is typed.
+            SavingController.Instance.PrepareThumbnail(shot);
+            return true;
+        }
         MagazineDisplayController.Instance.Initialization(shot);
         var path = Path.Combine(AppServices.Of(Scene).Folders.CacheDir, SharedFileName);
         try

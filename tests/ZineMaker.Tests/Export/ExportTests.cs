@@ -22,13 +22,44 @@ public sealed class ExportTests
     }
 
     [Fact]
-    public void ABleedGrowsTheCoverPastTheTrimWhereItMeetsIt()
+    public void AFittedCoverGrowsPastTheTrimWhereItMeetsIt()
     {
-        var own = new ExportSettings { Paper = PaperSize.CoverProportion, Bleed = true }.CoverRect(new(600, 800));
+        var own = new ExportSettings { Paper = PaperSize.CoverProportion, Bleed = true, Fit = PageFit.Fit }.CoverRect(new(600, 800));
         Assert.True(own.X <= 0 && own.Y <= 0, "the cover covers the bleed on all sides");
-        var a4 = new ExportSettings { Paper = PaperSize.A4, Bleed = true }.CoverRect(new(600, 800));
+        var a4 = new ExportSettings { Paper = PaperSize.A4, Bleed = true, Fit = PageFit.Fit }.CoverRect(new(600, 800));
         Assert.True(a4.X <= 0, "on A4 the cover reaches the bleed at the sides");
         Assert.True(a4.Y > 0, "and leaves paper above and below");
+    }
+
+    /// <summary>
+    /// A 3:4 cover on paper of other proportions: filled, it covers the whole page, bleed and all, centred, and
+    /// only what reaches past the page is lost; fitted, it lies whole on the paper with bands beside it.
+    /// </summary>
+    [Theory]
+    [InlineData(PaperSize.A4, false)]
+    [InlineData(PaperSize.A4, true)]
+    [InlineData(PaperSize.A5, true)]
+    [InlineData(PaperSize.UsLetter, false)]
+    [InlineData(PaperSize.UsLetter, true)]
+    public void AFilledCoverCoversThePageAndAFittedOneLeavesBands(PaperSize paper, bool bleed)
+    {
+        var cover = new System.Numerics.Vector2(600, 800);
+        var filled = new ExportSettings { Paper = paper, Bleed = bleed };
+        Assert.Equal(PageFit.Fill, filled.Fit);
+        var (pw, ph) = filled.PagePixels(cover);
+        var f = filled.CoverRect(cover);
+        Assert.True(f.X <= 0 && f.Y <= 0 && f.X + f.Width >= pw - 0.01f && f.Y + f.Height >= ph - 0.01f, $"the filled cover {f} covers the page {pw} x {ph}");
+        Assert.Equal(0.75f, f.Width / f.Height, 3);
+        Assert.Equal(pw / 2f, f.X + f.Width / 2, 1);
+        Assert.Equal(ph / 2f, f.Y + f.Height / 2, 1);
+        // It reaches the page's edges on one pair of sides exactly: nothing more than the paper's shape demands is lost.
+        Assert.True(MathF.Abs(f.X) < 0.01f || MathF.Abs(f.Y) < 0.01f, $"the filled cover {f} is no larger than it must be");
+
+        var fitted = (filled with { Fit = PageFit.Fit }).CoverRect(cover);
+        float bands = MathF.Max(fitted.X, fitted.Y);
+        // Without a bleed a 3:4 cover leaves about 7 mm (83 pixels at 300 dpi) above and below on A4.
+        Assert.True(bands > 20, $"the fitted cover {fitted} leaves paper showing");
+        Assert.True(fitted.X >= -filled.BleedPixels - 0.01f && fitted.Width <= pw + 0.01f, "the fitted cover is no wider than the page");
     }
 
     [Fact]

@@ -195,6 +195,180 @@ public sealed class ExportWindowTests(WindowFixture window)
         Assert.True(worst <= 3, $"a pixel of the tiled photo differs from the whole one by {worst} of 255");
     }
 
+    /// <summary>A camera-sized photo file with detail a few pixels across everywhere, which only its own pixels can print.</summary>
+    private static string DetailedPhoto(string dir, int width, int height)
+    {
+        var p = new Picture(width, height, "detailed");
+        var px = p.Pixels;
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+            {
+                int i = (y * width + x) * 4;
+                px[i] = (byte)(128 + 100 * MathF.Sin(x * MathF.Tau / 5));
+                px[i + 1] = (byte)(128 + 100 * MathF.Sin(y * MathF.Tau / 6));
+                px[i + 2] = (byte)(((x / 40 + y / 40) % 2) * 120 + 60);
+                px[i + 3] = 255;
+            }
+        var path = Path.Combine(dir, "camera.jpg");
+        ImageCodec.SaveJpeg(p, path, 92);
+        return path;
+    }
+
+    /// <summary>How much fine detail a patch in the middle of the page holds: the mean squared step between neighbouring pixels.</summary>
+    private static double Detail(Picture page)
+    {
+        int w = page.Width / 4, h = page.Height / 4, x0 = page.Width / 2 - w / 2, y0 = page.Height / 2 - h / 2;
+        double sum = 0;
+        for (int y = y0; y < y0 + h; y++)
+            for (int x = x0; x < x0 + w; x++)
+            {
+                var (a, r, u) = (page.GetPixel(x, y), page.GetPixel(x + 1, y), page.GetPixel(x, y + 1));
+                sum += Sq(a.r - r.r) + Sq(a.g - r.g) + Sq(a.b - r.b) + Sq(a.r - u.r) + Sq(a.g - u.g) + Sq(a.b - u.b);
+            }
+        return sum / (w * h);
+        static double Sq(float d) => d * (double)d;
+    }
+
+    /// <summary>
+    /// A 6000 × 4000 photo cropped on the cropping screen and printed on A4 at 300 dpi, then saved, reopened and
+    /// printed again: the project keeps the crop at the file's resolution (the editors a copy at screen size), so the
+    /// second page has the detail of the first.
+    /// </summary>
+    [Fact]
+    public void APrintAfterSavingAndReopeningALargePhotoIsAsSharpAsBefore()
+    {
+        using var app = window.NewApp();
+        window.Frames(app, 3);
+        Projects.ProjectSteps.Compose(app, template: 4, filter: 0);
+        var photoFile = DetailedPhoto(app.Root, 6000, 4000);
+        MagazineCoverController.Instance.LoadPhotoCallBack(photoFile);
+        window.Frames(app, 3);
+        var cropper = ImageCropperController.Instance.Cropper;
+        Assert.True(cropper.IsShowing, "the photo is on the cropping screen");
+        cropper.UsePhoto();
+        window.Frames(app, 3);
+        var crop = cropper.LastCrop;
+        var export = ExportController.Instance;
+        var settings = new ExportSettings { Paper = PaperSize.A4, Dpi = 300 };
+        Picture Exported(string name)
+        {
+            var path = Path.Combine(app.Root, name);
+            export.ExportTo(path, mayReplace: true, settings);
+            Until(app, () => !export.IsExporting);
+            Assert.Equal(path, export.LastWritten);
+            return ImageCodec.Load(path)!;
+        }
+        var before = Exported("before.png");
+
+        AddTextController.Instance.GrabScreenShot("");
+        window.Frames(app, 3);
+        AddTextController.Instance.OnSaveCalled("Big photo");
+        window.Frames(app, 2);
+        var stored = ImageCodec.ReadInfo(Path.Combine(app.Folders.DataDir, "Pictures", "Big photo"))!;
+        Assert.Equal("png", stored.Format);
+        // The crop was made on a picture decoded at the screen's longer side; the file has 6000 / 640 as many pixels across.
+        float k = 6000f / WindowFixture.Height;
+        Assert.Equal(crop.Width * k, stored.Width, crop.Width * k * 0.01f + 2);
+        Assert.Equal(crop.Height * k, stored.Height, crop.Height * k * 0.01f + 2);
+
+        // Another photo in between, so nothing of the first is left on the editors.
+        Projects.ProjectSteps.Compose(app, template: 1, filter: 0);
+        Projects.ProjectSteps.Open(app, "Big photo");
+        window.Frames(app, 3);
+        var shown = AddTextController.Instance.ImageContent.Sprite!.Picture;
+        Assert.True(Math.Max(shown.Width, shown.Height) <= WindowFixture.Height, $"the editors show a screen-sized copy ({shown.Width} x {shown.Height})");
+        var after = Exported("after.png");
+        Artifacts.Save(after, "export-after-reopening.png");
+
+        double sharp = Detail(before), reopened = Detail(after);
+        Assert.True(sharp > 0.01, $"the first print shows the photo's detail ({sharp:F4})");
+        Assert.True(reopened > sharp * 0.9, $"the print after reopening holds {reopened / sharp:P0} of the detail of the first ({reopened:F4} against {sharp:F4})");
+        var (off, worst) = PixelStats.ChannelDifference(before, after, 24);
+        Assert.True(off < before.Width * before.Height * 3 / 50, $"{off} channels differ by more than 24 (at worst {worst}) between the two prints");
+    }
+
+    /// <summary>
+    /// The preview is the page drawn as the export draws it: on A4 a fitted 3:4 cover leaves white paper above and
+    /// below, a filled one reaches every edge. The card, its rows and the warning beside the preview stay within the
+    /// card on a phone and on a tablet's proportions.
+    /// </summary>
+    [Theory]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    [InlineData(WindowFixture.Width, WindowFixture.Height, "phone")]
+    [InlineData(WindowFixture.Width, 480, "tablet")]
+    public void TheDialogPreviewsThePageFilledOrFittedAndWarnsOfASmallPhoto(int width, int height, string device)
+    {
+        using var app = width == WindowFixture.Width && height == WindowFixture.Height ? window.NewApp() : SizedApp(width, height);
+        Compose(app);
+        // A 300 x 200 photo, far too small for A4 at 300 dpi.
+        var small = new Picture(300, 200, "small");
+        for (int y = 0; y < 200; y++)
+            for (int x = 0; x < 300; x++)
+                small.SetPixel(x, y, new Color(0.2f + x / 600f, 0.3f, 0.5f + y / 500f, 1));
+        small.Apply();
+        var sprite = DisplayPicture.Whole(small);
+        MagazineCoverController.Instance.RecieveCroppedPhoto(sprite);
+        AddTextController.Instance.RecieveCroppedPhoto(sprite);
+        window.Frames(app, 3);
+        var export = ExportController.Instance;
+        export.Open();
+        window.Frames(app, 3);
+        var filled = window.ReadScreen();
+        Artifacts.Save(filled, $"export-dialog-fill-{device}.png");
+        var fillPreview = export.Preview.Sprite!.Picture.Clone();
+        export.ChooseFit((int)PageFit.Fit);
+        window.Frames(app, 3);
+        Artifacts.Save(window.ReadScreen(), $"export-dialog-fit-{device}.png");
+        var fitPreview = export.Preview.Sprite!.Picture;
+
+        // The top and bottom rows of the page: white paper when fitted, the cover when filled.
+        static bool White(Picture p, int row) => Enumerable.Range(0, p.Width).All(x => p.GetPixel(x, row) is { r: > 0.97f, g: > 0.97f, b: > 0.97f });
+        Assert.True(White(fitPreview, 0) && White(fitPreview, fitPreview.Height - 1), "a fitted cover leaves paper above and below");
+        Assert.False(White(fitPreview, fitPreview.Height / 2), "the fitted cover is on the page");
+        Assert.False(White(fillPreview, 0) || White(fillPreview, fillPreview.Height - 1), "a filled cover reaches the page's edges");
+        var shownAt = app.Find("ExportDialog/Dialog/Card/PreviewArea/PreviewBox/Preview").Rect.WorldBounds();
+        Assert.Equal(0.707f, shownAt.Width / shownAt.Height, 2);
+
+        Assert.Contains("300 × 200 pixels", export.Warning.Text);
+        var warning = app.Find("ExportDialog/Dialog/Card/PreviewArea/Warning").Rect.WorldBounds();
+        Assert.True(PixelStats.HasColourNear(filled, (int)warning.X, (int)(warning.Y + warning.Height / 2), (int)warning.Width, (int)(warning.Height / 2),
+            Theme.Palette.Gold, 40), "the warning shows in gold beside the preview");
+        var card = app.Find("ExportDialog/Dialog/Card").Rect.WorldBounds();
+        Assert.True(card.Y >= 0 && card.Y + card.Height <= app.Scene.ScreenSize.Y, "the card is on the screen");
+        foreach (var name in new[] { "FormatRow", "QualityRow", "SizeRow", "OnthepageRow", "ResolutionRow", "BleedRow", "PreviewArea/Warning",
+            "PreviewArea/Summary", "PreviewArea/PreviewBox", "Status", "CancelButton", "ExportButton" })
+        {
+            var b = app.Find("ExportDialog/Dialog/Card/" + name).Rect.WorldBounds();
+            Assert.True(b.X >= card.X && b.X + b.Width <= card.X + card.Width && b.Y >= card.Y && b.Y + b.Height <= card.Y + card.Height, $"{name} lies on the card");
+        }
+        var lines = export.Warning.Layout;
+        Assert.Equal(export.Warning.Text, lines.Text);
+        Assert.True(lines.PreferredSize.Y <= export.Warning.Rect.Size.Y, $"the warning's {lines.PreferredSize.Y} units of lines fit its {export.Warning.Rect.Size.Y}");
+        foreach (var hint in new[] { export.FormatHint, export.FitHint })
+            Assert.Equal(hint.Text, hint.Layout.Text);
+
+        // A folder that refuses the file: the card says which, in words that stay on it.
+        var locked = Directory.CreateDirectory(Path.Combine(app.Root, "Locked")).FullName;
+        using (Export.ReadOnly.Make(locked))
+        {
+            export.ExportTo(Path.Combine(locked, "cover.png"), mayReplace: false, new ExportSettings { Dpi = 150 });
+            Until(app, () => !export.IsExporting);
+        }
+        window.Frames(app, 3);
+        Artifacts.Save(window.ReadScreen(), $"export-dialog-locked-{device}.png");
+        Assert.StartsWith("The folder “Locked” cannot be written to.", export.Status.Text);
+        Assert.Equal(export.Status.Text, export.Status.Layout.Text);
+    }
+
+    /// <summary>An app of another screen size drawing into the window's lower left corner.</summary>
+    private TestApp SizedApp(int width, int height)
+    {
+        var app = new TestApp(width, height);
+        app.Scene.Renderer = window.Backend.Renderer;
+        app.Scene.Clipboard = window.Backend.Clipboard;
+        return app;
+    }
+
     [Fact]
     public void TheDialogShowsItsChoicesAboveTheBanner()
     {
@@ -208,7 +382,7 @@ public sealed class ExportWindowTests(WindowFixture window)
         Artifacts.Save(window.ReadScreen(), "export-dialog-phone.png");
         var card = app.Find("ExportDialog/Dialog/Card").Rect.WorldBounds();
         Assert.True(card.Y >= 0, "the card is on the screen");
-        foreach (var name in new[] { "CancelButton", "ExportButton", "QualityRow", "WidthRow", "Summary" })
+        foreach (var name in new[] { "CancelButton", "ExportButton", "QualityRow", "WidthRow", "PreviewArea/Summary" })
         {
             var b = app.Find("ExportDialog/Dialog/Card/" + name).Rect.WorldBounds();
             Assert.True(b.Y >= card.Y && b.Y + b.Height <= card.Y + card.Height, $"{name} lies on the card");

@@ -28,8 +28,27 @@ public static class PngWriter
 
     private static ReadOnlySpan<byte> Signature => [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
 
+    /// <summary>Millimetres per inch, for turning a resolution in dots per inch into PNG's pixels per metre.</summary>
+    private const double MillimetresPerInch = 25.4;
+
     /// <summary>Encodes the picture as a whole PNG file.</summary>
     public static byte[] Encode(Picture picture) => Compress(picture).ToArray();
+
+    /// <summary>
+    /// Encodes the picture as a whole PNG file that says it is to be printed at <paramref name="dotsPerInch"/>: a
+    /// pHYs chunk gives its pixels per metre, so print and layout programs take it at its real size.
+    /// </summary>
+    public static byte[] EncodeForPrint(Picture picture, float dotsPerInch)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(dotsPerInch);
+        var compressed = Compress(picture);
+        compressed.PixelsPerMetre = PixelsPerMetre(dotsPerInch);
+        return compressed.ToArray();
+    }
+
+    /// <summary>A resolution in dots per inch as PNG states it: whole pixels per metre (300 dpi is 11811).</summary>
+    public static uint PixelsPerMetre(float dotsPerInch) =>
+        (uint)Math.Round(dotsPerInch * 1000 / MillimetresPerInch, MidpointRounding.AwayFromZero);
 
     /// <summary>Writes the picture as a PNG file to <paramref name="output"/>.</summary>
     public static void Write(Picture picture, Stream output) => Compress(picture).WriteTo(output);
@@ -258,11 +277,20 @@ public static class PngWriter
     {
         public byte ColourType => colourType;
 
+        /// <summary>The physical resolution the file states in a pHYs chunk; none is written while it is 0.</summary>
+        public uint PixelsPerMetre { get; set; }
+
+        /// <summary>The signature, IHDR and, with a resolution, pHYs.</summary>
+        private int HeadLength => Signature.Length + 25 + (PixelsPerMetre > 0 ? PhysLength : 0);
+
+        /// <summary>A pHYs chunk: length, type, two 4-byte resolutions, the unit byte and the CRC.</summary>
+        private const int PhysLength = 4 + 4 + 9 + 4;
+
         public long FileLength
         {
             get
             {
-                long n = Signature.Length + 25 + 12; // IHDR and IEND
+                long n = HeadLength + 12; // and IEND
                 foreach (var b in bands) n += 12 + b.Output.Length;
                 return n;
             }
@@ -282,7 +310,7 @@ public static class PngWriter
 
         public void WriteTo(Stream output)
         {
-            Span<byte> head = stackalloc byte[Signature.Length + 25];
+            Span<byte> head = stackalloc byte[HeadLength];
             WriteHead(head);
             output.Write(head);
             Span<byte> frame = stackalloc byte[8];
@@ -315,7 +343,16 @@ public static class PngWriter
             ihdr[19] = 0;           // the five standard row filters
             ihdr[20] = 0;           // not interlaced
             BinaryPrimitives.WriteUInt32BigEndian(ihdr[21..], Crc32.Compute(ihdr.Slice(4, 17)));
-            return Signature.Length + 25;
+            if (PixelsPerMetre == 0) return Signature.Length + 25;
+            // pHYs must come before the image data; the same resolution across and down, in pixels per metre.
+            var phys = ihdr[25..];
+            BinaryPrimitives.WriteInt32BigEndian(phys, 9);
+            "pHYs"u8.CopyTo(phys[4..]);
+            BinaryPrimitives.WriteUInt32BigEndian(phys[8..], PixelsPerMetre);
+            BinaryPrimitives.WriteUInt32BigEndian(phys[12..], PixelsPerMetre);
+            phys[16] = 1;           // the unit is the metre
+            BinaryPrimitives.WriteUInt32BigEndian(phys[17..], Crc32.Compute(phys.Slice(4, 13)));
+            return HeadLength;
         }
 
         private static void WriteChunk(Span<byte> at, in Band band)
