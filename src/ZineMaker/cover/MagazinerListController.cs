@@ -42,8 +42,6 @@ public sealed class MagazinerListController : Component
     private void ChooseTemplate(int index)
     {
         TemplateNumber = index;
-        // The template's own texts make a new cover, which no project's name describes yet.
-        Export.ExportController.Instance.ProjectName = null;
         var picture = Magazinelist[index];
         // Only the chosen template's artwork is held at full size.
         Templates.TemplateAssets.UnloadArtworkExcept(IpadList.Concat(IphoneList), picture.Picture);

@@ -56,9 +56,6 @@ public sealed partial class ExportController : Component
 
     private PhotoSources? photos;
 
-    /// <summary>The name of the project the cover was last saved as or opened from; none for a cover never saved.</summary>
-    public string? ProjectName { get; set; }
-
     /// <summary>The share of a frame spent drawing bands of the page.</summary>
     private static readonly TimeSpan bandsPerFrame = TimeSpan.FromMilliseconds(12);
 
@@ -163,7 +160,7 @@ public sealed partial class ExportController : Component
     }
 
     /// <summary>The file name offered first: the project's name when the cover has one.</summary>
-    public string SuggestedName => ProjectName is { Length: > 0 } name ? name : "Zine Maker cover";
+    public string SuggestedName => Projects.DialogBoxController.Instance?.OpenProjectName is { Length: > 0 } name ? name : "Zine Maker cover";
 
     /// <summary>Starts the export to <paramref name="chosen"/>; a file there is replaced only when <paramref name="mayReplace"/>.</summary>
     public void ExportTo(string chosen, bool mayReplace, ExportSettings settings)

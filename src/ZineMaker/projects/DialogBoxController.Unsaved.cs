@@ -161,7 +161,8 @@ public sealed partial class DialogBoxController
         EditHistory.Instance.MarkClean();
     }
 
-    private void SetOpenProject(string? name)
+    /// <summary>The cover now goes by this name: it was saved under it or opened from it.</summary>
+    public void SetOpenProject(string? name)
     {
         if (name == OpenProjectName) return;
         OpenProjectName = name;

@@ -82,7 +82,7 @@ public sealed partial class SavingController
     /// <summary>Template, photo with its placement, and filter, each only when the record's value is usable.</summary>
     private void RestoreCover(MagazineData record, string filename)
     {
-        ExportController.Instance.ProjectName = filename;
+        DialogBoxController.Instance.SetOpenProject(filename);
         var catalogue = MagazinerListController.Instance;
         var cover = MagazineCoverController.Instance;
         var textPanel = AddTextController.Instance;

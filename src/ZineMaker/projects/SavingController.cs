@@ -283,7 +283,7 @@ public sealed partial class SavingController : Component
             }
             UpdateExistingGallery(filename, filepath, magazineData.PicturePath, magazineData.ThumbnailPath, tilePicture);
             TakeHanded(Thumbnail);
-            ExportController.Instance.ProjectName = filename;
+            DialogBoxController.Instance.SetOpenProject(filename);
             Log.Write("SavingStart");
             StartCoroutine(SavingToGallery(galleryCopy, filename));
             return true;

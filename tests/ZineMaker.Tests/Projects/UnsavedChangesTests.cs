@@ -93,9 +93,9 @@ public sealed class UnsavedChangesTests
                 return () => shell.MagazineCoverPanel.Rect.AnchoredPosition.X > 0;
             case "open":
                 var tile = new Easel.Core.SceneObject("tile").AddComponent<Easel.UI.TextElement>();
-                tile.Text = "Stored";
+                tile.Text = "Other";
                 SavedProjectController.Instance.OnMagazineSelected(tile);
-                return () => Dialogs.OpenProjectName == "Stored";
+                return () => Dialogs.OpenProjectName == "Other";
             default:
                 MagazinerListController.Instance.SelectMagazine(5);
                 return () => MagazinerListController.Instance.TemplateNumber == 5;
@@ -107,6 +107,7 @@ public sealed class UnsavedChangesTests
     public void LeavingWithUnsavedChangesAsksAndCancelOrEscapeStaysWhileDontSaveGoesOn(string how)
     {
         using var app = Composed();
+        SaveDirectly(app, "Other");
         SaveDirectly(app, "Stored");
         app.Frames(5);
         Change(app);
@@ -133,6 +134,7 @@ public sealed class UnsavedChangesTests
     public void LeavingACleanCoverGoesOnAtOnce(string how)
     {
         using var app = Composed();
+        SaveDirectly(app, "Other");
         SaveDirectly(app, "Stored");
         app.Frames(5);
         var went = Leave(app, how);

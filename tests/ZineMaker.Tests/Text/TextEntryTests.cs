@@ -208,7 +208,7 @@ public sealed class TextEntryTests
         Assert.Equal(expected, GlobalFunctions.NormalizeToOneDecimal(value));
 
     [Fact]
-    public void ChoosingAFontKeepsTheSizeAndClosesTheFontPanel()
+    public void ChoosingAFontKeepsTheSizeAndLeavesTheFontListOpen()
     {
         using var s = new TextStage();
         s.Entry.inputField.Text = "Words";
@@ -223,7 +223,7 @@ public sealed class TextEntryTests
         Assert.Equal("Cherry Bomb", s.Entry.DemoText.Font.Name);
         Assert.Equal(47f, s.Entry.DemoText.FontSize);
         Assert.Equal(FontStyle.Underline, Entry("Cherry Bomb").Style);
-        Assert.True(PanelController.Instance.FontPanel.Rect.AnchoredPosition.X > 749);
+        Assert.True(PanelController.Instance.FontPanel.Rect.AnchoredPosition.X < 1, "the list stays for the size too");
     }
 
     [Fact]
