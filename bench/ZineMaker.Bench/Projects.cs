@@ -29,6 +29,7 @@ internal static class Projects
         Save(seed);
         foreach (int n in new[] { 0, 100, 500 }) StartUp(root, seed, n);
         Restore(seed);
+        foreach (int n in (Environment.GetEnvironmentVariable("MANY") ?? "3000").Split(",").Select(int.Parse)) RestoreMany(root, n);
     }
 
     private static AppSession Session(string data, string root, Vector2? size = null)
@@ -180,6 +181,55 @@ internal static class Projects
             PanelController.Instance.MagazineCoverPanel.Rect.AnchoredPosition = new Vector2(800, 0);
         }
         Console.WriteLine($"restore of a project with 20 texts until the cover is back: median {Median(times):F0} ms (two ends of frame per text)");
+    }
+
+    /// <summary>
+    /// The restore of a project with <paramref name="texts"/> short texts and a small photo, written as a record
+    /// straight into a data folder: the time until the cover is back, the frames it took and the longest of them
+    /// (the window draws between frames, so the longest frame is what the user waits with nothing moving).
+    /// </summary>
+    private static void RestoreMany(string root, int texts)
+    {
+        var data = Path.Combine(root, $"many-{texts}");
+        foreach (var dir in new[] { "JSON", "Pictures", "Thumbnail" }) Directory.CreateDirectory(Path.Combine(data, dir));
+        var small = Photo(600, 800);
+        ImageCodec.SavePng(small, Path.Combine(data, "Pictures", "Many"));
+        ImageCodec.SavePng(Photo(300, 400), Path.Combine(data, "Thumbnail", "Many"));
+        var lines = new List<string>
+        {
+            RecordFormat.Write(new MagazineData
+            {
+                TemplateNumber = 2, EffectNumber = 3, PicturePath = Path.Combine(data, "Pictures", "Many"),
+                ThumbnailPath = Path.Combine(data, "Thumbnail", "Many"), ImageSize = new Vector2(600, 800),
+            }),
+        };
+        for (int i = 0; i < texts; i++)
+            lines.Add(RecordFormat.Write(new TextData
+            {
+                TextContent = $"t{i}", TextFontName = "Bebas Neue", TextFontSize = 24, GlobalPosition = new Vector3(i % 40 * 10 - 200, i / 40 * 10 - 300, 0),
+                TextColor = new Color(1, 1, 1, 1), StrokeColor = new Color(0, 0, 0, 1), ShadowBlurr = 1, ShadowX = 1, ShadowY = -1,
+            }));
+        File.WriteAllText(Path.Combine(data, "JSON", "Many"), string.Join('\n', lines));
+
+        var s = Session(data, root);
+        Step(s, 5);
+        var store = SavingController.Instance;
+        store.GetFileIndex("Many");
+        var sw = Stopwatch.StartNew();
+        var frame = new Stopwatch();
+        double longest = 0;
+        int frames = 0;
+        var routine = store.StartCoroutine(store.SetMagazineData("Many"));
+        while (routine.IsRunning && sw.Elapsed.TotalSeconds < 300)
+        {
+            frame.Restart();
+            Step(s);
+            longest = Math.Max(longest, frame.Elapsed.TotalMilliseconds);
+            frames++;
+        }
+        double total = sw.Elapsed.TotalMilliseconds;
+        Console.WriteLine($"restore of a project with {texts} texts: {AddTextController.Instance.TextContainers.ChildCount} texts back after {total:F0} ms " +
+            $"({total / texts:F2} ms a text), {frames} frames, the longest {longest:F0} ms");
     }
 
     /// <summary>Screenshots of the browser with projects, a pop-up over it and the empty browser, at a device's size.</summary>

@@ -18,6 +18,10 @@ internal static class ProjectSteps
     public static string? NoticeOnScreen(TestApp app) =>
         app.Find("Canvas").GetComponentsInChildren<DialogBox>().LastOrDefault(d => d.SceneObject.ActiveInHierarchy)?.description.Text;
 
+    /// <summary>The heading of the notice on screen; none when no notice shows.</summary>
+    public static string? NoticeHeading(TestApp app) =>
+        app.Find("Canvas").GetComponentsInChildren<DialogBox>().LastOrDefault(d => d.SceneObject.ActiveInHierarchy)?.heading.Text;
+
     public static DialogBoxController Dialogs => DialogBoxController.Instance;
     public static SavedProjectController Browser => SavedProjectController.Instance;
 

@@ -99,27 +99,29 @@ public sealed class RestoreTests
     }
 
     [Fact]
-    public void EachTextTakesTwoEndsOfFrameWithTheMasksOffMeanwhile()
+    public void TextsAreMadeManyAStepEachStepOverTwoEndsOfFrameWithTheMasksOffAndTheProgressBoxMeanwhile()
     {
-        using var app = new TestApp().Started();
+        const int texts = 2 * SavingController.TextsPerStep + 1;
+        var text = RecordFormat.Write(new TextData { TextContent = "t", TextFontName = "Bebas Neue", TextFontSize = 20 });
+        using var app = new TestApp(f => Store3Files(f.DataDir, "Many", CoverLine(f.DataDir, "Many") + string.Concat(Enumerable.Repeat("\n" + text, texts)), Photo(9, 12))).Started();
         Compose(app);
-        AddText(app, "one");
-        AddText(app, "two");
-        SaveDirectly(app, "Two texts");
-        var store = Store;
+        Store.GetFileIndex("Many");
+        Dialogs.ShowLoadDialogBox(Tile("Many").GetChild(0).GetComponentInChildren<TextElement>()!);
+        for (int i = 0; i < 60 && TextPanelTexts.ChildCount == 0; i++) app.Step();
 
-        store.StartCoroutine(store.SetMagazineData("Two texts"));
-        Assert.Single(TextPanelTexts.Children);
-        Assert.All(AddTextController.Instance.masks, m => Assert.False(m.Enabled));
-        app.Step();
-        Assert.Single(TextPanelTexts.Children);
-        app.Step();
-        Assert.Equal(2, TextPanelTexts.ChildCount);
-        Assert.Equal(2, CoverTexts.ChildCount);
-        app.Step();
-        Assert.All(AddTextController.Instance.masks, m => Assert.False(m.Enabled));
-        app.Step();
+        // The first step's texts come at once, then the next step's two ends of frame later.
+        int[] expected = [SavingController.TextsPerStep, SavingController.TextsPerStep, 2 * SavingController.TextsPerStep,
+            2 * SavingController.TextsPerStep, texts, texts];
+        foreach (var count in expected)
+        {
+            Assert.Equal(count, TextPanelTexts.ChildCount);
+            Assert.Equal(count, CoverTexts.ChildCount);
+            Assert.All(AddTextController.Instance.masks, m => Assert.False(m.Enabled));
+            Assert.True(Dialogs.LoadingDialogBox.ActiveSelf, "the progress box shows while the texts arrive");
+            app.Step();
+        }
         Assert.All(AddTextController.Instance.masks, m => Assert.True(m.Enabled));
+        Assert.False(Dialogs.LoadingDialogBox.ActiveSelf);
     }
 
     [Fact]
@@ -141,23 +143,35 @@ public sealed class RestoreTests
         Assert.False(MagazineCoverController.Instance.ImageContent.Sprite!.Picture.IsFreed);
     }
 
-    [Fact]
-    public void APhotoThatFailsToDecodeLeavesTheCurrentPhotoShowingAndTheRestRestored()
+    [Theory]
+    [InlineData("damaged", "Pictures/Broken photo is damaged")]
+    [InlineData("missing", "Pictures/Broken photo is missing")]
+    [InlineData("link", "Pictures/Broken photo is a link")]
+    public void APhotoThatCannotBeReadOpensTheCoverWithThePlaceholderAndSaysWhichFile(string how, string told)
     {
         using var app = new TestApp().Started();
+        var placeholder = MagazineCoverController.Instance.ImageContent.Sprite!;
         Compose(app, template: 3);
         AddText(app, "still here");
         SaveDirectly(app, "Broken photo");
-        File.WriteAllBytes(Path.Combine(app.Folders.DataDir, "Pictures", "Broken photo"), [0x89, 0x50, 0x4E, 0x47, 1, 2, 3]);
+        var photo = Path.Combine(app.Folders.DataDir, "Pictures", "Broken photo");
+        File.Delete(photo);
+        if (how == "damaged") File.WriteAllBytes(photo, [0x89, 0x50, 0x4E, 0x47, 1, 2, 3]);
+        if (how == "link") File.CreateSymbolicLink(photo, Path.Combine(app.Folders.CacheDir, "elsewhere.png"));
+        if (how == "link") ImageCodec.SavePng(Photo(20, 20, "elsewhere"), Path.Combine(app.Folders.CacheDir, "elsewhere.png"));
         Compose(app, template: 0, photo: Photo(20, 20, "current"));
         var current = MagazineCoverController.Instance.ImageContent.Sprite!.Picture;
 
         Open(app, "Broken photo");
 
-        Assert.False(current.IsFreed);
-        Assert.Same(current, MagazineCoverController.Instance.ImageContent.Sprite!.Picture);
+        foreach (var image in new[] { MagazineCoverController.Instance.ImageContent, AddTextController.Instance.ImageContent,
+            FilterController.Instance.mainImage, TextEffectController.Instance.mainImage })
+            Assert.Same(placeholder, image.Sprite);
+        Assert.True(current.IsFreed, "the photo of the cover before is let go, as by any restore");
+        Assert.False(placeholder.Picture.IsFreed);
         Assert.Equal(3, MagazinerListController.Instance.TemplateNumber);
         Assert.Equal("still here", Assert.Single(Items(TextPanelTexts)).TextContent);
+        Assert.Contains(told, NoticeOnScreen(app));
     }
 
     [Fact]
