@@ -343,6 +343,8 @@ public sealed class SavingControllerTests
             }
             else
             {
+                // A thumbnail that is someone else's file is not read; the tile shows the placeholder.
+                Assert.Equal(folder == "Thumbnail", Store.AllThumbnails[0] == SavingController.BrokenThumbnail);
                 Store.DeleteMagazine("Beach");
                 Assert.Equal(["Beach"], Listed().Select(l => l.Name));
                 Assert.Contains("could not be deleted", NoticeOnScreen(app));
