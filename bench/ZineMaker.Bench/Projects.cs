@@ -17,7 +17,8 @@ namespace ZineMaker.Bench;
 /// <summary>
 /// Figures of the project store, headless: the save of a 12-megapixel cover with twenty texts beside the PNG
 /// writer alone on the same photo, start-up with 0, 100 and 500 stored projects, and the restore of a project with
-/// twenty texts. With a window it also takes screenshots of the browser and its pop-ups.
+/// twenty texts and of one with 3000 short texts. With a window it also takes screenshots of the browser and its
+/// pop-ups, and times the restore of many texts with its frames shown.
 /// </summary>
 internal static class Projects
 {
@@ -29,7 +30,7 @@ internal static class Projects
         Save(seed);
         foreach (int n in new[] { 0, 100, 500 }) StartUp(root, seed, n);
         Restore(seed);
-        foreach (int n in (Environment.GetEnvironmentVariable("MANY") ?? "3000").Split(",").Select(int.Parse)) RestoreMany(root, n);
+        RestoreMany(root, 3000);
     }
 
     private static AppSession Session(string data, string root, Vector2? size = null)
@@ -188,12 +189,11 @@ internal static class Projects
     /// straight into a data folder: the time until the cover is back, the frames it took and the longest of them
     /// (the window draws between frames, so the longest frame is what the user waits with nothing moving).
     /// </summary>
-    private static void RestoreMany(string root, int texts)
+    private static void RestoreMany(string root, int texts, RaylibBackend? window = null)
     {
         var data = Path.Combine(root, $"many-{texts}");
         foreach (var dir in new[] { "JSON", "Pictures", "Thumbnail" }) Directory.CreateDirectory(Path.Combine(data, dir));
-        var small = Photo(600, 800);
-        ImageCodec.SavePng(small, Path.Combine(data, "Pictures", "Many"));
+        ImageCodec.SavePng(Photo(600, 800), Path.Combine(data, "Pictures", "Many"));
         ImageCodec.SavePng(Photo(300, 400), Path.Combine(data, "Thumbnail", "Many"));
         var lines = new List<string>
         {
@@ -212,7 +212,13 @@ internal static class Projects
         File.WriteAllText(Path.Combine(data, "JSON", "Many"), string.Join('\n', lines));
 
         var s = Session(data, root);
-        Step(s, 5);
+        if (window is not null) s.Scene.Renderer = window.Renderer;
+        void Frame()
+        {
+            Step(s);
+            window?.Window.Present([]);
+        }
+        for (int i = 0; i < 5; i++) Frame();
         var store = SavingController.Instance;
         store.GetFileIndex("Many");
         var sw = Stopwatch.StartNew();
@@ -223,13 +229,20 @@ internal static class Projects
         while (routine.IsRunning && sw.Elapsed.TotalSeconds < 300)
         {
             frame.Restart();
-            Step(s);
+            Frame();
             longest = Math.Max(longest, frame.Elapsed.TotalMilliseconds);
             frames++;
         }
         double total = sw.Elapsed.TotalMilliseconds;
-        Console.WriteLine($"restore of a project with {texts} texts: {AddTextController.Instance.TextContainers.ChildCount} texts back after {total:F0} ms " +
+        Console.WriteLine($"restore of a project with {texts} texts{(window is null ? "" : " in a window")}: {AddTextController.Instance.TextContainers.ChildCount} texts back after {total:F0} ms " +
             $"({total / texts:F2} ms a text), {frames} frames, the longest {longest:F0} ms");
+    }
+
+    /// <summary>The restore of a cover with <paramref name="texts"/> texts in a window, whose shown frames are paced at 60 a second.</summary>
+    public static void RestoreInWindow(string root, int texts)
+    {
+        using var backend = RaylibBackend.Open("Zine Maker restore", Width, Height, 540, 960);
+        RestoreMany(root, texts, backend);
     }
 
     /// <summary>Screenshots of the browser with projects, a pop-up over it and the empty browser, at a device's size.</summary>

@@ -59,12 +59,17 @@ public sealed partial class AtomicFileSet
         {
             Stage(entries, files);
             Replace(entries, Path.Combine(Folder, $".files.{id}.{Journal}"));
+            Tidy(entries);
         }
         finally
         {
             lock (writing) writing.Remove(id);
         }
-        // Done: the previous contents are not needed any more. One left behind goes at the next start.
+    }
+
+    /// <summary>Once the write is done the previous contents are not needed; one left behind goes at the next start.</summary>
+    private void Tidy(Entry[] entries)
+    {
         foreach (var e in entries.Where(e => e.HadPrevious))
         {
             try
@@ -84,16 +89,20 @@ public sealed partial class AtomicFileSet
     {
         try
         {
-            Parallel.For(0, entries.Length, i =>
+            // Each content is hashed (for the journal) beside its writing, which waits on the disk.
+            Parallel.For(0, 2 * entries.Length, k =>
             {
+                int i = k / 2;
                 var e = entries[i];
-                Directory.CreateDirectory(Path.GetDirectoryName(e.Path)!);
-                using (var fs = new FileStream(e.StagedPath, FileMode.CreateNew, FileAccess.Write))
+                if (k % 2 == 1)
                 {
-                    fs.Write(files[i].Data);
-                    fs.Flush(true);
+                    e.Hash = SHA256.HashData(files[i].Data);
+                    return;
                 }
-                e.Hash = SHA256.HashData(files[i].Data);
+                Directory.CreateDirectory(Path.GetDirectoryName(e.Path)!);
+                using var fs = new FileStream(e.StagedPath, FileMode.CreateNew, FileAccess.Write);
+                fs.Write(files[i].Data);
+                fs.Flush(true);
             });
         }
         catch (AggregateException x)
