@@ -117,6 +117,8 @@ public sealed partial class SavingController : Component
             Failed(filename, why);
             return;
         }
+        // The start-up's cleaning must be over before a save writes: it takes a new project's photo without its record yet for one left behind.
+        TakeListing();
         try
         {
             _Data = "";

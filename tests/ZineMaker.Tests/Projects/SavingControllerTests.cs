@@ -301,6 +301,26 @@ public sealed class SavingControllerTests
         }
     }
 
+    [Fact]
+    public void AStartOverTheSameFolderWhileASaveIsUnderWayLeavesThatSaveAlone()
+    {
+        using var app = new TestApp().Started();
+        Compose(app);
+        Store.BeforeStep = (step, path) =>
+        {
+            // Another window of the app starts now, with the new project's photo and thumbnail in place but no record yet.
+            if (step != AtomicFileSet.ReplaceStep || !path.Contains("JSON")) return;
+            new AtomicFileSet(app.Folders.DataDir).Recover();
+            SavingController.CleanOrphans(app.Folders.DataDir);
+        };
+
+        SaveDirectly(app, "Fresh");
+        Store.BeforeStep = null;
+
+        Assert.All(ThreeFiles(app.Folders.DataDir, "Fresh"), Assert.NotNull);
+        Assert.Empty(Directory.GetFiles(app.Folders.DataDir, ".*", SearchOption.AllDirectories));
+    }
+
     [Theory]
     [InlineData("Pictures", true)]
     [InlineData("Thumbnail", true)]
