@@ -206,8 +206,15 @@ internal static class Projects
         for (int i = 0; i < texts; i++)
             lines.Add(RecordFormat.Write(new TextData
             {
-                TextContent = $"t{i}", TextFontName = "Bebas Neue", TextFontSize = 24, GlobalPosition = new Vector3(i % 40 * 10 - 200, i / 40 * 10 - 300, 0),
-                TextColor = new Color(1, 1, 1, 1), StrokeColor = new Color(0, 0, 0, 1), ShadowBlurr = 1, ShadowX = 1, ShadowY = -1,
+                TextContent = $"t{i}",
+                TextFontName = "Bebas Neue",
+                TextFontSize = 24,
+                GlobalPosition = new Vector3(i % 40 * 10 - 200, i / 40 * 10 - 300, 0),
+                TextColor = new Color(1, 1, 1, 1),
+                StrokeColor = new Color(0, 0, 0, 1),
+                ShadowBlurr = 1,
+                ShadowX = 1,
+                ShadowY = -1,
             }));
         File.WriteAllText(Path.Combine(data, "JSON", "Many"), string.Join('\n', lines));
 

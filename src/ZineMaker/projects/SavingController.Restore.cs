@@ -10,8 +10,8 @@ using Easel.UI;
 using ZineMaker.Ads;
 using ZineMaker.App;
 using ZineMaker.Cover;
-using ZineMaker.Editing;
 using ZineMaker.Display;
+using ZineMaker.Editing;
 using ZineMaker.Platform;
 using ZineMaker.Text;
 
