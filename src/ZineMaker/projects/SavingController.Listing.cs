@@ -35,9 +35,16 @@ public sealed partial class SavingController
     /// </summary>
     public void InitialFileLoading()
     {
-        // Only the record folder is made now; the other two come with the first save.
-        _ = _JSONDirectoryPath;
         var data = DataDir;
+        try
+        {
+            // Only the record folder is made now; the other two come with the first save.
+            _ = _JSONDirectoryPath;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Write($"projects: the record folder cannot be made: {e.Message}");
+        }
         listing = Task.Run(() =>
         {
             new AtomicFileSet(data).Recover();
@@ -129,7 +136,7 @@ public sealed partial class SavingController
     /// delete that was cut short left. Links and anything in a linked folder are left alone, and nothing is
     /// deleted while a save of a running process is under way.
     /// </summary>
-    private static void CleanOrphans(string data)
+    internal static void CleanOrphans(string data)
     {
         var records = Path.Combine(data, RecordFolder);
         try
