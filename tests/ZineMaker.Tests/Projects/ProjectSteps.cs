@@ -114,7 +114,8 @@ internal static class ProjectSteps
     /// <summary>Steps until every wanted thumbnail has been decoded and shown.</summary>
     public static void ThumbnailsArrive(TestApp app)
     {
-        for (int i = 0; i < 500 && Store.ThumbnailsLoading > 0; i++)
+        // A few frames first: the browser asks for its thumbnails in the frame after the projects were listed.
+        for (int i = 0; i < 500 && (i < 3 || Store.ThumbnailsLoading > 0); i++)
         {
             app.Step();
             Thread.Sleep(2);
