@@ -138,11 +138,13 @@ public sealed partial class AtomicFileSet
             BeforeStep?.Invoke(FinishStep, journal);
             File.Delete(journal);
         }
-        catch (Exception x) when (x is not OutOfMemoryException)
+        catch (Exception x)
         {
             if (!journalled)
             {
-                // Nothing was replaced yet: the files are as they were; only the hidden names go.
+                // Nothing was replaced yet: the files are as they were; only the hidden names (and a journal whose
+                // syncing failed) go.
+                Discard(journal);
                 foreach (var e in entries)
                 {
                     Discard(e.StagedPath);

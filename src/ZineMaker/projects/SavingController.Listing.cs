@@ -120,7 +120,7 @@ public sealed partial class SavingController
                 unopened.Add(name);
                 continue;
             }
-            var record = ReadRecord(file.FullName, name, out var lines);
+            var record = ReadRecord(file.FullName, name, out _, out _);
             if (record is null)
             {
                 Log.Write($"project {LogText.Quote(name)}: its record is unreadable; it is listed so it can be deleted");
@@ -171,15 +171,18 @@ public sealed partial class SavingController
 
     /// <summary>
     /// The lines of a record file and its cover record; none with a diagnostic when the file cannot be read
-    /// (<paramref name="lines"/> is then none too) or its first line is no cover record.
+    /// (<paramref name="lines"/> is then none too) or its first line is no cover record, and then
+    /// <paramref name="problem"/> says why in words for the user.
     /// </summary>
-    internal static MagazineData? ReadRecord(string path, string name, out string[]? lines)
+    internal static MagazineData? ReadRecord(string path, string name, out string[]? lines, out string problem)
     {
         lines = null;
+        problem = "";
         var bytes = OutsideFile.ReadAll(path, MaxRecordBytes, out var refusal);
         if (bytes is null)
         {
             Log.Write($"project {LogText.Quote(name)}: the record file {refusal}");
+            problem = $"its record file {refusal}";
             return null;
         }
         lines = RecordFormat.Encoding.GetString(bytes).Split('\n');
@@ -187,6 +190,7 @@ public sealed partial class SavingController
         var record = lines[0].Length == 0 ? null : RecordFormat.ReadMagazine(lines[0], problems);
         if (lines[0].Length == 0) problems.Add("the record file is empty");
         if (problems.Count > 0) Log.Write($"project {LogText.Quote(name)}: cover record: {string.Join("; ", problems)}");
+        if (record is null) problem = lines[0].Length == 0 ? "its record is empty" : "its record is damaged";
         return record;
     }
 

@@ -43,8 +43,10 @@ public sealed partial class SavingController
             string[]? lines = null;
             if (index != -1)
             {
-                var record = ReadRecord(AllFilePaths[index], filename, out lines);
+                var record = ReadRecord(AllFilePaths[index], filename, out lines, out var problem);
                 if (record is not null) RestoreCover(record, filename);
+                else if (lines is null) Notices.Show(NotOpenedNotice, "The project could not be opened", $"\u201C{filename}\u201D: {problem}.");
+                else Notices.Show(NotOpenedNotice, "The project opened in part", $"\u201C{filename}\u201D: {problem}; its texts are back, the rest of the cover is as it was.");
                 // A record that cannot be read at all leaves the cover on the editor as it is, texts and all.
                 if (lines is not null)
                 {
@@ -230,6 +232,9 @@ public sealed partial class SavingController
         p.ShadowX = t.ShadowX;
         p.ShadowY = t.ShadowY;
     }
+
+    /// <summary>The notice that a project's record could not be read when it was opened.</summary>
+    public const string NotOpenedNotice = "ProjectNotOpened";
 
     /// <summary>The notice that a restored project's photo could not be read.</summary>
     public const string PhotoNotReadNotice = "ProjectPhotoNotRead";

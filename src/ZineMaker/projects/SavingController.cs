@@ -27,7 +27,9 @@ public sealed partial class SavingController : Component
     /// <summary>The longer side of the thumbnails kept for the browser's tiles, in pixels.</summary>
     public const int ThumbnailMaxSide = 400;
 
-    /// <summary>The largest record file read; a cover with many texts takes a few kilobytes.</summary>
+    /// <summary>
+    /// The largest record file read, and so saved: a text takes about 400 bytes, so this holds some 10,000 of them.
+    /// </summary>
     public const long MaxRecordBytes = 4L * 1024 * 1024;
 
     private const float GalleryDelay = 1f;
@@ -142,12 +144,16 @@ public sealed partial class SavingController : Component
                 : throw thumbnailWork.Exception!.InnerException!;
             try
             {
+                var record = RecordFormat.Encoding.GetBytes(_Data);
+                // A record larger than the store reads back would be a project that never opens again.
+                if (record.Length > MaxRecordBytes)
+                    throw new IOException($"its texts take {record.Length / 1e6:F1} MB, more than the {MaxRecordBytes / 1e6:F1} MB a project can hold");
                 // The record last, so a reader that looks in between (none does) finds the pictures first.
                 new AtomicFileSet(DataDir) { BeforeStep = BeforeStep }.Write(
                 [
                     (magazineData.PicturePath, photoPng),
                     (magazineData.ThumbnailPath, thumbnailPng),
-                    (filepath, RecordFormat.Encoding.GetBytes(_Data)),
+                    (filepath, record),
                 ]);
             }
             catch

@@ -225,13 +225,13 @@ public sealed class RestoreTests
     }
 
     [Theory]
-    [InlineData("{\"TemplateNumber\":99,\"EffectNumber\":-4}")]
-    [InlineData("{\"TemplateNumber\":1e40,\"EffectNumber\":\"three\",\"ImageSize\":{\"x\":\"wide\"},\"ImagePosition\":[1,2]}")]
-    [InlineData("{\"TemplateNumber\":1,\"EffectNumber\":1,\"ImagePosition\":{\"x\":1e39,\"y\":0,\"z\":0},\"ImageSize\":{\"x\":-5,\"y\":0},\"ImageRotation\":{\"x\":0,\"y\":0,\"z\":1e30}}")]
-    [InlineData("{\"TemplateNumber\":1,\"EffectNumber\"")]
-    [InlineData("[1,2,3]")]
-    [InlineData("")]
-    public void ADamagedCoverRecordRestoresWhatItCanAndAlwaysEndsOnTheCover(string coverLine)
+    [InlineData("{\"TemplateNumber\":99,\"EffectNumber\":-4}", false)]
+    [InlineData("{\"TemplateNumber\":1e40,\"EffectNumber\":\"three\",\"ImageSize\":{\"x\":\"wide\"},\"ImagePosition\":[1,2]}", false)]
+    [InlineData("{\"TemplateNumber\":1,\"EffectNumber\":1,\"ImagePosition\":{\"x\":1e39,\"y\":0,\"z\":0},\"ImageSize\":{\"x\":-5,\"y\":0},\"ImageRotation\":{\"x\":0,\"y\":0,\"z\":1e30}}", false)]
+    [InlineData("{\"TemplateNumber\":1,\"EffectNumber\"", true)]
+    [InlineData("[1,2,3]", true)]
+    [InlineData("", true)]
+    public void ADamagedCoverRecordRestoresWhatItCanAndAlwaysEndsOnTheCover(string coverLine, bool noCover)
     {
         var textLine = RecordFormat.Write(new TextData { TextContent = "kept", TextFontName = "Bebas Neue", TextFontSize = 30 });
         using var app = new TestApp(f => Store3Files(f.DataDir, "Damaged", coverLine + "\n\n{\"TextContent\":5}\n" + textLine + "\n{trunc", Photo(9, 12))).Started();
@@ -247,6 +247,8 @@ public sealed class RestoreTests
         Assert.Equal(2, CoverTexts.ChildCount);
         Assert.False(Dialogs.LoadingDialogBox.ActiveSelf);
         Assert.Equal(0, PanelController.Instance.MagazineCoverPanel.Rect.AnchoredPosition.X);
+        // Values out of range are kept within limits quietly; a cover line that is no record at all is told.
+        Assert.Equal(noCover, NoticeHeading(app) == "The project opened in part");
     }
 
     [Fact]
@@ -269,6 +271,8 @@ public sealed class RestoreTests
         Assert.Equal("mine", Assert.Single(Items(TextPanelTexts)).TextContent);
         Assert.Equal(2, MagazinerListController.Instance.TemplateNumber);
         Assert.False(Dialogs.LoadingDialogBox.ActiveSelf);
+        Assert.Equal("The project could not be opened", NoticeHeading(app));
+        Assert.Contains("larger than", NoticeOnScreen(app));
     }
 
     [Fact]

@@ -450,6 +450,20 @@ public sealed class SavingControllerTests
         Assert.True(NoticeOnScreen(app) is not null);
     }
 
+    [Fact]
+    public void ACoverWhoseRecordWouldBeTooLargeToOpenIsNotSavedAndTheUserIsTold()
+    {
+        using var app = new TestApp().Started();
+        Compose(app);
+        AddText(app, new string('a', (int)SavingController.MaxRecordBytes));
+
+        SaveDirectly(app, "Huge");
+
+        Assert.Empty(Listed());
+        Assert.Empty(Directory.GetFiles(app.Folders.DataDir, "*Huge*", SearchOption.AllDirectories));
+        Assert.Contains("more than the 4.2 MB a project can hold", NoticeOnScreen(app));
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("/")]
