@@ -26,11 +26,19 @@ internal static class Projects
 
     public static void Run(string root)
     {
-        var seed = Path.Combine(root, "seed");
-        Save(seed);
-        foreach (int n in new[] { 0, 100, 500 }) StartUp(root, seed, n);
-        Restore(seed);
-        RestoreMany(root, 3000);
+        try
+        {
+            var seed = Path.Combine(root, "seed");
+            Save(seed);
+            foreach (int n in new[] { 0, 100, 500 }) StartUp(root, seed, n);
+            Restore(seed);
+            RestoreMany(root, 3000);
+        }
+        finally
+        {
+            // A run leaves about a gigabyte of projects; runs one after another would fill the disk.
+            Directory.Delete(root, recursive: true);
+        }
     }
 
     private static AppSession Session(string data, string root, Vector2? size = null)
@@ -249,7 +257,14 @@ internal static class Projects
     public static void RestoreInWindow(string root, int texts)
     {
         using var backend = RaylibBackend.Open("Zine Maker restore", Width, Height, 540, 960);
-        RestoreMany(root, texts, backend);
+        try
+        {
+            RestoreMany(root, texts, backend);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
     }
 
     /// <summary>Screenshots of the browser with projects, a pop-up over it and the empty browser, at a device's size.</summary>
