@@ -132,10 +132,37 @@ internal static class Projects
         parts.Restart(); capture.Clone().Free(); double tClone = parts.Elapsed.TotalMilliseconds;
         parts.Restart(); Easel.Storage.AtomicFile.WriteAllBytes(Path.Combine(data, "probe"), encoded); double tWrite = parts.Elapsed.TotalMilliseconds;
         Console.WriteLine($"  parts: photo PNG {tPng:F0} ms ({encoded.Length / 1e6:F1} MB), thumbnail PNG {tThumb:F0} ms, tile scaling {tScale:F0} ms, copy {tClone:F0} ms, flushed write of the photo {tWrite:F0} ms");
+        WritesOfThreeFiles(data, encoded, PngWriter.Encode(capture));
         double ratio = Median(save) / Median(png);
         Console.WriteLine($"save of a 12-megapixel cover with 20 texts (three files, flushed and renamed): median {Median(save):F0} ms; " +
             $"the PNG writer alone on the same photo: median {Median(png):F0} ms; ratio {ratio:F2} (goal 1.5 or less)");
         Step(s, 70);
+    }
+
+    /// <summary>
+    /// The disk's part of a save, the photo's and the thumbnail's PNG and a record: written as one journalled set
+    /// beside the same three files flushed under temporary names and renamed one by one, which a kill can leave mixed.
+    /// </summary>
+    private static void WritesOfThreeFiles(string data, byte[] photo, byte[] thumbnail)
+    {
+        var record = new byte[2000];
+        string[] paths = [.. new[] { "a", "b", "c" }.Select(d => Path.Combine(data, "writes", d, "Seed"))];
+        var journalled = new List<double>();
+        var renamed = new List<double>();
+        var set = new Easel.Storage.AtomicFileSet(Path.Combine(data, "writes"));
+        for (int run = 0; run < 15; run++)
+        {
+            var sw = Stopwatch.StartNew();
+            set.Write([(paths[0], photo), (paths[1], thumbnail), (paths[2], record)]);
+            journalled.Add(sw.Elapsed.TotalMilliseconds);
+            sw.Restart();
+            byte[][] contents = [photo, thumbnail, record];
+            var temps = new string[3];
+            Parallel.For(0, 3, i => temps[i] = Easel.Storage.AtomicFile.WriteTemporary(paths[i], contents[i]));
+            for (int i = 0; i < 3; i++) Easel.Storage.AtomicFile.Commit(temps[i], paths[i]);
+            renamed.Add(sw.Elapsed.TotalMilliseconds);
+        }
+        Console.WriteLine($"  the three files on disk: as one journalled write median {Median(journalled):F1} ms; flushed and renamed one by one median {Median(renamed):F1} ms");
     }
 
     private static void StartUp(string root, string seed, int projects)

@@ -204,9 +204,17 @@ public sealed partial class AtomicFileSet
         fs.Flush(true);
     }
 
-    private void SyncFolders(Entry[] entries)
+    /// <summary>Syncs the folders of the files side by side: the disk then commits them together.</summary>
+    private static void SyncFolders(Entry[] entries)
     {
-        foreach (var dir in entries.Select(e => Path.GetDirectoryName(e.Path)!).Distinct(StringComparer.Ordinal)) NativeFiles.SyncFolder(dir);
+        try
+        {
+            Parallel.ForEach(entries.Select(e => Path.GetDirectoryName(e.Path)!).Distinct(StringComparer.Ordinal), NativeFiles.SyncFolder);
+        }
+        catch (AggregateException x)
+        {
+            throw x.InnerException!;
+        }
     }
 
     /// <summary>The folder-relative name of a path, with '/' between its parts, as journals and messages give it.</summary>
