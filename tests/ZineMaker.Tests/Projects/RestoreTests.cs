@@ -5,8 +5,8 @@ using Easel.Graphics.Codecs;
 using Easel.UI;
 using ZineMaker.App;
 using ZineMaker.Cover;
-using ZineMaker.Editing;
 using ZineMaker.Display;
+using ZineMaker.Editing;
 using ZineMaker.Projects;
 using ZineMaker.Text;
 using static ZineMaker.Tests.Projects.ProjectSteps;
@@ -200,8 +200,13 @@ public sealed class RestoreTests
         {
             var text = RecordFormat.Write(new TextData
             {
-                TextContent = "x", TextFontName = font, TextFontSize = size, TextColor = new Color(2, float.NaN, -1, 1),
-                BgCornerIndex = corner, BgDimension = new Vector2(50, float.NaN), ShadowX = 7,
+                TextContent = "x",
+                TextFontName = font,
+                TextFontSize = size,
+                TextColor = new Color(2, float.NaN, -1, 1),
+                BgCornerIndex = corner,
+                BgDimension = new Vector2(50, float.NaN),
+                ShadowX = 7,
             });
             if (float.IsNaN(size)) text = text.Replace("\"TextFontSize\":0", "\"TextFontSize\":\"big\"");
             Store3Files(f.DataDir, "Odd", CoverLine(f.DataDir, "Odd") + "\n" + text, Photo(9, 12));
