@@ -20,10 +20,11 @@ namespace ZineMaker.Bench;
 /// outlined and shadowed texts on screen, importing a 12-megapixel photo up to the cropping screen, and the
 /// frame time during a pinch, and the frames from a finished cover to its three presentations and of a 3D capture.
 /// Needs a display (run it under xvfb-run where there is none).
-/// The projects figures run headless ("projects"); "projects-shots phone|tablet DIR" takes screenshots of the browser.
+/// The projects figures run headless ("projects"); "projects-shots phone|tablet DIR" takes screenshots of the browser;
+/// "projects-window [TEXTS]" times the restore of a cover with that many texts (3000) in a window.
 /// "export" prints the times of a print export of a cover with a 24-megapixel photo and twenty texts.
 /// "dump [DIR]" prints what a scene dump costs the frame and its writing thread, headless (and writes the dumps to DIR).
-/// Usage: ZineMaker.Bench [fonts|slide|text|photo|present|export|projects|projects-shots|dump|all]
+/// Usage: ZineMaker.Bench [fonts|slide|text|photo|present|export|projects|projects-window|projects-shots|dump|all]
 /// </summary>
 internal static class Program
 {
@@ -44,6 +45,11 @@ internal static class Program
         if (what is "dump")
         {
             DumpBench.Run(Path.Combine(root, "dump"), args.Length > 1 ? args[1] : null);
+            return 0;
+        }
+        if (what is "projects-window")
+        {
+            Projects.RestoreInWindow(Path.Combine(root, "projects"), args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3000);
             return 0;
         }
         if (what is "projects-shots")

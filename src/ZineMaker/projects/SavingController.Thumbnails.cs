@@ -1,6 +1,7 @@
 using Easel.Core;
 using Easel.Graphics;
 using Easel.Graphics.Codecs;
+using Easel.Storage;
 
 namespace ZineMaker.Projects;
 
@@ -27,13 +28,16 @@ public sealed partial class SavingController
         var path = AllThumbnailPaths[index];
         if (!decoding.Add(path)) return;
         var scene = Scene;
+        var data = DataDir;
         Task.Run(async () =>
         {
             Picture? picture = null;
             await decoders.WaitAsync().ConfigureAwait(false);
             try
             {
-                picture = ImageCodec.Load(path, ThumbnailMaxSide);
+                // A thumbnail that is a link is someone else's file: it is not read, and the tile shows the placeholder.
+                if (OwnFiles.Refusal(data, path) is { } foreign) Log.Write($"project {LogText.Quote(name)}: its thumbnail is not read: {foreign}");
+                else picture = ImageCodec.Load(path, ThumbnailMaxSide);
             }
             catch (Exception e)
             {

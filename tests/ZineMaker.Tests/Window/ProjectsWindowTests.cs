@@ -130,4 +130,37 @@ public sealed class ProjectsWindowTests(WindowFixture window)
         Assert.True(Browser.EmptyState!.ActiveInHierarchy);
         Assert.False(File.Exists(Path.Combine(app.Folders.DataDir, "JSON", "Summer issue")));
     }
+
+    [Fact]
+    public void ProjectsThatCannotBeOpenedAndAPhotoThatCannotBeReadAreToldOnScreen()
+    {
+        using var app = window.NewApp(f =>
+        {
+            Store3Files(f.DataDir, "No photo", CoverLine(f.DataDir, "No photo", template: 3), Photo(9, 12));
+            File.Delete(Path.Combine(f.DataDir, "Pictures", "No photo"));
+            Store3Files(f.DataDir, "damaged", "{TemplateNumber", Photo(9, 12));
+            File.WriteAllText(Path.Combine(f.DataDir, "JSON", "empty"), "");
+        });
+        Until(app, () => NoticeHeading(app) is not null, "a notice shows once the menu is up");
+        window.Frames(app, 30);
+        var start = window.ReadScreen();
+        Artifacts.Save(start, "projects-not-opened-notice.png");
+        Assert.Equal("2 projects could not be opened", NoticeHeading(app));
+        var notice = Bounds(app.Find("Canvas").GetComponentsInChildren<ZineMaker.Ads.DialogBox>().Last().dialog.Owner);
+        Assert.True(PixelStats.HasColourNear(start, (int)notice.X, (int)notice.Y, (int)notice.Width, (int)notice.Height, Palette.Cream, 30),
+            "the notice's words are drawn");
+        window.Frames(app, 200);
+        Assert.Null(NoticeHeading(app));
+
+        // The project whose photo is gone opens with the placeholder of a new cover, and says which file it was.
+        Open(app, "No photo");
+        window.Frames(app, 30);
+        var opened = window.ReadScreen();
+        Artifacts.Save(opened, "project-photo-not-read.png");
+        Assert.Equal("The photo could not be read", NoticeHeading(app));
+        Assert.Contains("Pictures/No photo is missing", NoticeOnScreen(app));
+        Assert.Equal(PlaceholderName, MagazineCoverController.Instance.ImageContent.Sprite!.Name);
+    }
+
+    private const string PlaceholderName = ZineMaker.App.PlaceholderHint.PlaceholderName;
 }
