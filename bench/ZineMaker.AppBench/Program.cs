@@ -919,8 +919,9 @@ internal sealed class Driver(Run run, string dump)
     /// </summary>
     public void ClickScrolling(string path, string list)
     {
-        var (lx, ly, lw, lh) = WaitFor([list], 10000);
-        Thread.Sleep(400);
+        // A list on a panel that slides in is in view before it has arrived: its place is taken once it stays put,
+        // or the wheel turns over whatever lies where the list was on its way (and pinches there instead).
+        var (lx, ly, lw, lh) = Settled([list], 10000);
         string cx = I((int)(lx + lw / 2)), cy = I((int)(ly + lh / 2));
         for (int notch = 0, blind = 0; notch < 40; notch++)
         {
@@ -988,6 +989,21 @@ internal sealed class Driver(Run run, string dump)
             Thread.Sleep(50);
         }
         throw new TimeoutException($"none of {string.Join(", ", paths)} is in view");
+    }
+
+    /// <summary>The rectangle of the first object in view matching every part once two dumps a moment apart agree on it.</summary>
+    public (float X, float Y, float W, float H) Settled(string[] parts, int timeoutMs)
+    {
+        var sw = Stopwatch.StartNew();
+        var r = WaitFor(parts, timeoutMs);
+        while (sw.ElapsedMilliseconds < timeoutMs)
+        {
+            Thread.Sleep(200);
+            var now = WaitFor(parts, timeoutMs);
+            if (now == r) return r;
+            r = now;
+        }
+        return r;
     }
 
     public (float X, float Y, float W, float H) WaitFor(string[] parts, int timeoutMs)

@@ -4,44 +4,90 @@ using Easel.Graphics.Codecs;
 
 namespace ZineMaker.Projects;
 
-/// <summary>Decoding the stored thumbnails in the background, only those the browser's tiles show.</summary>
+/// <summary>
+/// Decoding the stored thumbnails in the background, only those the browser's tiles are about to show, at the size
+/// they are shown, and letting go of those the browser has scrolled far from.
+/// </summary>
 public sealed partial class SavingController
 {
-    /// <summary>Decodes at once, on all but one core, so the main thread keeps drawing while they arrive.</summary>
-    private static readonly SemaphoreSlim decoders = new(Math.Max(1, Environment.ProcessorCount - 1));
+    /// <summary>
+    /// Decodes at once: a few, so the main thread keeps drawing while they arrive and the decoders' buffers (a
+    /// thumbnail is decoded whole before it is scaled down) are not all held at the same moment.
+    /// </summary>
+    private static readonly int decodesAtOnce = Math.Clamp(Environment.ProcessorCount / 4, 1, 3);
 
+    /// <summary>The thumbnail files being decoded now.</summary>
     private readonly HashSet<string> decoding = new(StringComparer.Ordinal);
 
-    /// <summary>How many thumbnails are being decoded now, and one more while the stored projects are being listed.</summary>
-    public int ThumbnailsLoading => decoding.Count + (listing is null ? 0 : 1);
+    /// <summary>Thumbnails asked for and not yet begun, in the order they were asked for.</summary>
+    private readonly List<(string Name, string Path, int Side)> waiting = [];
+
+    /// <summary>The store indices whose thumbnails the browser wants kept, first and last.</summary>
+    private (int First, int Last) kept = (0, int.MaxValue);
+
+    /// <summary>How many thumbnails are being decoded or wait to be, and one more while the stored projects are being listed.</summary>
+    public int ThumbnailsLoading => decoding.Count + waiting.Count + (listing is null ? 0 : 1);
+
+    /// <summary>How many thumbnails are held decoded now.</summary>
+    public int ThumbnailsHeld => AllThumbnails.Count(t => t is not null && t != BrokenThumbnail);
 
     /// <summary>
     /// Asks for the thumbnail at <paramref name="index"/> when it is not decoded yet. It is decoded in the background,
-    /// scaled to <see cref="ThumbnailMaxSide"/>, and put in its place on the main thread if the entry is still the
-    /// same; the browser is refreshed in the frame after.
+    /// scaled so that its longer side is at most <paramref name="side"/> pixels (and <see cref="ThumbnailMaxSide"/>),
+    /// and put in its place on the main thread if the entry is still the same and still wanted; the browser is told.
     /// </summary>
-    public void WantThumbnail(int index)
+    public void WantThumbnail(int index, int side = ThumbnailMaxSide)
     {
         if (index < 0 || index >= AllThumbnails.Count || AllThumbnails[index] is not null) return;
-        var name = AllFileNames[index];
         var path = AllThumbnailPaths[index];
-        if (!decoding.Add(path)) return;
+        if (decoding.Contains(path) || waiting.Exists(w => w.Path == path)) return;
+        waiting.Add((AllFileNames[index], path, Math.Clamp(side, 1, ThumbnailMaxSide)));
+        StartWaiting();
+    }
+
+    /// <summary>
+    /// Keeps the thumbnails of the projects from <paramref name="first"/> to <paramref name="last"/> (store indices)
+    /// and lets go of the others: their pictures are freed and they are decoded again if they are wanted again.
+    /// Those still waiting to be decoded outside the stretch are not decoded.
+    /// </summary>
+    public void KeepThumbnails(int first, int last)
+    {
+        kept = (first, last);
+        for (int i = 0; i < AllThumbnails.Count; i++)
+        {
+            if (IsKept(i) || AllThumbnails[i] is not { } picture || picture == BrokenThumbnail) continue;
+            AllThumbnails[i] = null;
+            picture.Free();
+        }
+        waiting.RemoveAll(w => !IsKept(GetFileIndex(w.Name)));
+    }
+
+    private bool IsKept(int index) => index >= kept.First && index <= kept.Last;
+
+    private void StartWaiting()
+    {
+        while (decoding.Count < decodesAtOnce && waiting.Count > 0)
+        {
+            var (name, path, side) = waiting[0];
+            waiting.RemoveAt(0);
+            decoding.Add(path);
+            Decode(name, path, side);
+        }
+    }
+
+    private void Decode(string name, string path, int side)
+    {
         var scene = Scene;
-        Task.Run(async () =>
+        Task.Run(() =>
         {
             Picture? picture = null;
-            await decoders.WaitAsync().ConfigureAwait(false);
             try
             {
-                picture = ImageCodec.Load(path, ThumbnailMaxSide);
+                picture = ImageCodec.Load(path, side);
             }
             catch (Exception e)
             {
                 Log.Write($"project {LogText.Quote(name)}: its thumbnail cannot be decoded ({e.GetType().Name}: {e.Message})");
-            }
-            finally
-            {
-                decoders.Release();
             }
             scene.Post(() => Arrived(name, path, picture));
         });
@@ -51,15 +97,18 @@ public sealed partial class SavingController
     {
         decoding.Remove(path);
         int i = GetFileIndex(name);
-        if (i == -1 || AllThumbnailPaths[i] != path || AllThumbnails[i] is not null)
+        if (i == -1 || AllThumbnailPaths[i] != path || AllThumbnails[i] is not null || !IsKept(i))
         {
-            // Deleted or saved again while it was decoding: the entry has moved on.
+            // Deleted, saved again or scrolled far away while it was decoding: the entry has moved on.
             picture?.Free();
-            return;
         }
-        if (picture is null) Log.Write($"project {LogText.Quote(name)}: its thumbnail cannot be shown; a placeholder stands in");
-        else picture.Mipmaps = true;
-        AllThumbnails[i] = picture ?? BrokenThumbnail;
-        browserStale = true;
+        else
+        {
+            if (picture is null) Log.Write($"project {LogText.Quote(name)}: its thumbnail cannot be shown; a placeholder stands in");
+            else picture.Mipmaps = true;
+            AllThumbnails[i] = picture ?? BrokenThumbnail;
+            SavedProjectController.Instance.ThumbnailArrived(i);
+        }
+        StartWaiting();
     }
 }
