@@ -22,6 +22,15 @@ public sealed partial class SavingController
     /// <summary>Thumbnails asked for and not yet begun, in the order they were asked for.</summary>
     private readonly List<(string Name, string Path, int Side)> waiting = [];
 
+    /// <summary>Seconds without a thumbnail decoding after which the memory the decodes went through is given back.</summary>
+    private const double SettleSeconds = 1.0;
+
+    /// <summary>Frame time of the last thumbnail's arrival, while memory is still to be given back after it; none otherwise.</summary>
+    private double? decodedAt;
+
+    /// <summary>How often the decodes' memory has been given back; once for each stretch of decoding.</summary>
+    public int MemoryGivenBack { get; private set; }
+
     /// <summary>The store indices whose thumbnails the browser wants kept, first and last.</summary>
     private (int First, int Last) kept = (0, int.MaxValue);
 
@@ -64,6 +73,18 @@ public sealed partial class SavingController
 
     private bool IsKept(int index) => index >= kept.First && index <= kept.Last;
 
+    /// <summary>
+    /// Once the thumbnails have stopped arriving for a moment, the heap the decodes grew is handed back: each
+    /// thumbnail is decoded whole (a screen-sized buffer) before it is scaled to its tile.
+    /// </summary>
+    private void GiveBackDecodeMemory()
+    {
+        if (decodedAt is not { } at || decoding.Count > 0 || waiting.Count > 0 || Scene.Time - at < SettleSeconds) return;
+        decodedAt = null;
+        PictureMemory.ReturnAll();
+        MemoryGivenBack++;
+    }
+
     private void StartWaiting()
     {
         while (decoding.Count < decodesAtOnce && waiting.Count > 0)
@@ -96,6 +117,7 @@ public sealed partial class SavingController
     private void Arrived(string name, string path, Picture? picture)
     {
         decoding.Remove(path);
+        decodedAt = Scene.Time;
         int i = GetFileIndex(name);
         if (i == -1 || AllThumbnailPaths[i] != path || AllThumbnails[i] is not null || !IsKept(i))
         {

@@ -86,6 +86,7 @@ public sealed partial class SavingController : Component
             browserStale = false;
             RefreshBrowser();
         }
+        GiveBackDecodeMemory();
     }
 
     /// <summary>Set when the lists changed outside a call that refreshes the browser itself; the next frame refreshes it.</summary>

@@ -164,18 +164,21 @@ public sealed class SavedProjectBrowserTests
     [InlineData(1, false)]
     [InlineData(100, false)]
     [InlineData(100, true)]
-    public void OnceSettledTheAppDrawsNoMoreFramesWhateverTheNumberOfProjects(int projects, bool browserOpen)
+    public void OnceSettledTheAppDrawsNoMoreFramesAndHasGivenBackTheDecodesMemoryOnce(int projects, bool browserOpen)
     {
         using var app = WithProjects(projects).Started();
         if (browserOpen) PanelController.Instance.SavedProjectPanelAppear();
         app.Frames(30);
         ThumbnailsArrive(app);
-        app.Frames(30);
+        // A second and a half: the decodes' memory is given back a second after the last thumbnail, once.
+        app.Frames(90);
+        Assert.Equal(1, Store.MemoryGivenBack);
 
         long version = app.Scene.RedrawVersion;
         int drawn = app.Session.Loop.FramesDrawn;
         app.Frames(120);
         Assert.Equal(drawn, app.Session.Loop.FramesDrawn);
         Assert.Equal(version, app.Scene.RedrawVersion);
+        Assert.Equal(1, Store.MemoryGivenBack);
     }
 }
