@@ -13,7 +13,7 @@ namespace ZineMaker.AppBench;
 /// Starts the real app on its own virtual X server, drives it with scripted mouse input and prints, for each
 /// scenario, the launch time seen on the screen, frame-time percentiles, the CPU the whole process used and its
 /// resident memory, beside a floor measured in the same run: a bare window that opens and draws one frame.
-/// Usage: ZineMaker.AppBench [all|launch|moves|memory] [--runs N] [--app PATH] [--picks N] [--device phone|tablet|both]
+/// Usage: ZineMaker.AppBench [all|launch|moves|memory|projects] [--runs N] [--app PATH] [--picks N] [--device phone|tablet|both]
 ///        [--full-resolution]   (moves: the app draws its screen at the device's size, to compare)
 ///        [--changed-only]      (moves: only the app's own way of drawing, not also every frame whole)
 ///        [--keep-frame-logs DIR]   (moves: each run's frame log and its measured stretches are kept in DIR)
@@ -49,6 +49,7 @@ internal static class Program
             foreach (var d in device == "both" ? new[] { "phone", "tablet" } : [device]) bench.Moves(d, runs, fullResolution, changedOnly);
         }
         if (what is "memory" or "all") bench.Memory(picks, runs);
+        if (what is "projects" or "all") bench.Projects(runs);
         return 0;
     }
 
@@ -239,7 +240,7 @@ internal sealed class Run : IDisposable
 }
 
 /// <summary>The scenarios.</summary>
-internal sealed class Bench(string app, VirtualScreen x)
+internal sealed partial class Bench(string app, VirtualScreen x)
 {
     /// <summary>Where the moves keep each run's frame log and the spans measured in it, for a look frame by frame; none keeps nothing.</summary>
     public string? KeepFrameLogs { get; set; }

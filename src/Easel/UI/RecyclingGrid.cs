@@ -1,3 +1,4 @@
+using System.Numerics;
 using Easel.Core;
 using Easel.Layout;
 
@@ -16,6 +17,9 @@ public sealed class RecyclingGrid : Component
     private readonly List<SceneObject> cells = [];
     private int first, end;
     private GridLayout? grid;
+
+    /// <summary>The grid's cells as last placed: a cell reshaped shows its item again.</summary>
+    private (Vector2 Cell, Vector2 Spacing, int Columns) shape;
 
     private GridLayout Grid => grid ??= SceneObject.GetComponent<GridLayout>()
         ?? throw new InvalidOperationException($"{SceneObject.Path} recycles cells of a grid layout, and has none");
@@ -85,6 +89,10 @@ public sealed class RecyclingGrid : Component
     private void Place(bool everything)
     {
         if (ShowItem is null) return;
+        var g = Grid;
+        var nowShape = (g.CellSize, g.Spacing, g.ConstraintCount);
+        everything |= nowShape != shape;
+        shape = nowShape;
         var (from, to) = Wanted();
         if (!everything && from == first && to == end) return;
 
@@ -118,7 +126,6 @@ public sealed class RecyclingGrid : Component
             if (cells[j].SiblingIndex != j) cells[j].SiblingIndex = j;
 
         (first, end) = (from, to);
-        var g = Grid;
         if (g.FirstCell != from) g.FirstCell = from;
         if (g.CellCount != ItemCount) g.CellCount = ItemCount;
         RequestRedraw();

@@ -36,6 +36,9 @@ public sealed class SavedProjectController : Component
     /// </summary>
     private const int KeptScreens = 1;
 
+    /// <summary>Whether the layout mode has sized the grid's cells, so a tile knows the size it shows a thumbnail at.</summary>
+    private bool cellsSized;
+
     protected override void Awake()
     {
         Instance = this;
@@ -48,7 +51,8 @@ public sealed class SavedProjectController : Component
     {
         int n = SavingController.Instance.AllThumbnails.Count;
         EmptyState?.SetActive(n == 0);
-        Tiles.Refresh(n);
+        // Until then a tile would ask for its thumbnail at the size of a cell not yet sized.
+        if (cellsSized) Tiles.Refresh(n);
     }
 
     /// <summary>Shows a thumbnail that has just been decoded, if its project's tile is still there.</summary>
@@ -66,10 +70,11 @@ public sealed class SavedProjectController : Component
         int k = PlaceOf(place);
         tile.GetChild(0).GetComponentInChildren<TextElement>()!.Text = store.AllFileNames[k];
         var image = tile.GetChild(1).GetComponent<Image>()!;
+        store.TileSide = ThumbnailSide(tile);
         var thumbnail = store.AllThumbnails[k];
         if (thumbnail is null)
         {
-            store.WantThumbnail(k, ThumbnailSide(tile));
+            store.WantThumbnail(k);
             if (image.Sprite != LoadingThumbnail) image.Sprite = LoadingThumbnail;
         }
         else if (image.Sprite?.Picture != thumbnail) image.Sprite = DisplayPicture.Whole(thumbnail);
@@ -118,5 +123,7 @@ public sealed class SavedProjectController : Component
                 layout.ConstraintCount = 2;
                 break;
         }
+        cellsSized = true;
+        Initialize();
     }
 }

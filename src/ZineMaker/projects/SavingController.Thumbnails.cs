@@ -20,7 +20,26 @@ public sealed partial class SavingController
     private readonly HashSet<string> decoding = new(StringComparer.Ordinal);
 
     /// <summary>Thumbnails asked for and not yet begun, in the order they were asked for.</summary>
-    private readonly List<(string Name, string Path, int Side)> waiting = [];
+    private readonly List<(string Name, string Path)> waiting = [];
+
+    private int tileSide = ThumbnailMaxSide;
+
+    /// <summary>
+    /// The longer side, in pixels, that thumbnails are decoded at (at most <see cref="ThumbnailMaxSide"/>): the size
+    /// the browser's tiles show them at. A new size lets go of the thumbnails decoded at the old one, so the tiles ask
+    /// for them again; those on their way at the old size are decoded again when they arrive.
+    /// </summary>
+    public int TileSide
+    {
+        get => tileSide;
+        set
+        {
+            int side = Math.Clamp(value, 1, ThumbnailMaxSide);
+            if (side == tileSide) return;
+            tileSide = side;
+            for (int i = 0; i < AllThumbnails.Count; i++) LetGo(i);
+        }
+    }
 
     /// <summary>Seconds without a thumbnail decoding after which the memory the decodes went through is given back.</summary>
     private const double SettleSeconds = 1.0;
@@ -42,15 +61,15 @@ public sealed partial class SavingController
 
     /// <summary>
     /// Asks for the thumbnail at <paramref name="index"/> when it is not decoded yet. It is decoded in the background,
-    /// scaled so that its longer side is at most <paramref name="side"/> pixels (and <see cref="ThumbnailMaxSide"/>),
-    /// and put in its place on the main thread if the entry is still the same and still wanted; the browser is told.
+    /// scaled so that its longer side is at most <see cref="TileSide"/>, and put in its place on the main thread if
+    /// the entry is still the same and still wanted; the browser is told.
     /// </summary>
-    public void WantThumbnail(int index, int side = ThumbnailMaxSide)
+    public void WantThumbnail(int index)
     {
         if (index < 0 || index >= AllThumbnails.Count || AllThumbnails[index] is not null) return;
         var path = AllThumbnailPaths[index];
         if (decoding.Contains(path) || waiting.Exists(w => w.Path == path)) return;
-        waiting.Add((AllFileNames[index], path, Math.Clamp(side, 1, ThumbnailMaxSide)));
+        waiting.Add((AllFileNames[index], path));
         StartWaiting();
     }
 
@@ -63,15 +82,19 @@ public sealed partial class SavingController
     {
         kept = (first, last);
         for (int i = 0; i < AllThumbnails.Count; i++)
-        {
-            if (IsKept(i) || AllThumbnails[i] is not { } picture || picture == BrokenThumbnail) continue;
-            AllThumbnails[i] = null;
-            picture.Free();
-        }
+            if (!IsKept(i)) LetGo(i);
         waiting.RemoveAll(w => !IsKept(GetFileIndex(w.Name)));
     }
 
     private bool IsKept(int index) => index >= kept.First && index <= kept.Last;
+
+    /// <summary>Frees the thumbnail at an index, which is decoded again when it is next wanted; the placeholder of one that cannot be read stays.</summary>
+    private void LetGo(int index)
+    {
+        if (AllThumbnails[index] is not { } picture || picture == BrokenThumbnail) return;
+        AllThumbnails[index] = null;
+        picture.Free();
+    }
 
     /// <summary>
     /// Once the thumbnails have stopped arriving for a moment, the heap the decodes grew is handed back: each
@@ -89,10 +112,10 @@ public sealed partial class SavingController
     {
         while (decoding.Count < decodesAtOnce && waiting.Count > 0)
         {
-            var (name, path, side) = waiting[0];
+            var (name, path) = waiting[0];
             waiting.RemoveAt(0);
             decoding.Add(path);
-            Decode(name, path, side);
+            Decode(name, path, tileSide);
         }
     }
 
@@ -110,11 +133,11 @@ public sealed partial class SavingController
             {
                 Log.Write($"project {LogText.Quote(name)}: its thumbnail cannot be decoded ({e.GetType().Name}: {e.Message})");
             }
-            scene.Post(() => Arrived(name, path, picture));
+            scene.Post(() => Arrived(name, path, side, picture));
         });
     }
 
-    private void Arrived(string name, string path, Picture? picture)
+    private void Arrived(string name, string path, int side, Picture? picture)
     {
         decoding.Remove(path);
         decodedAt = Scene.Time;
@@ -123,6 +146,12 @@ public sealed partial class SavingController
         {
             // Deleted, saved again or scrolled far away while it was decoding: the entry has moved on.
             picture?.Free();
+        }
+        else if (side != tileSide)
+        {
+            // The tiles changed size meanwhile: decoded again at theirs.
+            picture?.Free();
+            waiting.Add((name, path));
         }
         else
         {

@@ -141,8 +141,8 @@ public sealed class SavedProjectBrowserTests
         int needed = (int)MathF.Ceiling(MathF.Max(w, h));
         int held = Store.ThumbnailsHeld;
         Assert.InRange(held, Browser.Tiles.End - Browser.Tiles.First, 3 * Browser.Tiles.CellCount);
-        Assert.All(Store.AllThumbnails.Where(t => t is not null), t => Assert.True(Math.Max(t!.Width, t.Height) <= needed,
-            $"a thumbnail of {t.Width} x {t.Height} for a tile of {needed} pixels"));
+        // Neither larger than the tile shows it nor, from a larger file, smaller.
+        Assert.All(Store.AllThumbnails.Where(t => t is not null), t => Assert.InRange(Math.Max(t!.Width, t.Height), needed - 2, needed));
         var newest = Store.AllThumbnails[^1]!;
 
         ScrollToTheEnd(app);
@@ -158,6 +158,20 @@ public sealed class SavedProjectBrowserTests
         ThumbnailsArrive(app);
         Assert.NotNull(Store.AllThumbnails[^1]);
         Assert.Same(Store.AllThumbnails[^1], Tile("p149").GetChild(1).GetComponent<Easel.UI.Image>()!.Sprite!.Picture);
+    }
+
+    [Fact]
+    public void TilesOfAnotherSizeHaveTheirThumbnailsDecodedAgainAtTheirSize()
+    {
+        // At once after start-up, while the first thumbnails are still being decoded at the phone's size.
+        using var app = WithProjects(30, 600, 800).Started();
+        Browser.ChangeMode(Mode.IPAD);
+        app.Frames(2);
+        ThumbnailsArrive(app);
+        var (_, _, w, h) = Browser.Container.GetChild(0).GetChild(1).Rect.WorldBounds();
+        int needed = (int)MathF.Ceiling(MathF.Max(w, h));
+        Assert.InRange(Store.ThumbnailsHeld, Browser.Tiles.End - Browser.Tiles.First, 3 * Browser.Tiles.CellCount);
+        Assert.All(Store.AllThumbnails.Where(t => t is not null), t => Assert.InRange(Math.Max(t!.Width, t.Height), needed - 2, needed));
     }
 
     [Theory]

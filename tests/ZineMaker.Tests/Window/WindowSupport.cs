@@ -116,6 +116,15 @@ public sealed class WindowFixture : IDisposable
         return app;
     }
 
+    /// <summary>A test app that draws into this window, over folders that <paramref name="prepare"/> fills first.</summary>
+    public TestApp NewApp(Action<ZineMaker.Platform.AppFolders> prepare)
+    {
+        var app = new TestApp(prepare, Width, Height);
+        app.Scene.Renderer = Backend.Renderer;
+        app.Scene.Clipboard = Backend.Clipboard;
+        return app;
+    }
+
     /// <summary>
     /// Steps frames and shows each one in the window. Template artwork that is being decoded on another thread is
     /// waited for first, so what a frame shows does not depend on how busy the machine is.
