@@ -58,9 +58,6 @@ public sealed class SavedProjectController : Component
     /// <summary>Shows a thumbnail that has just been decoded, if its project's tile is still there.</summary>
     public void ThumbnailArrived(int index) => Tiles.RefreshItem(PlaceOf(index));
 
-    /// <summary>The tile that shows the project at <paramref name="index"/> of the store's lists, or none.</summary>
-    public SceneObject? TileOf(int index) => Tiles.CellOf(PlaceOf(index));
-
     /// <summary>The place in the grid of the project at a store index, and back: the newest comes first.</summary>
     private static int PlaceOf(int index) => SavingController.Instance.AllFileNames.Count - 1 - index;
 
