@@ -240,8 +240,9 @@ internal static class Projects
             {
                 var to = Path.Combine(data, dir, $"Project {i:000}");
                 // The photos are shared by a link: the listing never opens them, and 500 copies of a 12-megapixel PNG would only fill the disk.
+                // The records and thumbnails are hard links, regular files to the store, for the same reason.
                 if (dir == "Pictures") File.CreateSymbolicLink(to, Path.Combine(seed, dir, "Seed"));
-                else File.Copy(Path.Combine(seed, dir, "Seed"), to);
+                else HardLink(Path.Combine(seed, dir, "Seed"), to);
             }
         }
         GC.Collect();
@@ -258,6 +259,16 @@ internal static class Projects
         long managed = GC.GetTotalMemory(true) - before;
         Console.WriteLine($"start-up with {projects,3} projects: menu after {menu,5:F0} ms ({frames} frames), browser tiles filled after {filled,5:F0} ms; " +
             $"{SavingController.Instance.AllThumbnails.Count(t => t is not null)} thumbnails kept, {thumbnails / 1e6:F1} MB of pixels; managed memory +{managed / 1e6:F0} MB");
+    }
+
+    private static void HardLink(string existing, string link)
+    {
+        var start = new ProcessStartInfo("ln") { UseShellExecute = false };
+        start.ArgumentList.Add(existing);
+        start.ArgumentList.Add(link);
+        using var p = Process.Start(start)!;
+        p.WaitForExit();
+        if (p.ExitCode != 0) File.Copy(existing, link);
     }
 
     private static void Restore(string seed)

@@ -87,10 +87,17 @@ public sealed partial class SavingController : Component
     protected override void Update()
     {
         if (listing is { IsCompleted: true }) TakeListing();
-        if (browserStale) RefreshBrowser();
+        if (browserStale)
+        {
+            // Once: a browser refreshed every frame would keep the idle app drawing.
+            browserStale = false;
+            RefreshBrowser();
+        }
         TellUnopened();
+        GiveBackDecodeMemory();
     }
 
+    /// <summary>Set when the lists changed outside a call that refreshes the browser itself; the next frame refreshes it.</summary>
     private bool browserStale;
 
     private static void RefreshBrowser() => SavedProjectController.Instance.Initialize();

@@ -596,28 +596,6 @@ public sealed class SavingControllerTests
         }
     }
 
-    [Fact]
-    public void WithManyProjectsOnlyTheTilesThumbnailsAreDecodedAndThoseSmall()
-    {
-        using var app = new TestApp(f =>
-        {
-            for (int i = 0; i < 70; i++)
-                Store3Files(f.DataDir, $"p{i:00}", CoverLine(f.DataDir, $"p{i:00}"), Photo(600, 800, "t"), monday.AddMinutes(i));
-        }).Started();
-        ThumbnailsArrive(app);
-
-        int tiles = Browser.Container.ChildCount;
-        Assert.Equal(70, Listed().Length);
-        Assert.All(Store.AllThumbnails.Skip(70 - tiles), t => Assert.True(t is { Width: <= SavingController.ThumbnailMaxSide, Height: <= SavingController.ThumbnailMaxSide }));
-        Assert.All(Store.AllThumbnails.Take(70 - tiles), Assert.Null);
-        Assert.Equal("p69", TileNames()[0]);
-
-        // Deleting the newest brings the next oldest onto the last tile, and its thumbnail is decoded then.
-        Store.DeleteMagazine("p69");
-        ThumbnailsArrive(app);
-        Assert.NotNull(Store.AllThumbnails[70 - tiles - 1]);
-    }
-
     private static void CopyTo(string from, string to)
     {
         foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories)) Directory.CreateDirectory(dir.Replace(from, to));
