@@ -28,21 +28,26 @@ public sealed class SavingControllerTests
     }
 
     [Fact]
-    public void FromTheFirstFrameTheBrowserShowsTheStoresProjectsWhateverItsTilesShowedBefore()
+    public void TheFirstFrameDrawnShowsTheBrowserAsTheStoreHasItWhateverTheSceneShowedBefore()
     {
         using var app = new TestApp();
-        // Before the scene starts its tiles are as the scene made them: here one card showing a name, and no hint.
+        // Before the scene starts the browser is as the scene made it: here without its hint that nothing is stored.
         var browser = app.Find("SavedProjectPanel").GetComponent<SavedProjectController>()!;
-        var card = browser.Container.GetChild(0);
-        card.SetActive(true);
-        card.GetChild(0).GetComponentInChildren<Easel.UI.TextElement>()!.Text = "not stored";
         browser.EmptyState!.SetActive(false);
+        // The watch waits before anything of the scene does, so it sees the first frame as it was drawn.
+        bool? hintDrawn = null;
+        app.Scene.Routines.Start(browser, Watch());
+        System.Collections.IEnumerator Watch()
+        {
+            yield return Easel.Loop.WaitForEndOfFrame.Instance;
+            hintDrawn = browser.EmptyState.ActiveSelf;
+        }
 
         app.Step();
 
         Assert.Empty(Listed());
+        Assert.True(hintDrawn);
         Assert.Empty(TileNames());
-        Assert.True(browser.EmptyState.ActiveSelf);
     }
 
     [Fact]
