@@ -258,6 +258,26 @@ public sealed class RestoreTests
         Assert.Equal(noCover, NoticeHeading(app) == "The project opened in part");
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(1000)]
+    public void AFilterNumberPastTheEndOfTheFilterListRestoresTheFirstFilter(int pastTheEnd)
+    {
+        int effect = Filters.Create().Count + pastTheEnd;
+        using var app = new TestApp(f => Store3Files(f.DataDir, "Odd filter", CoverLine(f.DataDir, "Odd filter", effect: effect), Photo(9, 12))).Started();
+        Compose(app, filter: 3);
+
+        Open(app, "Odd filter");
+
+        var filters = FilterController.Instance;
+        Assert.Equal(effect, filters.materials.Count + pastTheEnd);
+        Assert.Equal((0, 0), (filters.FilterNumber, filters.ConfirmedFilterNumber));
+        Assert.Same(filters.materials[0], MagazineCoverController.Instance.ImageContent.Material);
+        Assert.Same(filters.materials[0], AddTextController.Instance.ImageContent.Material);
+        Assert.Equal(0, PanelController.Instance.MagazineCoverPanel.Rect.AnchoredPosition.X);
+    }
+
     [Fact]
     public void AHugeRecordIsRefusedWithoutReadingItAndTheLoadStillEnds()
     {

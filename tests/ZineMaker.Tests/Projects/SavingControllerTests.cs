@@ -28,6 +28,29 @@ public sealed class SavingControllerTests
     }
 
     [Fact]
+    public void TheFirstFrameDrawnShowsTheBrowserAsTheStoreHasItWhateverTheSceneShowedBefore()
+    {
+        using var app = new TestApp();
+        // Before the scene starts the browser is as the scene made it: here without its hint that nothing is stored.
+        var browser = app.Find("SavedProjectPanel").GetComponent<SavedProjectController>()!;
+        browser.EmptyState!.SetActive(false);
+        // The watch waits before anything of the scene does, so it sees the first frame as it was drawn.
+        bool? hintDrawn = null;
+        app.Scene.Routines.Start(browser, Watch());
+        System.Collections.IEnumerator Watch()
+        {
+            yield return Easel.Loop.WaitForEndOfFrame.Instance;
+            hintDrawn = browser.EmptyState.ActiveSelf;
+        }
+
+        app.Step();
+
+        Assert.Empty(Listed());
+        Assert.True(hintDrawn);
+        Assert.Empty(TileNames());
+    }
+
+    [Fact]
     public void ACoverIsWrittenByteForByteInTheRecordFormat()
     {
         using var app = new TestApp().Started();
@@ -103,6 +126,27 @@ public sealed class SavingControllerTests
         Assert.Equal(Data(app, "Pictures", "beach"), Listed()[1].Picture);
         foreach (var dir in new[] { "JSON", "Pictures", "Thumbnail" })
             Assert.Equal(["Beach", "City", "beach"], Directory.GetFiles(Path.Combine(app.Folders.DataDir, dir)).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void AProjectSavedInThisRunShowsOnItsTileAsASmallCopyOfTheCapture()
+    {
+        using var app = new TestApp().Started();
+        Compose(app);
+        // A capture of the cover area at its size on a large screen.
+        var capture = Photo(864, 1152, "capture");
+
+        SaveDirectly(app, "Fresh", capture);
+        app.Frames(2);
+
+        var shown = Tile("Fresh").GetChild(1).GetComponent<Easel.UI.Image>()!.Sprite!.Picture;
+        Assert.NotSame(capture, shown);
+        Assert.False(shown.IsFreed);
+        Assert.InRange(Math.Max(shown.Width, shown.Height), 1, SavingController.ThumbnailMaxSide);
+        Assert.Equal(864.0 / 1152, shown.Width / (double)shown.Height, 0.01);
+        // The same picture, smaller: its corners keep their colours.
+        Assert.Equal(capture.GetPixel(0, 0).r, shown.GetPixel(0, 0).r, 0.05f);
+        Assert.Equal(capture.GetPixel(863, 1151).g, shown.GetPixel(shown.Width - 1, shown.Height - 1).g, 0.05f);
     }
 
     [Fact]
