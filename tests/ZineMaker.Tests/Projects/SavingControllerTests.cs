@@ -137,7 +137,7 @@ public sealed class SavingControllerTests
         var capture = Photo(864, 1152, "capture");
 
         SaveDirectly(app, "Fresh", capture);
-        app.Frames(2);
+        ThumbnailsArrive(app);
 
         var shown = Tile("Fresh").GetChild(1).GetComponent<Easel.UI.Image>()!.Sprite!.Picture;
         Assert.NotSame(capture, shown);
