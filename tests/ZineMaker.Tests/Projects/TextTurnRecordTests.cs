@@ -1,8 +1,8 @@
 using System.Numerics;
 using Easel.Core;
 using Easel.Storage;
-using ZineMaker.Host;
 using ZineMaker.Cover;
+using ZineMaker.Host;
 using ZineMaker.Projects;
 using ZineMaker.Text;
 using static ZineMaker.Tests.Projects.ProjectSteps;
@@ -14,8 +14,16 @@ public sealed class TextTurnRecordTests
 {
     private static TextData Sample(float rotation) => new()
     {
-        TextContent = "TURNED", TextFontName = "Bebas Neue", TextFontSize = 48, GlobalPosition = new Vector3(-10, 20, 0),
-        TextColor = new Color(1, 1, 1, 1), BgDimension = new Vector2(0.2f, 0.1f), ShadowBlurr = 1, ShadowX = 1, ShadowY = -1, Rotation = rotation,
+        TextContent = "TURNED",
+        TextFontName = "Bebas Neue",
+        TextFontSize = 48,
+        GlobalPosition = new Vector3(-10, 20, 0),
+        TextColor = new Color(1, 1, 1, 1),
+        BgDimension = new Vector2(0.2f, 0.1f),
+        ShadowBlurr = 1,
+        ShadowX = 1,
+        ShadowY = -1,
+        Rotation = rotation,
     };
 
     [Theory]
