@@ -17,12 +17,19 @@ public sealed class SelectionTests
 
     private static TextProperties TwinOf(TextStage s, TextProperties p) => s.CoverTexts.GetChild(p.SceneObject.SiblingIndex).GetComponent<TextProperties>()!;
 
-    /// <summary>A finger put down on a handle, moved in even steps to <paramref name="to"/> and lifted there.</summary>
-    private static void DragHandle(TextStage s, SceneObject handle, Vector2 to, Modifiers modifiers = Modifiers.None)
+    /// <summary>
+    /// A finger put down on a handle, moved in even steps to <paramref name="to"/> and lifted there;
+    /// <paramref name="eachStep"/> looks at every frame of the drag.
+    /// </summary>
+    private static void DragHandle(TextStage s, SceneObject handle, Vector2 to, Modifiers modifiers = Modifiers.None, Action? eachStep = null)
     {
         var from = Screen(handle);
         s.Touch(TouchPhase.Began, from, modifiers);
-        for (int i = 1; i <= 10; i++) s.Touch(TouchPhase.Moved, Vector2.Lerp(from, to, i / 10f), modifiers);
+        for (int i = 1; i <= 10; i++)
+        {
+            s.Touch(TouchPhase.Moved, Vector2.Lerp(from, to, i / 10f), modifiers);
+            eachStep?.Invoke();
+        }
         s.Touch(TouchPhase.Ended, to, modifiers);
         s.App.Frames(10);
     }
@@ -140,7 +147,8 @@ public sealed class SelectionTests
         var handle = Frame.Corners[corner];
         var to = centre + (Screen(handle) - centre) * factor;
 
-        DragHandle(s, handle, to);
+        // The box keeps its margin in every frame of the drag, not only once the text has settled.
+        DragHandle(s, handle, to, eachStep: () => Assert.Equal(0.2f, item.BgDimension.X, 3));
 
         Assert.Equal(size * factor, item.TextFontSize, 0.1f);
         Assert.Equal(item.TextFontSize, twin.TextFontSize);
