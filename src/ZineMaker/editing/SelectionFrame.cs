@@ -127,7 +127,9 @@ public sealed class SelectionFrame : Component, ILayoutChildren
         var size = local * itemScale / scale + new Vector2(2 * GapPixels * unit);
         var r = box.Rect;
         r.SizeDelta = size;
-        r.Position = item.Rect.Position;
+        // Placed only when it moved: a still frame asks for no new frame to be drawn.
+        var at = item.Rect.Position;
+        if (Vector3.DistanceSquared(r.Position, at) > 1e-8f) r.Position = at;
         var layerWorld = layer.LocalToWorld;
         r.LocalEulerAngles = new Vector3(0, 0, Degrees(world) - Degrees(layerWorld));
 

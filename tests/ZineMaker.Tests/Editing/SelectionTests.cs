@@ -70,6 +70,21 @@ public sealed class SelectionTests
     }
 
     [Fact]
+    public void AStillSelectedTextAsksForNoNewFrames()
+    {
+        using var s = new TextStage();
+        var item = s.AddText(s.CoverCentre, "HEADLINE");
+        // Pressed, the text takes the place of the entry field, whose caret would blink on.
+        s.Hold(Screen(item.SceneObject), 0.7f);
+        // The add-text prompt's fade ends unseen a few seconds on.
+        s.App.Frames(240);
+        Assert.True(Frame.Shown);
+        long version = s.App.Scene.RedrawVersion;
+        s.App.Frames(30);
+        Assert.Equal(version, s.App.Scene.RedrawVersion);
+    }
+
+    [Fact]
     public void EscapeLetsTheSelectionGoFirstAndLeavesThePanelTheSecondTime()
     {
         using var s = new TextStage();
