@@ -69,6 +69,24 @@ public sealed class SelectionTests
         Assert.False(Frame.Shown);
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.5f)]
+    [InlineData(2f)]
+    public void HandlesAreSizedInPixelsOfTheDisplayHoweverLargeTheWindowShowsTheScreen(float displayScale)
+    {
+        using var s = new TextStage();
+        s.App.Scene.DisplayScale = displayScale;
+        s.AddText(s.CoverCentre, "HEADLINE");
+        foreach (var handle in Frame.Corners.Append(Frame.TurnHandle))
+        {
+            Assert.Equal(SelectionFrame.HandleHitPixels / displayScale, handle.Rect.WorldBounds().Width, 0.01f);
+            Assert.Equal(SelectionFrame.HandlePixels / displayScale, handle.GetChild(1).Rect.WorldBounds().Width, 0.01f);
+        }
+        var top = Frame.Corners[1].Rect.Position;
+        Assert.Equal(SelectionFrame.TurnReachPixels / displayScale, Frame.TurnHandle.Rect.Position.Y - top.Y, 0.01f);
+    }
+
     [Fact]
     public void AStillSelectedTextAsksForNoNewFrames()
     {
