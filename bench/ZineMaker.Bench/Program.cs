@@ -23,8 +23,9 @@ namespace ZineMaker.Bench;
 /// The projects figures run headless ("projects"); "projects-shots phone|tablet DIR" takes screenshots of the browser;
 /// "projects-window [TEXTS]" times the restore of a cover with that many texts (3000) in a window.
 /// "export" prints the times of a print export of a cover with a 24-megapixel photo and twenty texts.
+/// "select" prints the frame times while a selected text is dragged, resized and turned by its handles.
 /// "dump [DIR]" prints what a scene dump costs the frame and its writing thread, headless (and writes the dumps to DIR).
-/// Usage: ZineMaker.Bench [fonts|slide|text|photo|present|export|projects|projects-window|projects-shots|dump|all]
+/// Usage: ZineMaker.Bench [fonts|slide|text|select|photo|present|export|projects|projects-window|projects-shots|dump|all]
 /// </summary>
 internal static class Program
 {
@@ -64,6 +65,7 @@ internal static class Program
         for (int i = 0; i < 5 && !session.IsReady; i++) Frame(session, backend, RawInput.None);
         if (what is "slide" or "all") Slide(session, backend);
         if (what is "text" or "all") Texts(session, backend);
+        if (what is "select" or "all") SelectionBench.Run(input => StepOnly(session, backend, input), Stats);
         if (what is "photo" or "all") PhotoImport(session, backend, folders);
         if (what is "present" or "all") Present(session, backend);
         if (what is "export" or "all") ExportBench.Run(session, Path.Combine(root, "export"), () => Frame(session, backend, RawInput.None));
@@ -76,6 +78,16 @@ internal static class Program
         session.Loop.Step(1 / 60f, input);
         backend.Window.Present([]);
         return sw.Elapsed.TotalMilliseconds;
+    }
+
+    /// <summary>One frame stepped and shown; the time of the step alone, without the window's wait for the display.</summary>
+    private static double StepOnly(AppSession session, RaylibBackend backend, RawInput input)
+    {
+        var sw = Stopwatch.StartNew();
+        session.Loop.Step(1 / 60f, input);
+        double ms = sw.Elapsed.TotalMilliseconds;
+        backend.Window.Present([]);
+        return ms;
     }
 
     private static string Stats(List<double> ms)

@@ -216,6 +216,7 @@ public sealed partial class SavingController
     {
         p.GlobalPosition = t.GlobalPosition;
         p.Rect.LocalScale = Vector3.One;
+        p.Rotation = t.Rotation;
         p.TextContent = t.TextContent;
         p.TextFont = Fonts.Get(t.TextFontName);
         p.TextFontSize = t.TextFontSize;

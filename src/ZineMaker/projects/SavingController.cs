@@ -235,6 +235,7 @@ public sealed partial class SavingController : Component
             ShadowBlurr = properties.ShadowBlurr,
             ShadowX = properties.ShadowX,
             ShadowY = properties.ShadowY,
+            Rotation = properties.Rotation,
         };
     }
 

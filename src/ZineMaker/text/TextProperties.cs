@@ -17,7 +17,6 @@ namespace ZineMaker.Text;
 /// </summary>
 public sealed class TextProperties : Component
 {
-
     public TextElement Text = null!;
     public Image BackGroundImage = null!;
 
@@ -26,6 +25,13 @@ public sealed class TextProperties : Component
     {
         get => Rect.LocalPosition;
         set => Rect.LocalPosition = value;
+    }
+
+    /// <summary>The item's turn in degrees, anticlockwise: the root's rotation, which turns the box and the text together.</summary>
+    public float Rotation
+    {
+        get => Rect.LocalEulerAngles.Z;
+        set => Rect.LocalEulerAngles = Rect.LocalEulerAngles with { Z = value };
     }
 
     public string TextContent
