@@ -23,6 +23,7 @@ public sealed class AppSession
         services.Gallery.Attach(Scene);
         services.Camera.Attach(Scene);
         services.Ads.Attach(Scene);
+        if (services.Settings.Problem is not null) Scene.Find("Canvas")!.AddComponent<SettingsNotice>();
         Loop = new FrameLoop(Scene);
     }
 
