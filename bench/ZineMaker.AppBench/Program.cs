@@ -14,7 +14,8 @@ namespace ZineMaker.AppBench;
 /// scenario, the launch time seen on the screen, frame-time percentiles, the CPU the whole process used and its
 /// resident memory, beside a floor measured in the same run: a bare window that opens and draws one frame.
 /// Usage: ZineMaker.AppBench [all|launch|moves|memory] [--runs N] [--app PATH] [--picks N] [--device phone|tablet|both]
-///        ZineMaker.AppBench soak [--minutes M] [--seed S]   (random use for M minutes, 10 unless given; not part of all)
+///        ZineMaker.AppBench soak [--minutes M] [--seed S] [--trace FILE]   (random use for M minutes, 10 unless given;
+///                                                                     FILE gets each action and the resident size every 5 s)
 ///        ZineMaker.AppBench files   (hostile pictures opened at start and in the picker; not part of all)
 ///        [--full-resolution]   (moves: the app draws its screen at the device's size, to compare)
 ///        [--changed-only]      (moves: only the app's own way of drawing, not also every frame whole)
@@ -53,7 +54,7 @@ internal static class Program
         if (what is "memory" or "all") bench.Memory(picks, runs);
         if (what is "files") new FileBench(app, x).Run();
         if (what is "soak")
-            new Soak(app, x).Run(double.TryParse(StringOption(args, "--minutes"), NumberStyles.Float, inv, out double m) ? m : 10, IntOption(args, "--seed", 1));
+            new Soak(app, x) { TracePath = StringOption(args, "--trace") }.Run(double.TryParse(StringOption(args, "--minutes"), NumberStyles.Float, inv, out double m) ? m : 10, IntOption(args, "--seed", 1));
         return 0;
     }
 

@@ -19,6 +19,9 @@ internal sealed class Soak(string app, VirtualScreen x)
 
     private static string F(double v, string f = "F0") => v.ToString(f, inv);
 
+    /// <summary>Where each action and a resident figure every five seconds are written, to tie a rise to what caused it; none writes nothing.</summary>
+    public string? TracePath { get; init; }
+
     public void Run(double minutes, int seed)
     {
         Console.WriteLine();
@@ -31,11 +34,13 @@ internal sealed class Soak(string app, VirtualScreen x)
         var dump = Path.Combine(cache, "dump.json");
         using var run = new Run(app, ["--data-dir", data, "--cache-dir", cache, "--pictures-dir", pictures, "--window", "490x870",
             "--scene-dump", dump], x.Name);
-        var input = new RandomInput(run, dump, new Random(seed));
+        using var trace = TracePath is null ? null : new StreamWriter(TracePath) { AutoFlush = true };
+        var input = new RandomInput(run, dump, new Random(seed), trace);
         Thread.Sleep(4000);
         var samples = new List<(double Minutes, double Rss)>();
         var clock = Stopwatch.StartNew();
         var nextSample = TimeSpan.Zero;
+        var nextTrace = TimeSpan.Zero;
         int actions = 0;
         while (clock.Elapsed.TotalMinutes < minutes && !run.Process.HasExited)
         {
@@ -45,6 +50,11 @@ internal sealed class Soak(string app, VirtualScreen x)
                 samples.Add((clock.Elapsed.TotalMinutes, rss));
                 Console.WriteLine($"  {F(clock.Elapsed.TotalMinutes, "F1"),5} min, {actions,6} actions: resident {F(rss)} MB; {Pages(run.Process.Id)}; {AppMemory(dump)}");
                 nextSample += TimeSpan.FromSeconds(30);
+            }
+            if (trace is not null && clock.Elapsed >= nextTrace)
+            {
+                trace.WriteLine($"{clock.Elapsed.TotalSeconds.ToString("F1", inv)} resident {F(run.RssMb())}");
+                nextTrace += TimeSpan.FromSeconds(5);
             }
             input.Act();
             actions++;
@@ -135,12 +145,13 @@ internal sealed class Soak(string app, VirtualScreen x)
 }
 
 /// <summary>One random action at a time on the app's window, with xdotool, aimed from the app's scene dump.</summary>
-internal sealed class RandomInput(Run run, string dump, Random random)
+internal sealed class RandomInput(Run run, string dump, Random random, TextWriter? trace)
 {
+    private readonly Stopwatch clock = Stopwatch.StartNew();
     private const int Width = 490, Height = 870;
     private static readonly string[] keys = ["Escape", "Return", "BackSpace", "Delete", "Left", "Right", "Up", "Down", "Tab", "ctrl+z", "ctrl+y", "ctrl+d", "ctrl+a", "ctrl+c", "ctrl+v"];
     private string? window;
-    private List<(float X, float Y, float W, float H)> controls = [];
+    private List<(string Path, float X, float Y, float W, float H)> controls = [];
     private DateTime controlsRead = DateTime.MinValue;
 
     private string Window => window ??= Xdo(["search", "--sync", "--onlyvisible", "--name", "^Zine Maker$"]).Split('\n')[0].Trim();
@@ -165,7 +176,8 @@ internal sealed class RandomInput(Run run, string dump, Random random)
             Click(random.Next(Width), random.Next(Height));
             return;
         }
-        var (x, y, w, h) = controls[random.Next(controls.Count)];
+        var (path, x, y, w, h) = controls[random.Next(controls.Count)];
+        trace?.WriteLine($"{clock.Elapsed.TotalSeconds.ToString("F1", CultureInfo.InvariantCulture)} click {path}");
         Click((int)(x + w * (0.2 + 0.6 * random.NextDouble())), (int)(y + h * (0.2 + 0.6 * random.NextDouble())));
     }
 
@@ -173,7 +185,7 @@ internal sealed class RandomInput(Run run, string dump, Random random)
     private void ReadControls()
     {
         controlsRead = DateTime.UtcNow;
-        var found = new List<(float, float, float, float)>();
+        var found = new List<(string, float, float, float, float)>();
         try
         {
             using var doc = JsonDocument.Parse(File.ReadAllBytes(dump));
@@ -184,7 +196,7 @@ internal sealed class RandomInput(Run run, string dump, Random random)
                 if (!o.TryGetProperty("windowRect", out var r)) continue;
                 float x = r[0].GetSingle(), y = r[1].GetSingle(), w = r[2].GetSingle(), h = r[3].GetSingle();
                 if (w <= 0 || h <= 0 || x + w / 2 < 0 || y + h / 2 < 0 || x + w / 2 >= Width || y + h / 2 >= Height) continue;
-                found.Add((x, y, w, h));
+                found.Add((o.GetProperty("path").GetString() ?? "", x, y, w, h));
             }
         }
         catch (Exception e) when (e is IOException or JsonException or KeyNotFoundException or InvalidOperationException)
