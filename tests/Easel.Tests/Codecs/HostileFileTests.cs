@@ -88,6 +88,56 @@ public sealed class HostileFileTests : IDisposable
         Assert.Null(ImageCodec.Decode(HostileFiles.ProgressiveJpeg(1000, 700, dcBytes: 1000), "cut.jpg"));
     }
 
+    // Only the start of a file is read for its header, but a header may run long: metadata segments ahead of a
+    // JPEG's frame, ancillary chunks ahead of a PNG's pixels. The start is read again further until the header ends.
+    [Theory]
+    [InlineData("jpeg")]
+    [InlineData("png")]
+    public void AHeaderLongerThanTheFirstReadStillOpens(string format)
+    {
+        var picture = RandomPicture(40, 30, opaque: true);
+        var path = Path.Combine(folder, "long-header." + format);
+        File.WriteAllBytes(path, format == "jpeg"
+            ? WithSegmentsAhead(ImageCodec.EncodeJpeg(picture, 90), 0xE2, 5)
+            : WithChunksAhead(PngWriter.Encode(picture), 5));
+        Assert.True(new FileInfo(path).Length > 256 * 1024);
+
+        var info = ImageCodec.ReadInfo(path);
+        Assert.Equal((40, 30), (info?.Width, info?.Height));
+        var whole = ImageCodec.Load(path);
+        Assert.Equal((40, 30), (whole?.Width, whole?.Height));
+        Assert.Equal(16, ImageCodec.Load(path, 16, new DecodeBudget(1 << 20))?.Width);
+    }
+
+    /// <summary>The JPEG with <paramref name="count"/> application segments of 60 KB of filler put after its start marker.</summary>
+    private static byte[] WithSegmentsAhead(byte[] jpeg, byte marker, int count)
+    {
+        var file = new MemoryStream();
+        file.Write(jpeg.AsSpan(0, 2));
+        for (int i = 0; i < count; i++)
+        {
+            const int body = 60 * 1024;
+            file.Write([0xFF, marker, (body + 2) >> 8, (body + 2) & 0xFF]);
+            file.Write(new byte[body]);
+        }
+        file.Write(jpeg.AsSpan(2));
+        return file.ToArray();
+    }
+
+    /// <summary>The PNG with <paramref name="count"/> private chunks of 60 KB put after its header chunk.</summary>
+    private static byte[] WithChunksAhead(byte[] png, int count)
+    {
+        const int signatureAndHeader = 8 + 25;
+        var file = new MemoryStream();
+        file.Write(png.AsSpan(0, signatureAndHeader));
+        for (int i = 0; i < count; i++)
+        {
+            CodecFixtures.WriteChunk(file, "zzTx", new byte[60 * 1024]);
+        }
+        file.Write(png.AsSpan(signatureAndHeader));
+        return file.ToArray();
+    }
+
     // 96 megapixels, inside the limit: its thumbnail once waited for ever, the file's bytes held in the budget while
     // the decode waited for room beside them.
     [Fact]

@@ -170,7 +170,7 @@ public static class ImageCodec
     /// Whether data starts as one of the decoded formats does: JPEG's start marker, PNG's signature, "GIF87a" or
     /// "GIF89a", a RIFF file of WebP, or BMP's "BM".
     /// </summary>
-    public static bool Recognised(ReadOnlySpan<byte> start) =>
+    internal static bool Recognised(ReadOnlySpan<byte> start) =>
         start.StartsWith((ReadOnlySpan<byte>)[0xFF, 0xD8, 0xFF])
         || start.StartsWith((ReadOnlySpan<byte>)[0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A])
         || start.StartsWith("GIF87a"u8) || start.StartsWith("GIF89a"u8)
