@@ -7,7 +7,7 @@ namespace ZineMaker.App;
 /// <summary>
 /// Hands back what large work leaves behind in the managed heap: an export, a presentation's capture, a decoded
 /// photo, a page of thumbnails. Once the app has allocated <see cref="AllocatedBeforeReturn"/> bytes since it last
-/// did so, and then stands still (nothing touched or typed and nothing to draw) for half a second, one compacting
+/// did so, and then stands still (nothing touched or typed and nothing to draw) for a tenth of a second, one compacting
 /// collection gives the heap's emptied parts back to the system. Left to itself the runtime keeps them committed
 /// for reuse, and random use of every screen climbed by some 300 MB in twenty minutes that way before it levelled off.
 /// </summary>
@@ -16,8 +16,11 @@ public sealed class MemoryKeeper : Component
     /// <summary>What may be allocated between two returns.</summary>
     public const long AllocatedBeforeReturn = 192L * 1024 * 1024;
 
-    /// <summary>Frames in a row with nothing to do before a return: half a second at 60 frames a second.</summary>
-    public const int StillFrames = 30;
+    /// <summary>
+    /// Frames in a row with nothing to do before a return: a tenth of a second at 60 frames a second, a pause that
+    /// even quick hands leave between two taps.
+    /// </summary>
+    public const int StillFrames = 6;
 
     private long allocatedAtReturn = GC.GetTotalAllocatedBytes();
     private long lastVersion = -1;
