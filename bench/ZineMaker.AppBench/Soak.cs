@@ -85,6 +85,14 @@ internal sealed class Soak(string app, VirtualScreen x)
             : lastHalf.Sum(s => (s.Minutes - mx2) * (s.Rss - my2)) / lastHalf.Sum(s => (s.Minutes - mx2) * (s.Minutes - mx2));
         Console.WriteLine($"  resident at 2 min {F(later[0].Rss)} MB, at the end {F(samples[^1].Rss)} MB ({F(samples[^1].Rss - later[0].Rss, "+0;-0")} MB), " +
             $"most {F(samples.Max(s => s.Rss))} MB; slope from 2 min {F(slope, "F1")} MB a minute, over the second half {F(slope2, "F1")} MB a minute");
+        // What a screen holds while it shows (a presentation, say) comes and goes with it; what is never given back
+        // raises the lowest figures.
+        double end = samples[^1].Minutes;
+        var early = samples.Where(s => s.Minutes >= 2 && s.Minutes <= 5).ToList();
+        var last = samples.Where(s => s.Minutes >= end - 5).ToList();
+        if (early.Count > 0 && last.Count > 0 && end >= 10)
+            Console.WriteLine($"  lowest from 2 to 5 min {F(early.Min(s => s.Rss))} MB, lowest over the last 5 min {F(last.Min(s => s.Rss))} MB " +
+                $"({F(last.Min(s => s.Rss) - early.Min(s => s.Rss), "+0;-0")} MB)");
     }
 
     /// <summary>Anonymous and file-backed resident pages of the process, from its smaps rollup.</summary>
