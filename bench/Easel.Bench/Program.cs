@@ -9,7 +9,8 @@ namespace Easel.Bench;
 /// Prints how fast pictures are written as PNG by the engine's writer and by Skia's own encoder, how large the files
 /// are, and how fast the import path decodes a PNG and a camera JPEG, in full and scaled down for a cropping screen.
 /// Usage: Easel.Bench [runs] — each figure is the median of that many runs (7 unless given).
-/// Easel.Bench fuzz [images] [fonts] [seed] runs mutated images and fonts through the readers instead.
+/// Easel.Bench fuzz [images] [fonts] [seed] runs mutated images and fonts through the readers instead;
+/// Easel.Bench hostile measures what files made to hurt the decoder cost in memory and time.
 /// </summary>
 internal static class Program
 {
@@ -17,6 +18,8 @@ internal static class Program
 
     private static int Main(string[] args)
     {
+        if (args is ["hostile"]) return HostileBench.Run();
+        if (args is ["hostile-case", var name, var folder]) return HostileBench.Child(name, folder);
         if (args.Length > 0 && args[0] == "fuzz")
         {
             int Arg(int i, int fallback) => args.Length > i && int.TryParse(args[i], out var v) && v >= 0 ? v : fallback;

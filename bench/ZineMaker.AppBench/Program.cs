@@ -14,6 +14,9 @@ namespace ZineMaker.AppBench;
 /// scenario, the launch time seen on the screen, frame-time percentiles, the CPU the whole process used and its
 /// resident memory, beside a floor measured in the same run: a bare window that opens and draws one frame.
 /// Usage: ZineMaker.AppBench [all|launch|moves|memory|projects] [--runs N] [--app PATH] [--picks N] [--device phone|tablet|both]
+///        ZineMaker.AppBench soak [--minutes M] [--seed S] [--trace FILE]   (random use for M minutes, 10 unless given;
+///                                                                     FILE gets each action and the resident size every 5 s)
+///        ZineMaker.AppBench files   (hostile pictures opened at start and in the picker; not part of all)
 ///        [--full-resolution]   (moves: the app draws its screen at the device's size, to compare)
 ///        [--changed-only]      (moves: only the app's own way of drawing, not also every frame whole)
 ///        [--keep-frame-logs DIR]   (moves: each run's frame log and its measured stretches are kept in DIR)
@@ -50,6 +53,9 @@ internal static class Program
         }
         if (what is "memory" or "all") bench.Memory(picks, runs);
         if (what is "projects" or "all") bench.Projects(runs);
+        if (what is "files") new FileBench(app, x).Run();
+        if (what is "soak")
+            new Soak(app, x) { TracePath = StringOption(args, "--trace") }.Run(double.TryParse(StringOption(args, "--minutes"), NumberStyles.Float, inv, out double m) ? m : 10, IntOption(args, "--seed", 1));
         return 0;
     }
 

@@ -1,5 +1,8 @@
+using System.Numerics;
 using Easel.Core;
+using Easel.Input;
 using Easel.UI;
+using ZineMaker.App;
 using ZineMaker.Cover;
 using ZineMaker.SceneSetup;
 
@@ -34,5 +37,31 @@ public sealed class MemoryTests
         Assert.False(list.IphoneList[2].Picture.HasPixels);
         Assert.True(list.IphoneList[5].Picture.HasPixels);
         ZineMaker.Templates.TemplateAssets.WaitUntilFilled();
+    }
+
+    // Large work (an export, a capture, a decoded photo) leaves the managed heap's emptied parts committed. Once
+    // the app stands still they are handed back; never while someone holds a finger on it.
+    [Fact]
+    public void AfterLargeWorkTheHeapIsHandedBackOnceTheAppStandsStillButNotWhileItIsTouched()
+    {
+        using var app = new TestApp().Started();
+        var keeper = app.Scene.FindObjectOfType<MemoryKeeper>() ?? throw new Xunit.Sdk.XunitException("no memory keeper in the scene");
+        app.Frames(MemoryKeeper.StillFrames + 5);
+        int before = keeper.Returns;
+
+        LeaveGarbage(MemoryKeeper.AllocatedBeforeReturn + (16 << 20));
+        var held = new RawInput { Mouse = new Vector2(20, 960), LeftButton = true };
+        for (int i = 0; i < 60; i++) app.Step(held);
+        Assert.Equal(before, keeper.Returns);
+
+        app.Step(new RawInput { Mouse = new Vector2(20, 960), LeftButton = false });
+        app.Frames(MemoryKeeper.StillFrames + 5);
+        Assert.True(keeper.Returns > before, "the heap is handed back once the app stands still");
+    }
+
+    /// <summary>Allocates large buffers and lets go of them, as a finished export does.</summary>
+    private static void LeaveGarbage(long bytes)
+    {
+        for (long left = bytes; left > 0; left -= 8 << 20) GC.KeepAlive(new byte[8 << 20]);
     }
 }

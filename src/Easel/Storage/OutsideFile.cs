@@ -78,6 +78,36 @@ public sealed partial class OutsideFile : IDisposable
         }
     }
 
+    /// <summary>
+    /// Reads from the start of the file into <paramref name="buffer"/> until it is full or the file ends; the bytes
+    /// read, or -1 with <paramref name="refusal"/> when it fails to read or, with <paramref name="whole"/>, when the
+    /// file holds more than the buffer (it grew since it was measured).
+    /// </summary>
+    public int ReadStart(Span<byte> buffer, bool whole, out string refusal)
+    {
+        refusal = "";
+        try
+        {
+            int filled = 0;
+            while (filled < buffer.Length)
+            {
+                int n = RandomAccess.Read(handle, buffer[filled..], filled);
+                if (n == 0) return filled;
+                filled += n;
+            }
+            if (!whole) return filled;
+            Span<byte> probe = stackalloc byte[1];
+            if (RandomAccess.Read(handle, probe, filled) == 0) return filled;
+            refusal = $"file grew past the {buffer.Length} bytes it held when it was opened";
+            return -1;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            refusal = $"cannot be read ({e.Message})";
+            return -1;
+        }
+    }
+
     public void Dispose() => handle.Dispose();
 
     /// <summary>Whether the path leads to a regular file (following links), with the reason when it does not.</summary>

@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 using Easel.Core;
 
@@ -7,7 +8,8 @@ namespace Easel.Storage;
 /// Persistent key-value settings with text values, kept in one JSON file. Every change rewrites the file
 /// atomically (a temporary file renamed over the old one), so a crash never leaves half a file behind. A value
 /// that is not text is treated as absent (with one log line) but kept in the file; a file that is not a JSON
-/// object is copied aside and the defaults are used.
+/// object, or holds text that is not Unicode (bytes that are not UTF-8, half a surrogate pair), is moved aside
+/// and the defaults are used, so it is reported once and the next start finds none.
 /// </summary>
 public sealed class SettingsStore
 {
@@ -17,6 +19,14 @@ public sealed class SettingsStore
     private readonly Dictionary<string, string> values = new(StringComparer.Ordinal);
     private readonly Dictionary<string, JsonElement> notText = new(StringComparer.Ordinal);
     private readonly string? path;
+
+    private static readonly UTF8Encoding strictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    /// <summary>
+    /// Why the settings file could not be used when the store was opened (the defaults are in force and the file
+    /// has been moved aside), or none when it was read or there was none.
+    /// </summary>
+    public string? Problem { get; private set; }
 
     /// <summary>Settings kept in memory only.</summary>
     public SettingsStore() { }
@@ -29,33 +39,65 @@ public sealed class SettingsStore
         if (bytes is null)
         {
             Log.Write($"settings file {path} cannot be read ({refusal}); using defaults");
+            Problem = refusal;
             return;
         }
         try
         {
-            using var document = JsonDocument.Parse(bytes);
-            if (document.RootElement.ValueKind != JsonValueKind.Object)
-                throw new JsonException($"the file holds {Kind(document.RootElement)}, not an object of settings");
-            foreach (var setting in document.RootElement.EnumerateObject())
-            {
-                if (setting.Value.ValueKind == JsonValueKind.String)
-                {
-                    values[setting.Name] = setting.Value.GetString()!;
-                    notText.Remove(setting.Name);
-                    continue;
-                }
-                Log.Write($"setting {LogText.Quote(setting.Name)} in {path} is {Kind(setting.Value)}, not text; it is treated as absent");
-                values.Remove(setting.Name);
-                notText[setting.Name] = setting.Value.Clone();
-            }
+            Read(bytes);
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or DecoderFallbackException)
         {
+            // JSON that does not hold an object of settings, or text that .NET cannot turn into a string.
             values.Clear();
             notText.Clear();
-            // Keep the unreadable file for the user to inspect; start from defaults.
-            Log.Write($"settings file {path} could not be read ({e.Message}); using defaults");
-            KeepAside(bytes);
+            Problem = e is JsonException ? e.Message : "it holds text that is not Unicode";
+            Log.Write($"settings file {path} could not be read ({Problem}); using defaults");
+            KeepAside();
+        }
+    }
+
+    private void Read(byte[] bytes)
+    {
+        // Strings are checked as they are turned into .NET's; the bytes of values that are not text are checked
+        // here, so that what is kept of them can be written back.
+        strictUtf8.GetCharCount(bytes);
+        using var document = JsonDocument.Parse(bytes);
+        if (document.RootElement.ValueKind != JsonValueKind.Object)
+            throw new JsonException($"the file holds {Kind(document.RootElement)}, not an object of settings");
+        foreach (var setting in document.RootElement.EnumerateObject())
+        {
+            if (setting.Value.ValueKind == JsonValueKind.String)
+            {
+                values[setting.Name] = setting.Value.GetString()!;
+                notText.Remove(setting.Name);
+                continue;
+            }
+            CheckStrings(setting.Value);
+            Log.Write($"setting {LogText.Quote(setting.Name)} in {path} is {Kind(setting.Value)}, not text; it is treated as absent");
+            values.Remove(setting.Name);
+            notText[setting.Name] = setting.Value.Clone();
+        }
+    }
+
+    /// <summary>Turns every name and string inside a value into a .NET string, which throws for half a surrogate pair.</summary>
+    private static void CheckStrings(JsonElement value)
+    {
+        switch (value.ValueKind)
+        {
+            case JsonValueKind.String:
+                _ = value.GetString();
+                break;
+            case JsonValueKind.Array:
+                foreach (var item in value.EnumerateArray()) CheckStrings(item);
+                break;
+            case JsonValueKind.Object:
+                foreach (var property in value.EnumerateObject())
+                {
+                    _ = property.Name;
+                    CheckStrings(property.Value);
+                }
+                break;
         }
     }
 
@@ -77,12 +119,13 @@ public sealed class SettingsStore
         if (removed) Save();
     }
 
-    private void KeepAside(byte[] bytes)
+    /// <summary>Moves the unreadable file aside for the user to inspect; the next save writes a new one.</summary>
+    private void KeepAside()
     {
         var copy = path + ".broken";
         try
         {
-            AtomicFile.WriteAllBytes(copy, bytes);
+            File.Move(path!, copy, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -17,6 +17,12 @@ public static class Notices
     public static void NoCamera() => Show(NoCameraName, "No camera found",
         "Connect a camera, or bring in a picture with Photos.");
 
+    public const string SettingsNotReadName = "SettingsNotRead";
+
+    /// <summary>The settings file could not be used; the app runs on its defaults.</summary>
+    public static void SettingsNotRead() => Show(SettingsNotReadName, "Settings reset",
+        "Zine Maker couldn't read its settings file and started with the default settings. Your projects are untouched.");
+
     public const string FailedName = "Failed";
 
     /// <summary>Something the user asked for did not happen; the description says what and why.</summary>

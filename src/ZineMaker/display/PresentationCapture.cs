@@ -86,7 +86,10 @@ public abstract class PresentationCapture : Component
     public IEnumerator ApplyBackGround(Image buttonOverlay)
     {
         var button = buttonOverlay.SceneObject.Parent!.GetComponent<Image>()!;
+        var before = BG.Sprite?.Picture;
         BG.Sprite = Backgrounds.TryGetValue(button, out var whole) ? whole : button.Sprite;
+        // Only the background on the stage is held whole; the one it replaces is decoded again if chosen again.
+        if (before is not null && !ReferenceEquals(before, BG.Sprite?.Picture)) before.Unload();
         BackgroundChanged(BG.Sprite?.Name != NoBackgroundName);
         float a = 1f;
         buttonOverlay.Color = new Color(0, 0, 0, 1);

@@ -24,6 +24,8 @@ public sealed class AppSession
         services.Gallery.Attach(Scene);
         services.Camera.Attach(Scene);
         services.Ads.Attach(Scene);
+        if (services.Settings.Problem is not null) Scene.Find("Canvas")!.AddComponent<SettingsNotice>();
+        Scene.Find("Canvas")!.AddComponent<MemoryKeeper>();
         Loop = new FrameLoop(Scene);
     }
 

@@ -96,7 +96,8 @@ internal static class CodecFixtures
         return file;
     }
 
-    private static void WriteChunk(Stream file, string type, byte[] data)
+    /// <summary>Writes one PNG chunk: its length, type, data and CRC.</summary>
+    public static void WriteChunk(Stream file, string type, byte[] data)
     {
         var typeBytes = Encoding.ASCII.GetBytes(type);
         var word = new byte[4];

@@ -53,6 +53,40 @@ public sealed class StorageTests : IDisposable
         Assert.Equal("v", new SettingsStore(path).GetString("k"));
     }
 
+    // Text that cannot become a string: bytes that are not UTF-8 (a stray continuation, an overlong form, one
+    // Latin-1 byte) or an escape of half a surrogate pair, in a value, a name or deep inside a value that is not
+    // text. Each makes the whole file unreadable: it is moved aside with its bytes as they were, the defaults are
+    // used with one line saying so, the store tells what went wrong, and the next start is clean.
+    [Theory]
+    [InlineData("{\"RateUsPressed\": \"\xC3(\"}")]
+    [InlineData("{\"RateUsPressed\": \"\xC0\xAF\"}")]
+    [InlineData("{\"maker.page.url\": \"caf\xE9\"}")]
+    [InlineData("{\"RateUsPressed\": \"\\ud800\"}")]
+    [InlineData("{\"\\udc00\": \"true\"}")]
+    [InlineData("{\"odd\": [\"\\ud800\"], \"RateUsPressed\": \"true\"}")]
+    [InlineData("{\"odd\": {\"\xFF\": 1}}")]
+    public void ASettingsFileWithTextThatIsNotUnicodeIsUnreadableAndKeptAside(string latin1)
+    {
+        var path = Path.Combine(dir, "settings.json");
+        var bytes = System.Text.Encoding.Latin1.GetBytes(latin1);
+        File.WriteAllBytes(path, bytes);
+        using var log = new Codecs.LogCapture(path);
+
+        var store = new SettingsStore(path);
+
+        Assert.False(store.HasKey("RateUsPressed"));
+        Assert.Equal("fallback", store.GetString("maker.page.url", "fallback"));
+        Assert.NotNull(store.Problem);
+        Assert.Contains("using defaults", Assert.Single(log.Lines), StringComparison.Ordinal);
+        Assert.Equal(bytes, File.ReadAllBytes(path + ".broken"));
+        Assert.False(File.Exists(path));
+        store.SetString("k", "v");
+        var again = new SettingsStore(path);
+        Assert.Null(again.Problem);
+        Assert.Equal("v", again.GetString("k"));
+        Assert.Equal(bytes, File.ReadAllBytes(path + ".broken"));
+    }
+
     [Fact]
     public void AnAtomicWriteReplacesTheWholeFile()
     {

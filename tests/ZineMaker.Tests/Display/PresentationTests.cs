@@ -120,6 +120,28 @@ public sealed class PresentationTests
         Assert.True(view.Shadow.ActiveSelf);
     }
 
+    // Each background chosen was decoded whole and stayed so until the presentations were left: trying them all
+    // held ten pictures of 4 MB on the CPU and as many on the GPU. Only the one on the stage is held now.
+    [Theory]
+    [InlineData("Display3DMagazinePanel")]
+    [InlineData("DisplayTiltedMagazinePanel")]
+    public void OnlyTheBackgroundOnTheStageIsHeldWholeAndLeavingGivesItBack(string panel)
+    {
+        using var app = OnView(panel);
+        PresentationCapture view = panel.StartsWith("Display3D") ? Magazine3DDisplayController.Instance : MagazineTiltedDisplayController.Instance;
+        foreach (var background in new[] { "Desk", "CoffeeTable", "Linen", "StudioSweep" })
+        {
+            app.Click(ButtonPath(panel, background));
+            _ = view.BG.Sprite!.Picture.Pixels; // drawing it makes its pixels
+            app.Frames(40);
+        }
+
+        var held = view.Backgrounds.Values.Where(b => b.Picture.HasPixels).Select(b => b.Name).ToList();
+        Assert.Equal(["StudioSweep"], held);
+        view.Release();
+        Assert.DoesNotContain(view.Backgrounds.Values, b => b.Picture.HasPixels);
+    }
+
     [Theory]
     [InlineData("Display3DMagazinePanel")]
     [InlineData("DisplayTiltedMagazinePanel")]

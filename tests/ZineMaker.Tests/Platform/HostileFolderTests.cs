@@ -2,6 +2,7 @@ using System.Numerics;
 using Easel.Graphics.Codecs;
 using Easel.Storage;
 using Easel.Tests.Codecs;
+using ZineMaker.Ads;
 using ZineMaker.Platform;
 using ZineMaker.Screens;
 
@@ -118,6 +119,24 @@ public sealed class HostileFolderTests
             Assert.False(gallery.IsPicking);
         }
         Assert.DoesNotContain(f.LogLines, l => l.Contains("already open", StringComparison.Ordinal));
+    }
+
+    // Settings holding half a surrogate pair once ended the app before its window opened, at every start: now the
+    // menu comes up on the defaults with one notice saying so, and a second start is quiet.
+    [Fact]
+    public void SettingsThatAreNotUnicodeStartTheAppOnItsDefaultsWithOneNotice()
+    {
+        using var app = new TestApp(folders => File.WriteAllText(Path.Combine(folders.DataDir, "settings.json"),
+            "{\"RateUsPressed\": \"\\ud800\", \"ads.banner\": \"off\"}"));
+        app.Started();
+        app.Frames(5);
+        Assert.Single(app.Scene.Find("Canvas")!.Children, o => o.Name == Notices.SettingsNotReadName);
+        Assert.True(File.Exists(Path.Combine(app.Folders.DataDir, "settings.json.broken")));
+
+        using var again = TestApp.With(folder: app.Root);
+        again.Started();
+        again.Frames(5);
+        Assert.Null(again.Scene.Find("Canvas/" + Notices.SettingsNotReadName));
     }
 
     // A chooser's answer is one absolute path to a regular file; anything else is refused with one short line.

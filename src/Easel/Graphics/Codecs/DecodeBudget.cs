@@ -3,7 +3,8 @@ namespace Easel.Graphics.Codecs;
 /// <summary>
 /// A number of bytes that decodes running at the same time share: each takes what it will hold before it allocates,
 /// and waits while others hold too much. A decode that needs more than the whole budget runs when nothing else holds
-/// any, so every decode gets its turn and the total stays near the budget.
+/// any, so every decode gets its turn and the total stays near the budget. A decode takes all it will hold in one
+/// go: one that held some and waited for more could wait on itself, or on another waiting the same way.
 /// </summary>
 public sealed class DecodeBudget(long capacity)
 {

@@ -33,12 +33,15 @@ internal static class JpegEnd
         var info = decodedInfo.WithSize(compared.Width, compared.Height);
         var reference = decodedInfo.Size == compared ? decoded : DecodeAt(data[..(end + 2)], info);
         if (reference is null) return true;
-        var padded = new byte[end + FillerLength + 2];
-        data[..end].CopyTo(padded);
-        filler.CopyTo(padded, end);
-        padded[^2] = 0xFF;
-        padded[^1] = 0xD9;
-        var withFiller = DecodeAt(padded, info);
+        // The data up to the end marker is read where it lies, the filler and a new end marker after it: no copy
+        // of a file that may be hundreds of megabytes.
+        byte[]? withFiller;
+        fixed (byte* p = data)
+        {
+            using var stream = new FilledEnd(p, end);
+            using var codecWithFiller = SKCodec.Create(stream);
+            withFiller = codecWithFiller is null ? null : DecodeWith(codecWithFiller, info);
+        }
         return withFiller is null || !withFiller.AsSpan().SequenceEqual(reference.AsSpan(0, withFiller.Length));
     }
 
@@ -113,11 +116,76 @@ internal static class JpegEnd
         {
             using var skData = SKData.Create((nint)p, data.Length);
             using var codec = SKCodec.Create(new SKMemoryStream(skData));
-            if (codec is null) return null;
-            var pixels = GC.AllocateUninitializedArray<byte>(info.BytesSize);
-            fixed (byte* q = pixels)
-                return codec.GetPixels(info, (nint)q) == SKCodecResult.Success ? pixels : null;
+            return codec is null ? null : DecodeWith(codec, info);
         }
+    }
+
+    private static unsafe byte[]? DecodeWith(SKCodec codec, SKImageInfo info)
+    {
+        var pixels = GC.AllocateUninitializedArray<byte>(info.BytesSize);
+        fixed (byte* q = pixels)
+            return codec.GetPixels(info, (nint)q) == SKCodecResult.Success ? pixels : null;
+    }
+
+    /// <summary>The bytes of an image up to its end marker, then the filler and an end marker, read as one stream.</summary>
+    private sealed unsafe class FilledEnd(byte* data, int end) : Stream
+    {
+        private long position;
+
+        public override long Length => end + FillerLength + 2L;
+        public override bool CanRead => true;
+        public override bool CanSeek => true;
+        public override bool CanWrite => false;
+
+        public override long Position
+        {
+            get => position;
+            set => position = Math.Clamp(value, 0, Length);
+        }
+
+        public override int Read(byte[] buffer, int offset, int count) => Read(buffer.AsSpan(offset, count));
+
+        public override int Read(Span<byte> buffer)
+        {
+            int done = 0;
+            while (done < buffer.Length && position < Length)
+            {
+                var into = buffer[done..];
+                int n;
+                if (position < end)
+                {
+                    n = (int)Math.Min(into.Length, end - position);
+                    new ReadOnlySpan<byte>(data + position, n).CopyTo(into);
+                }
+                else if (position < end + FillerLength)
+                {
+                    int at = (int)(position - end);
+                    n = Math.Min(into.Length, FillerLength - at);
+                    filler.AsSpan(at, n).CopyTo(into);
+                }
+                else
+                {
+                    ReadOnlySpan<byte> marker = [0xFF, 0xD9];
+                    int at = (int)(position - end - FillerLength);
+                    n = Math.Min(into.Length, 2 - at);
+                    marker.Slice(at, n).CopyTo(into);
+                }
+                position += n;
+                done += n;
+            }
+            return done;
+        }
+
+        public override long Seek(long offset, SeekOrigin origin) => Position = origin switch
+        {
+            SeekOrigin.Begin => offset,
+            SeekOrigin.Current => position + offset,
+            _ => Length + offset,
+        };
+
+        public override void Flush() { }
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
     }
 
     private static byte[] MakeFiller()
