@@ -48,8 +48,9 @@ public sealed class KeyboardStoryTests
         keys.TabTo("Header/SavingButton", backwards: true);
         keys.Press(Key.Enter);
         f.App.Frames(30);
+        // The pop-up's name field takes the typing at once.
         var dialogs = DialogBoxController.Instance;
-        keys.TabTo("FileSavingDialogBox/Input");
+        Assert.True(dialogs.Input.IsFocused, "the name field is ready for typing");
         f.App.Step(new RawInput { Typed = "Harbour issue" });
         keys.Press(Key.Enter);
         f.StepUntil(() => dialogs.OpenProjectName == "Harbour issue" && !dialogs.IsBusy, "the project is saved");

@@ -140,13 +140,21 @@ public sealed partial class FocusNavigator
         return true;
     }
 
-    /// <summary>Moves the focus <paramref name="step"/> places along the order, round from the end to the start.</summary>
+    /// <summary>
+    /// Moves the focus <paramref name="step"/> places along the order, round from the end to the start. Without a
+    /// usable focus it comes back to the last control that had it and can be used again; where that control still
+    /// had it, only its selection cleared (a text field that took Enter), the focus moves on from it.
+    /// </summary>
     private void Move(int step, Selectable? from)
     {
         if (from is null && ComeBackTo() is { } back)
         {
-            FocusOn(back);
-            return;
+            if (back != history[^1])
+            {
+                FocusOn(back);
+                return;
+            }
+            from = back;
         }
         var order = Order();
         if (order.Count == 0)
@@ -170,13 +178,13 @@ public sealed partial class FocusNavigator
     /// <summary>
     /// When the focused control has gone from sight (its panel slid away, a pop-up closed over it or with it), the
     /// focus comes back to the last control that had it and can be used again, as it does on a desktop when a
-    /// dialog closes. A disabled control keeps the focus, and a selected element that takes no focus (a text on
-    /// the cover) keeps the selection.
+    /// dialog closes. A disabled control keeps the focus, a selected element that takes no focus (a text on the
+    /// cover) keeps the selection, and a selection cleared is left so until the next Tab.
     /// </summary>
     private void ComeBack()
     {
         var focus = FocusedSelectable();
-        if (focus is not null && (!focus.Navigable || StillThere(focus))) return;
+        if (focus is null || !focus.Navigable || StillThere(focus)) return;
         // Nothing moved since the last look: nothing has come back into sight either.
         if (scene.RedrawVersion == restoreTriedAt) return;
         restoreTriedAt = scene.RedrawVersion;
@@ -187,17 +195,14 @@ public sealed partial class FocusNavigator
         }
     }
 
-    /// <summary>
-    /// The latest remembered control that can be used now. A text field is not gone back to by itself: typing into
-    /// one again is the user's choice.
-    /// </summary>
+    /// <summary>The latest remembered control that can be used now.</summary>
     private Selectable? ComeBackTo()
     {
         for (int i = history.Count - 1; i >= 0; i--)
         {
             var s = history[i];
             if (s.SceneObject.IsDestroyed) history.RemoveAt(i);
-            else if (s is not InputField && IsUsable(s)) return s;
+            else if (IsUsable(s)) return s;
         }
         return null;
     }

@@ -9,8 +9,8 @@ namespace Easel.Tests.Events;
 /// <summary>
 /// The keyboard's focus over a screen of 750 × 1000 pixels, one pixel a canvas unit, y up from the bottom: a header
 /// with Back and a taller round Close, a list of eight cells in three columns of which the last row is scrolled out
-/// of view, a toolbar of two buttons and a slider, a disabled button, a button a panel lies over, and one off the
-/// screen.
+/// of view, a name field beside a disabled button and a button a panel lies over, a toolbar of two buttons, a
+/// slider, and a button off the screen.
 /// </summary>
 public sealed class FocusNavigatorTests
 {
@@ -61,6 +61,7 @@ public sealed class FocusNavigatorTests
         var slider = sliderObject.AddComponent<Slider>();
         slider.MinValue = 0;
         slider.MaxValue = 50;
+        Touchable(At(f.Box("Name", new Vector2(200, 60), null), -250, -200)).AddComponent<InputField>();
         Button(f, "Disabled", new Vector2(200, 80), 0, -200, pressed).GetComponent<Button>()!.Interactable = false;
         Button(f, "Covered", new Vector2(100, 60), 300, -200, pressed);
         Touchable(At(f.Box("Cover", new Vector2(200, 120)), 300, -200));
@@ -92,7 +93,7 @@ public sealed class FocusNavigatorTests
     public void TheOrderReadsRowsDownAndLeftToRightWithTheListAsOneBlockAndLeavesOutWhatCannotBePressed()
     {
         var s = Make();
-        Assert.Equal(["Back", "Close", .. Enumerable.Range(0, 8).Select(i => "Cell" + i), "ToolLeft", "ToolRight", "Slider"],
+        Assert.Equal(["Back", "Close", .. Enumerable.Range(0, 8).Select(i => "Cell" + i), "Name", "ToolLeft", "ToolRight", "Slider"],
             s.Focus.Order().Select(c => c.SceneObject.Name));
 
         // Tab goes along it and round; Shift+Tab back.
@@ -217,12 +218,35 @@ public sealed class FocusNavigatorTests
         s.F.Step(EngineFixture.Mouse(new Vector2(20, 20), true));
         Assert.False(s.Focus.RingShown, "a press hides the ring");
         s.F.Step(EngineFixture.Mouse(new Vector2(20, 20), false));
-        // Tab from nothing comes back to the control that had the focus.
+        // Tab after a press on nothing goes on from the control that had the focus.
         s.Key(Key.Tab);
-        Assert.Equal("Close", s.Focused);
+        Assert.Equal("Cell0", s.Focused);
         Assert.True(s.Focus.RingShown);
         s.Focus.HideRing();
         Assert.False(s.Focus.RingShown);
+    }
+
+    [Fact]
+    public void ATextFieldKeepsItsKeysAndTabGoesOnFromItOnceEnterHasEndedTheTyping()
+    {
+        var s = Make();
+        var field = s.F.Root.Find("Name")!.GetComponent<InputField>()!;
+        s.Focus.FocusOn(field);
+        s.F.Step(new RawInput { Typed = "a b" });
+        s.Key(Key.Space);
+        s.Key(Key.Left);
+        Assert.Equal("a b", field.Text);
+        Assert.Equal(2, field.CaretPosition);
+        Assert.Equal("Name", s.Focused);
+
+        s.Key(Key.Enter);
+        Assert.False(field.IsFocused, "Enter ends the typing in a field of one line");
+        s.F.Frames(2);
+        Assert.Equal("", s.Focused);
+        s.Key(Key.Tab);
+        Assert.Equal("ToolLeft", s.Focused);
+        s.Key(Key.Tab, Modifiers.Shift);
+        Assert.Same(field.SceneObject, s.F.Scene.Events.CurrentSelected);
     }
 }
 
