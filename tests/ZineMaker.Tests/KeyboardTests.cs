@@ -161,6 +161,30 @@ public sealed class KeyboardTests
     }
 
     [Fact]
+    public void OnTheTextPanelTheTextsTakeNoFocusAndArrowsMoveTheSelectedTextRatherThanTheFocus()
+    {
+        using var app = new TestApp().Started();
+        Compose(app);
+        var text = AddText(app, "Summer issue").SceneObject;
+        PanelController.Instance.AddTextPanelAppear();
+        app.Frames(30);
+        var keys = new Keys(app);
+        Assert.Equal(["AddTextPanel/Header/BackButton", "AddTextPanel/Header/UndoButton", "AddTextPanel/Tools/ProjectsButton", "AddTextPanel/Tools/DoneButton"],
+            Order(app));
+        keys.TabTo("Tools/DoneButton");
+
+        // A press on the text selects it, as the text panel's touch handling has it.
+        app.Scene.Events.SetSelected(text);
+        var start = text.Rect.LocalPosition;
+        keys.Press(Key.Right);
+        Assert.Equal(start.X + ZineMaker.Editing.EditShortcuts.NudgeStep, text.Rect.LocalPosition.X, 3);
+        Assert.Same(text, app.Scene.Events.CurrentSelected);
+        Assert.False(app.Scene.Events.Focus.RingShown, "a selected text shows no focus ring");
+        keys.Press(Key.Tab);
+        Assert.Equal("AddTextPanel/Header/BackButton", Focused(app));
+    }
+
+    [Fact]
     public void TheRingIsHiddenForTheCaptureOfTheFinishedCover()
     {
         using var app = new TestApp().Started();

@@ -112,8 +112,6 @@ public sealed partial class DialogBoxController : Component
         Input.Interactable = true;
         Input.Text = "";
         OnValueChanged();
-        // The name can be typed at once, as in a desktop's save dialog.
-        Input.Select();
         SetBlocking(true);
         // A pop-up closing a moment ago may still be on its way out: it is cleared at once, so the capture shows none of it.
         StopFade();

@@ -16,7 +16,7 @@ public sealed class FocusNavigatorTests
 {
     private const float CellSide = 180f, CellGap = 20f;
 
-    private sealed class Screen
+    private sealed class Screen : IDisposable
     {
         public required EngineFixture F;
         public required ScrollView List;
@@ -29,6 +29,8 @@ public sealed class FocusNavigatorTests
 
         public void Key(Key key, Modifiers modifiers = Modifiers.None) =>
             F.Step(new RawInput { Keys = [new KeyPress(key, modifiers)], Modifiers = modifiers });
+
+        public void Dispose() => F.Dispose();
     }
 
     private static Screen Make()
@@ -92,7 +94,7 @@ public sealed class FocusNavigatorTests
     [Fact]
     public void TheOrderReadsRowsDownAndLeftToRightWithTheListAsOneBlockAndLeavesOutWhatCannotBePressed()
     {
-        var s = Make();
+        using var s = Make();
         Assert.Equal(["Back", "Close", .. Enumerable.Range(0, 8).Select(i => "Cell" + i), "Name", "ToolLeft", "ToolRight", "Slider"],
             s.Focus.Order().Select(c => c.SceneObject.Name));
 
@@ -111,7 +113,7 @@ public sealed class FocusNavigatorTests
     [Fact]
     public void ArrowsMoveBetweenTheCellsOfTheListAndScrollTheFocusedOneIntoView()
     {
-        var s = Make();
+        using var s = Make();
         s.Focus.FocusOn(s.Content.Find("Cell1")!.GetComponent<Button>()!);
         s.Key(Key.Down);
         Assert.Equal("Cell4", s.Focused);
@@ -149,7 +151,7 @@ public sealed class FocusNavigatorTests
     [InlineData(Key.Down, Modifiers.Shift, 20f)]
     public void ArrowsMoveAFocusedSliderByAHundredthOfItsRangeOrTenWithShift(Key key, Modifiers modifiers, float value)
     {
-        var s = Make();
+        using var s = Make();
         s.Slider.Value = 25;
         s.Focus.FocusOn(s.Slider);
         s.Key(key, modifiers);
@@ -162,7 +164,7 @@ public sealed class FocusNavigatorTests
     [InlineData(Key.Space)]
     public void EnterAndSpacePressTheFocusedButtonOnceTheRingShowsAndTheFrameNoLongerSeesTheKey(Key key)
     {
-        var s = Make();
+        using var s = Make();
         var seen = new List<bool>();
         s.F.Root.AddComponent<KeyWatch>().Seen = () => seen.Add(s.F.Scene.Input.WasPressed(key));
 
@@ -178,6 +180,9 @@ public sealed class FocusNavigatorTests
         s.Key(Key.Tab);
         Assert.True(s.Focus.RingShown);
         Assert.Equal("ToolRight", s.Focused);
+        // With Ctrl the key is a command of the app's, not a press.
+        s.Key(key, Modifiers.Control);
+        Assert.Equal(["ToolLeft"], s.Pressed);
         s.Key(key);
         Assert.Equal(["ToolLeft", "ToolRight"], s.Pressed);
         Assert.False(seen[^1], "the key that pressed the button reaches nothing else");
@@ -186,7 +191,7 @@ public sealed class FocusNavigatorTests
     [Fact]
     public void TheFocusComesBackToWhereItWasWhenWhatCoveredItGoesAndAPressHidesTheRing()
     {
-        var s = Make();
+        using var s = Make();
         s.Key(Key.Tab);
         s.Key(Key.Tab);
         Assert.Equal("Close", s.Focused);
@@ -215,13 +220,21 @@ public sealed class FocusNavigatorTests
         s.F.Step();
         Assert.True(s.Focus.RingShown);
 
-        s.F.Step(EngineFixture.Mouse(new Vector2(20, 20), true));
+        // A press on a control gives it the focus without the ring.
+        s.F.Step(EngineFixture.Mouse(new Vector2(175, 200), true));
+        Assert.Equal("ToolLeft", s.Focused);
         Assert.False(s.Focus.RingShown, "a press hides the ring");
-        s.F.Step(EngineFixture.Mouse(new Vector2(20, 20), false));
-        // Tab after a press on nothing goes on from the control that had the focus.
+        s.F.Step(EngineFixture.Mouse(new Vector2(175, 200), false));
         s.Key(Key.Tab);
-        Assert.Equal("Cell0", s.Focused);
+        Assert.Equal("ToolRight", s.Focused);
         Assert.True(s.Focus.RingShown);
+
+        // Tab after a press on nothing goes on from the control that had the focus.
+        s.F.Step(EngineFixture.Mouse(new Vector2(20, 20), true));
+        s.F.Step(EngineFixture.Mouse(new Vector2(20, 20), false));
+        Assert.Equal("", s.Focused);
+        s.Key(Key.Tab);
+        Assert.Equal("Slider", s.Focused);
         s.Focus.HideRing();
         Assert.False(s.Focus.RingShown);
     }
@@ -229,7 +242,7 @@ public sealed class FocusNavigatorTests
     [Fact]
     public void ATextFieldKeepsItsKeysAndTabGoesOnFromItOnceEnterHasEndedTheTyping()
     {
-        var s = Make();
+        using var s = Make();
         var field = s.F.Root.Find("Name")!.GetComponent<InputField>()!;
         s.Focus.FocusOn(field);
         s.F.Step(new RawInput { Typed = "a b" });
@@ -238,6 +251,19 @@ public sealed class FocusNavigatorTests
         Assert.Equal("a b", field.Text);
         Assert.Equal(2, field.CaretPosition);
         Assert.Equal("Name", s.Focused);
+
+        // A field in a list keeps its arrows too.
+        using var inList = Make();
+        var cellField = inList.F.Root.Find("Name")!;
+        cellField.SetParent(inList.Content);
+        cellField.Rect.SetAnchors(new Vector2(0, 1), new Vector2(0, 1));
+        cellField.Rect.AnchoredPosition = new Vector2(CellSide / 2, -CellSide / 2 - 2 * (CellSide + CellGap));
+        inList.Focus.FocusOn(cellField.GetComponent<InputField>()!);
+        inList.F.Step(new RawInput { Typed = "ab" });
+        inList.Key(Key.Left);
+        inList.Key(Key.Right);
+        Assert.Equal("Name", inList.Focused);
+        Assert.Equal(2, cellField.GetComponent<InputField>()!.CaretPosition);
 
         s.Key(Key.Enter);
         Assert.False(field.IsFocused, "Enter ends the typing in a field of one line");

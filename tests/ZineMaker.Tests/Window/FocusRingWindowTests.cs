@@ -59,10 +59,11 @@ public sealed partial class FocusRingWindowTests(WindowFixture window)
         Assert.True(around > 0.9, $"only {around:P0} of the ring around Follow us is in the accent colour");
         Assert.True(RingShare(ringed, app, projects) < 0.1, "a ring shows around a control without the focus too");
 
-        // A press of the mouse on the menu's background hides it, and Tab shows it again on the next control.
-        var empty = new Vector2(12, WindowFixture.Height / 2f);
-        Show(app, new RawInput { Mouse = empty, LeftButton = true });
-        Show(app, new RawInput { Mouse = empty, LeftButton = false });
+        // A press of the mouse hides it, even one on the focused control (let go beside it, so nothing opens), and Tab
+        // shows it again on the next control.
+        Show(app, new RawInput { Mouse = app.CentreOf(follow), LeftButton = true });
+        Show(app, new RawInput { Mouse = new Vector2(12, WindowFixture.Height / 2f), LeftButton = false });
+        Assert.EndsWith(follow, app.Scene.Events.Focus.Focused!.SceneObject.Path);
         var pressed = window.ReadScreen();
         Artifacts.Save(pressed, "focus-ring-after-press.png");
         Assert.True(RingShare(pressed, app, follow) < 0.1, "the ring still shows after a press");
