@@ -161,6 +161,40 @@ public sealed class KeyboardTests
     }
 
     [Fact]
+    public void ArrowsReachTheOldestSavedProjectWhateverTilesTheGridHoldsAndEnterOpensIt()
+    {
+        var monday = new DateTime(2026, 3, 2, 9, 0, 0, DateTimeKind.Utc);
+        const int count = 21;
+        using var app = new TestApp(folders =>
+        {
+            for (int i = 0; i < count; i++)
+                Store3Files(folders.DataDir, $"p{i:00}", CoverLine(folders.DataDir, $"p{i:00}"), Photo(30, 40, "thumbnail"), monday.AddMinutes(i));
+        }).Started();
+        PanelController.Instance.SavedProjectPanelAppear();
+        app.Frames(30);
+        var keys = new Keys(app);
+        string Shown() => app.Scene.Events.Focus.Focused!.SceneObject.Find("Card/Name/Label")!.GetComponent<TextElement>()!.Text;
+        keys.TabTo("Content/Tile0");
+        Assert.Equal($"p{count - 1:00}", Shown());
+
+        var view = Browser.Container.Parent!.Rect.WorldBounds();
+        for (string before = ""; Shown() != before;)
+        {
+            before = Shown();
+            keys.Press(Key.Down);
+            app.Frames(2);
+            var (_, y, _, h) = app.Scene.Events.Focus.Focused!.Rect.WorldBounds();
+            Assert.True(y >= view.Y - 0.5f && y + h <= view.Y + view.Height + 0.5f, $"{Shown()} is in view");
+        }
+        // The newest first, so the oldest ends the last row.
+        for (int i = 0; i < count && Shown() != "p00"; i++) keys.Press(Key.Right);
+        Assert.Equal("p00", Shown());
+        keys.Press(Key.Enter);
+        for (int i = 0; i < 400 && (Dialogs.IsBusy || Dialogs.OpenProjectName is null); i++) app.Step();
+        Assert.Equal("p00", Dialogs.OpenProjectName);
+    }
+
+    [Fact]
     public void OnTheTextPanelTheTextsTakeNoFocusAndArrowsMoveTheSelectedTextRatherThanTheFocus()
     {
         using var app = new TestApp().Started();
