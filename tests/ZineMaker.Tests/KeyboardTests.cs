@@ -199,16 +199,23 @@ public sealed class KeyboardTests
     {
         using var app = new TestApp().Started();
         Compose(app);
-        var text = AddText(app, "Summer issue").SceneObject;
         PanelController.Instance.AddTextPanelAppear();
         app.Frames(30);
+        var words = AddText(app, "Summer issue");
+        var text = words.SceneObject;
+        text.Rect.AnchoredPosition = System.Numerics.Vector2.Zero;
+        words.Reset_BG_Fit_To_Text();
+        app.Frames(5);
         var keys = new Keys(app);
         Assert.Equal(["AddTextPanel/Header/BackButton", "AddTextPanel/Header/UndoButton", "AddTextPanel/Tools/ProjectsButton", "AddTextPanel/Tools/DoneButton"],
             Order(app));
         keys.TabTo("Tools/DoneButton");
 
-        // A press on the text selects it, as the text panel's touch handling has it.
-        app.Scene.Events.SetSelected(text);
+        // A press held on the text, so it is no tap that opens it, selects it.
+        var at = app.CentreOf(text.Path);
+        for (int i = 0; i < 45; i++) app.Step(new RawInput { Mouse = at, LeftButton = true });
+        app.Step(new RawInput { Mouse = at, LeftButton = false });
+        app.Frames(2);
         var start = text.Rect.LocalPosition;
         keys.Press(Key.Right);
         Assert.Equal(start.X + ZineMaker.Editing.EditShortcuts.NudgeStep, text.Rect.LocalPosition.X, 3);

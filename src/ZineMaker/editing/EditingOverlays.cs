@@ -3,14 +3,12 @@ namespace ZineMaker.Editing;
 /// <summary>What the editing aids draw over the cover and a capture of the cover must never show.</summary>
 public static class EditingOverlays
 {
-    /// <summary>
-    /// Hides the guides, the legibility warning and the keyboard's focus ring before the cover area of the screen is
-    /// read.
-    /// </summary>
+    /// <summary>Hides the guides and the legibility warning before the cover area of the screen is read.</summary>
     public static void HideForCapture()
     {
+        // The keyboard's focus ring, drawn over everything, never shows in a capture either.
+        TextSnapping.Instance.Scene.Events.Focus.HideRing();
         TextSnapping.Instance.HideGuides();
         LegibilityWarning.Instance.HideForCapture();
-        TextSnapping.Instance.Scene.Events.Focus.HideRing();
     }
 }
