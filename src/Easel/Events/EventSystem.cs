@@ -63,7 +63,9 @@ public sealed class EventSystem
 
     internal void Forget(IReadOnlyCollection<SceneObject> destroyed)
     {
-        if (CurrentSelected is not null && destroyed.Contains(CurrentSelected)) CurrentSelected = null;
+        bool focusGone = CurrentSelected is not null && destroyed.Contains(CurrentSelected);
+        if (focusGone) CurrentSelected = null;
+        Focus.Forget(destroyed, focusGone);
         foreach (var p in pointers.Values)
         {
             if (p.PressHandler is not null && destroyed.Contains(p.PressHandler)) p.PressHandler = null;

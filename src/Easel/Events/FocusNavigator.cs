@@ -26,6 +26,9 @@ public sealed partial class FocusNavigator
     private bool keyboardInUse;
     private long restoreTriedAt = -1;
 
+    /// <summary>Whether the focused control was destroyed, which leaves no selection, rather than its selection cleared.</summary>
+    private bool focusGone;
+
     internal FocusNavigator(Scene scene, EventSystem events)
     {
         this.scene = scene;
@@ -78,6 +81,16 @@ public sealed partial class FocusNavigator
         scene.RequestRedraw();
     }
 
+    /// <summary>
+    /// Lets go of the remembered controls among <paramref name="destroyed"/>, and all they hold; the focus went with
+    /// them when <paramref name="focusGone"/>, as when a screen over the app closes.
+    /// </summary>
+    internal void Forget(IReadOnlyCollection<SceneObject> destroyed, bool focusGone)
+    {
+        history.RemoveAll(s => destroyed.Contains(s.SceneObject));
+        this.focusGone |= focusGone;
+    }
+
     /// <summary>A finger or the mouse went down: the ring hides until the keyboard is used again.</summary>
     internal void PointerPressed() => HideRing();
 
@@ -87,7 +100,11 @@ public sealed partial class FocusNavigator
     /// </summary>
     internal InputSnapshot Process(InputSnapshot input)
     {
-        if (FocusedSelectable() is { } now && now.Navigable) Remember(now);
+        if (FocusedSelectable() is { } now)
+        {
+            focusGone = false;
+            if (now.Navigable) Remember(now);
+        }
         if (keyboardInUse) ComeBack();
         if (input.Keys.Count == 0) return input;
         List<KeyPress>? used = null;
@@ -149,7 +166,7 @@ public sealed partial class FocusNavigator
     {
         if (from is null && ComeBackTo() is { } back)
         {
-            if (back != history[^1])
+            if (focusGone || back != history[^1])
             {
                 FocusOn(back);
                 return;
@@ -178,13 +195,14 @@ public sealed partial class FocusNavigator
     /// <summary>
     /// When the focused control has gone from sight (its panel slid away, a pop-up closed over it or with it), the
     /// focus comes back to the last control that had it and can be used again, as it does on a desktop when a
-    /// dialog closes. A disabled control keeps the focus, a selected element that takes no focus (a text on the
-    /// cover) keeps the selection, and a selection cleared is left so until the next Tab.
+    /// dialog closes, and so when it was destroyed with its screen. A disabled control keeps the focus, a selected
+    /// element that takes no focus (a text on the cover) keeps the selection, and a selection cleared is left so
+    /// until the next Tab.
     /// </summary>
     private void ComeBack()
     {
         var focus = FocusedSelectable();
-        if (focus is null || !focus.Navigable || StillThere(focus)) return;
+        if (focus is null ? !focusGone : (!focus.Navigable || StillThere(focus))) return;
         // Nothing moved since the last look: nothing has come back into sight either.
         if (scene.RedrawVersion == restoreTriedAt) return;
         restoreTriedAt = scene.RedrawVersion;
@@ -199,11 +217,7 @@ public sealed partial class FocusNavigator
     private Selectable? ComeBackTo()
     {
         for (int i = history.Count - 1; i >= 0; i--)
-        {
-            var s = history[i];
-            if (s.SceneObject.IsDestroyed) history.RemoveAt(i);
-            else if (IsUsable(s)) return s;
-        }
+            if (IsUsable(history[i])) return history[i];
         return null;
     }
 

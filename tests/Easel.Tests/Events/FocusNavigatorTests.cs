@@ -274,6 +274,46 @@ public sealed class FocusNavigatorTests
         s.Key(Key.Tab, Modifiers.Shift);
         Assert.Same(field.SceneObject, s.F.Scene.Events.CurrentSelected);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AControlThatHadTheFocusIsLetGoOfOnceDestroyedAndTheFocusComesBack(bool keyboardInUse)
+    {
+        using var s = Make();
+        var gone = FocusThenDestroy(s, keyboardInUse);
+        s.F.Step();
+        // The focus comes back to where it was before the pop-up, as when one slides away: by itself while the
+        // keyboard is in use, else at the next Tab.
+        if (!keyboardInUse)
+        {
+            Assert.Equal("", s.Focused);
+            s.Key(Key.Tab);
+        }
+        Assert.Equal("Close", s.Focused);
+        Assert.True(s.Focus.RingShown);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(gone.IsAlive, "the focus still holds a destroyed control");
+    }
+
+    /// <summary>
+    /// Gives Close the focus, then a pop-up's button, then destroys the pop-up; only a weak reference to the button
+    /// is left.
+    /// </summary>
+    private static WeakReference FocusThenDestroy(Screen s, bool keyboardInUse)
+    {
+        s.Focus.FocusOn(s.F.Root.Find("Close")!.GetComponent<Button>()!);
+        var popup = Touchable(s.F.Box("PopUp", new Vector2(750, 1000)));
+        var ok = Button(s.F, "Ok", new Vector2(200, 80), 0, 0, s.Pressed, popup);
+        s.F.Step();
+        s.Key(Key.Tab);
+        Assert.Equal("Ok", s.Focused);
+        if (!keyboardInUse) s.Focus.HideRing();
+        s.F.Scene.Destroy(popup);
+        return new WeakReference(ok.GetComponent<Button>());
+    }
 }
 
 /// <summary>Calls back once a frame from its per-frame handler, after the events.</summary>
