@@ -112,7 +112,8 @@ public sealed partial class FocusNavigator
     private Selectable? Neighbour(Selectable focus, ScrollView list, Key key)
     {
         var content = list.Content!.Owner;
-        var from = Bounds(CellOf(focus, list).Rect.WorldBounds());
+        var focusCell = CellOf(focus, list);
+        var from = Bounds(focusCell.Rect.WorldBounds());
         var direction = key switch
         {
             Key.Left => new Vector2(-1, 0),
@@ -127,7 +128,7 @@ public sealed partial class FocusNavigator
         var candidates = new List<(Selectable Control, float Along, float Across)>();
         foreach (var cell in content.Children)
         {
-            if (!cell.ActiveInHierarchy || cell == CellOf(focus, list)) continue;
+            if (!cell.ActiveInHierarchy || cell == focusCell) continue;
             if (FirstUsable(cell) is not { } control) continue;
             var bounds = Bounds(cell.Rect.WorldBounds());
             var delta = Centre(bounds) - Centre(from);
@@ -153,15 +154,15 @@ public sealed partial class FocusNavigator
     private static Vector2 Centre(RectF r) => new(r.X + r.Width / 2, r.Y + r.Height / 2);
 
     /// <summary>
-    /// Items in reading order: rows from the top down, each left to right. An item belongs to the row of the first
-    /// item above it that it overlaps by at least half of the smaller height, so a button a little taller than its
-    /// neighbours stays in their row.
+    /// Items in reading order: rows from the top down, each left to right. Taken from the highest middle down, an
+    /// item joins the row above it when it overlaps that row's first item by at least half of the smaller height, so
+    /// a button a little taller than its neighbours stays in their row.
     /// </summary>
     private static List<T> ReadingOrder<T>(List<T> items, Func<T, RectF> bounds)
     {
-        var byHeight = items.Select(i => (Item: i, Bounds: bounds(i))).OrderByDescending(e => Centre(e.Bounds).Y).ToList();
+        var topDown = items.Select(i => (Item: i, Bounds: bounds(i))).OrderByDescending(e => Centre(e.Bounds).Y).ToList();
         var rows = new List<(RectF First, List<(T Item, RectF Bounds)> Members)>();
-        foreach (var e in byHeight)
+        foreach (var e in topDown)
         {
             var row = rows.Count > 0 ? rows[^1] : default;
             if (rows.Count > 0 && SameRow(row.First, e.Bounds)) row.Members.Add(e);
