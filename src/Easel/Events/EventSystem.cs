@@ -79,6 +79,9 @@ public sealed class EventSystem
     /// </summary>
     public InputSnapshot Process(InputSnapshot input)
     {
+        // A finger or the mouse going down hides the keyboard's focus ring until the keyboard is used again.
+        foreach (var t in input.Touches)
+            if (t.Phase == TouchPhase.Began) Focus.PointerPressed();
         foreach (var t in input.Touches) ProcessTouch(t);
         if (input.Wheel != 0 && input.Pointer is { } pointer && input.TouchCount == 0)
         {
@@ -134,7 +137,6 @@ public sealed class EventSystem
                 LastPressed = hit;
                 var state = new PointerState { Event = e, Hit = hit };
                 pointers[t.FingerId] = state;
-                Focus.PointerPressed();
 
                 // The press selects the nearest selectable, or clears the selection.
                 var selectable = Nearest<Selectable>(hit, s => s.Interactable);
