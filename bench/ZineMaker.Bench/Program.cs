@@ -21,6 +21,7 @@ namespace ZineMaker.Bench;
 /// frame time during a pinch, and the frames from a finished cover to its three presentations and of a 3D capture.
 /// Needs a display (run it under xvfb-run where there is none).
 /// The projects figures run headless ("projects"); "projects-shots phone|tablet DIR" takes screenshots of the browser;
+/// "keys" prints, headless, what a Tab, an arrow and a frame with the keyboard's focus ring cost.
 /// "projects-window [TEXTS]" times the restore of a cover with that many texts (3000) in a window.
 /// "export" prints the times of a print export of a cover with a 24-megapixel photo and twenty texts.
 /// "select" prints the frame times while a selected text is dragged, resized and turned by its handles.
@@ -43,6 +44,11 @@ internal static class Program
         if (what is "fonts") return 0;
         if (what is "projects" or "all") Projects.Run(Path.Combine(root, "projects"));
         if (what is "projects") return 0;
+        if (what is "keys")
+        {
+            KeysBench.Run(Path.Combine(root, "keys"));
+            return 0;
+        }
         if (what is "dump")
         {
             DumpBench.Run(Path.Combine(root, "dump"), args.Length > 1 ? args[1] : null);

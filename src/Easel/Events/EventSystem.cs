@@ -9,13 +9,24 @@ namespace Easel.Events;
 /// Turns the frame's touches into pointer events. A press hit-tests from the top of the drawing order, makes the
 /// nearest selectable ancestor the currently selected element, and goes to the nearest ancestor that handles it;
 /// a drag goes to the nearest ancestor with a drag handler, and a release over the pressed element is a click
-/// unless the touch was dragged. The keyboard goes to the selected element.
+/// unless the touch was dragged. The keyboard moves and uses the focus (<see cref="Focus"/>), and what it leaves goes to
+/// the selected element.
 /// </summary>
-public sealed class EventSystem(Scene scene)
+public sealed class EventSystem
 {
+    private readonly Scene scene;
     private readonly Dictionary<int, PointerState> pointers = [];
     private Vector2? hoverPointer;
     private Selectable? hovered;
+
+    public EventSystem(Scene scene)
+    {
+        this.scene = scene;
+        Focus = new FocusNavigator(scene, this);
+    }
+
+    /// <summary>The keyboard's focus: its order, its keys and its ring.</summary>
+    public FocusNavigator Focus { get; }
 
     /// <summary>Device pixels a touch must travel before it counts as a drag.</summary>
     public float DragThreshold { get; set; } = 12f;
@@ -52,7 +63,9 @@ public sealed class EventSystem(Scene scene)
 
     internal void Forget(IReadOnlyCollection<SceneObject> destroyed)
     {
-        if (CurrentSelected is not null && destroyed.Contains(CurrentSelected)) CurrentSelected = null;
+        bool focusGone = CurrentSelected is not null && destroyed.Contains(CurrentSelected);
+        if (focusGone) CurrentSelected = null;
+        Focus.Forget(destroyed, focusGone);
         foreach (var p in pointers.Values)
         {
             if (p.PressHandler is not null && destroyed.Contains(p.PressHandler)) p.PressHandler = null;
@@ -60,8 +73,15 @@ public sealed class EventSystem(Scene scene)
         }
     }
 
-    public void Process(InputSnapshot input)
+    /// <summary>
+    /// Hands the frame's touches, wheel and keys to the scene's elements and returns the input the frame's handlers
+    /// see: the keys the focus used are taken out of it.
+    /// </summary>
+    public InputSnapshot Process(InputSnapshot input)
     {
+        // A finger or the mouse going down hides the keyboard's focus ring until the keyboard is used again.
+        foreach (var t in input.Touches)
+            if (t.Phase == TouchPhase.Began) Focus.PointerPressed();
         foreach (var t in input.Touches) ProcessTouch(t);
         if (input.Wheel != 0 && input.Pointer is { } pointer && input.TouchCount == 0)
         {
@@ -69,8 +89,10 @@ public sealed class EventSystem(Scene scene)
             WheelHandlerAt(pointer, sideways)?.OnScroll(pointer, input.Wheel, sideways);
         }
         UpdateHover(input);
+        input = Focus.Process(input);
         if (CurrentSelected is { IsDestroyed: false } sel && sel.ActiveInHierarchy)
             foreach (var h in sel.GetComponents<IKeyboardHandler>().ToArray()) h.OnKeyboard(input);
+        return input;
     }
 
     /// <summary>

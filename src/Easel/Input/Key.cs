@@ -3,7 +3,7 @@ namespace Easel.Input;
 /// <summary>The keys that editing and navigation react to.</summary>
 public enum Key
 {
-    None, Backspace, Delete, Left, Right, Up, Down, Home, End, Enter, Escape, Tab, PageUp, PageDown,
+    None, Backspace, Delete, Left, Right, Up, Down, Home, End, Enter, Escape, Tab, PageUp, PageDown, Space,
     A, C, D, S, V, X, Y, Z, F1, F2, F12,
 }
 

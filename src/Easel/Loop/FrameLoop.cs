@@ -9,7 +9,7 @@ namespace Easel.Loop;
 
 /// <summary>
 /// The one order of a frame, the same headless and in a window:
-/// input → events → per-frame handlers → routines (frame, seconds) → tweens and delayed calls → layout →
+/// input → events and focus → per-frame handlers → routines (frame, seconds) → tweens and delayed calls → layout →
 /// render (when something changed) → routines waiting for the end of the frame → present.
 /// </summary>
 public sealed class FrameLoop
@@ -58,8 +58,9 @@ public sealed class FrameLoop
         // Results that other threads handed to the main thread.
         scene.RunPosted();
 
-        // Events: hit tests, selection, presses, clicks, drags, sliders, input fields.
-        scene.Events.Process(scene.Input);
+        // Events: hit tests, selection, presses, clicks, drags, sliders, the keyboard's focus, input fields. Keys the
+        // focus used are not seen again by the frame's handlers.
+        scene.Input = scene.Events.Process(scene.Input);
 
         // Per-frame handlers (Start before the first Update).
         scene.RunUpdate();

@@ -7,6 +7,8 @@ public sealed class Button : Selectable, IPointerClickHandler
 {
     public UiEvent OnClick { get; private set; } = new();
 
+    public override bool Navigable => true;
+
     public void OnPointerClick(PointerEvent e)
     {
         if (!Interactable || !IsActiveAndEnabled) return;

@@ -7,7 +7,8 @@ namespace Easel.UI;
 
 /// <summary>
 /// Reads the scene and emits a frame's draw list: cameras first, then every screen canvas in sorting order, each
-/// depth first in child order so later siblings cover earlier ones. The same walk gives the hit-test order.
+/// depth first in child order so later siblings cover earlier ones, and the keyboard focus's ring over them all. The
+/// same walk gives the hit-test order.
 /// </summary>
 public static class CanvasDrawPass
 {
@@ -47,6 +48,7 @@ public static class CanvasDrawPass
             {
                 if (index++ >= first && MayShow(g, clip, screen)) g.Draw(list);
             }, list);
+        FocusRing.Draw(scene, list);
     }
 
     /// <summary>

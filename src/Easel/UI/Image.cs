@@ -51,24 +51,7 @@ public sealed class Image : Graphic
 
         if (type == ImageType.Sliced && sprite is not null && pic is not null && sprite.Border != Vector4.Zero)
         {
-            var b = sprite.Border;
-            float l = b.X * SliceScale, bo = b.Y * SliceScale, r = b.Z * SliceScale, t = b.W * SliceScale;
-            // Corners shrink together when the rectangle is smaller than the two borders.
-            float kx = l + r > size.X ? size.X / (l + r) : 1f;
-            float ky = bo + t > size.Y ? size.Y / (bo + t) : 1f;
-            l *= kx; r *= kx; bo *= ky; t *= ky;
-            float[] xs = [min.X, min.X + l, min.X + size.X - r, min.X + size.X];
-            float[] ys = [min.Y, min.Y + bo, min.Y + size.Y - t, min.Y + size.Y];
-            float pw = pic.Width, ph = pic.Height;
-            float[] us = [uv0.X, uv0.X + b.X / pw, uv1.X - b.Z / pw, uv1.X];
-            float[] vs = [uv0.Y, uv0.Y + b.Y / ph, uv1.Y - b.W / ph, uv1.Y];
-            for (int j = 0; j < 3; j++)
-                for (int i = 0; i < 3; i++)
-                {
-                    if (xs[i + 1] - xs[i] <= 0 || ys[j + 1] - ys[j] <= 0) continue;
-                    list.Quad(W(xs[i], ys[j]), W(xs[i + 1], ys[j]), W(xs[i + 1], ys[j + 1]), W(xs[i], ys[j + 1]),
-                        pic, new Vector2(us[i], vs[j]), new Vector2(us[i + 1], vs[j + 1]), DrawColor, Material);
-                }
+            NineSlice.Draw(list, m, min, size, sprite, SliceScale, DrawColor, Material);
             return;
         }
 

@@ -57,6 +57,8 @@ public sealed class InputField : Selectable, IKeyboardHandler, IBeginDragHandler
     public bool ReadOnly { get; set; }
 
     public Color CaretColor { get; set; } = new(0.1f, 0.1f, 0.1f, 1f);
+
+    public override bool Navigable => true;
     public Color SelectionColor { get; set; } = new(0.55f, 0.7f, 1f, 0.6f);
 
     /// <summary>Caret width in canvas units.</summary>

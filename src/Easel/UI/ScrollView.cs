@@ -67,6 +67,40 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
         else MoveBy(new Vector2(0, -wheel * WheelStep));
     }
 
+    /// <summary>The share of a target's size that <see cref="ScrollIntoView"/> shows beyond it, where there is room.</summary>
+    public const float ScrollIntoViewMargin = 0.25f;
+
+    /// <summary>
+    /// Scrolls, at once and as little as it takes, so that <paramref name="target"/> (a rectangle in the content)
+    /// lies inside the visible area with a quarter of its size to spare beyond it, which shows that the list goes on
+    /// (or its padding where it ends); one larger than the area is lined up with its start, the top or the left.
+    /// </summary>
+    public void ScrollIntoView(RectTransform target)
+    {
+        if (Content is null) return;
+        var view = (Viewport ?? Rect).WorldBounds();
+        var t = target.WorldBounds();
+        velocity = Vector2.Zero;
+        // Moving the content by a distance moves the target by as much on the screen.
+        float dx = Horizontal ? Shift(t.X, t.X + t.Width, view.X, view.X + view.Width, alignHigh: false) : 0;
+        float dy = Vertical ? Shift(t.Y, t.Y + t.Height, view.Y, view.Y + view.Height, alignHigh: true) : 0;
+        if (dx != 0 || dy != 0) MoveBy(ToContentUnits(new Vector2(dx, dy)));
+    }
+
+    /// <summary>
+    /// The distance that brings [lo, hi] within [viewLo, viewHi] with the margin beyond it where both fit, or lines
+    /// it up with one end when it is longer than the view.
+    /// </summary>
+    private static float Shift(float lo, float hi, float viewLo, float viewHi, bool alignHigh)
+    {
+        float length = hi - lo, view = viewHi - viewLo;
+        if (length > view) return alignHigh ? viewHi - hi : viewLo - lo;
+        float margin = MathF.Min(length * ScrollIntoViewMargin, (view - length) / 2);
+        if (lo - margin < viewLo) return viewLo - (lo - margin);
+        if (hi + margin > viewHi) return viewHi - (hi + margin);
+        return 0;
+    }
+
     protected internal override void Update()
     {
         if (dragging || Content is null || !Inertia || velocity == Vector2.Zero) return;

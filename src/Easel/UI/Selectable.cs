@@ -43,6 +43,12 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, ISe
 
     public bool IsSelected { get; private set; }
 
+    /// <summary>
+    /// Whether the keyboard's focus stops at it. Controls that do something when pressed or changed do; a bare
+    /// selectable, which only marks what was touched last, does not.
+    /// </summary>
+    public virtual bool Navigable => false;
+
     /// <summary>Whether the pointer is over it (a mouse; fingers do not hover).</summary>
     public bool IsHovered
     {

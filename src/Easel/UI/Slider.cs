@@ -51,6 +51,26 @@ public sealed class Slider : Selectable, IDragHandler, IPointerClickHandler
 
     public float NormalizedValue => maxValue == minValue ? 0f : (value - minValue) / (maxValue - minValue);
 
+    public override bool Navigable => true;
+
+    /// <summary>Steps across the whole range that an arrow key takes.</summary>
+    public const int KeySteps = 100;
+
+    /// <summary>How much larger a step is with Shift.</summary>
+    public const int BigStepFactor = 10;
+
+    /// <summary>
+    /// Moves the value by one keyboard step towards the maximum (<paramref name="direction"/> 1) or the minimum
+    /// (−1), ten steps when <paramref name="big"/>: a hundredth of the range, and at least one with whole numbers.
+    /// </summary>
+    public void Step(int direction, bool big)
+    {
+        float step = MathF.Abs(maxValue - minValue) / KeySteps;
+        if (wholeNumbers) step = MathF.Max(1f, MathF.Round(step));
+        if (big) step *= BigStepFactor;
+        Value = value + Math.Sign(direction) * (maxValue >= minValue ? step : -step);
+    }
+
     protected internal override void Awake() => UpdateVisuals();
 
     public override void OnPointerDown(PointerEvent e)

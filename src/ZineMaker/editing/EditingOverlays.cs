@@ -6,6 +6,8 @@ public static class EditingOverlays
     /// <summary>Hides the guides, the legibility warning and the selection's frame before the cover area of the screen is read.</summary>
     public static void HideForCapture()
     {
+        // The keyboard's focus ring, drawn over everything, never shows in a capture either.
+        TextSnapping.Instance.Scene.Events.Focus.HideRing();
         TextSnapping.Instance.HideGuides();
         LegibilityWarning.Instance.HideForCapture();
         TextSelection.Instance.Frame.HideForCapture();

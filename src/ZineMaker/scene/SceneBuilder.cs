@@ -22,8 +22,22 @@ public static class SceneBuilder
     {
         var scene = new EaselScene(screenSize) { SafeArea = new RectF(0, 0, screenSize.X, screenSize.Y) };
         scene.Services.Set(services);
+        FocusLook(scene.Events.Focus);
         BuildAll(Context(scene, services));
         return scene;
+    }
+
+    /// <summary>Thickness, in pixels, of the outline the keyboard's focus ring is sliced from.</summary>
+    private const int RingSpriteStroke = 4;
+
+    private const int RingSpriteRadius = 16;
+
+    /// <summary>The keyboard's focus ring in the accent colour, with rounded corners like the controls'.</summary>
+    private static void FocusLook(Easel.Events.FocusNavigator focus)
+    {
+        focus.RingColor = Palette.Coral;
+        focus.RingSprite = Sprites.RoundedOutline(RingSpriteRadius, RingSpriteStroke);
+        focus.RingSpriteStroke = RingSpriteStroke;
     }
 
     private static SceneContext Context(EaselScene scene, AppServices services)
