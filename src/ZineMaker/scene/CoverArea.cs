@@ -17,6 +17,9 @@ internal readonly record struct CoverArea(Image Photo, Image Artwork, SceneObjec
     /// <summary>The cover at full size, in canvas units: the size the templates are drawn for.</summary>
     public static readonly Vector2 FullSize = new(600, 800);
 
+    /// <summary>How strongly a text shows where it hangs past the cover's edges.</summary>
+    public const float OffPageAlpha = 0.3f;
+
     /// <summary>The least room kept free above and below the cover in the editors' bodies, together.</summary>
     private const float Margin = 60f;
 
@@ -47,6 +50,12 @@ internal readonly record struct CoverArea(Image Photo, Image Artwork, SceneObjec
         var art = Stretch("MagazineContent", holder);
         var artwork = Fill(art, Color.White, Blank());
         var texts = Stretch("TextContainers", frame);
+        // Texts are kept to the cover: what hangs past its edges shows faded over the body around it, as a page shows
+        // what lies off it, and never over the header or the toolbar, which keep their presses.
+        var page = texts.AddComponent<Mask>();
+        page.ShowMaskGraphic = true;
+        page.OutsideArea = body.Rect;
+        page.OutsideAlpha = OffPageAlpha;
         if (markers)
         {
             // The artwork's first two children mark the cover's lower-left and upper-right corners for captures.
