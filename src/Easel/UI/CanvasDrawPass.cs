@@ -139,8 +139,12 @@ public static class CanvasDrawPass
             var bands = Bands(OutsideClip(mask, clip), inner!.Value).ToArray();
             foreach (var child in obj.Children)
             {
+                // Most children lie wholly on the mask: one look at where they reach spares walking them per band.
+                var reach = bands.Length > 0 ? Reach(child) : null;
                 foreach (var band in bands)
                 {
+                    if (reach is not { } r || r.X >= band.X + band.Width || r.Y >= band.Y + band.Height || r.X + r.Width <= band.X || r.Y + r.Height <= band.Y)
+                        continue;
                     list?.PushClip(band);
                     Walk(child, band, visit, list, fade * mask.OutsideAlpha);
                     list?.PopClip();
@@ -161,6 +165,33 @@ public static class CanvasDrawPass
         int from = list?.Commands.Count ?? 0;
         visit(g, clip);
         if (fade < 1f) list?.Fade(from, fade);
+    }
+
+    /// <summary>
+    /// The box that holds whatever the active graphics of an object and of what lies under it may put down, each as
+    /// <see cref="MayShow"/> measures it; none when there is nothing to draw.
+    /// </summary>
+    private static RectF? Reach(SceneObject obj)
+    {
+        if (!obj.ActiveSelf) return null;
+        RectF? reach = null;
+        foreach (var c in obj.components)
+        {
+            if (c is not Graphic { Enabled: true } g) continue;
+            var (x, y, w, h) = g.Rect.WorldBounds();
+            float margin = g is TextElement t ? TextMargin(t, w) : 0f;
+            reach = Union(reach, new RectF(x - margin, y - margin, w + 2 * margin, h + 2 * margin));
+        }
+        foreach (var child in obj.Children) reach = Union(reach, Reach(child));
+        return reach;
+    }
+
+    private static RectF? Union(RectF? a, RectF? b)
+    {
+        if (a is not { } p) return b;
+        if (b is not { } q) return a;
+        float x0 = MathF.Min(p.X, q.X), y0 = MathF.Min(p.Y, q.Y);
+        return new RectF(x0, y0, MathF.Max(p.X + p.Width, q.X + q.Width) - x0, MathF.Max(p.Y + p.Height, q.Y + q.Height) - y0);
     }
 
     /// <summary>The area where a mask's descendants show faded: its outside area in whole pixels, within the clip around the mask.</summary>
