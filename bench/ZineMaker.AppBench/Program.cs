@@ -13,7 +13,7 @@ namespace ZineMaker.AppBench;
 /// Starts the real app on its own virtual X server, drives it with scripted mouse input and prints, for each
 /// scenario, the launch time seen on the screen, frame-time percentiles, the CPU the whole process used and its
 /// resident memory, beside a floor measured in the same run: a bare window that opens and draws one frame.
-/// Usage: ZineMaker.AppBench [all|launch|moves|memory] [--runs N] [--app PATH] [--picks N] [--device phone|tablet|both]
+/// Usage: ZineMaker.AppBench [all|launch|moves|memory|projects] [--runs N] [--app PATH] [--picks N] [--device phone|tablet|both]
 ///        [--full-resolution]   (moves: the app draws its screen at the device's size, to compare)
 ///        [--changed-only]      (moves: only the app's own way of drawing, not also every frame whole)
 ///        [--keep-frame-logs DIR]   (moves: each run's frame log and its measured stretches are kept in DIR)
@@ -49,6 +49,7 @@ internal static class Program
             foreach (var d in device == "both" ? new[] { "phone", "tablet" } : [device]) bench.Moves(d, runs, fullResolution, changedOnly);
         }
         if (what is "memory" or "all") bench.Memory(picks, runs);
+        if (what is "projects" or "all") bench.Projects(runs);
         return 0;
     }
 
@@ -239,7 +240,7 @@ internal sealed class Run : IDisposable
 }
 
 /// <summary>The scenarios.</summary>
-internal sealed class Bench(string app, VirtualScreen x)
+internal sealed partial class Bench(string app, VirtualScreen x)
 {
     /// <summary>Where the moves keep each run's frame log and the spans measured in it, for a look frame by frame; none keeps nothing.</summary>
     public string? KeepFrameLogs { get; set; }
@@ -923,8 +924,9 @@ internal sealed class Driver(Run run, string dump)
     /// </summary>
     public void ClickScrolling(string path, string list)
     {
-        var (lx, ly, lw, lh) = WaitFor([list], 10000);
-        Thread.Sleep(400);
+        // A list on a panel that slides in is in view before it has arrived: its place is taken once it stays put,
+        // or the wheel turns over whatever lies where the list was on its way (and pinches there instead).
+        var (lx, ly, lw, lh) = Settled([list], 10000);
         string cx = I((int)(lx + lw / 2)), cy = I((int)(ly + lh / 2));
         for (int notch = 0, blind = 0; notch < 40; notch++)
         {
@@ -992,6 +994,21 @@ internal sealed class Driver(Run run, string dump)
             Thread.Sleep(50);
         }
         throw new TimeoutException($"none of {string.Join(", ", paths)} is in view");
+    }
+
+    /// <summary>The rectangle of the first object in view matching every part once two dumps a moment apart agree on it.</summary>
+    public (float X, float Y, float W, float H) Settled(string[] parts, int timeoutMs)
+    {
+        var sw = Stopwatch.StartNew();
+        var r = WaitFor(parts, timeoutMs);
+        while (sw.ElapsedMilliseconds < timeoutMs)
+        {
+            Thread.Sleep(200);
+            var now = WaitFor(parts, timeoutMs);
+            if (now == r) return r;
+            r = now;
+        }
+        return r;
     }
 
     public (float X, float Y, float W, float H) WaitFor(string[] parts, int timeoutMs)

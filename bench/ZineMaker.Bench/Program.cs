@@ -20,12 +20,14 @@ namespace ZineMaker.Bench;
 /// outlined and shadowed texts on screen, importing a 12-megapixel photo up to the cropping screen, and the
 /// frame time during a pinch, and the frames from a finished cover to its three presentations and of a 3D capture.
 /// Needs a display (run it under xvfb-run where there is none).
-/// The projects figures run headless ("projects"); "projects-shots phone|tablet DIR" takes screenshots of the browser.
+/// The projects figures run headless ("projects"); "projects-shots phone|tablet DIR" takes screenshots of the browser;
+/// "projects-window [TEXTS]" times the restore of a cover with that many texts (3000) in a window.
 /// "export" prints the times of a print export of a cover with a 24-megapixel photo and twenty texts.
+/// "select" prints the frame times while a selected text is dragged, resized and turned by its handles.
 /// "dump [DIR]" prints what a scene dump costs the frame and its writing thread, headless (and writes the dumps to DIR).
 /// "page" prints the frame time and the GPU's quads and pixels while a text is dragged on the text panel among forty
 /// styled texts, a quarter of them hanging off the cover.
-/// Usage: ZineMaker.Bench [fonts|slide|text|page|photo|present|export|projects|projects-shots|dump|all]
+/// Usage: ZineMaker.Bench [fonts|slide|text|select|page|photo|present|export|projects|projects-window|projects-shots|dump|all]
 /// </summary>
 internal static class Program
 {
@@ -48,6 +50,11 @@ internal static class Program
             DumpBench.Run(Path.Combine(root, "dump"), args.Length > 1 ? args[1] : null);
             return 0;
         }
+        if (what is "projects-window")
+        {
+            Projects.RestoreInWindow(Path.Combine(root, "projects"), args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3000);
+            return 0;
+        }
         if (what is "projects-shots")
         {
             Projects.Shots(Path.Combine(root, "projects"), args.Length > 1 ? args[1] : "phone", args.Length > 2 ? args[2] : Path.Combine(root, "shots"));
@@ -61,6 +68,7 @@ internal static class Program
         if (what is "slide" or "all") Slide(session, backend);
         if (what is "text" or "all") Texts(session, backend);
         if (what is "page" or "all") TextPanel(session, backend);
+        if (what is "select" or "all") SelectionBench.Run(input => StepOnly(session, backend, input), Stats);
         if (what is "photo" or "all") PhotoImport(session, backend, folders);
         if (what is "present" or "all") Present(session, backend);
         if (what is "export" or "all") ExportBench.Run(session, Path.Combine(root, "export"), () => Frame(session, backend, RawInput.None));
@@ -73,6 +81,16 @@ internal static class Program
         session.Loop.Step(1 / 60f, input);
         backend.Window.Present([]);
         return sw.Elapsed.TotalMilliseconds;
+    }
+
+    /// <summary>One frame stepped and shown; the time of the step alone, without the window's wait for the display.</summary>
+    private static double StepOnly(AppSession session, RaylibBackend backend, RawInput input)
+    {
+        var sw = Stopwatch.StartNew();
+        session.Loop.Step(1 / 60f, input);
+        double ms = sw.Elapsed.TotalMilliseconds;
+        backend.Window.Present([]);
+        return ms;
     }
 
     private static string Stats(List<double> ms)

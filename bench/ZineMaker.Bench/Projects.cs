@@ -17,7 +17,8 @@ namespace ZineMaker.Bench;
 /// <summary>
 /// Figures of the project store, headless: the save of a 12-megapixel cover with twenty texts beside the PNG
 /// writer alone on the same photo, start-up with 0, 100 and 500 stored projects, and the restore of a project with
-/// twenty texts. With a window it also takes screenshots of the browser and its pop-ups.
+/// twenty texts and of one with 3000 short texts. With a window it also takes screenshots of the browser and its
+/// pop-ups, and times the restore of many texts with its frames shown.
 /// </summary>
 internal static class Projects
 {
@@ -32,6 +33,7 @@ internal static class Projects
             SaveFullResolution(root);
             foreach (int n in new[] { 0, 100, 500 }) StartUp(root, seed, n);
             Restore(seed);
+            RestoreMany(root, 3000);
         }
         finally
         {
@@ -119,6 +121,7 @@ internal static class Projects
         parts.Restart(); capture.Clone().Free(); double tClone = parts.Elapsed.TotalMilliseconds;
         parts.Restart(); Easel.Storage.AtomicFile.WriteAllBytes(Path.Combine(data, "probe"), encoded); double tWrite = parts.Elapsed.TotalMilliseconds;
         Console.WriteLine($"  parts: photo PNG {tPng:F0} ms ({encoded.Length / 1e6:F1} MB), thumbnail PNG {tThumb:F0} ms, tile scaling {tScale:F0} ms, copy {tClone:F0} ms, flushed write of the photo {tWrite:F0} ms");
+        WritesOfThreeFiles(data, encoded, PngWriter.Encode(capture));
         Report("save of a 12-megapixel cover with 20 texts (three files, flushed and renamed; the photo's PNG made in the background when it arrived)", save, png);
 
         // The same save when the photo's PNG is not ready: a picture the cover does not show, so the save encodes it.
@@ -201,6 +204,32 @@ internal static class Projects
     private static void Report(string what, double save, double png) =>
         Console.WriteLine($"{what}: median {save:F0} ms; the PNG writer alone on the same photo: median {png:F0} ms; ratio {save / png:F2} (goal 1.5 or less)");
 
+    /// <summary>
+    /// The disk's part of a save, the photo's and the thumbnail's PNG and a record: written as one journalled set
+    /// beside the same three files flushed under temporary names and renamed one by one, which a kill can leave mixed.
+    /// </summary>
+    private static void WritesOfThreeFiles(string data, byte[] photo, byte[] thumbnail)
+    {
+        var record = new byte[2000];
+        string[] paths = [.. new[] { "a", "b", "c" }.Select(d => Path.Combine(data, "writes", d, "Seed"))];
+        var journalled = new List<double>();
+        var renamed = new List<double>();
+        var set = new Easel.Storage.AtomicFileSet(Path.Combine(data, "writes"));
+        for (int run = 0; run < 15; run++)
+        {
+            var sw = Stopwatch.StartNew();
+            set.Write([(paths[0], photo), (paths[1], thumbnail), (paths[2], record)]);
+            journalled.Add(sw.Elapsed.TotalMilliseconds);
+            sw.Restart();
+            byte[][] contents = [photo, thumbnail, record];
+            var temps = new string[3];
+            Parallel.For(0, 3, i => temps[i] = Easel.Storage.AtomicFile.WriteTemporary(paths[i], contents[i]));
+            for (int i = 0; i < 3; i++) Easel.Storage.AtomicFile.Commit(temps[i], paths[i]);
+            renamed.Add(sw.Elapsed.TotalMilliseconds);
+        }
+        Console.WriteLine($"  the three files on disk: as one journalled write median {Median(journalled):F1} ms; flushed and renamed one by one median {Median(renamed):F1} ms");
+    }
+
     private static void StartUp(string root, string seed, int projects)
     {
         var data = Path.Combine(root, $"start-{projects}");
@@ -211,8 +240,9 @@ internal static class Projects
             {
                 var to = Path.Combine(data, dir, $"Project {i:000}");
                 // The photos are shared by a link: the listing never opens them, and 500 copies of a 12-megapixel PNG would only fill the disk.
+                // The records and thumbnails are hard links, regular files to the store, for the same reason.
                 if (dir == "Pictures") File.CreateSymbolicLink(to, Path.Combine(seed, dir, "Seed"));
-                else File.Copy(Path.Combine(seed, dir, "Seed"), to);
+                else HardLink(Path.Combine(seed, dir, "Seed"), to);
             }
         }
         GC.Collect();
@@ -229,6 +259,16 @@ internal static class Projects
         long managed = GC.GetTotalMemory(true) - before;
         Console.WriteLine($"start-up with {projects,3} projects: menu after {menu,5:F0} ms ({frames} frames), browser tiles filled after {filled,5:F0} ms; " +
             $"{SavingController.Instance.AllThumbnails.Count(t => t is not null)} thumbnails kept, {thumbnails / 1e6:F1} MB of pixels; managed memory +{managed / 1e6:F0} MB");
+    }
+
+    private static void HardLink(string existing, string link)
+    {
+        var start = new ProcessStartInfo("ln") { UseShellExecute = false };
+        start.ArgumentList.Add(existing);
+        start.ArgumentList.Add(link);
+        using var p = Process.Start(start)!;
+        p.WaitForExit();
+        if (p.ExitCode != 0) File.Copy(existing, link);
     }
 
     private static void Restore(string seed)
@@ -253,6 +293,81 @@ internal static class Projects
             PanelController.Instance.MagazineCoverPanel.Rect.AnchoredPosition = new Vector2(800, 0);
         }
         Console.WriteLine($"restore of a project with 20 texts until the cover is back: median {Median(times):F0} ms (two ends of frame per text)");
+    }
+
+    /// <summary>
+    /// The restore of a project with <paramref name="texts"/> short texts and a small photo, written as a record
+    /// straight into a data folder: the time until the cover is back, the frames it took and the longest of them
+    /// (the window draws between frames, so the longest frame is what the user waits with nothing moving).
+    /// </summary>
+    private static void RestoreMany(string root, int texts, RaylibBackend? window = null)
+    {
+        var data = Path.Combine(root, $"many-{texts}");
+        foreach (var dir in new[] { "JSON", "Pictures", "Thumbnail" }) Directory.CreateDirectory(Path.Combine(data, dir));
+        ImageCodec.SavePng(Photo(600, 800), Path.Combine(data, "Pictures", "Many"));
+        ImageCodec.SavePng(Photo(300, 400), Path.Combine(data, "Thumbnail", "Many"));
+        var lines = new List<string>
+        {
+            RecordFormat.Write(new MagazineData
+            {
+                TemplateNumber = 2, EffectNumber = 3, PicturePath = Path.Combine(data, "Pictures", "Many"),
+                ThumbnailPath = Path.Combine(data, "Thumbnail", "Many"), ImageSize = new Vector2(600, 800),
+            }),
+        };
+        for (int i = 0; i < texts; i++)
+            lines.Add(RecordFormat.Write(new TextData
+            {
+                TextContent = $"t{i}",
+                TextFontName = "Bebas Neue",
+                TextFontSize = 24,
+                GlobalPosition = new Vector3(i % 40 * 10 - 200, i / 40 * 10 - 300, 0),
+                TextColor = new Color(1, 1, 1, 1),
+                StrokeColor = new Color(0, 0, 0, 1),
+                ShadowBlurr = 1,
+                ShadowX = 1,
+                ShadowY = -1,
+            }));
+        File.WriteAllText(Path.Combine(data, "JSON", "Many"), string.Join('\n', lines));
+
+        var s = Session(data, root);
+        if (window is not null) s.Scene.Renderer = window.Renderer;
+        void Frame()
+        {
+            Step(s);
+            window?.Window.Present([]);
+        }
+        for (int i = 0; i < 5; i++) Frame();
+        var store = SavingController.Instance;
+        store.GetFileIndex("Many");
+        var sw = Stopwatch.StartNew();
+        var frame = new Stopwatch();
+        double longest = 0;
+        int frames = 0;
+        var routine = store.StartCoroutine(store.SetMagazineData("Many"));
+        while (routine.IsRunning && sw.Elapsed.TotalSeconds < 300)
+        {
+            frame.Restart();
+            Frame();
+            longest = Math.Max(longest, frame.Elapsed.TotalMilliseconds);
+            frames++;
+        }
+        double total = sw.Elapsed.TotalMilliseconds;
+        Console.WriteLine($"restore of a project with {texts} texts{(window is null ? "" : " in a window")}: {AddTextController.Instance.TextContainers.ChildCount} texts back after {total:F0} ms " +
+            $"({total / texts:F2} ms a text), {frames} frames, the longest {longest:F0} ms");
+    }
+
+    /// <summary>The restore of a cover with <paramref name="texts"/> texts in a window, whose shown frames are paced at 60 a second.</summary>
+    public static void RestoreInWindow(string root, int texts)
+    {
+        using var backend = RaylibBackend.Open("Zine Maker restore", Width, Height, 540, 960);
+        try
+        {
+            RestoreMany(root, texts, backend);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
     }
 
     /// <summary>Screenshots of the browser with projects, a pop-up over it and the empty browser, at a device's size.</summary>

@@ -44,21 +44,21 @@ public sealed class TestApp : IDisposable
 
     /// <summary>The app with the given cameras attached.</summary>
     public TestApp(ICaptureDriver cameras, int width = 1080, int height = 1920, params string[] installedApps)
-        : this(cameras, null, null, null, width, height, installedApps)
+        : this(cameras, null, null, null, null, width, height, installedApps)
     {
     }
 
     /// <summary>The app over folders that <paramref name="prepare"/> fills before the scene starts (stored projects, say).</summary>
     public TestApp(Action<AppFolders> prepare, int width = 1080, int height = 1920)
-        : this(new NoCameraDriver(), null, null, prepare, width, height, [])
+        : this(new NoCameraDriver(), null, null, prepare, null, width, height, [])
     {
     }
 
-    private TestApp(ICaptureDriver cameras, string? folder, Action<SettingsStore>? settings, Action<AppFolders>? prepare,
+    private TestApp(ICaptureDriver cameras, string? folder, Action<SettingsStore>? settings, Action<AppFolders>? prepare, string? cacheDir,
         int width, int height, string[] installedApps)
     {
         root = folder ?? Path.Combine(Path.GetTempPath(), "zinemaker-tests", Guid.NewGuid().ToString("N"));
-        Folders = new AppFolders(Path.Combine(root, "data"), Path.Combine(root, "cache"), Path.Combine(root, "pictures"));
+        Folders = new AppFolders(Path.Combine(root, "data"), cacheDir ?? Path.Combine(root, "cache"), Path.Combine(root, "pictures"));
         if (prepare is not null)
         {
             Directory.CreateDirectory(Folders.DataDir);
@@ -90,7 +90,14 @@ public sealed class TestApp : IDisposable
     /// (<see cref="Root"/> of another test app), as a fresh launch on the same computer would find them.
     /// </summary>
     public static TestApp With(Action<SettingsStore>? settings = null, string? folder = null, int width = 1080, int height = 1920) =>
-        new(new NoCameraDriver(), folder, settings, null, width, height, []);
+        new(new NoCameraDriver(), folder, settings, null, null, width, height, []);
+
+    /// <summary>
+    /// The app with its cache folder at <paramref name="cacheDir"/> rather than in its own folder, filled by
+    /// <paramref name="prepare"/> before the scene starts as an earlier run would have left it.
+    /// </summary>
+    public static TestApp WithCacheAt(string cacheDir, Action<AppFolders> prepare, params string[] installedApps) =>
+        new(new NoCameraDriver(), null, null, prepare, cacheDir, 1080, 1920, installedApps);
 
     /// <summary>The folder that holds this run's data, cache and pictures.</summary>
     public string Root => root;

@@ -14,4 +14,11 @@ public static class PictureMemory
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
     }
+
+    /// <summary>
+    /// Collects, compacts and hands the heap's free pages back to the system. After many decodes in a row (each a
+    /// whole image's buffer, for a small picture kept) the heap would otherwise stay as large as it grew meanwhile.
+    /// It costs a full collection, so it is for a moment when that work has settled, not for every decode.
+    /// </summary>
+    public static void ReturnAll() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 }

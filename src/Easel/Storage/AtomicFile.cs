@@ -103,7 +103,7 @@ public static partial class AtomicFile
         return deleted;
     }
 
-    private static bool IsRunning(int pid)
+    internal static bool IsRunning(int pid)
     {
         try
         {

@@ -11,8 +11,8 @@ namespace ZineMaker.Editing;
 
 /// <summary>
 /// The editor's keys. The panel in front decides what a key does: undo and redo on the cover editor and the text
-/// panel; removing, moving and duplicating the selected text on the text panel; Escape presses the front panel's
-/// back or close control and Enter the front pop-up's confirming one; Ctrl+S saves the cover on the cover editor. Screens that answer Escape and Enter
+/// panel; removing, moving and duplicating the selected text on the text panel; Escape lets the selected text go,
+/// or else presses the front panel's back or close control, and Enter the front pop-up's confirming one; Ctrl+S saves the cover on the cover editor. Screens that answer Escape and Enter
 /// themselves (the entry panel, the cropping screen and the platform screens over the app) are left to do so.
 /// </summary>
 public sealed class EditShortcuts : Component
@@ -122,6 +122,8 @@ public sealed class EditShortcuts : Component
         var shell = PanelController.Instance;
         // The entry panel cancels by itself, and the cropping screen and the platform screens are not panels.
         if (panel is null || panel == shell.TextSettingPanel || ImageCropperController.Instance.CropperCanvas.ActiveSelf) return false;
+        // On the text panel the first Escape lets the selected text go; the next one leaves.
+        if (panel == shell.AddTextPanel && TextSelection.Instance.Clear()) return true;
         var header = panel.Find("Header");
         // The control that leaves the panel without keeping anything, whatever it is called there.
         var control = header?.Find("BackButton") ?? header?.Find("CloseButton") ?? header?.Find("CancelButton");
@@ -144,12 +146,8 @@ public sealed class EditShortcuts : Component
         return null;
     }
 
-    /// <summary>The text panel's item that was last pressed and is still the selected element, if any.</summary>
-    public SceneObject? SelectedText()
-    {
-        var s = Scene.Events.CurrentSelected;
-        return s is { IsDestroyed: false, Name: "TEXT" } && s.Parent == AddTextController.Instance.TextContainers ? s : null;
-    }
+    /// <summary>The text panel's selected text while its frame shows it, if any: keys never act on a text the user cannot see is selected.</summary>
+    public SceneObject? SelectedText() => TextSelection.Instance.Shown;
 
     private static SceneObject TwinOf(SceneObject item) =>
         MagazineCoverController.Instance.TextContainers.GetChild(item.SiblingIndex);
@@ -160,6 +158,7 @@ public sealed class EditShortcuts : Component
         var twin = TwinOf(item);
         var entry = TextSettingController.Instance;
         if (entry.OriginalText.Any(t => t.SceneObject == item)) entry.OriginalText = [];
+        if (TextSelection.Instance.Selected == item) TextSelection.Instance.Clear();
         Scene.Destroy(item);
         Scene.Destroy(twin);
     }
@@ -181,6 +180,6 @@ public sealed class EditShortcuts : Component
         twinCopy.Rect.LocalScale = Vector3.One;
         copy.Rect.LocalPosition = item.Rect.LocalPosition + new Vector3(DuplicateOffset, 0);
         twinCopy.Rect.Position = copy.Rect.Position;
-        Scene.Events.SetSelected(copy);
+        TextSelection.Instance.Select(copy);
     }
 }

@@ -38,6 +38,9 @@ public sealed class LegibilityWarning : Component
     /// <summary>How far the warning's centre lies out from the text's corner, as a share of its width.</summary>
     private const float BadgeOffset = 0.35f;
 
+    /// <summary>The room between the selection's handles and the warning beside them, as a share of the warning's width.</summary>
+    private const float BadgeGap = 0.15f;
+
     public static LegibilityWarning Instance = null!;
 
     /// <summary>The warning with its fix control.</summary>
@@ -127,9 +130,17 @@ public sealed class LegibilityWarning : Component
 
     private void PlaceBadge(SceneObject item)
     {
+        float width = Badge.Rect.WorldBounds().Width;
+        var frame = TextSelection.Instance.Frame;
+        // Beside the selection's frame, clear of where its handles take presses, on the corners and above.
+        if (frame.Shown && frame.Item == item)
+        {
+            Badge.Rect.Position = frame.Beside(Scene.DevicePixels(SelectionFrame.HandleHitPixels / 2) + width * (0.5f + BadgeGap));
+            return;
+        }
         // Just off the text's upper right corner, covering as little of it as it can.
         var b = TextSnapping.BoundsOf(item);
-        float r = Badge.Rect.WorldBounds().Width * BadgeOffset;
+        float r = width * BadgeOffset;
         Badge.Rect.Position = new Vector3(b.Right + r, b.Top + r, 0);
     }
 
@@ -156,7 +167,9 @@ public sealed class LegibilityWarning : Component
             if (Scene.Renderer.ReadScreenAsShown(new RectI(left, bottom, right - left, top - bottom)) is not { } shot) yield break;
             var low = shot.ToPicture(new Vector2(inner.Left, inner.Bottom));
             var high = shot.ToPicture(new Vector2(inner.Right, inner.Top));
-            LastRatio = RatioAround(shot.Picture, new Box(low.X, low.Y, high.X, high.Y), p.TextColor) ?? LastRatio;
+            // The selection's frame is drawn over the cover, not part of it.
+            Func<Vector2, bool>? drawnOver = TextSelection.Instance.Frame.Drawn() is { } frame ? at => frame(shot.Origin + at / shot.Scale) : null;
+            LastRatio = RatioAround(shot.Picture, new Box(low.X, low.Y, high.X, high.Y), p.TextColor, drawnOver) ?? LastRatio;
             shot.Picture.Free();
         }
         finally
@@ -167,9 +180,10 @@ public sealed class LegibilityWarning : Component
 
     /// <summary>
     /// The contrast of <paramref name="face"/> against the median luminance of the picture's pixels outside
-    /// <paramref name="hole"/> (picture pixels, y up); none when no drawn pixel lies there.
+    /// <paramref name="hole"/> (picture pixels, y up), leaving out those at which <paramref name="drawnOver"/> (given
+    /// a pixel's centre in picture pixels) says something not of the cover is drawn; none when no such pixel lies there.
     /// </summary>
-    public static double? RatioAround(Picture picture, Box hole, Color face)
+    public static double? RatioAround(Picture picture, Box hole, Color face, Func<Vector2, bool>? drawnOver = null)
     {
         if (picture.Format != PictureFormat.Rgba8) return null;
         var pixels = picture.Pixels;
@@ -182,6 +196,7 @@ public sealed class LegibilityWarning : Component
             {
                 if (rowInHole && x + 0.5f >= hole.Left && x + 0.5f <= hole.Right) continue;
                 if (pixels[i + 3] == 0) continue;
+                if (drawnOver is not null && drawnOver(new Vector2(x + 0.5f, y + 0.5f))) continue;
                 values[count++] = Contrast.Luminance(pixels[i], pixels[i + 1], pixels[i + 2]);
             }
         }

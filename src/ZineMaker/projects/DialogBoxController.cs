@@ -240,8 +240,9 @@ public sealed partial class DialogBoxController : Component
     /// </summary>
     public void TellSaveFailed(string why) => ShowNotice(NotSavedNotice, "Not saved", $"Your project was not saved: {why}.");
 
-    /// <summary>Tells the user a project could not be deleted.</summary>
-    public void TellDeleteFailed(string name) => ShowNotice(NotDeletedNotice, "Not deleted", $"\u201C{name}\u201D could not be deleted.");
+    /// <summary>Tells the user a project could not be deleted, and why when that is known.</summary>
+    public void TellDeleteFailed(string name, string? why = null) =>
+        ShowNotice(NotDeletedNotice, "Not deleted", why is null ? $"\u201C{name}\u201D could not be deleted." : $"\u201C{name}\u201D could not be deleted: {why}.");
 
     public const string NotSavedNotice = "ProjectNotSaved";
     public const string NotDeletedNotice = "ProjectNotDeleted";

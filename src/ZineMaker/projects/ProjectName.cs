@@ -1,4 +1,5 @@
 using System.Text;
+using Easel.Storage;
 
 namespace ZineMaker.Projects;
 
@@ -24,7 +25,8 @@ public static class ProjectName
         else if (name.Contains('\0')) why = "the name holds a NUL character";
         else if (name.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0) why = "the name holds a character no file name may hold";
         else if (name.Any(char.IsControl)) why = "the name holds a control character";
-        else if (name.StartsWith('.') && name.EndsWith(".tmp", StringComparison.Ordinal)) why = "the name looks like an unfinished temporary file";
+        else if ((name.StartsWith('.') && name.EndsWith(".tmp", StringComparison.Ordinal)) || AtomicFileSet.IsHiddenName(name))
+            why = "the name looks like an unfinished temporary file";
         else if (HasLoneSurrogate(name)) why = "the name is not valid text";
         else if (Encoding.UTF8.GetByteCount(name) > MaxBytes) why = $"the name is longer than {MaxBytes} bytes";
         return why.Length == 0;

@@ -16,17 +16,24 @@ public sealed class ProjectTileLayout : Component, ILayoutChildren
     public float Inset = 10f;
     public float NameHeight = 64f;
 
+    /// <summary>The thumbnail's size in a cell of <paramref name="cell"/>, canvas units.</summary>
+    public Vector2 ThumbnailSize(Vector2 cell)
+    {
+        float width = cell.X - 2 * Inset, height = width / Aspect;
+        float room = cell.Y - 2 * Inset - NameHeight;
+        if (height > room) (width, height) = (room * Aspect, room);
+        return new Vector2(MathF.Max(0, width), MathF.Max(0, height));
+    }
+
     public void LayoutChildren()
     {
         if (SceneObject.ChildCount < 2) return;
         var cell = Rect.Size;
-        float width = cell.X - 2 * Inset, height = width / Aspect;
-        float room = cell.Y - 2 * Inset - NameHeight;
-        if (height > room) (width, height) = (room * Aspect, room);
+        var thumbnailSize = ThumbnailSize(cell);
         var card = SceneObject.GetChild(0).Rect;
         var thumbnail = SceneObject.GetChild(1).Rect;
-        Place(card, new Vector2(cell.X, height + 2 * Inset + NameHeight), 0);
-        Place(thumbnail, new Vector2(width, height), -Inset);
+        Place(card, new Vector2(cell.X, thumbnailSize.Y + 2 * Inset + NameHeight), 0);
+        Place(thumbnail, thumbnailSize, -Inset);
     }
 
     private static void Place(RectTransform r, Vector2 size, float top)

@@ -10,7 +10,8 @@ namespace ZineMaker.Projects;
 /// The text of a project's record file: one compact JSON object per line, members in the records' field order,
 /// vectors and colours as nested objects, floats in their shortest form that reads back as the same
 /// single-precision value. Reading matches members by name and takes what it can: a member that is missing or of
-/// the wrong kind keeps its default and is named in the problems.
+/// the wrong kind keeps its default and is named in the problems. A text's turn is the one optional member: written
+/// only when the text is turned, and read as upright when it is missing.
 /// </summary>
 public static class RecordFormat
 {
@@ -53,6 +54,9 @@ public static class RecordFormat
         Number(w, "ShadowBlurr", t.ShadowBlurr);
         Number(w, "ShadowX", t.ShadowX);
         Number(w, "ShadowY", t.ShadowY);
+        // Only a turned text says so: an upright one is written as before texts could turn, and any reader that
+        // matches members by name reads a turned one too, upright.
+        if (t.Rotation != 0 && float.IsFinite(t.Rotation)) Number(w, "Rotation", t.Rotation);
     });
 
     /// <summary>A cover record from one line; none, with the reason, when the line is no JSON object.</summary>
@@ -93,6 +97,7 @@ public static class RecordFormat
         t.ShadowBlurr = Float(o, "ShadowBlurr", problems);
         t.ShadowX = Float(o, "ShadowX", problems);
         t.ShadowY = Float(o, "ShadowY", problems);
+        t.Rotation = o.TryGetProperty("Rotation", out _) ? Float(o, "Rotation", problems) : 0f;
         return t;
     }
 

@@ -3,12 +3,14 @@ using System.Numerics;
 using Easel.Core;
 using Easel.Graphics;
 using Easel.Loop;
+using Easel.Storage;
 using Easel.Text;
 using Easel.UI;
+using ZineMaker.Ads;
 using ZineMaker.App;
 using ZineMaker.Cover;
-using ZineMaker.Editing;
 using ZineMaker.Display;
+using ZineMaker.Editing;
 using ZineMaker.Export;
 using ZineMaker.Platform;
 using ZineMaker.Text;
@@ -19,9 +21,17 @@ namespace ZineMaker.Projects;
 public sealed partial class SavingController
 {
     /// <summary>
+    /// How many texts are made in one step of a restore. Each step costs two ends of frame, and a frame in the
+    /// window lasts at least a sixtieth of a second, so one text a step made a cover of 3000 texts take 100 s;
+    /// this many keep a step's work to a few milliseconds while the progress box turns.
+    /// </summary>
+    public const int TextsPerStep = 64;
+
+    /// <summary>
     /// The restore routine, which the caller starts on the store: template, photo and placement, filter, then the
-    /// text items, each over two ends of frame (text first, then its fitted box and the stored box and shadow), and
-    /// at the end the cover panel. Whatever part of the project cannot be read is left out, with a diagnostic; the
+    /// text items in steps of <see cref="TextsPerStep"/>, each step over two ends of frame (the texts first, then
+    /// their fitted boxes and the stored box and shadow), and at the end the cover panel. Whatever part of the
+    /// project cannot be read is left out, with a diagnostic, and a photo that cannot be read is told; the
     /// routine always ends on the cover panel with the load pop-up closed.
     /// </summary>
     public IEnumerator SetMagazineData(string filename)
@@ -33,8 +43,10 @@ public sealed partial class SavingController
             string[]? lines = null;
             if (index != -1)
             {
-                var record = ReadRecord(AllFilePaths[index], filename, out lines);
+                var record = ReadRecord(AllFilePaths[index], filename, out lines, out var problem);
                 if (record is not null) RestoreCover(record, filename);
+                else if (lines is null) Notices.Show(NotOpenedNotice, "The project could not be opened", $"\u201C{filename}\u201D: {problem}.");
+                else Notices.Show(NotOpenedNotice, "The project opened in part", $"\u201C{filename}\u201D: {problem}; its texts are back, the rest of the cover is as it was.");
                 // A record that cannot be read at all leaves the cover on the editor as it is, texts and all.
                 if (lines is not null)
                 {
@@ -44,26 +56,31 @@ public sealed partial class SavingController
                 }
             }
             int jsonDataAllLines = lines?.Length ?? 0;
-            for (int i = 1; i < jsonDataAllLines; i++)
+            var step = new List<(TextProperties OnTextPanel, TextProperties OnCover, TextData Data)>(TextsPerStep);
+            for (int i = 1; i < jsonDataAllLines;)
             {
-                var problems = new List<string>();
-                var data = lines![i].Length == 0 ? null : RecordFormat.ReadText(lines[i], problems);
-                if (lines[i].Length == 0) problems.Add("the line is empty");
-                if (problems.Count > 0) Log.Write($"project {LogText.Quote(filename)}: text record {i}: {string.Join("; ", problems)}");
-                if (data is null) continue;
-                var limited = TextLimits.Apply(data, FontNames, CornerStylesOfScene);
-                var textProperties1 = NewItem(AddTextController.Instance.TextContainers, touchable: true);
-                var textProperties2 = NewItem(MagazineCoverController.Instance.TextContainers, touchable: false);
-                if (textProperties1 is null || textProperties2 is null) continue;
-                foreach (var p in new[] { textProperties1, textProperties2 }) SetText(p, limited);
+                step.Clear();
+                for (; i < jsonDataAllLines && step.Count < TextsPerStep; i++)
+                {
+                    if (ReadText(lines![i], filename, i) is not { } limited) continue;
+                    var textProperties1 = NewItem(AddTextController.Instance.TextContainers, touchable: true);
+                    var textProperties2 = NewItem(MagazineCoverController.Instance.TextContainers, touchable: false);
+                    if (textProperties1 is null || textProperties2 is null) continue;
+                    SetText(textProperties1, limited);
+                    SetText(textProperties2, limited);
+                    step.Add((textProperties1, textProperties2, limited));
+                }
+                if (step.Count == 0) break;
                 yield return WaitForEndOfFrame.Instance;
 
-                foreach (var p in new[] { textProperties1, textProperties2 })
-                    if (!p.SceneObject.IsDestroyed) p.Reset_BG_Fit_To_Text();
+                foreach (var (p1, p2, _) in step)
+                    foreach (var p in new[] { p1, p2 })
+                        if (!p.SceneObject.IsDestroyed) p.Reset_BG_Fit_To_Text();
                 yield return WaitForEndOfFrame.Instance;
 
-                foreach (var p in new[] { textProperties1, textProperties2 })
-                    if (!p.SceneObject.IsDestroyed) SetBoxAndShadow(p, limited);
+                foreach (var (p1, p2, data) in step)
+                    foreach (var p in new[] { p1, p2 })
+                        if (!p.SceneObject.IsDestroyed) SetBoxAndShadow(p, data);
             }
         }
         finally
@@ -77,6 +94,16 @@ public sealed partial class SavingController
             // A reopened cover starts a history of its own.
             EditHistory.Instance.Clear();
         }
+    }
+
+    /// <summary>The text record of line <paramref name="i"/>, kept within what the editors offer; none when the line is no record.</summary>
+    private TextData? ReadText(string line, string filename, int i)
+    {
+        var problems = new List<string>();
+        var data = line.Length == 0 ? null : RecordFormat.ReadText(line, problems);
+        if (line.Length == 0) problems.Add("the line is empty");
+        if (problems.Count > 0) Log.Write($"project {LogText.Quote(filename)}: text record {i}: {string.Join("; ", problems)}");
+        return data is null ? null : TextLimits.Apply(data, FontNames, CornerStylesOfScene);
     }
 
     /// <summary>Template, photo with its placement, and filter, each only when the record's value is usable.</summary>
@@ -101,26 +128,40 @@ public sealed partial class SavingController
             MagazineDisplayController.Instance.MagazineSlection(template);
         }
 
-        // Decoded before anything is let go, so a file that fails to decode leaves the current photo showing.
+        // Decoded before anything is let go. A photo that cannot be read (or is not the data folder's own) gives a
+        // cover without one, as a new cover starts, and the user is told which file it was.
         var picturePath = AllPicturePaths[GetFileIndex(filename)];
+        var foreign = OwnFiles.Refusal(DataDir, picturePath);
         // Shown at screen size; the file, at the crop's full resolution, stays the photo's source for print and save.
-        var picture = ExportController.Instance.OpenStoredPhoto(picturePath);
+        var picture = foreign is null ? ExportController.Instance.OpenStoredPhoto(picturePath) : null;
+        DisplayPicture? sprite;
         if (picture is null)
         {
-            Log.Write($"project {LogText.Quote(filename)}: its photo cannot be read; the current photo stays");
+            var file = $"{PictureFolder}/{Path.GetFileName(picturePath)}";
+            var why = foreign ?? (File.Exists(picturePath) ? $"{file} is damaged or no picture" : $"{file} is missing");
+            Log.Write($"project {LogText.Quote(filename)}: its photo cannot be read ({why}); the cover opens without one");
+            Notices.Show(PhotoNotReadNotice, "The photo could not be read", $"\u201C{filename}\u201D opens without its photo: {why}.");
+            sprite = Placeholder;
         }
         else
         {
             picture.Name = filename + " photo";
+            sprite = DisplayPicture.Whole(picture);
+        }
+        if (sprite is not null)
+        {
             var old = cover.ImageContent.Sprite;
-            var sprite = DisplayPicture.Whole(picture);
             cover.RecieveCroppedPhoto(sprite);
-            Place(cover.ImageContent.Rect, record);
             FilterController.Instance.RecieveCroppedPhoto(sprite);
             textPanel.RecieveCroppedPhoto(sprite);
-            Place(textPanel.ImageContent.Rect, record);
             TextEffectController.Instance.RecieveCroppedPhoto(sprite);
-            if (old is not null && old.Name != PlaceholderHint.PlaceholderName && old.Picture != picture) old.Picture.Free();
+            // The placement belongs to the stored photo; the placeholder is fitted as on a new cover.
+            if (picture is not null)
+            {
+                Place(cover.ImageContent.Rect, record);
+                Place(textPanel.ImageContent.Rect, record);
+            }
+            if (old is not null && old.Name != PlaceholderHint.PlaceholderName && old.Picture != sprite.Picture) old.Picture.Free();
         }
 
         var filters = FilterController.Instance;
@@ -175,6 +216,7 @@ public sealed partial class SavingController
     {
         p.GlobalPosition = t.GlobalPosition;
         p.Rect.LocalScale = Vector3.One;
+        p.Rotation = t.Rotation;
         p.TextContent = t.TextContent;
         p.TextFont = Fonts.Get(t.TextFontName);
         p.TextFontSize = t.TextFontSize;
@@ -193,6 +235,15 @@ public sealed partial class SavingController
         p.ShadowX = t.ShadowX;
         p.ShadowY = t.ShadowY;
     }
+
+    /// <summary>The notice that a project's record could not be read when it was opened.</summary>
+    public const string NotOpenedNotice = "ProjectNotOpened";
+
+    /// <summary>The notice that a restored project's photo could not be read.</summary>
+    public const string PhotoNotReadNotice = "ProjectPhotoNotRead";
+
+    /// <summary>The photo of a cover before the user brings one, which the scene gives the store; a project whose photo cannot be read shows it.</summary>
+    public DisplayPicture? Placeholder;
 
     private FontLibrary Fonts => Scene.Services.GetOrAdd(() => new FontLibrary(AppServices.Of(Scene).Assets));
 

@@ -16,8 +16,9 @@ namespace ZineMaker.Projects;
 /// The project store. Every saved cover is three files named by the project: a record file in "JSON" (the cover,
 /// then one line per text item), the photo as PNG in "Pictures" and the thumbnail as PNG in "Thumbnail", all under
 /// the data folder. Five parallel lists describe the stored projects, oldest first; index i is the same project in
-/// all five at all times. A save writes each file under a temporary name and renames it into place, the record
-/// last, so a save cut short leaves the previous version whole.
+/// all five at all times. A save writes the three files as one (<see cref="AtomicFileSet"/>): whenever it is cut
+/// short, the project's files are those of the previous save or all three of the new one. The store writes and
+/// deletes only files of the data folder's own, never through a link.
 /// </summary>
 public sealed partial class SavingController : Component
 {
@@ -27,7 +28,9 @@ public sealed partial class SavingController : Component
     /// <summary>The longer side of the thumbnails kept for the browser's tiles, in pixels.</summary>
     public const int ThumbnailMaxSide = 400;
 
-    /// <summary>The largest record file read; a cover with many texts takes a few kilobytes.</summary>
+    /// <summary>
+    /// The largest record file read, and so saved: a text takes about 400 bytes, so this holds some 10,000 of them.
+    /// </summary>
     public const long MaxRecordBytes = 4L * 1024 * 1024;
 
     private const float GalleryDelay = 1f;
@@ -52,9 +55,9 @@ public sealed partial class SavingController : Component
     /// <summary>Where the store's files live; tests and the desktop give it the data folder.</summary>
     private string DataDir => AppServices.Of(Scene).Folders.DataDir;
 
-    public string _JSONDirectoryPath => Directory("JSON");
-    public string _PictureDirectoryPath => Directory("Pictures");
-    public string _ThumbnailDirectoryPath => Directory("Thumbnail");
+    public string _JSONDirectoryPath => Directory(RecordFolder);
+    public string _PictureDirectoryPath => Directory(PictureFolder);
+    public string _ThumbnailDirectoryPath => Directory(ThumbnailFolder);
 
     private string Directory(string name)
     {
@@ -63,8 +66,11 @@ public sealed partial class SavingController : Component
         return path;
     }
 
-    /// <summary>Called before each file of a save is renamed into place; tests cut a save short here.</summary>
-    internal Action<string>? BeforeReplace;
+    /// <summary>
+    /// Called before each step of a save that changes the disk, with the step and the file it concerns (see
+    /// <see cref="AtomicFileSet.BeforeStep"/>); tests cut a save short here.
+    /// </summary>
+    internal Action<string, string>? BeforeStep;
 
     /// <summary>The thumbnail last handed to <see cref="Save"/>; freed when another one is handed.</summary>
     private Picture? handedThumbnail;
@@ -81,9 +87,17 @@ public sealed partial class SavingController : Component
     protected override void Update()
     {
         if (listing is { IsCompleted: true }) TakeListing();
-        if (browserStale) RefreshBrowser();
+        if (browserStale)
+        {
+            // Once: a browser refreshed every frame would keep the idle app drawing.
+            browserStale = false;
+            RefreshBrowser();
+        }
+        TellUnopened();
+        GiveBackDecodeMemory();
     }
 
+    /// <summary>Set when the lists changed outside a call that refreshes the browser itself; the next frame refreshes it.</summary>
     private bool browserStale;
 
     private static void RefreshBrowser() => SavedProjectController.Instance.Initialize();
@@ -100,115 +114,6 @@ public sealed partial class SavingController : Component
         return AllFileNames.IndexOf(filename);
     }
 
-    /// <summary>The stored projects being listed in the background, oldest first, until they are taken into the lists.</summary>
-    private Task<List<(string Name, string Record, string Picture, string Thumbnail)>>? listing;
-
-    /// <summary>
-    /// Lists the stored projects in the background, so the menu shows as soon with 500 projects as with none; the
-    /// entries go into the lists on a later frame, or at once when something asks for them first.
-    /// </summary>
-    public void InitialFileLoading()
-    {
-        // Only the record folder is made now; the other two come with the first save.
-        var (records, pictures, thumbnails) = (_JSONDirectoryPath, Path.Combine(DataDir, "Pictures"), Path.Combine(DataDir, "Thumbnail"));
-        listing = Task.Run(() => ListStored(records, pictures, thumbnails));
-    }
-
-    /// <summary>Puts the listed projects into the five lists, each entry whole, all at once.</summary>
-    private void TakeListing()
-    {
-        if (listing is null) return;
-        var entries = listing.Result;
-        listing = null;
-        foreach (var (name, record, picture, thumbnail) in entries)
-        {
-            AllFileNames.Add(name);
-            AllFilePaths.Add(record);
-            AllPicturePaths.Add(picture);
-            AllThumbnailPaths.Add(thumbnail);
-            AllThumbnails.Add(null);
-        }
-        if (entries.Count > 0 && SceneObject.Scene is { IsStarted: true }) browserStale = true;
-    }
-
-    private static List<(string, string, string, string)> ListStored(string dir, string pictures, string thumbnails)
-    {
-        var entries = new List<(string, string, string, string)>();
-        List<FileInfo> files;
-        try
-        {
-            files = [.. new DirectoryInfo(dir).EnumerateFiles()
-                .Where(f => f.LinkTarget is null && !IsTemporary(f.Name))
-                .OrderBy(f => f.LastWriteTimeUtc).ThenBy(f => f.Name, StringComparer.Ordinal)];
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Write($"projects: the record folder {dir} cannot be listed: {e.Message}");
-            return entries;
-        }
-        foreach (var file in files)
-        {
-            var name = file.Name;
-            if (!ProjectName.IsValid(name, out var why))
-            {
-                Log.Write($"projects: the record file {LogText.Quote(name)} is skipped: {why}");
-                continue;
-            }
-            var record = ReadRecord(file.FullName, name, out var lines);
-            if (record is null && lines is not null) Log.Write($"project {LogText.Quote(name)}: its record is unreadable; it is listed so it can be deleted");
-            entries.Add((name, file.FullName, OwnPath(pictures, record?.PicturePath, name), OwnPath(thumbnails, record?.ThumbnailPath, name)));
-        }
-        return entries;
-    }
-
-    private static bool IsTemporary(string name) => name.StartsWith('.') && name.EndsWith(".tmp", StringComparison.Ordinal);
-
-    /// <summary>
-    /// The lines of a record file and its cover record; none with a diagnostic when the file cannot be read
-    /// (<paramref name="lines"/> is then none too) or its first line is no cover record.
-    /// </summary>
-    internal static MagazineData? ReadRecord(string path, string name, out string[]? lines)
-    {
-        lines = null;
-        var bytes = OutsideFile.ReadAll(path, MaxRecordBytes, out var refusal);
-        if (bytes is null)
-        {
-            Log.Write($"project {LogText.Quote(name)}: the record file {refusal}");
-            return null;
-        }
-        lines = RecordFormat.Encoding.GetString(bytes).Split('\n');
-        var problems = new List<string>();
-        var record = lines[0].Length == 0 ? null : RecordFormat.ReadMagazine(lines[0], problems);
-        if (lines[0].Length == 0) problems.Add("the record file is empty");
-        if (problems.Count > 0) Log.Write($"project {LogText.Quote(name)}: cover record: {string.Join("; ", problems)}");
-        return record;
-    }
-
-    /// <summary>
-    /// The path of a project's file in <paramref name="dir"/>: the stored path when it names a file directly in that
-    /// folder of the current data folder, else the folder joined with the project name. A record that points
-    /// elsewhere (crafted, or from a data folder that has moved) thus never reaches another file.
-    /// </summary>
-    internal static string OwnPath(string dir, string? stored, string name)
-    {
-        var own = Path.Combine(dir, name);
-        if (string.IsNullOrEmpty(stored) || stored.Contains('\0') || !Path.IsPathFullyQualified(stored)) return own;
-        try
-        {
-            var full = Path.GetFullPath(stored);
-            var folder = Path.GetDirectoryName(full);
-            var fileName = Path.GetFileName(full);
-            if (folder is not null && fileName.Length > 0 && fileName is not ("." or "..")
-                && string.Equals(Path.TrimEndingDirectorySeparator(Path.GetFullPath(dir)), folder, StringComparison.Ordinal))
-                return full;
-        }
-        catch (Exception e) when (e is ArgumentException or PathTooLongException or NotSupportedException)
-        {
-        }
-        Log.Write($"project {LogText.Quote(name)}: a stored path outside {Path.GetFileName(dir)} is not used");
-        return own;
-    }
-
     /// <summary>
     /// Saves the cover under <paramref name="filename"/>: the photo and the thumbnail as PNG, the record file with
     /// the cover and one line per text item of <paramref name="textContainer"/>. The lists change only once all
@@ -223,9 +128,8 @@ public sealed partial class SavingController : Component
             Failed(filename, why);
             return false;
         }
-        var staged = new List<(string Temp, string Path)>();
-        var committed = new List<string>();
-        bool existed = FileAlreadyExist(filename);
+        // The start-up's cleaning must be over before a save writes: it takes a new project's photo without its record yet for one left behind.
+        TakeListing();
         try
         {
             _Data = "";
@@ -250,30 +154,17 @@ public sealed partial class SavingController : Component
                 : throw thumbnailWork.Exception!.InnerException!;
             try
             {
-                (string Path, byte[] Data)[] files =
+                var record = RecordFormat.Encoding.GetBytes(_Data);
+                // A record larger than the store reads back would be a project that never opens again.
+                if (record.Length > MaxRecordBytes)
+                    throw new IOException($"its texts take {record.Length / 1e6:F1} MB, more than the {MaxRecordBytes / 1e6:F1} MB a project can hold");
+                // The record last, so a reader that looks in between (none does) finds the pictures first.
+                new AtomicFileSet(DataDir) { BeforeStep = BeforeStep }.Write(
                 [
                     (magazineData.PicturePath, photoPng),
                     (magazineData.ThumbnailPath, thumbnailPng),
-                    (filepath, RecordFormat.Encoding.GetBytes(_Data)),
-                ];
-                var temps = new string?[files.Length];
-                try
-                {
-                    // Written and flushed at once; renamed into place one by one, the record last.
-                    Parallel.For(0, files.Length, i => temps[i] = AtomicFile.WriteTemporary(files[i].Path, files[i].Data));
-                }
-                catch (AggregateException e)
-                {
-                    foreach (var t in temps) if (t is not null) AtomicFile.Discard(t);
-                    throw e.InnerException!;
-                }
-                for (int i = 0; i < files.Length; i++) staged.Add((temps[i]!, files[i].Path));
-                foreach (var (temp, path) in staged)
-                {
-                    BeforeReplace?.Invoke(path);
-                    AtomicFile.Commit(temp, path);
-                    committed.Add(path);
-                }
+                    (filepath, record),
+                ]);
             }
             catch
             {
@@ -291,11 +182,6 @@ public sealed partial class SavingController : Component
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException
             or InvalidOperationException or ArgumentException or OutOfMemoryException)
         {
-            foreach (var (temp, path) in staged)
-                if (!committed.Contains(path)) AtomicFile.Discard(temp);
-            // A new project whose record never arrived would leave pictures that nothing lists.
-            if (!existed)
-                foreach (var path in committed) TryDelete(path);
             Failed(filename, Reason(e));
             return false;
         }
@@ -349,6 +235,7 @@ public sealed partial class SavingController : Component
             ShadowBlurr = properties.ShadowBlurr,
             ShadowX = properties.ShadowX,
             ShadowY = properties.ShadowY,
+            Rotation = properties.Rotation,
         };
     }
 
@@ -421,20 +308,30 @@ public sealed partial class SavingController : Component
     }
 
     /// <summary>
-    /// Deletes the three files of a listed project from its own folders, then drops it from all five lists at once.
-    /// When the record cannot be deleted the project stays listed, as it would be after a restart.
+    /// Deletes the three files of a listed project from its own folders, the record first, then drops it from all
+    /// five lists at once; a delete cut short leaves pictures without a record, which the next start removes. When
+    /// one of the files is not the data folder's own (a link, or in a linked folder) nothing is deleted, and when
+    /// the record cannot be deleted the project stays listed, as it would be after a restart; the user is told.
     /// </summary>
     public void DeleteMagazine(string filename)
     {
         int i = GetFileIndex(filename);
         if (i == -1) return;
-        if (!TryDelete(Path.Combine(_JSONDirectoryPath, filename)))
+        var data = DataDir;
+        string[] files = [.. new[] { RecordFolder, PictureFolder, ThumbnailFolder }.Select(f => Path.Combine(data, f, filename))];
+        if (files.Select(f => OwnFiles.Refusal(data, f)).FirstOrDefault(r => r is not null) is { } foreign)
+        {
+            Log.Write($"project {LogText.Quote(filename)} was not deleted: {foreign}");
+            DialogBoxController.Instance.TellDeleteFailed(filename, foreign);
+            return;
+        }
+        if (!TryDelete(files[0]))
         {
             DialogBoxController.Instance.TellDeleteFailed(filename);
             return;
         }
-        TryDelete(Path.Combine(_PictureDirectoryPath, filename));
-        TryDelete(Path.Combine(_ThumbnailDirectoryPath, filename));
+        TryDelete(files[1]);
+        TryDelete(files[2]);
         var thumbnail = AllThumbnails[i];
         AllFileNames.RemoveAt(i);
         AllFilePaths.RemoveAt(i);
@@ -445,7 +342,7 @@ public sealed partial class SavingController : Component
         RefreshBrowser();
     }
 
-    /// <summary>Deletes a file (a link itself, never what it points at); a file already gone counts as deleted.</summary>
+    /// <summary>Deletes a file of the store's own; a file already gone counts as deleted.</summary>
     private static bool TryDelete(string path)
     {
         try

@@ -20,4 +20,7 @@ public sealed class TextData
     public float ShadowBlurr;
     public float ShadowX;
     public float ShadowY;
+
+    /// <summary>The item's turn in degrees; records written before texts could be turned have none, and open upright.</summary>
+    public float Rotation;
 }

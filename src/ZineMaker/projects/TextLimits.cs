@@ -57,6 +57,7 @@ public static class TextLimits
             ShadowBlurr = Clamp(t.ShadowBlurr, 0, 1, 1, "ShadowBlurr", fixes),
             ShadowX = Clamp(t.ShadowX, -MaxShadowOffset, MaxShadowOffset, 1, "ShadowX", fixes),
             ShadowY = Clamp(t.ShadowY, -MaxShadowOffset, MaxShadowOffset, -1, "ShadowY", fixes),
+            Rotation = Turn(t.Rotation, fixes),
         };
         if (fixes.Count > 0) Log.Write($"text record: {string.Join("; ", fixes)}; usable values are used instead");
         return limited;
@@ -76,6 +77,17 @@ public static class TextLimits
         if (v >= min && v <= max) return v;
         fixes.Add($"{name} {v} is out of range");
         return Math.Clamp(v, min, max);
+    }
+
+    /// <summary>A turn as the handle gives it, from −180° to 180°; any number of whole turns more is the same turn.</summary>
+    private static float Turn(float degrees, List<string> fixes)
+    {
+        if (!float.IsFinite(degrees))
+        {
+            fixes.Add("Rotation is no number");
+            return 0;
+        }
+        return (float)Math.IEEERemainder(degrees, 360);
     }
 
     private static Vector3 Clamp(Vector3 v, string name, List<string> fixes) => new(

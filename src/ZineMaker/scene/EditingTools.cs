@@ -11,7 +11,7 @@ namespace ZineMaker.SceneSetup;
 
 /// <summary>
 /// The editing aids on the cover editor and the text panel: undo and redo in both headers, the guide lines over
-/// both covers, the legibility warning on the text panel, and the
+/// both covers, the legibility warning and the selected text's frame on the text panel, and the
 /// keys. Built once both panels exist.
 /// </summary>
 internal static class EditingTools
@@ -69,6 +69,9 @@ internal static class EditingTools
         badge.SceneObject.SetActive(false);
         warning.Badge = badge;
         warning.Cover = textFrame.Rect;
+
+        // The selected text's frame lies over everything else on the cover, the guides and the warning included.
+        holder.AddComponent<TextSelection>().Frame = SelectionFrame.Build(textFrame);
     }
 
     /// <summary>

@@ -21,8 +21,6 @@ internal static class FontsPanel
     private static readonly Vector2 sliderSize = new(430, 64);
     private const float TrackHeight = 10f;
     private const float KnobSize = 48f;
-    private const float MinFontSize = 10f;
-    private const float MaxFontSize = 200f;
 
     public static SceneObject Build(SceneContext c)
     {
@@ -78,8 +76,8 @@ internal static class FontsPanel
         slider.TargetGraphic = knob.GetComponent<Image>();
         slider.FillRect = fill.Rect;
         slider.HandleRect = knob.Rect;
-        slider.MinValue = MinFontSize;
-        slider.MaxValue = MaxFontSize;
+        slider.MinValue = FontController.MinFontSize;
+        slider.MaxValue = FontController.MaxFontSize;
         slider.SetValueWithoutNotify(TextPanel.NewTextSize);
         slider.OnValueChanged.Bind(fonts, nameof(FontController.OnSliderChange));
         return slider;

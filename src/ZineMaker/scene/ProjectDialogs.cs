@@ -35,7 +35,7 @@ internal static class ProjectDialogs
         var ui = c.Ui;
         var layer = Stretch("ProjectDialogs", c.Root);
         var dialogs = layer.AddComponent<DialogBoxController>();
-        layer.AddComponent<SavingController>();
+        layer.AddComponent<SavingController>().Placeholder = CoverArea.Placeholder();
 
         // The background's colour is white at a varying alpha over an ink picture, so it dims in the app's own ink.
         var bg = Stretch("PopUpBg", layer);

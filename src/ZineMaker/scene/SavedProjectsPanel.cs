@@ -11,14 +11,12 @@ using static ZineMaker.Theme.Ui;
 namespace ZineMaker.SceneSetup;
 
 /// <summary>
-/// The saved-project panel: a grid of cards, one per stored project, each with the cover's thumbnail, its name and
-/// a delete control; and, while there are none, a line that says how a project gets here.
+/// The saved-project panel: a scrolling grid of cards, one per stored project, each with the cover's thumbnail, its
+/// name and a delete control; and, while there are none, a line that says how a project gets here. Cards are made
+/// as the grid needs them and reused as they scroll away, so every project is reached however many there are.
 /// </summary>
 internal static class SavedProjectsPanel
 {
-    /// <summary>How many cards the browser has; with more projects, the oldest have none.</summary>
-    public const int TileCount = 60;
-
     private const float NameBarHeight = 66f;
     private const float CardInset = 10f;
     private static readonly Vector2 deleteSize = new(52, 52);
@@ -43,7 +41,10 @@ internal static class SavedProjectsPanel
         browser.EmptyState = empty;
         browser.LoadingThumbnail = DisplayPicture.Whole(new Picture(3, 4, "loading thumbnail") { Mipmaps = false });
         browser.LoadingThumbnail.Picture.Fill(Palette.InkLine);
-        for (int i = 0; i < TileCount; i++) Tile(ui, content, i, browser);
+        var tiles = content.AddComponent<RecyclingGrid>();
+        tiles.Viewport = content.Parent!.Rect;
+        tiles.MakeCell = () => Tile(ui, content, content.ChildCount, browser);
+        browser.Tiles = tiles;
         return panel;
     }
 
@@ -51,7 +52,7 @@ internal static class SavedProjectsPanel
     /// A tile: first the card, which holds the name (the label the controls hand on) and the delete control, then
     /// the thumbnail over the card's top; a touch on either opens the project.
     /// </summary>
-    private static void Tile(Ui ui, SceneObject content, int index, SavedProjectController browser)
+    private static SceneObject Tile(Ui ui, SceneObject content, int index, SavedProjectController browser)
     {
         var tile = Obj($"Tile{index}", content, new Vector2(0, 1), new Vector2(0, 1), Vector2.Zero, new Vector2(200, 400));
         var layout = tile.AddComponent<ProjectTileLayout>();
@@ -76,6 +77,6 @@ internal static class SavedProjectsPanel
 
         var thumb = Obj("Thumbnail", tile, new Vector2(0.5f, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(180, 240), new Vector2(0.5f, 1));
         Fill(thumb, Color.White, hitTest: true).PreserveAspect = true;
-        tile.SetActive(false);
+        return tile;
     }
 }

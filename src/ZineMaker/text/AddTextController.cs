@@ -98,8 +98,9 @@ public sealed class AddTextController : Component
     public void UpdateRotation(Vector3 localEulerAngles) => ImageContent.Rect.LocalEulerAngles = localEulerAngles;
 
     /// <summary>
-    /// One finger on the panel: on an empty place it calls up the add-text prompt, on a text item it starts the
-    /// tap check and then drags the item, keeping the finger's grip, with its twin on the cover following.
+    /// One finger on the panel: on an empty place it lets the selection go and calls up the add-text prompt, on a
+    /// text item it selects the item, starts the tap check and then drags the item, keeping the finger's grip, with
+    /// its twin on the cover following.
     /// </summary>
     public void DetectTextForHoldingFinger()
     {
@@ -109,12 +110,20 @@ public sealed class AddTextController : Component
         var selected = Scene.Events.CurrentSelected;
         if (touch.Phase == TouchPhase.Began)
         {
+            // A press inside the selected text's frame is a press on that text.
+            if (TextSelection.Instance.Frame.Holding(Scene.Events.LastPressed) is { } framed)
+            {
+                Scene.Events.SetSelected(framed);
+                selected = framed;
+            }
             if (selected is not null && selected == TextContainers)
             {
+                TextSelection.Instance.Clear();
                 InitiateText();
             }
             else if (IsOwnTextItem(selected))
             {
+                TextSelection.Instance.Select(selected);
                 StopCoroutine(ClickCheckCoroutine);
                 var at = selected!.Rect.Position;
                 Offset = new Vector2(touch.Position.X - at.X, touch.Position.Y - at.Y);
@@ -217,7 +226,7 @@ public sealed class AddTextController : Component
             Scene.Tweens.Value(SceneObject, 0.9f, 0, 0.2f, FadingCallBack).SetDelay(2f).SetEase(Ease.OutExpo).SetId(FadingOffTween);
     }
 
-    /// <summary>Adds a text pair at the prompt's place and opens the entry panel on it.</summary>
+    /// <summary>Adds a text pair at the prompt's place, selected, and opens the entry panel on it.</summary>
     public void OnClickAddText()
     {
         AlertBox.SetActive(false);
@@ -225,6 +234,7 @@ public sealed class AddTextController : Component
         var onPanel = NewItem(TextContainers, place);
         var onCover = NewItem(MagazineCoverController.Instance.TextContainers, place);
         onCover.GetComponent<Image>()!.RaycastTarget = false;
+        TextSelection.Instance.Select(onPanel);
         var entry = TextSettingController.Instance;
         entry.OriginalText = [onPanel.GetComponent<TextProperties>()!, onCover.GetComponent<TextProperties>()!];
         entry.inputField.Text = "";

@@ -9,6 +9,9 @@ namespace ZineMaker.Text;
 /// <summary>The font panel: the list of fonts, each written in its own face, and the size slider.</summary>
 public sealed class FontController : Component
 {
+    /// <summary>The sizes the slider offers; dragging a text's corner keeps to them too.</summary>
+    public const float MinFontSize = 10f, MaxFontSize = 200f;
+
     public static FontController Instance = null!;
 
     public TextElement SelectedText = null!;

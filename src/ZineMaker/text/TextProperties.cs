@@ -40,6 +40,13 @@ public sealed class TextProperties : Component, ILayoutSelf
         set => Rect.LocalPosition = value;
     }
 
+    /// <summary>The item's turn in degrees, anticlockwise: the root's rotation, which turns the box and the text together.</summary>
+    public float Rotation
+    {
+        get => Rect.LocalEulerAngles.Z;
+        set => Rect.LocalEulerAngles = Rect.LocalEulerAngles with { Z = value };
+    }
+
     public string TextContent
     {
         get => Text.Text;

@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using Easel.Core;
+using Easel.Events;
+using Easel.Layout;
 using Easel.Loop;
 using Easel.Tweens;
 using Easel.UI;
@@ -57,6 +59,99 @@ public sealed class FrameOrderTests
         stopped.Stop();
         f.Frames(3);
         Assert.Equal(4, j.Lines.Count);
+    }
+
+    /// <summary>Writes each phase of the frame it takes part in: a press, its per-frame handler and its layout pass.</summary>
+    private sealed class PhaseWriter : Component, IPointerDownHandler, ILayoutChildren
+    {
+        public List<string> Lines { get; } = [];
+        public void OnPointerDown(PointerEvent e) => Lines.Add("press");
+        protected internal override void Update() => Lines.Add("update");
+        public void LayoutChildren() => Lines.Add("layout");
+    }
+
+    [Fact]
+    public void AFrameRunsPostedWorkPressesHandlersRoutinesTweensLayoutAndEndOfFrameRoutinesInThatOrder()
+    {
+        using var f = new EngineFixture();
+        var box = f.Box("Box", new Vector2(200, 200));
+        box.AddComponent<Image>().RaycastTarget = true;
+        var w = box.AddComponent<PhaseWriter>();
+        f.Step();
+        IEnumerator EveryFrame()
+        {
+            while (true)
+            {
+                w.Lines.Add("routine");
+                yield return null;
+            }
+        }
+        IEnumerator AtEndOfFrame()
+        {
+            yield return WaitForEndOfFrame.Instance;
+            w.Lines.Add("end of frame");
+        }
+        w.StartCoroutine(EveryFrame());
+        f.Scene.Tweens.Value(box, 0, 1, 1f, _ => w.Lines.Add("tween"));
+        f.Step();
+        w.StartCoroutine(AtEndOfFrame());
+        f.Scene.Post(() => w.Lines.Add("posted"));
+        w.Lines.Clear();
+
+        f.Step(EngineFixture.Mouse(new Vector2(375, 500), down: true));
+
+        Assert.Equal(["posted", "press", "update", "routine", "tween", "layout", "end of frame"], w.Lines);
+    }
+
+    /// <summary>What ends a component's part in the scene, and so the routines it started.</summary>
+    public enum OwnerEnd { Disabled, ObjectHidden, ParentHidden, Destroyed, ParentDestroyed, DestroyedWhileDisabled }
+
+    [Theory]
+    [InlineData(OwnerEnd.Disabled)]
+    [InlineData(OwnerEnd.ObjectHidden)]
+    [InlineData(OwnerEnd.ParentHidden)]
+    [InlineData(OwnerEnd.Destroyed)]
+    [InlineData(OwnerEnd.ParentDestroyed)]
+    [InlineData(OwnerEnd.DestroyedWhileDisabled)]
+    public void RoutinesEndWithTheirOwnersPartInTheScene(OwnerEnd end)
+    {
+        using var f = new EngineFixture();
+        var parent = f.Box("Parent", new Vector2(10, 10));
+        var holder = f.Box("Holder", new Vector2(10, 10), parent);
+        var owner = holder.AddComponent<Journal>();
+        if (end == OwnerEnd.DestroyedWhileDisabled) owner.Enabled = false;
+        f.Step();
+        var passes = new Dictionary<string, int> { ["frame"] = 0, ["seconds"] = 0, ["end of frame"] = 0 };
+        IEnumerator Counting(string name, Func<object?> wait)
+        {
+            while (true)
+            {
+                passes[name]++;
+                yield return wait();
+            }
+        }
+        Routine[] routines =
+        [
+            owner.StartCoroutine(Counting("frame", () => null)),
+            owner.StartCoroutine(Counting("seconds", () => new WaitForSeconds(0.01f))),
+            owner.StartCoroutine(Counting("end of frame", () => WaitForEndOfFrame.Instance)),
+        ];
+        f.Frames(2);
+        Assert.All(passes.Values, n => Assert.True(n > 1, "each routine runs until its owner's end"));
+
+        switch (end)
+        {
+            case OwnerEnd.Disabled: owner.Enabled = false; break;
+            case OwnerEnd.ObjectHidden: holder.SetActive(false); break;
+            case OwnerEnd.ParentHidden: parent.SetActive(false); break;
+            case OwnerEnd.Destroyed or OwnerEnd.DestroyedWhileDisabled: f.Scene.Destroy(holder); break;
+            case OwnerEnd.ParentDestroyed: f.Scene.Destroy(parent); break;
+        }
+        var counted = new Dictionary<string, int>(passes);
+        f.Frames(5);
+
+        Assert.Equal(counted, passes);
+        Assert.All(routines, r => Assert.False(r.IsRunning));
     }
 
     [Fact]

@@ -2,9 +2,11 @@ using System.Numerics;
 using Easel.Backends.Headless;
 using Easel.Core;
 using Easel.Graphics;
+using Easel.Graphics.Codecs;
 using Easel.UI;
 using ZineMaker.App;
 using ZineMaker.Display;
+using ZineMaker.Platform;
 using ZineMaker.Text;
 
 namespace ZineMaker.Tests.Display;
@@ -248,7 +250,21 @@ public sealed class PresentationTests
         Capture(app, view);
         Assert.True(final.CaptureWritten);
 
+        // The capture area has no size: nothing is read, still the controls come back, and the file of the capture
+        // before is no longer offered for this one.
+        var size = view.BG.Rect.Size;
+        view.BG.Rect.SetSize(Vector2.Zero);
+        Capture(app, view);
+        Assert.Contains("could not be taken", final.Notice!.Text);
+        Assert.True(File.Exists(final.SharedPath));
+        final.ShareToMail();
+        view.Share();
+        Assert.Empty(app.Shares.Sent);
+
         // The file cannot be written: a folder stands where it goes.
+        view.BG.Rect.SetSize(size);
+        Capture(app, view);
+        Assert.True(final.CaptureWritten);
         File.Delete(final.SharedPath);
         Directory.CreateDirectory(final.SharedPath);
         Capture(app, view);
@@ -256,11 +272,105 @@ public sealed class PresentationTests
         Assert.Contains("could not be written", final.Notice!.Text);
         final.ShareToMail();
         Assert.Empty(app.Shares.Sent);
+    }
 
-        // The capture area has no size: nothing is read, and still the controls come back.
-        view.BG.Rect.SetSize(Vector2.Zero);
+    private static (PresentationCapture View, CaptureView Final) Views(string panel) => panel.StartsWith("Display3D", StringComparison.Ordinal)
+        ? (Magazine3DDisplayController.Instance, ThreeDMagazineFinalDisplay.Instance)
+        : (MagazineTiltedDisplayController.Instance, TiltedMagazineFinalDisplay.Instance);
+
+    private static void ShowPanel(TestApp app, string panel)
+    {
+        typeof(PanelController).GetMethod(panel.Replace("Panel", "PanelAppear"))!.Invoke(PanelController.Instance, null);
+        app.Frames(25);
+    }
+
+    /// <summary>What an earlier run left in the cache folder: a picture under each view's file name.</summary>
+    private static void EarlierCaptures(AppFolders folders)
+    {
+        Directory.CreateDirectory(folders.CacheDir);
+        foreach (var name in new[] { ThreeDMagazineFinalDisplay.CaptureFileName, TiltedMagazineFinalDisplay.CaptureFileName })
+            File.WriteAllBytes(Path.Combine(folders.CacheDir, name), PngWriter.Encode(ACover("earlier run")));
+    }
+
+    [Theory]
+    [InlineData("Display3DMagazinePanel")]
+    [InlineData("DisplayTiltedMagazinePanel")]
+    public void AFinishedViewSharesItsFileOnlyOnceACaptureOfThisRunHasWrittenIt(string panel)
+    {
+        using var app = new TestApp(EarlierCaptures).Started();
+        app.Shares.Installed.Add(SharingView.MailPackage);
+        var (view, final) = Views(panel);
+        Assert.True(File.Exists(final.SharedPath));
+
+        final.ShareToMail();
+        view.Share();
+        Assert.Empty(app.Shares.Sent);
+        Assert.StartsWith("Nothing to share yet", final.Notice!.Text);
+
+        ShowPanel(app, panel);
         Capture(app, view);
-        Assert.Contains("could not be taken", final.Notice!.Text);
+        final.ShareToMail();
+        view.Share();
+        Assert.Equal([SharingView.MailPackage, null], app.Shares.Sent.Select(r => r.TargetPackage));
+        Assert.All(app.Shares.Sent, r => Assert.Equal([final.SharedPath], r.Files));
+        Assert.Equal((view.ScreenShot!.Width, view.ScreenShot.Height), (ImageCodec.ReadInfo(final.SharedPath)!.Width, ImageCodec.ReadInfo(final.SharedPath)!.Height));
+    }
+
+    /// <summary>The longest path the system takes, in bytes, less the ending zero.</summary>
+    private const int LongestPath = 4095;
+
+    [Theory]
+    [InlineData("Display3DMagazinePanel")]
+    [InlineData("DisplayTiltedMagazinePanel")]
+    public void ACaptureWhoseFileCannotBeWrittenLeavesNoEarlierFileUnderItsName(string panel)
+    {
+        // A cache folder so deep that the view's file still has a path the system takes but the temporary that it
+        // is written through has not: the earlier file can go, the new one cannot come.
+        var top = Path.Combine(Path.GetTempPath(), "zinemaker-tests", "deep-" + Guid.NewGuid().ToString("N"));
+        int length = LongestPath - 1 - TiltedMagazineFinalDisplay.CaptureFileName.Length;
+        var cache = top;
+        while (cache.Length < length) cache = Path.Combine(cache, new string('d', Math.Min(200, length - cache.Length - 1)));
+        Assert.Equal(length, cache.Length);
+        try
+        {
+            using var app = TestApp.WithCacheAt(cache, EarlierCaptures, SharingView.MailPackage).Started();
+            var (view, final) = Views(panel);
+            Assert.True(File.Exists(final.SharedPath));
+            ShowPanel(app, panel);
+
+            Capture(app, view);
+
+            Assert.Contains("could not be written", final.Notice!.Text);
+            Assert.False(File.Exists(final.SharedPath), "the earlier run's picture is not left to pass for this capture");
+            final.ShareToMail();
+            Assert.Empty(app.Shares.Sent);
+        }
+        finally
+        {
+            Directory.Delete(top, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void ACaptureOfAnotherSizeFreesTheEarlierPictureAndShowsAndWritesTheNewOne()
+    {
+        using var app = OnView("DisplayTiltedMagazinePanel");
+        var view = MagazineTiltedDisplayController.Instance;
+        var final = TiltedMagazineFinalDisplay.Instance;
+        Capture(app, view);
+        var first = view.ScreenShot!;
+
+        view.BG.Rect.SetSize(view.BG.Rect.Size * 0.5f);
+        Capture(app, view);
+
+        var second = view.ScreenShot!;
+        Assert.NotSame(first, second);
+        Assert.True(first.IsFreed, "the picture of the other size is given back");
+        Assert.False(second.IsFreed);
+        Assert.Equal((view.CaptureRect().Width, view.CaptureRect().Height), (second.Width, second.Height));
+        Assert.Same(second, final.Display.Sprite!.Picture);
+        var written = ImageCodec.ReadInfo(final.SharedPath)!;
+        Assert.Equal((second.Width, second.Height), (written.Width, written.Height));
     }
 
     [Fact]

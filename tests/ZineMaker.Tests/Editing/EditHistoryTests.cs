@@ -205,7 +205,7 @@ public sealed class EditHistoryTests
         var start = item.Rect.LocalPosition;
         s.History.Clear();
         s.App.Frames(5);
-        s.App.Scene.Events.SetSelected(item);
+        TextSelection.Instance.Select(item);
         for (int i = 0; i < 120; i++)
         {
             s.Key(Key.Right);
@@ -225,7 +225,7 @@ public sealed class EditHistoryTests
         Assert.False(s.History.CanUndo);
         Assert.False(s.History.CanRedo);
         // The cover as it was at the clear is where the history begins: the next change is its first step.
-        s.App.Scene.Events.SetSelected(item);
+        TextSelection.Instance.Select(item);
         s.Key(Key.Up);
         s.App.Frames(5);
         Assert.Equal(1, s.History.UndoCount);
@@ -242,7 +242,7 @@ public sealed class EditHistoryTests
         var item = s.Texts.GetChild(0);
         s.History.Clear();
         s.App.Frames(5);
-        s.App.Scene.Events.SetSelected(item);
+        TextSelection.Instance.Select(item);
         for (int i = 0; i < EditHistory.Capacity + 10; i++)
         {
             s.Key(Key.Down);

@@ -106,7 +106,7 @@ public sealed class LegibilityTests
         }
         s.App.Frames(5);
         Assert.False(warning.Badge.SceneObject.ActiveSelf, "nothing is flagged while no text is selected or edited");
-        s.App.Scene.Events.SetSelected(item);
+        TextSelection.Instance.Select(item);
         s.App.Frames(15);
         Assert.True(warning.LastRatio < 1.2);
         Assert.True(warning.Badge.SceneObject.ActiveSelf);

@@ -15,7 +15,7 @@ public sealed class ShortcutTests
     private static Easel.Core.SceneObject Selected(EditStage s)
     {
         var item = s.Texts.GetChild(0);
-        s.App.Scene.Events.SetSelected(item);
+        TextSelection.Instance.Select(item);
         return item;
     }
 
@@ -69,7 +69,7 @@ public sealed class ShortcutTests
         Assert.Equal((count + 1, count + 1), (s.Texts.ChildCount, s.CoverTexts.ChildCount));
         var copy = s.Texts.GetChild(count);
         var twinCopy = s.CoverTexts.GetChild(count);
-        Assert.Same(copy, s.App.Scene.Events.CurrentSelected);
+        Assert.Same(copy, TextSelection.Instance.Shown);
         Near(item.Rect.LocalPosition + new Vector3(EditShortcuts.DuplicateOffset, 0), copy.Rect.LocalPosition);
         Near(copy.Rect.Position, twinCopy.Rect.Position);
         var a = item.GetComponent<TextProperties>()!;
@@ -133,6 +133,11 @@ public sealed class ShortcutTests
         Assert.Equal(0, shell.AddTextPanel.Rect.AnchoredPosition.X, 1);
         Assert.Equal(text, item.GetComponent<TextProperties>()!.TextContent);
 
+        // The tapped text is still selected: Escape lets it go first, then the text panel goes back.
+        s.Key(Key.Escape);
+        s.App.Frames(30);
+        Assert.Equal(0, shell.AddTextPanel.Rect.AnchoredPosition.X, 1);
+        Assert.Null(TextSelection.Instance.Shown);
         s.Key(Key.Escape);
         s.App.Frames(30);
         Assert.True(Away(shell.AddTextPanel), "then the text panel goes back");

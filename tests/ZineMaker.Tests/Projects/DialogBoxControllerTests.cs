@@ -115,6 +115,32 @@ public sealed class DialogBoxControllerTests
     }
 
     [Fact]
+    public void CancellingWhileThePopUpStillFadesInKeepsItFromPoppingInLater()
+    {
+        using var app = OnTheCover();
+        var box = Dialogs.FileSavingDialogBox.Rect;
+        Dialogs.ShowSaveDialogBox();
+        app.Frames(4);
+        Assert.InRange(Alpha, 0.05f, 0.65f);
+        Assert.Equal(Vector3.Zero, box.LocalScale);
+
+        Dialogs.CloseSaveDialogBox();
+        for (int i = 0; i < 90; i++)
+        {
+            app.Step();
+            Assert.Equal(Vector3.Zero, box.LocalScale);
+        }
+
+        Assert.True(Alpha <= 0, "the background has faded away");
+        Assert.False(Blocking);
+        Assert.NotSame(Dialogs.Input.SceneObject, app.Scene.Events.CurrentSelected);
+        // It opens again as it did the first time.
+        Dialogs.ShowSaveDialogBox();
+        app.Frames(60);
+        Assert.Equal(Vector3.One, box.LocalScale);
+    }
+
+    [Fact]
     public void ACancelledSavesCaptureIsFreedByTheNextButAHandedOneIsKept()
     {
         using var app = OnTheCover();

@@ -20,6 +20,10 @@ public sealed class ProjectNameTests
     [InlineData("a\0b", false)]
     [InlineData("tab\there", false)]
     [InlineData(".Beach.123.abcdef12.tmp", false)]
+    [InlineData(".Beach.123.abcdef12.staged", false)]
+    [InlineData(".Beach.123.abcdef12.previous", false)]
+    [InlineData(".files.123.abcdef12.journal", false)]
+    [InlineData("Beach.123.abcdef12.staged", true)]
     public void ANameIsOneBareFileNameKeptAsTyped(string name, bool valid)
     {
         Assert.Equal(valid, ProjectName.IsValid(name, out var why));

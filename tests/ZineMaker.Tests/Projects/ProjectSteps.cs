@@ -18,6 +18,10 @@ internal static class ProjectSteps
     public static string? NoticeOnScreen(TestApp app) =>
         app.Find("Canvas").GetComponentsInChildren<DialogBox>().LastOrDefault(d => d.SceneObject.ActiveInHierarchy)?.description.Text;
 
+    /// <summary>The heading of the notice on screen; none when no notice shows.</summary>
+    public static string? NoticeHeading(TestApp app) =>
+        app.Find("Canvas").GetComponentsInChildren<DialogBox>().LastOrDefault(d => d.SceneObject.ActiveInHierarchy)?.heading.Text;
+
     public static DialogBoxController Dialogs => DialogBoxController.Instance;
     public static SavedProjectController Browser => SavedProjectController.Instance;
 
@@ -118,7 +122,8 @@ internal static class ProjectSteps
     /// <summary>Steps until every wanted thumbnail has been decoded and shown.</summary>
     public static void ThumbnailsArrive(TestApp app)
     {
-        for (int i = 0; i < 500 && Store.ThumbnailsLoading > 0; i++)
+        // A few frames first: the browser asks for its thumbnails in the frame after the projects were listed.
+        for (int i = 0; i < 500 && (i < 3 || Store.ThumbnailsLoading > 0); i++)
         {
             app.Step();
             Thread.Sleep(2);

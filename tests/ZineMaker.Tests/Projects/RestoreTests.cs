@@ -5,8 +5,8 @@ using Easel.Graphics.Codecs;
 using Easel.UI;
 using ZineMaker.App;
 using ZineMaker.Cover;
-using ZineMaker.Editing;
 using ZineMaker.Display;
+using ZineMaker.Editing;
 using ZineMaker.Projects;
 using ZineMaker.Text;
 using static ZineMaker.Tests.Projects.ProjectSteps;
@@ -99,65 +99,61 @@ public sealed class RestoreTests
     }
 
     [Fact]
-    public void EachTextTakesTwoEndsOfFrameWithTheMasksOffMeanwhile()
+    public void ManyTextsAreMadeManyAStepEachStepOverTwoEndsOfFrameWithTheMasksOffAndTheProgressBoxMeanwhile()
     {
-        using var app = new TestApp().Started();
+        const int texts = 300;
+        var text = RecordFormat.Write(new TextData { TextContent = "t", TextFontName = "Bebas Neue", TextFontSize = 20 });
+        using var app = new TestApp(f => Store3Files(f.DataDir, "Many", CoverLine(f.DataDir, "Many") + string.Concat(Enumerable.Repeat("\n" + text, texts)), Photo(9, 12))).Started();
         Compose(app);
-        AddText(app, "one");
-        AddText(app, "two");
-        SaveDirectly(app, "Two texts");
-        var store = Store;
+        Store.GetFileIndex("Many");
+        Dialogs.ShowLoadDialogBox(Tile("Many").GetChild(0).GetComponentInChildren<TextElement>()!);
+        for (int i = 0; i < 60 && TextPanelTexts.ChildCount == 0; i++) app.Step();
 
-        store.StartCoroutine(store.SetMagazineData("Two texts"));
-        Assert.Single(TextPanelTexts.Children);
-        Assert.All(AddTextController.Instance.masks, m => Assert.False(m.Enabled));
-        app.Step();
-        Assert.Single(TextPanelTexts.Children);
-        app.Step();
-        Assert.Equal(2, TextPanelTexts.ChildCount);
-        Assert.Equal(2, CoverTexts.ChildCount);
-        app.Step();
-        Assert.All(AddTextController.Instance.masks, m => Assert.False(m.Enabled));
-        app.Step();
-        Assert.All(AddTextController.Instance.masks, m => Assert.True(m.Enabled));
+        // The first step's texts come at once, the next step's two ends of frame later, and so on.
+        int frames = 0;
+        for (; TextPanelTexts.ChildCount < texts || AddTextController.Instance.masks.Any(m => !m.Enabled); frames++)
+        {
+            Assert.Equal(Math.Min(texts, (frames / 2 + 1) * SavingController.TextsPerStep), TextPanelTexts.ChildCount);
+            Assert.Equal(TextPanelTexts.ChildCount, CoverTexts.ChildCount);
+            Assert.All(AddTextController.Instance.masks, m => Assert.False(m.Enabled));
+            Assert.True(Dialogs.LoadingDialogBox.ActiveSelf, "the progress box shows while the texts arrive");
+            app.Step();
+        }
+        // A cover of 3000 texts is back within a hundred frames or so, not 6000.
+        Assert.InRange(frames, 1, 12);
+        Assert.False(Dialogs.LoadingDialogBox.ActiveSelf);
+        Assert.All(Items(CoverTexts), i => Assert.Equal("t", i.TextContent));
     }
 
-    [Fact]
-    public void RestoringTwiceFreesTheFirstRestoredPhotoButNeverThePlaceholder()
+    [Theory]
+    [InlineData("damaged", "Pictures/Broken photo is damaged")]
+    [InlineData("missing", "Pictures/Broken photo is missing")]
+    [InlineData("link", "Pictures/Broken photo is a link")]
+    public void APhotoThatCannotBeReadOpensTheCoverWithThePlaceholderAndSaysWhichFile(string how, string told)
     {
         using var app = new TestApp().Started();
-        var placeholder = MagazineCoverController.Instance.ImageContent.Sprite!.Picture;
-        Compose(app);
-        SaveDirectly(app, "A");
-        // Back to the placeholder, as a new start would have it.
-        MagazineCoverController.Instance.ImageContent.Sprite = DisplayPicture.Whole(placeholder, "bg");
-        Open(app, "A");
-        Assert.False(placeholder.IsFreed);
-        var first = MagazineCoverController.Instance.ImageContent.Sprite!.Picture;
-
-        Open(app, "A");
-
-        Assert.True(first.IsFreed);
-        Assert.False(MagazineCoverController.Instance.ImageContent.Sprite!.Picture.IsFreed);
-    }
-
-    [Fact]
-    public void APhotoThatFailsToDecodeLeavesTheCurrentPhotoShowingAndTheRestRestored()
-    {
-        using var app = new TestApp().Started();
+        var placeholder = MagazineCoverController.Instance.ImageContent.Sprite!;
         Compose(app, template: 3);
         AddText(app, "still here");
         SaveDirectly(app, "Broken photo");
-        File.WriteAllBytes(Path.Combine(app.Folders.DataDir, "Pictures", "Broken photo"), [0x89, 0x50, 0x4E, 0x47, 1, 2, 3]);
+        var photo = Path.Combine(app.Folders.DataDir, "Pictures", "Broken photo");
+        File.Delete(photo);
+        if (how == "damaged") File.WriteAllBytes(photo, [0x89, 0x50, 0x4E, 0x47, 1, 2, 3]);
+        if (how == "link") File.CreateSymbolicLink(photo, Path.Combine(app.Folders.CacheDir, "elsewhere.png"));
+        if (how == "link") ImageCodec.SavePng(Photo(20, 20, "elsewhere"), Path.Combine(app.Folders.CacheDir, "elsewhere.png"));
         Compose(app, template: 0, photo: Photo(20, 20, "current"));
         var current = MagazineCoverController.Instance.ImageContent.Sprite!.Picture;
 
         Open(app, "Broken photo");
 
-        Assert.False(current.IsFreed);
-        Assert.Same(current, MagazineCoverController.Instance.ImageContent.Sprite!.Picture);
+        foreach (var image in new[] { MagazineCoverController.Instance.ImageContent, AddTextController.Instance.ImageContent,
+            FilterController.Instance.mainImage, TextEffectController.Instance.mainImage })
+            Assert.Same(placeholder, image.Sprite);
+        Assert.True(current.IsFreed, "the photo of the cover before is let go, as by any restore");
+        Assert.False(placeholder.Picture.IsFreed);
         Assert.Equal(3, MagazinerListController.Instance.TemplateNumber);
         Assert.Equal("still here", Assert.Single(Items(TextPanelTexts)).TextContent);
+        Assert.Contains(told, NoticeOnScreen(app));
     }
 
     [Fact]
@@ -206,8 +202,13 @@ public sealed class RestoreTests
         {
             var text = RecordFormat.Write(new TextData
             {
-                TextContent = "x", TextFontName = font, TextFontSize = size, TextColor = new Color(2, float.NaN, -1, 1),
-                BgCornerIndex = corner, BgDimension = new Vector2(50, float.NaN), ShadowX = 7,
+                TextContent = "x",
+                TextFontName = font,
+                TextFontSize = size,
+                TextColor = new Color(2, float.NaN, -1, 1),
+                BgCornerIndex = corner,
+                BgDimension = new Vector2(50, float.NaN),
+                ShadowX = 7,
             });
             if (float.IsNaN(size)) text = text.Replace("\"TextFontSize\":0", "\"TextFontSize\":\"big\"");
             Store3Files(f.DataDir, "Odd", CoverLine(f.DataDir, "Odd") + "\n" + text, Photo(9, 12));
@@ -231,13 +232,13 @@ public sealed class RestoreTests
     }
 
     [Theory]
-    [InlineData("{\"TemplateNumber\":99,\"EffectNumber\":-4}")]
-    [InlineData("{\"TemplateNumber\":1e40,\"EffectNumber\":\"three\",\"ImageSize\":{\"x\":\"wide\"},\"ImagePosition\":[1,2]}")]
-    [InlineData("{\"TemplateNumber\":1,\"EffectNumber\":1,\"ImagePosition\":{\"x\":1e39,\"y\":0,\"z\":0},\"ImageSize\":{\"x\":-5,\"y\":0},\"ImageRotation\":{\"x\":0,\"y\":0,\"z\":1e30}}")]
-    [InlineData("{\"TemplateNumber\":1,\"EffectNumber\"")]
-    [InlineData("[1,2,3]")]
-    [InlineData("")]
-    public void ADamagedCoverRecordRestoresWhatItCanAndAlwaysEndsOnTheCover(string coverLine)
+    [InlineData("{\"TemplateNumber\":99,\"EffectNumber\":-4}", false)]
+    [InlineData("{\"TemplateNumber\":1e40,\"EffectNumber\":\"three\",\"ImageSize\":{\"x\":\"wide\"},\"ImagePosition\":[1,2]}", false)]
+    [InlineData("{\"TemplateNumber\":1,\"EffectNumber\":1,\"ImagePosition\":{\"x\":1e39,\"y\":0,\"z\":0},\"ImageSize\":{\"x\":-5,\"y\":0},\"ImageRotation\":{\"x\":0,\"y\":0,\"z\":1e30}}", false)]
+    [InlineData("{\"TemplateNumber\":1,\"EffectNumber\"", true)]
+    [InlineData("[1,2,3]", true)]
+    [InlineData("", true)]
+    public void ADamagedCoverRecordRestoresWhatItCanAndAlwaysEndsOnTheCover(string coverLine, bool noCover)
     {
         var textLine = RecordFormat.Write(new TextData { TextContent = "kept", TextFontName = "Bebas Neue", TextFontSize = 30 });
         using var app = new TestApp(f => Store3Files(f.DataDir, "Damaged", coverLine + "\n\n{\"TextContent\":5}\n" + textLine + "\n{trunc", Photo(9, 12))).Started();
@@ -252,6 +253,28 @@ public sealed class RestoreTests
         Assert.Equal(["", "kept"], Items(TextPanelTexts).Select(i => i.TextContent));
         Assert.Equal(2, CoverTexts.ChildCount);
         Assert.False(Dialogs.LoadingDialogBox.ActiveSelf);
+        Assert.Equal(0, PanelController.Instance.MagazineCoverPanel.Rect.AnchoredPosition.X);
+        // Values out of range are kept within limits quietly; a cover line that is no record at all is told.
+        Assert.Equal(noCover, NoticeHeading(app) == "The project opened in part");
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(1000)]
+    public void AFilterNumberPastTheEndOfTheFilterListRestoresTheFirstFilter(int pastTheEnd)
+    {
+        int effect = Filters.Create().Count + pastTheEnd;
+        using var app = new TestApp(f => Store3Files(f.DataDir, "Odd filter", CoverLine(f.DataDir, "Odd filter", effect: effect), Photo(9, 12))).Started();
+        Compose(app, filter: 3);
+
+        Open(app, "Odd filter");
+
+        var filters = FilterController.Instance;
+        Assert.Equal(effect, filters.materials.Count + pastTheEnd);
+        Assert.Equal((0, 0), (filters.FilterNumber, filters.ConfirmedFilterNumber));
+        Assert.Same(filters.materials[0], MagazineCoverController.Instance.ImageContent.Material);
+        Assert.Same(filters.materials[0], AddTextController.Instance.ImageContent.Material);
         Assert.Equal(0, PanelController.Instance.MagazineCoverPanel.Rect.AnchoredPosition.X);
     }
 
@@ -275,6 +298,8 @@ public sealed class RestoreTests
         Assert.Equal("mine", Assert.Single(Items(TextPanelTexts)).TextContent);
         Assert.Equal(2, MagazinerListController.Instance.TemplateNumber);
         Assert.False(Dialogs.LoadingDialogBox.ActiveSelf);
+        Assert.Equal("The project could not be opened", NoticeHeading(app));
+        Assert.Contains("larger than", NoticeOnScreen(app));
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Numerics;
 using Easel.Core;
 using Easel.Graphics;
 using Easel.Graphics.Codecs;
+using Easel.Storage;
 using ZineMaker.Projects;
 using ZineMaker.Text;
 using static ZineMaker.Tests.Projects.ProjectSteps;
@@ -24,6 +25,29 @@ public sealed class SavingControllerTests
         Assert.Empty(Listed());
         Assert.Empty(TileNames());
         Assert.True(Browser.EmptyState!.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheFirstFrameDrawnShowsTheBrowserAsTheStoreHasItWhateverTheSceneShowedBefore()
+    {
+        using var app = new TestApp();
+        // Before the scene starts the browser is as the scene made it: here without its hint that nothing is stored.
+        var browser = app.Find("SavedProjectPanel").GetComponent<SavedProjectController>()!;
+        browser.EmptyState!.SetActive(false);
+        // The watch waits before anything of the scene does, so it sees the first frame as it was drawn.
+        bool? hintDrawn = null;
+        app.Scene.Routines.Start(browser, Watch());
+        System.Collections.IEnumerator Watch()
+        {
+            yield return Easel.Loop.WaitForEndOfFrame.Instance;
+            hintDrawn = browser.EmptyState.ActiveSelf;
+        }
+
+        app.Step();
+
+        Assert.Empty(Listed());
+        Assert.True(hintDrawn);
+        Assert.Empty(TileNames());
     }
 
     [Fact]
@@ -105,6 +129,27 @@ public sealed class SavingControllerTests
     }
 
     [Fact]
+    public void AProjectSavedInThisRunShowsOnItsTileAsASmallCopyOfTheCapture()
+    {
+        using var app = new TestApp().Started();
+        Compose(app);
+        // A capture of the cover area at its size on a large screen.
+        var capture = Photo(864, 1152, "capture");
+
+        SaveDirectly(app, "Fresh", capture);
+        ThumbnailsArrive(app);
+
+        var shown = Tile("Fresh").GetChild(1).GetComponent<Easel.UI.Image>()!.Sprite!.Picture;
+        Assert.NotSame(capture, shown);
+        Assert.False(shown.IsFreed);
+        Assert.InRange(Math.Max(shown.Width, shown.Height), 1, SavingController.ThumbnailMaxSide);
+        Assert.Equal(864.0 / 1152, shown.Width / (double)shown.Height, 0.01);
+        // The same picture, smaller: its corners keep their colours.
+        Assert.Equal(capture.GetPixel(0, 0).r, shown.GetPixel(0, 0).r, 0.05f);
+        Assert.Equal(capture.GetPixel(863, 1151).g, shown.GetPixel(shown.Width - 1, shown.Height - 1).g, 0.05f);
+    }
+
+    [Fact]
     public void AfterARestartProjectsAreListedOldestFirstAndASavedAgainOneComesLast()
     {
         string? data = null;
@@ -147,7 +192,7 @@ public sealed class SavingControllerTests
     }
 
     [Fact]
-    public void ASaveCutShortBetweenFilesLeavesThePreviousVersionWholeAndTheListsAsTheyWere()
+    public void ASaveThatFailsBetweenFilesPutsThePreviousVersionBackWholeAndLeavesTheListsAsTheyWere()
     {
         using var app = new TestApp().Started();
         Compose(app);
@@ -159,21 +204,16 @@ public sealed class SavingControllerTests
 
         foreach (var cutAt in new[] { "Pictures", "Thumbnail", "JSON" })
         {
-            Store.BeforeReplace = path =>
+            Store.BeforeStep = (step, path) =>
             {
-                if (Path.GetFileName(Path.GetDirectoryName(path)) == cutAt) throw new IOException("No space left on device", 28);
+                if (step == AtomicFileSet.ReplaceStep && Path.GetFileName(Path.GetDirectoryName(path)) == cutAt) throw new IOException("No space left on device", 28);
             };
             SaveDirectly(app, "Beach");
-            Store.BeforeReplace = null;
+            Store.BeforeStep = null;
 
-            var record = File.ReadAllText(Data(app, "JSON", "Beach"));
-            Assert.Equal(2, record.Split('\n').Length);
-            if (cutAt == "Pictures")
-                Assert.Equal(before, Directory.GetFiles(app.Folders.DataDir, "*", SearchOption.AllDirectories).ToDictionary(f => f, File.ReadAllBytes));
-            Assert.NotNull(ImageCodec.Load(Data(app, "Thumbnail", "Beach")));
+            // Every file as it was, and nothing hidden left beside them.
+            Assert.Equal(before, Directory.GetFiles(app.Folders.DataDir, "*", SearchOption.AllDirectories).ToDictionary(f => f, File.ReadAllBytes));
             Assert.Equal(listed, Listed());
-            Assert.Empty(Directory.GetFiles(app.Folders.DataDir, "*.tmp", SearchOption.AllDirectories));
-            Assert.True(NoticeOnScreen(app) is not null, "the user is told");
             Assert.Contains("the disk is full", NoticeOnScreen(app));
         }
     }
@@ -183,13 +223,261 @@ public sealed class SavingControllerTests
     {
         using var app = new TestApp().Started();
         Compose(app);
-        Store.BeforeReplace = path => { if (path.Contains("JSON")) throw new UnauthorizedAccessException("denied"); };
+        Store.BeforeStep = (step, path) => { if (step == AtomicFileSet.ReplaceStep && path.Contains("JSON")) throw new UnauthorizedAccessException("denied"); };
 
         SaveDirectly(app, "Fresh");
 
         Assert.Empty(Listed());
-        Assert.Empty(Directory.GetFiles(app.Folders.DataDir, "Fresh", SearchOption.AllDirectories));
+        Assert.Empty(Directory.GetFiles(app.Folders.DataDir, "*Fresh*", SearchOption.AllDirectories));
         Assert.Contains("may not be written", NoticeOnScreen(app));
+    }
+
+    /// <summary>A project's three files, record, photo and thumbnail, as bytes (none for a file that is not there).</summary>
+    private static byte[]?[] ThreeFiles(string dataDir, string name) =>
+        [.. new[] { "JSON", "Pictures", "Thumbnail" }.Select(d => Path.Combine(dataDir, d, name)).Select(f => File.Exists(f) ? File.ReadAllBytes(f) : null)];
+
+    /// <summary>A fresh start of the app over a copy of a data folder, once the store has listed it.</summary>
+    private static TestApp Restart(string data)
+    {
+        var app = new TestApp(f => CopyTo(data, f.DataDir)).Started();
+        Store.GetFileIndex("");
+        return app;
+    }
+
+    private static bool Same(byte[]?[] a, byte[]?[] b) => a.Zip(b).All(p => p.First is null ? p.Second is null : p.Second is not null && p.First.AsSpan().SequenceEqual(p.Second));
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ASaveKilledAtAnyStepLeavesTheThreeFilesOfOneSaveAfterARestart(bool overwrite)
+    {
+        using var app = new TestApp().Started();
+        Compose(app, template: 1, photo: Photo(40, 30, "old photo"));
+        AddText(app, "old");
+        if (overwrite) SaveDirectly(app, "Beach", Photo(30, 40, "old capture"));
+        var previous = ThreeFiles(app.Folders.DataDir, "Beach");
+        Compose(app, template: 4, photo: Photo(50, 20, "new photo"));
+        AddText(app, "new");
+        // A kill leaves the disk as it is at that instant: the folder is copied before every step of the save.
+        var killedAt = new List<(string Step, string Folder)>();
+        Store.BeforeStep = (step, _) =>
+        {
+            var copy = Path.Combine(app.Root, $"killed-{killedAt.Count}");
+            CopyTo(app.Folders.DataDir, copy);
+            killedAt.Add((step, copy));
+        };
+        SaveDirectly(app, "Beach", Photo(20, 40, "new capture"));
+        Store.BeforeStep = null;
+        var saved = ThreeFiles(app.Folders.DataDir, "Beach");
+        Assert.False(Same(previous, saved));
+        Assert.Equal(overwrite
+            ? ["keep", "keep", "keep", "journal", "replace", "replace", "replace", "finish", "tidy", "tidy", "tidy"]
+            : ["journal", "replace", "replace", "replace", "finish"], killedAt.Select(k => k.Step));
+
+        // Before the journal is in place the save never happened; once it is, the next start finishes it.
+        int journalled = killedAt.FindIndex(k => k.Step == AtomicFileSet.ReplaceStep);
+        for (int i = 0; i < killedAt.Count; i++)
+        {
+            using var restarted = Restart(killedAt[i].Folder);
+            ThumbnailsArrive(restarted);
+
+            Assert.True(Same(ThreeFiles(restarted.Folders.DataDir, "Beach"), i < journalled ? previous : saved), $"killed before step {i}, {killedAt[i].Step}");
+            Assert.Empty(Directory.GetFiles(restarted.Folders.DataDir, ".*", SearchOption.AllDirectories));
+            Assert.Equal(i < journalled && !overwrite ? [] : ["Beach"], Listed().Select(l => l.Name));
+            Assert.Null(NoticeOnScreen(restarted));
+        }
+    }
+
+    [Fact]
+    public void AJournalWhoseNewFilesAreNotAllWholeIsUndoneAndTheOldVersionComesBack()
+    {
+        using var app = new TestApp().Started();
+        Compose(app, photo: Photo(40, 30, "old photo"));
+        SaveDirectly(app, "Beach");
+        var previous = ThreeFiles(app.Folders.DataDir, "Beach");
+        Compose(app, photo: Photo(50, 20, "new photo"));
+        var killed = Path.Combine(app.Root, "killed");
+        Store.BeforeStep = (step, path) =>
+        {
+            // Killed after the photo was replaced, and the staged thumbnail lost (a disk that kept only part of it).
+            if (step != AtomicFileSet.ReplaceStep || !path.Contains("Thumbnail")) return;
+            CopyTo(app.Folders.DataDir, killed);
+            foreach (var f in Directory.GetFiles(Path.Combine(killed, "Thumbnail"), ".*.staged")) File.WriteAllBytes(f, [1, 2, 3]);
+        };
+        SaveDirectly(app, "Beach", Photo(20, 40, "new capture"));
+        Store.BeforeStep = null;
+
+        using var restarted = Restart(killed);
+
+        Assert.True(Same(ThreeFiles(restarted.Folders.DataDir, "Beach"), previous));
+        Assert.Empty(Directory.GetFiles(restarted.Folders.DataDir, ".*", SearchOption.AllDirectories));
+    }
+
+    [Fact]
+    public void AtStartPicturesWithoutARecordAndLeftBehindHiddenFilesGoButLinksAndListedProjectsStay()
+    {
+        var outside = Path.Combine(Path.GetTempPath(), "zinemaker-tests", "outside-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(outside);
+        File.WriteAllText(Path.Combine(outside, "theirs"), "not ours");
+        try
+        {
+            using var app = new TestApp(f =>
+            {
+                Store3Files(f.DataDir, "kept", CoverLine(f.DataDir, "kept"), Photo(9, 12));
+                Store3Files(f.DataDir, "orphan", "", Photo(9, 12));
+                File.Delete(Path.Combine(f.DataDir, "JSON", "orphan"));
+                File.CreateSymbolicLink(Path.Combine(f.DataDir, "Pictures", "linked"), Path.Combine(outside, "theirs"));
+                // What saves killed long ago left: a new photo never journalled, a kept previous thumbnail.
+                File.WriteAllText(Path.Combine(f.DataDir, "Pictures", ".kept.999999.0badf00d.staged"), "half");
+                File.WriteAllText(Path.Combine(f.DataDir, "Thumbnail", ".kept.999999.0badf00d.previous"), "old");
+                foreach (var left in Directory.GetFiles(f.DataDir, ".*", SearchOption.AllDirectories)) File.SetLastWriteTimeUtc(left, DateTime.UtcNow.AddHours(-2));
+            }).Started();
+            ThumbnailsArrive(app);
+
+            Assert.Equal(["kept"], Listed().Select(l => l.Name));
+            Assert.Equal(["kept", "linked"], Directory.GetFileSystemEntries(Path.Combine(app.Folders.DataDir, "Pictures")).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+            Assert.Equal(["kept"], Directory.GetFiles(Path.Combine(app.Folders.DataDir, "Thumbnail")).Select(Path.GetFileName));
+            Assert.Equal("not ours", File.ReadAllText(Path.Combine(outside, "theirs")));
+        }
+        finally
+        {
+            Directory.Delete(outside, true);
+        }
+    }
+
+    [Fact]
+    public void AStartOverTheSameFolderWhileASaveIsUnderWayLeavesThatSaveAlone()
+    {
+        using var app = new TestApp().Started();
+        Compose(app);
+        Store.BeforeStep = (step, path) =>
+        {
+            // Another window of the app starts now, with the new project's photo and thumbnail in place but no record yet.
+            if (step != AtomicFileSet.ReplaceStep || !path.Contains("JSON")) return;
+            new AtomicFileSet(app.Folders.DataDir).Recover();
+            SavingController.CleanOrphans(app.Folders.DataDir);
+        };
+
+        SaveDirectly(app, "Fresh");
+        Store.BeforeStep = null;
+
+        Assert.All(ThreeFiles(app.Folders.DataDir, "Fresh"), Assert.NotNull);
+        Assert.Empty(Directory.GetFiles(app.Folders.DataDir, ".*", SearchOption.AllDirectories));
+    }
+
+    [Theory]
+    [InlineData("Pictures", true)]
+    [InlineData("Thumbnail", true)]
+    [InlineData("JSON", true)]
+    [InlineData("Pictures", false)]
+    [InlineData("Thumbnail", false)]
+    public void ALinkInTheDataFolderIsLeftAloneWhenAProjectIsDeletedOrSavedAndTheUserIsTold(string folder, bool wholeFolder)
+    {
+        var outside = Path.Combine(Path.GetTempPath(), "zinemaker-tests", "outside-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(outside);
+        var theirs = Path.Combine(outside, "Beach");
+        ImageCodec.SavePng(Photo(7, 7, "theirs"), theirs);
+        var mine = File.ReadAllBytes(theirs);
+        try
+        {
+            using var app = new TestApp(f =>
+            {
+                Store3Files(f.DataDir, "Beach", CoverLine(f.DataDir, "Beach"), Photo(9, 12));
+                var at = Path.Combine(f.DataDir, folder);
+                if (wholeFolder)
+                {
+                    // The folder's files moved outside and the folder replaced by a link to them.
+                    File.Copy(Path.Combine(at, "Beach"), theirs, true);
+                    mine = File.ReadAllBytes(theirs);
+                    Directory.Delete(at, true);
+                    File.CreateSymbolicLink(at, outside);
+                }
+                else
+                {
+                    File.Delete(Path.Combine(at, "Beach"));
+                    File.CreateSymbolicLink(Path.Combine(at, "Beach"), theirs);
+                }
+            }).Started();
+            ThumbnailsArrive(app);
+            if (folder == "JSON")
+            {
+                // A record in a linked folder is not listed at all.
+                Assert.Empty(Listed());
+                Assert.Equal("1 project could not be opened", NoticeHeading(app));
+            }
+            else
+            {
+                // A thumbnail that is someone else's file is not read; the tile shows the placeholder.
+                Assert.Equal(folder == "Thumbnail", Store.AllThumbnails[0] == SavingController.BrokenThumbnail);
+                Store.DeleteMagazine("Beach");
+                Assert.Equal(["Beach"], Listed().Select(l => l.Name));
+                Assert.Contains("could not be deleted", NoticeOnScreen(app));
+                Assert.Contains($"{folder}", NoticeOnScreen(app));
+                app.Frames(300);
+            }
+            Compose(app);
+            SaveDirectly(app, "Beach");
+
+            Assert.Contains("not saved", NoticeOnScreen(app));
+            Assert.Contains("link", NoticeOnScreen(app));
+            Assert.Equal(mine, File.ReadAllBytes(theirs));
+            Assert.Equal(["Beach"], Directory.GetFiles(outside).Select(Path.GetFileName));
+        }
+        finally
+        {
+            Directory.Delete(outside, true);
+        }
+    }
+
+    [Theory]
+    [InlineData(1, "1 project could not be opened")]
+    [InlineData(2, "2 projects could not be opened")]
+    [InlineData(5, "5 projects could not be opened")]
+    public void RecordsThatCannotBeOpenedAtStartUpAreToldOnceInTheApp(int bad, string heading)
+    {
+        var outside = Path.Combine(Path.GetTempPath(), "zinemaker-tests", "outside-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(outside);
+        File.WriteAllText(Path.Combine(outside, "record"), "{}");
+        try
+        {
+            using var app = new TestApp(f =>
+            {
+                Store3Files(f.DataDir, "good", CoverLine(f.DataDir, "good"), Photo(9, 12));
+                var records = Path.Combine(f.DataDir, "JSON");
+                // Unreadable, a link to a file elsewhere, no record, a bad name, empty.
+                Action[] kinds =
+                [
+                    () => File.WriteAllText(Path.Combine(records, "not json"), "{TemplateNumber"),
+                    () => File.CreateSymbolicLink(Path.Combine(records, "linked"), Path.Combine(outside, "record")),
+                    () => File.WriteAllText(Path.Combine(records, "array"), "[1,2]"),
+                    () => File.WriteAllText(Path.Combine(records, "bad\u0001name"), CoverLine(f.DataDir, "bad")),
+                    () => File.WriteAllText(Path.Combine(records, "empty"), ""),
+                ];
+                foreach (var make in kinds.Take(bad)) make();
+            }).Started();
+            app.Frames(2);
+
+            Assert.Equal(heading, NoticeHeading(app));
+            app.Frames(400);
+            Assert.Null(NoticeHeading(app));
+            // Told once: opening the browser or another frame does not tell it again.
+            Browser.Initialize();
+            app.Frames(30);
+            Assert.Null(NoticeHeading(app));
+            Assert.Contains("good", Listed().Select(l => l.Name));
+        }
+        finally
+        {
+            Directory.Delete(outside, true);
+        }
+    }
+
+    [Fact]
+    public void AStartWithOnlyGoodProjectsTellsNothing()
+    {
+        using var app = new TestApp(f => Store3Files(f.DataDir, "good", CoverLine(f.DataDir, "good"), Photo(9, 12))).Started();
+        app.Frames(5);
+        Assert.Null(NoticeHeading(app));
     }
 
     [Fact]
@@ -204,6 +492,20 @@ public sealed class SavingControllerTests
 
         Assert.Empty(Listed());
         Assert.True(NoticeOnScreen(app) is not null);
+    }
+
+    [Fact]
+    public void ACoverWhoseRecordWouldBeTooLargeToOpenIsNotSavedAndTheUserIsTold()
+    {
+        using var app = new TestApp().Started();
+        Compose(app);
+        AddText(app, new string('a', (int)SavingController.MaxRecordBytes));
+
+        SaveDirectly(app, "Huge");
+
+        Assert.Empty(Listed());
+        Assert.Empty(Directory.GetFiles(app.Folders.DataDir, "*Huge*", SearchOption.AllDirectories));
+        Assert.Contains("more than the 4.2 MB a project can hold", NoticeOnScreen(app));
     }
 
     [Theory]
@@ -336,28 +638,6 @@ public sealed class SavingControllerTests
         {
             Log.RemoveSink(Sink);
         }
-    }
-
-    [Fact]
-    public void WithManyProjectsOnlyTheTilesThumbnailsAreDecodedAndThoseSmall()
-    {
-        using var app = new TestApp(f =>
-        {
-            for (int i = 0; i < 70; i++)
-                Store3Files(f.DataDir, $"p{i:00}", CoverLine(f.DataDir, $"p{i:00}"), Photo(600, 800, "t"), monday.AddMinutes(i));
-        }).Started();
-        ThumbnailsArrive(app);
-
-        int tiles = Browser.Container.ChildCount;
-        Assert.Equal(70, Listed().Length);
-        Assert.All(Store.AllThumbnails.Skip(70 - tiles), t => Assert.True(t is { Width: <= SavingController.ThumbnailMaxSide, Height: <= SavingController.ThumbnailMaxSide }));
-        Assert.All(Store.AllThumbnails.Take(70 - tiles), Assert.Null);
-        Assert.Equal("p69", TileNames()[0]);
-
-        // Deleting the newest brings the next oldest onto the last tile, and its thumbnail is decoded then.
-        Store.DeleteMagazine("p69");
-        ThumbnailsArrive(app);
-        Assert.NotNull(Store.AllThumbnails[70 - tiles - 1]);
     }
 
     private static void CopyTo(string from, string to)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Easel.Input;
+using Easel.Storage;
 using ZineMaker.App;
 using ZineMaker.Cover;
 using ZineMaker.Editing;
@@ -189,7 +190,7 @@ public sealed class UnsavedChangesTests
         Change(app, "A new line");
         var record = Path.Combine(app.Folders.DataDir, "JSON", "Cover A");
 
-        Store.BeforeReplace = _ => throw new IOException("No space left on device", 28);
+        Store.BeforeStep = (step, _) => { if (step == AtomicFileSet.ReplaceStep) throw new IOException("No space left on device", 28); };
         app.Session.RequestClose();
         app.Frames(30);
         Key(app, Easel.Input.Key.Enter);
@@ -199,7 +200,7 @@ public sealed class UnsavedChangesTests
         Assert.Contains("was not saved", NoticeOnScreen(app) ?? "");
         Assert.True(History.IsDirty);
 
-        Store.BeforeReplace = null;
+        Store.BeforeStep = null;
         app.Frames(200);
         app.Session.RequestClose();
         app.Frames(30);

@@ -215,23 +215,31 @@ public sealed class TextPlacementTests
     }
 
     [Fact]
-    public void ACaptureWithoutSharingFillsOnlyTheShotAndHidesThePrompt()
+    public void ACaptureWithoutSharingFillsOnlyTheShotAndHidesThePromptWithItsFadesStopped()
     {
         using var s = new TextStage();
         var cache = s.App.Folders.CacheDir;
         var files = Directory.GetFiles(cache).Order().ToList();
-        s.Hold(s.CoverCentre, 0.1f);
-        s.App.Frames(5);
+        var prompt = s.Panel.AlertBox.GetComponent<Image>()!;
+        s.Touch(TouchPhase.Began, s.CoverCentre);
+        s.Touch(TouchPhase.Ended, s.CoverCentre);
+        s.App.Frames(2);
         Assert.True(s.Panel.AlertBox.ActiveSelf);
+        Assert.InRange(prompt.Color.a, 0.05f, 0.95f);
         var earlier = s.Panel.ScreenShot;
         s.Panel.GrabScreenShot("");
         Assert.False(s.Panel.AlertBox.ActiveSelf, "the prompt never shows on a capture");
+        float alpha = prompt.Color.a;
         s.App.Frames(3);
         Assert.False(s.Panel.AlertBox.ActiveSelf, "its fade does not bring it back");
         Assert.NotNull(s.Panel.ScreenShot);
         Assert.NotSame(earlier, s.Panel.ScreenShot);
         Assert.Equal(files, Directory.GetFiles(cache).Order().ToList());
         Assert.False(s.Panel.UnderProcess);
+        // Neither the fade in under way nor the fade out that would follow it goes on behind the hidden prompt.
+        s.App.Frames(200);
+        Assert.False(s.App.Scene.Tweens.IsTweening(s.Panel.SceneObject));
+        Assert.Equal(alpha, prompt.Color.a);
     }
 
     [Fact]
@@ -247,20 +255,36 @@ public sealed class TextPlacementTests
         Assert.False(File.Exists(Path.Combine(s.App.Folders.CacheDir, AddTextController.SharedFileName)));
     }
 
-    [Fact]
-    public void ACoverReachingPastTheScreenIsCapturedUpToItsEdge()
+    /// <summary>
+    /// The cover's corner markers moved past the screen's edges (device pixels, the lower-left corner by the first
+    /// pair, the upper-right by the second): the capture is the part of the cover on the screen, 1080 × 1920.
+    /// </summary>
+    [Theory]
+    [InlineData(-600, -600, 0, 0)]
+    [InlineData(0, 0, 600, 600)]
+    [InlineData(-600, 0, 0, 600)]
+    [InlineData(0, -600, 600, 0)]
+    [InlineData(-2000, -3000, 2000, 3000)]
+    public void ACoverReachingPastTheScreenIsCapturedUpToItsEdges(int left, int bottom, int right, int top)
     {
         using var s = new TextStage();
         var reads = ((HeadlessRenderer)s.App.Scene.Renderer).ScreenReads;
         reads.Clear();
         var art = MagazineCoverController.Instance.MagazineContent.SceneObject;
-        var c0 = art.GetChild(0).Rect.Position;
-        art.GetChild(0).Rect.Position = c0 - new Vector3(600, 600, 0);
+        var (c0, c1) = (art.GetChild(0).Rect, art.GetChild(1).Rect);
+        var (x0, y0, x1, y1) = ((int)c0.Position.X, (int)c0.Position.Y, (int)c1.Position.X, (int)c1.Position.Y);
+        Assert.True(x0 > 0 && y0 > 0 && x1 < 1080 && y1 < 1920, "the cover starts inside the screen");
+        c0.Position += new Vector3(left, bottom, 0);
+        c1.Position += new Vector3(right, top, 0);
         s.Panel.GrabScreenShot("");
         s.App.Step();
         var r = Assert.Single(reads);
-        Assert.Equal((0, 0), (r.X, r.Y));
-        Assert.True(r.X + r.Width <= 1080 && r.Y + r.Height <= 1920);
+        var expected = (X: left < 0 ? 0 : x0, Y: bottom < 0 ? 0 : y0, Right: right > 0 ? 1080 : x1, Top: top > 0 ? 1920 : y1);
+        Assert.Equal((expected.X, expected.Y), (r.X, r.Y));
+        // Within the pixel that cutting the markers' positions to whole pixels loses, and never off the screen.
+        Assert.InRange(r.X + r.Width, expected.Right - 1, Math.Min(expected.Right + 1, 1080));
+        Assert.InRange(r.Y + r.Height, expected.Top - 1, Math.Min(expected.Top + 1, 1920));
+        Assert.Equal((r.Width, r.Height), (s.Panel.ScreenShot!.Width, s.Panel.ScreenShot.Height));
     }
 
     [Theory]

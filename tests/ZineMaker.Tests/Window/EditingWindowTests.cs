@@ -157,7 +157,7 @@ public sealed class EditingWindowTests(WindowFixture window)
             copy.TextColor = new Color(1, 1, 1, 1);
         }
         window.Frames(app, 5);
-        app.Scene.Events.SetSelected(item.SceneObject);
+        TextSelection.Instance.Select(item.SceneObject);
         window.Frames(app, 20);
 
         var warning = LegibilityWarning.Instance;

@@ -130,4 +130,90 @@ public sealed class ProjectsWindowTests(WindowFixture window)
         Assert.True(Browser.EmptyState!.ActiveInHierarchy);
         Assert.False(File.Exists(Path.Combine(app.Folders.DataDir, "JSON", "Summer issue")));
     }
+
+    [Fact]
+    public void ProjectsThatCannotBeOpenedAndAPhotoThatCannotBeReadAreToldOnScreen()
+    {
+        using var app = window.NewApp(f =>
+        {
+            Store3Files(f.DataDir, "No photo", CoverLine(f.DataDir, "No photo", template: 3), Photo(9, 12));
+            File.Delete(Path.Combine(f.DataDir, "Pictures", "No photo"));
+            Store3Files(f.DataDir, "damaged", "{TemplateNumber", Photo(9, 12));
+            File.WriteAllText(Path.Combine(f.DataDir, "JSON", "empty"), "");
+        });
+        Until(app, () => NoticeHeading(app) is not null, "a notice shows once the menu is up");
+        window.Frames(app, 30);
+        var start = window.ReadScreen();
+        Artifacts.Save(start, "projects-not-opened-notice.png");
+        Assert.Equal("2 projects could not be opened", NoticeHeading(app));
+        var notice = Bounds(app.Find("Canvas").GetComponentsInChildren<ZineMaker.Ads.DialogBox>().Last().dialog.Owner);
+        Assert.True(PixelStats.HasColourNear(start, (int)notice.X, (int)notice.Y, (int)notice.Width, (int)notice.Height, Palette.Cream, 30),
+            "the notice's words are drawn");
+        window.Frames(app, 200);
+        Assert.Null(NoticeHeading(app));
+
+        // The project whose photo is gone opens with the placeholder of a new cover, and says which file it was.
+        Open(app, "No photo");
+        window.Frames(app, 30);
+        var opened = window.ReadScreen();
+        Artifacts.Save(opened, "project-photo-not-read.png");
+        Assert.Equal("The photo could not be read", NoticeHeading(app));
+        Assert.Contains("Pictures/No photo is missing", NoticeOnScreen(app));
+        Assert.Equal(PlaceholderName, MagazineCoverController.Instance.ImageContent.Sprite!.Name);
+    }
+
+    private const string PlaceholderName = ZineMaker.App.PlaceholderHint.PlaceholderName;
+
+    /// <summary>A colour of its own for each of the stored projects, so a tile shows whose thumbnail it holds.</summary>
+    private static Color ColourOf(int project) =>
+        new(project * 53 % 256 / 255f, (project * 97 + 80) % 256 / 255f, (project * 151 + 160) % 256 / 255f, 1);
+
+    private static bool ShowsColour(Picture p, RectF r, Color c) =>
+        PixelStats.HasColourNear(p, (int)r.X, (int)r.Y, (int)r.Width, (int)r.Height, c, 30);
+
+    [Fact]
+    public void ScrolledToTheEndTheBrowserShowsTheOldestProjectsWithTheirOwnThumbnails()
+    {
+        const int count = 90;
+        var start = new DateTime(2026, 3, 2, 9, 0, 0, DateTimeKind.Utc);
+        using var app = window.NewApp(f =>
+        {
+            for (int i = 0; i < count; i++)
+            {
+                var colour = ColourOf(i);
+                Store3Files(f.DataDir, $"p{i:000}", CoverLine(f.DataDir, $"p{i:000}"), Sprites.Paint(60, 80, (_, _) => colour, "t"), start.AddMinutes(i));
+            }
+        });
+        window.Frames(app, 3);
+        ZineMaker.App.PanelController.Instance.SavedProjectPanelAppear();
+        window.Frames(app, 30);
+        Until(app, () => Store.ThumbnailsLoading == 0, "the first screenful of thumbnails arrives");
+        window.Frames(app, 2);
+        var top = window.ReadScreen();
+        Artifacts.Save(top, "projects-many-top.png");
+        Assert.True(ShowsColour(top, Bounds(Tile("p089").GetChild(1)), ColourOf(89)), "the newest tile shows its thumbnail");
+
+        // The wheel over the grid, notch by notch, to the end of the list.
+        var over = app.CentreOf("SavedProjectPanel/Body/Scroll");
+        var content = Browser.Container.Rect;
+        for (int notch = 0; notch < 300; notch++)
+        {
+            float before = content.AnchoredPosition.Y;
+            app.Step(new RawInput { Mouse = over, Wheel = -1 });
+            window.Frames(app, 1);
+            if (notch > 0 && content.AnchoredPosition.Y == before) break;
+        }
+        Until(app, () => Store.ThumbnailsLoading == 0, "the thumbnails of the last rows arrive");
+        window.Frames(app, 2);
+        var end = window.ReadScreen();
+        Artifacts.Save(end, "projects-many-end.png");
+        Assert.Equal("p000", TileNames()[^1]);
+        foreach (int i in new[] { 0, 1, 2, 3 })
+        {
+            var area = Bounds(Tile($"p{i:000}").GetChild(1));
+            Assert.True(area.Y >= 0 && area.Y + area.Height <= WindowFixture.Height, $"p{i:000} is on the screen");
+            Assert.True(ShowsColour(end, area, ColourOf(i)), $"p{i:000} shows its own thumbnail");
+        }
+        Assert.False(ShowsColour(end, Bounds(Tile("p000").GetChild(1)), ColourOf(89)), "not the newest's");
+    }
 }

@@ -120,7 +120,7 @@ public sealed partial class ScreenScaleWindowTests(WindowFixture window)
         var twin = MagazineCoverController.Instance.TextContainers.GetChild(0).GetComponent<TextProperties>()!;
         item.Reset();
         twin.Reset();
-        app.Scene.Events.SetSelected(item.SceneObject);
+        ZineMaker.Editing.TextSelection.Instance.Select(item.SceneObject);
         double Measure(Color face)
         {
             item.TextColor = twin.TextColor = face;

@@ -108,9 +108,13 @@ public sealed class WindowFixture : IDisposable
     public RaylibBackend Backend { get; }
 
     /// <summary>A headless-style test app that draws into this window.</summary>
-    public TestApp NewApp(params string[] installedApps)
+    public TestApp NewApp(params string[] installedApps) => Drawn(new TestApp(Width, Height, installedApps));
+
+    /// <summary>The same over folders that <paramref name="prepare"/> fills first, as an earlier run left them.</summary>
+    public TestApp NewApp(Action<ZineMaker.Platform.AppFolders> prepare) => Drawn(new TestApp(prepare, Width, Height));
+
+    private TestApp Drawn(TestApp app)
     {
-        var app = new TestApp(Width, Height, installedApps);
         app.Scene.Renderer = Backend.Renderer;
         app.Scene.Clipboard = Backend.Clipboard;
         return app;
