@@ -52,10 +52,7 @@ internal readonly record struct CoverArea(Image Photo, Image Artwork, SceneObjec
         var texts = Stretch("TextContainers", frame);
         // Texts are kept to the cover: what hangs past its edges shows faded over the body around it, as a page shows
         // what lies off it, and never over the header or the toolbar, which keep their presses.
-        var page = texts.AddComponent<Mask>();
-        page.ShowMaskGraphic = true;
-        page.OutsideArea = body.Rect;
-        page.OutsideAlpha = OffPageAlpha;
+        KeepToBody(texts, body, OffPageAlpha);
         if (markers)
         {
             // The artwork's first two children mark the cover's lower-left and upper-right corners for captures.
@@ -66,6 +63,18 @@ internal readonly record struct CoverArea(Image Photo, Image Artwork, SceneObjec
         }
         c.Shell.ImageContent.Add(bg.Rect);
         return new CoverArea(photo, artwork, texts, holder);
+    }
+
+    /// <summary>
+    /// Clips what a layer over the cover holds to the cover and, beyond it, to the editor's <paramref name="body"/>,
+    /// where it shows with <paramref name="outsideAlpha"/> of its alpha: never over the header or the toolbar.
+    /// </summary>
+    public static void KeepToBody(SceneObject layer, SceneObject body, float outsideAlpha = 1f)
+    {
+        var mask = layer.AddComponent<Mask>();
+        mask.ShowMaskGraphic = true;
+        mask.OutsideArea = body.Rect;
+        mask.OutsideAlpha = outsideAlpha;
     }
 
     private static DisplayPicture? blank;

@@ -3,12 +3,14 @@ using Easel.Core;
 using Easel.Input;
 using Easel.UI;
 using ZineMaker.App;
+using ZineMaker.Editing;
 
 namespace ZineMaker.Tests.Text;
 
 /// <summary>
 /// The cover is the page and the panel's body around it the desk: a text may hang off the page and still be taken
-/// hold of there, but the header and the toolbar lie above it all and keep their presses.
+/// hold of there, but the header and the toolbar lie above it all, the selected text's frame included, and keep
+/// their presses.
 /// </summary>
 public sealed class TextOffPageTests
 {
@@ -28,6 +30,23 @@ public sealed class TextOffPageTests
         Assert.True(item.BackGroundImage.Rect.ContainsScreenPoint(at), "the text lies over the control");
         var hit = CanvasDrawPass.Raycast(s.App.Scene, at)?.SceneObject;
         Assert.Equal(s.App.Find(control), hit?.GetComponentInParent<Selectable>()?.SceneObject ?? hit);
+    }
+
+    [Fact]
+    public void TheLegibilityWarningBesideATextNeverTakesTheHeadersPress()
+    {
+        using var s = new TextStage();
+        var back = s.App.CentreOf("AddTextPanel/Header/BackButton");
+        var badge = LegibilityWarning.Instance.Badge.SceneObject;
+        badge.SetActive(true);
+        // Placed between frames, as the warning places it, and looked at before it is hidden again.
+        badge.Rect.Position = new Vector3(back, 0);
+        Assert.Equal(s.App.Find("AddTextPanel/Header/BackButton"), CanvasDrawPass.Raycast(s.App.Scene, back)?.SceneObject.GetComponentInParent<Button>()?.SceneObject);
+        // On the margin beside the cover it still takes its own.
+        var cover = s.App.Find(TextStage.Containers).Rect.WorldBounds();
+        var beside = new Vector2(cover.X - 20, cover.Y + cover.Height / 2);
+        badge.Rect.Position = new Vector3(beside, 0);
+        Assert.Equal(badge, CanvasDrawPass.Raycast(s.App.Scene, beside)?.SceneObject.GetComponentInParent<Button>()?.SceneObject);
     }
 
     [Theory]
@@ -54,7 +73,8 @@ public sealed class TextOffPageTests
 
         // Its faded part off the cover takes the press and the text comes back.
         var grip = middle + new Vector2(dx == 0 ? 0 : 2, dy > 0 ? -2 : dy < 0 ? 2 : 0);
-        Assert.Same(item.SceneObject, CanvasDrawPass.Raycast(s.App.Scene, grip)?.SceneObject);
+        var hit = CanvasDrawPass.Raycast(s.App.Scene, grip)?.SceneObject;
+        Assert.Same(item.SceneObject, TextSelection.Instance.Frame.Holding(hit) ?? hit);
         for (int i = 0; i <= 12; i++)
             s.Touch(i == 0 ? TouchPhase.Began : TouchPhase.Moved, Vector2.Lerp(grip, s.CoverCentre, i / 12f), Modifiers.Alt);
         s.Touch(TouchPhase.Ended, s.CoverCentre, Modifiers.Alt);
