@@ -26,7 +26,9 @@ namespace ZineMaker.Bench;
 /// "export" prints the times of a print export of a cover with a 24-megapixel photo and twenty texts.
 /// "select" prints the frame times while a selected text is dragged, resized and turned by its handles.
 /// "dump [DIR]" prints what a scene dump costs the frame and its writing thread, headless (and writes the dumps to DIR).
-/// Usage: ZineMaker.Bench [fonts|slide|text|select|photo|present|export|projects|projects-window|projects-shots|dump|all]
+/// "page" prints the frame time and the GPU's quads and pixels while a text is dragged on the text panel among forty
+/// styled texts, a quarter of them hanging off the cover.
+/// Usage: ZineMaker.Bench [fonts|slide|text|select|page|photo|present|export|projects|projects-window|projects-shots|dump|all]
 /// </summary>
 internal static class Program
 {
@@ -71,6 +73,7 @@ internal static class Program
         for (int i = 0; i < 5 && !session.IsReady; i++) Frame(session, backend, RawInput.None);
         if (what is "slide" or "all") Slide(session, backend);
         if (what is "text" or "all") Texts(session, backend);
+        if (what is "page" or "all") TextPanel(session, backend);
         if (what is "select" or "all") SelectionBench.Run(input => StepOnly(session, backend, input), Stats);
         if (what is "photo" or "all") PhotoImport(session, backend, folders);
         if (what is "present" or "all") Present(session, backend);
@@ -188,6 +191,77 @@ internal static class Program
         }
         Console.WriteLine($"40 outlined, shadowed texts over the menu, {Width}x{Height}, every frame drawn: {Stats(times)}");
         session.Scene.Destroy(layer);
+    }
+
+    /// <summary>
+    /// Forty styled texts on the text panel's cover, every fourth hanging off one of its edges, while one is dragged
+    /// to and fro (every frame drawn): the frame time and what the GPU drew.
+    /// </summary>
+    private static void TextPanel(AppSession session, RaylibBackend backend)
+    {
+        MagazinerListController.Instance.SelectMagazine(4);
+        for (int f = 0; f < 30; f++) Frame(session, backend, RawInput.None);
+        PanelController.Instance.AddTextPanelAppear();
+        for (int f = 0; f < 30; f++) Frame(session, backend, RawInput.None);
+        var panel = ZineMaker.Text.AddTextController.Instance;
+        var cover = MagazineCoverController.Instance.TextContainers;
+        var fonts = new FontLibrary(session.Services.Assets);
+        var names = fonts.Names.ToArray();
+        var (x, y, w, h) = panel.TextContainers.Rect.WorldBounds();
+        for (int i = 0; i < 40; i++)
+        {
+            // Every fourth sits on an edge of the cover, half of it off the page.
+            var at = new Vector3(x + w * (0.15f + 0.7f * (i % 4) / 3f), y + h * (0.08f + 0.84f * (i / 4) / 9f), 0);
+            if (i % 4 == 0) at.X = x;
+            if (i % 8 == 3) at.X = x + w;
+            foreach (var container in new[] { panel.TextContainers, cover })
+            {
+                var item = session.Scene.Instantiate(panel.TextPrefab, container, worldPositionStays: false);
+                item.Name = "TEXT";
+                item.SetActive(true);
+                item.Rect.Position = at;
+                var p = item.GetComponent<ZineMaker.Text.TextProperties>()!;
+                p.TextFont = fonts.Get(names[i % names.Length]);
+                p.TextFontSize = 36 + (i % 5) * 12;
+                p.TextContent = $"Cover line {i}";
+                p.StrokeWidth = 0.25f;
+                p.ShadowAlpha = 0.5f;
+                p.BgColor = new Color(0.1f, 0.1f, 0.3f, 0.6f);
+            }
+        }
+        // The boxes take their margin once the texts have been laid out.
+        Frame(session, backend, RawInput.None);
+        foreach (var container in new[] { panel.TextContainers, cover })
+            foreach (var item in container.Children)
+                item.GetComponent<ZineMaker.Text.TextProperties>()!.BgDimension = new Vector2(0.2f, 0.3f);
+        for (int f = 0; f < 10; f++) Frame(session, backend, RawInput.None);
+        var held = new Vector2(panel.TextContainers.GetChild(panel.TextContainers.ChildCount - 1).Rect.Position.X,
+            panel.TextContainers.GetChild(panel.TextContainers.ChildCount - 1).Rect.Position.Y);
+        Frame(session, backend, new RawInput { Mouse = held, LeftButton = true, Modifiers = Modifiers.Alt });
+        var times = new List<double>();
+        var steps = new List<double>();
+        long quads = 0, pixels = 0;
+        for (int f = 1; f <= 120; f++)
+        {
+            var to = held + new Vector2(MathF.Sin(f * 0.05f) * w * 0.6f, 0);
+            var sw = Stopwatch.StartNew();
+            session.Loop.Step(1 / 60f, new RawInput { Mouse = to, LeftButton = true, Modifiers = Modifiers.Alt });
+            double step = sw.Elapsed.TotalMilliseconds;
+            backend.Window.Present([]);
+            double ms = sw.Elapsed.TotalMilliseconds;
+            if (f < 10) continue;
+            times.Add(ms);
+            steps.Add(step);
+            var stats = session.Scene.Renderer.LastStats;
+            quads += stats.Quads;
+            pixels += stats.Pixels;
+        }
+        Frame(session, backend, RawInput.None);
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "a text dragged on the text panel among 40 styled texts, 10 of them off the cover, {0}x{1}: {2} (the step alone: {3}); per frame {4} quads, {5:F2} Mpx drawn",
+            Width, Height, Stats(times), Stats(steps), quads / times.Count, pixels / (double)times.Count / 1e6));
+        PanelController.Instance.AddTextPanelDisappear();
+        for (int f = 0; f < 30; f++) Frame(session, backend, RawInput.None);
     }
 
     private static void PhotoImport(AppSession session, RaylibBackend backend, AppFolders folders)

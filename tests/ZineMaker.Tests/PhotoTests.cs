@@ -47,30 +47,55 @@ public sealed class PhotoTests
     }
 
     [Fact]
-    public void ASecondPhotoOfOtherProportionsIsFittedToItsOwnSizeAndKeepsThePlaceAndTurnOfTheFirst()
+    public void ASecondPhotoIsFittedCentredAndStraightOnBothPanelsAndKeepsTheChosenFilter()
     {
         using var app = new TestApp(1080, 1920).Started();
         var window = PanelController.Instance.ImagePanelDimension;
         Assert.Equal(600, window.X, 0.01f);
         Assert.Equal(800, window.Y, 0.01f);
         var rect = Editor.ImageContent.Rect;
+        var copy = AddTextController.Instance.ImageContent.Rect;
 
-        // 800 × 600 is wider than the 600 × 800 window: as tall as it, 800 × 800 / 600 wide.
+        // 800 × 600 is wider than the 600 × 800 window: as tall as it, 800 × 800 / 600 wide. Then it is moved aside,
+        // turned and filtered.
         Editor.RecieveCroppedPhoto(Photo(800, 600));
         Assert.Equal(1066.667f, rect.Size.X, 0.01f);
         Assert.Equal(800, rect.Size.Y, 0.01f);
-        rect.AnchoredPosition = new Vector2(35, -20);
+        rect.AnchoredPosition = new Vector2(235, -120);
         rect.LocalEulerAngles = new Vector3(0, 0, 12);
+        var filters = FilterController.Instance;
+        filters.OnApplyFilter(3);
+        filters.OnSelectionFilter();
+        app.Frames(3);
+        Assert.Equal(rect.AnchoredPosition, copy.AnchoredPosition);
 
-        // 500 × 1000 is taller than the window: as wide as it, 600 × 1000 / 500 tall.
-        Editor.RecieveCroppedPhoto(Photo(500, 1000));
+        // 500 × 1000 is taller than the window: as wide as it, 600 × 1000 / 500 tall, and it covers the window.
+        var photo = Photo(500, 1000);
+        Editor.RecieveCroppedPhoto(photo);
+        filters.RecieveCroppedPhoto(photo);
+        AddTextController.Instance.RecieveCroppedPhoto(photo);
+        TextEffectController.Instance.RecieveCroppedPhoto(photo);
+        app.Frames(1);
         Assert.Equal(600, rect.Size.X, 0.01f);
         Assert.Equal(1200, rect.Size.Y, 0.01f);
         Assert.Equal(rect.Size, Editor.DefaultSize);
         Assert.Equal(1200, Editor.MaxSize.X, 0.01f);
         Assert.Equal(2400, Editor.MaxSize.Y, 0.01f);
-        Assert.Equal(new Vector2(35, -20), rect.AnchoredPosition);
-        Assert.Equal(new Vector3(0, 0, 12), rect.LocalEulerAngles);
+        foreach (var placed in new[] { rect, copy })
+        {
+            Assert.Equal(Vector2.Zero, placed.AnchoredPosition);
+            Assert.Equal(Vector3.Zero, placed.LocalEulerAngles);
+            Assert.Equal(rect.Size, placed.Size);
+        }
+        var shown = rect.WorldBounds();
+        var frame = Editor.ImageContent.SceneObject.Parent!.Parent!.Rect.WorldBounds();
+        Assert.True(shown.X <= frame.X && shown.Y <= frame.Y && shown.X + shown.Width >= frame.X + frame.Width && shown.Y + shown.Height >= frame.Y + frame.Height,
+            $"the photo {shown} covers the photo window {frame}");
+        var chosen = filters.materials[3];
+        Assert.Same(chosen, Editor.ImageContent.Material);
+        Assert.Same(chosen, AddTextController.Instance.ImageContent.Material);
+        Assert.Same(chosen, TextEffectController.Instance.mainImage.Material);
+        Assert.Equal(3, filters.ConfirmedFilterNumber);
     }
 
     private static RawInput Fingers(Vector2 a, Vector2 b, TouchPhase p0, TouchPhase p1) =>

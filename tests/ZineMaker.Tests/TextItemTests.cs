@@ -42,26 +42,63 @@ public sealed class TextItemTests
         Assert.Equal(y, item.BgDimension.Y, 4);
     }
 
-    [Fact]
-    public void TheBoxKeepsItsSizeWhenTheTextGrowsUntilItIsFitted()
+    public enum TextChange { LongerWords, SmallerFont, LargerFont, OtherFont, MarginWrittenWithTheWords, BoxGivenWithTheWords }
+
+    [Theory]
+    [InlineData(TextChange.LongerWords)]
+    [InlineData(TextChange.SmallerFont)]
+    [InlineData(TextChange.LargerFont)]
+    [InlineData(TextChange.OtherFont)]
+    [InlineData(TextChange.MarginWrittenWithTheWords)]
+    [InlineData(TextChange.BoxGivenWithTheWords)]
+    public void TheBoxFollowsTheTextInTheFrameItChangesKeepingItsMarginAndItsCentre(TextChange change)
     {
         using var app = new TestApp().Started();
         var item = Item(app, "Short");
         app.Step();
         item.BgDimension = new Vector2(0.2f, 0.4f);
-        var before = item.BackGroundImage.Rect.Size;
-
-        item.TextContent = "A much longer headline";
         app.Step();
-        Assert.Equal(before, item.BackGroundImage.Rect.Size);
-        Assert.True(item.Text.Rect.Size.X > before.X, "the text rectangle follows the laid-out text");
+        var margin = new Vector2(0.2f, 0.4f);
+        var given = new Vector2(333, 77);
+        switch (change)
+        {
+            case TextChange.LongerWords: item.TextContent = "A much longer headline"; break;
+            case TextChange.SmallerFont: item.TextFontSize = 24; break;
+            case TextChange.LargerFont: item.TextFontSize = 110; break;
+            case TextChange.OtherFont: item.TextFont = app.Session.Services.Assets.LoadFont("Fonts/Kaushan Script")!; break;
+            case TextChange.MarginWrittenWithTheWords:
+                // Written before the new words are laid out: the margin is kept around them once they are.
+                item.BgDimension = margin = new Vector2(0.5f, 0.1f);
+                item.TextContent = "A much longer headline";
+                break;
+            case TextChange.BoxGivenWithTheWords:
+                // Undo puts back a box together with its words; that box is the one that stays.
+                item.TextContent = "A much longer headline";
+                item.BackGroundImage.Rect.SetSize(given);
+                break;
+        }
+        app.Step();
+        var text = item.Text.Rect.Size;
+        var box = item.BackGroundImage.Rect.Size;
+        if (change == TextChange.BoxGivenWithTheWords)
+        {
+            Assert.Equal(given, box);
+            return;
+        }
+        Assert.Equal(text.X * (1 + margin.X), box.X, 2);
+        Assert.Equal(text.Y * (1 + margin.Y), box.Y, 2);
+        var t = item.Text.Rect.WorldBounds();
+        var b = item.BackGroundImage.Rect.WorldBounds();
+        Assert.Equal(t.X + t.Width / 2, b.X + b.Width / 2, 2);
+        Assert.Equal(t.Y + t.Height / 2, b.Y + b.Height / 2, 2);
 
         // A fit and then a margin in the same end-of-frame pass: the margin is the one that stays.
         item.TextContent = "Longer still, on the cover";
         item.Reset_BG_Fit_To_Text();
         item.StartCoroutine(WriteMarginAtEndOfFrame(item));
         app.Step();
-        var text = item.Text.Rect.Size;
+        app.Step();
+        text = item.Text.Rect.Size;
         Assert.Equal(text.X * 1.2f, item.BackGroundImage.Rect.Size.X, 2);
         Assert.Equal(text.Y * 1.4f, item.BackGroundImage.Rect.Size.Y, 2);
     }

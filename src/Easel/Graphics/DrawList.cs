@@ -25,6 +25,18 @@ public sealed class DrawList
     public void QuadUv(Vector2[] corners, Vector2[] uvs, Picture? texture, Color color, Material? material = null)
         => commands.Add(new DrawCommand(DrawKind.Quad) { Corners = corners, Uvs = uvs, Texture = texture, Color = color, Material = material });
 
+    /// <summary>Multiplies the alpha of every quad from command <paramref name="from"/> on by <paramref name="alpha"/>.</summary>
+    internal void Fade(int from, float alpha)
+    {
+        for (int i = from; i < commands.Count; i++)
+        {
+            if (commands[i].Kind != DrawKind.Quad) continue;
+            var c = commands[i];
+            c.Color = c.Color with { a = c.Color.a * alpha };
+            commands[i] = c;
+        }
+    }
+
     /// <summary>Restricts the following commands to an axis-aligned rectangle (intersected with any enclosing one).</summary>
     public void PushClip(RectI rect) => commands.Add(new DrawCommand(DrawKind.PushClip) { Clip = rect });
 

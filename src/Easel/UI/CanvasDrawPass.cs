@@ -123,19 +123,106 @@ public static class CanvasDrawPass
         return order;
     }
 
-    private static void Walk(SceneObject obj, RectI? clip, Action<Graphic, RectI?> visit, DrawList? list)
+    private static void Walk(SceneObject obj, RectI? clip, Action<Graphic, RectI?> visit, DrawList? list, float fade = 1f)
     {
         if (!obj.ActiveSelf) return;
         var mask = obj.GetComponent<Mask>();
         bool masking = mask is { Enabled: true };
         foreach (var c in obj.components)
             if (c is Graphic g && g.Enabled && (!masking || mask!.ShowMaskGraphic))
-                visit(g, clip);
+                Visit(g, clip, visit, list, fade);
         if (obj.ChildCount == 0) return;
         var inner = masking ? MaskClip(obj, clip) : clip;
+        if (masking && mask!.ShowsOutside)
+        {
+            // What hangs past the mask is drawn faded in the bands around it, each pixel once. Each child is drawn
+            // whole (bands, then inside) before the next, so what one child puts down stays together in the list
+            // and a frame in which one of them moves differs from the last in that child's quads alone.
+            var bands = Bands(OutsideClip(mask, clip), inner!.Value).ToArray();
+            foreach (var child in obj.Children)
+            {
+                // Most children lie wholly on the mask: one look at where they reach spares walking them per band.
+                var reach = bands.Length > 0 ? Reach(child) : null;
+                foreach (var band in bands)
+                {
+                    if (reach is not { } r || r.X >= band.X + band.Width || r.Y >= band.Y + band.Height || r.X + r.Width <= band.X || r.Y + r.Height <= band.Y)
+                        continue;
+                    list?.PushClip(band);
+                    Walk(child, band, visit, list, fade * mask.OutsideAlpha);
+                    list?.PopClip();
+                }
+                list?.PushClip(inner.Value);
+                Walk(child, inner, visit, list, fade);
+                list?.PopClip();
+            }
+            return;
+        }
         if (masking) list?.PushClip(inner!.Value);
-        foreach (var child in obj.Children) Walk(child, inner, visit, list);
+        foreach (var child in obj.Children) Walk(child, inner, visit, list, fade);
         if (masking) list?.PopClip();
+    }
+
+    private static void Visit(Graphic g, RectI? clip, Action<Graphic, RectI?> visit, DrawList? list, float fade)
+    {
+        int from = list?.Commands.Count ?? 0;
+        visit(g, clip);
+        if (fade < 1f) list?.Fade(from, fade);
+    }
+
+    /// <summary>
+    /// The box that holds whatever the active graphics of an object and of what lies under it may put down, each as
+    /// <see cref="MayShow"/> measures it; none when there is nothing to draw.
+    /// </summary>
+    private static RectF? Reach(SceneObject obj)
+    {
+        if (!obj.ActiveSelf) return null;
+        RectF? reach = null;
+        foreach (var c in obj.components)
+        {
+            if (c is not Graphic { Enabled: true } g) continue;
+            var (x, y, w, h) = g.Rect.WorldBounds();
+            float margin = g is TextElement t ? TextMargin(t, w) : 0f;
+            reach = Union(reach, new RectF(x - margin, y - margin, w + 2 * margin, h + 2 * margin));
+        }
+        foreach (var child in obj.Children) reach = Union(reach, Reach(child));
+        return reach;
+    }
+
+    private static RectF? Union(RectF? a, RectF? b)
+    {
+        if (a is not { } p) return b;
+        if (b is not { } q) return a;
+        float x0 = MathF.Min(p.X, q.X), y0 = MathF.Min(p.Y, q.Y);
+        return new RectF(x0, y0, MathF.Max(p.X + p.Width, q.X + q.Width) - x0, MathF.Max(p.Y + p.Height, q.Y + q.Height) - y0);
+    }
+
+    /// <summary>The area where a mask's descendants show faded: its outside area in whole pixels, within the clip around the mask.</summary>
+    private static RectI OutsideClip(Mask mask, RectI? clip)
+    {
+        var b = mask.OutsideArea!.WorldBounds();
+        var r = new RectI((int)MathF.Floor(b.X), (int)MathF.Floor(b.Y), (int)MathF.Ceiling(b.Width), (int)MathF.Ceiling(b.Height));
+        return clip is { } outer ? outer.Intersect(r) : r;
+    }
+
+    /// <summary>
+    /// The part of <paramref name="around"/> outside <paramref name="inside"/>, as up to four rectangles that do not
+    /// overlap: the rows below and above it across the whole width, and the columns left and right of it between them.
+    /// </summary>
+    internal static IEnumerable<RectI> Bands(RectI around, RectI inside)
+    {
+        int ax0 = around.X, ay0 = around.Y, ax1 = around.X + around.Width, ay1 = around.Y + around.Height;
+        if (around.Width <= 0 || around.Height <= 0) yield break;
+        var hole = around.Intersect(inside);
+        if (hole.Width <= 0 || hole.Height <= 0)
+        {
+            yield return around;
+            yield break;
+        }
+        int ix0 = hole.X, iy0 = hole.Y, ix1 = hole.X + hole.Width, iy1 = hole.Y + hole.Height;
+        if (iy0 > ay0) yield return new RectI(ax0, ay0, ax1 - ax0, iy0 - ay0);
+        if (ay1 > iy1) yield return new RectI(ax0, iy1, ax1 - ax0, ay1 - iy1);
+        if (ix0 > ax0) yield return new RectI(ax0, iy0, ix0 - ax0, iy1 - iy0);
+        if (ax1 > ix1) yield return new RectI(ix1, iy0, ax1 - ix1, iy1 - iy0);
     }
 
     /// <summary>The clip of what a mask's object holds: its rectangle in whole pixels, within the clip around it.</summary>
@@ -170,6 +257,9 @@ public static class CanvasDrawPass
         if (obj.ChildCount > 0)
         {
             var inner = masking ? MaskClip(obj, clip) : clip;
+            // Outside the mask, a mask that shows its descendants faded there lets them take touches as well.
+            if (!Holds(inner, screen) && masking && mask!.ShowsOutside && OutsideClip(mask, clip) is var around && Holds(around, screen))
+                inner = around;
             if (Holds(inner, screen))
                 for (int i = obj.ChildCount - 1; i >= 0; i--)
                     if (RaycastWalk(obj.GetChild(i), inner, screen) is { } hit) return hit;

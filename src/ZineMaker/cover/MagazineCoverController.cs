@@ -91,7 +91,10 @@ public sealed class MagazineCoverController : Component
         ImageCropperController.Instance.LaunchCropper(picture, path);
     }
 
-    /// <summary>Fits a new photo so it covers the photo window, and makes the editor's buttons usable.</summary>
+    /// <summary>
+    /// Fits a new photo so it covers the photo window, centred and straight as the fit control leaves it (the last
+    /// photo's offset and turn would leave a gap), and makes the editor's buttons usable. The filter stays.
+    /// </summary>
     public void RecieveCroppedPhoto(DisplayPicture sprite)
     {
         var (W, H) = (PanelController.Instance.ImagePanelDimension.X, PanelController.Instance.ImagePanelDimension.Y);
@@ -104,8 +107,11 @@ public sealed class MagazineCoverController : Component
         rect.SetSize(new Vector2(W, H));
         if (r > k) rect.SetSize(new Vector2(W, H / (k * w) * h));
         else if (r < k) rect.SetSize(new Vector2(W / (h / k) * w, H));
+        rect.AnchoredPosition = Vector2.Zero;
+        rect.LocalEulerAngles = Vector3.Zero;
         DefaultRectSize = rect.Size;
         MaxRectSize = DefaultRectSize * 2;
+        MirrorPlacement();
         FiltersButton.Interactable = true;
         ResizeButton.Interactable = true;
         AddTextButton.Interactable = true;

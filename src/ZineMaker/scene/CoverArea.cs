@@ -17,6 +17,9 @@ internal readonly record struct CoverArea(Image Photo, Image Artwork, SceneObjec
     /// <summary>The cover at full size, in canvas units: the size the templates are drawn for.</summary>
     public static readonly Vector2 FullSize = new(600, 800);
 
+    /// <summary>How strongly a text shows where it hangs past the cover's edges.</summary>
+    public const float OffPageAlpha = 0.3f;
+
     /// <summary>The least room kept free above and below the cover in the editors' bodies, together.</summary>
     private const float Margin = 60f;
 
@@ -47,6 +50,9 @@ internal readonly record struct CoverArea(Image Photo, Image Artwork, SceneObjec
         var art = Stretch("MagazineContent", holder);
         var artwork = Fill(art, Color.White, Blank());
         var texts = Stretch("TextContainers", frame);
+        // Texts are kept to the cover: what hangs past its edges shows faded over the body around it, as a page shows
+        // what lies off it, and never over the header or the toolbar, which keep their presses.
+        KeepToBody(texts, body, OffPageAlpha);
         if (markers)
         {
             // The artwork's first two children mark the cover's lower-left and upper-right corners for captures.
@@ -57,6 +63,18 @@ internal readonly record struct CoverArea(Image Photo, Image Artwork, SceneObjec
         }
         c.Shell.ImageContent.Add(bg.Rect);
         return new CoverArea(photo, artwork, texts, holder);
+    }
+
+    /// <summary>
+    /// Clips what a layer over the cover holds to the cover and, beyond it, to the editor's <paramref name="body"/>,
+    /// where it shows with <paramref name="outsideAlpha"/> of its alpha: never over the header or the toolbar.
+    /// </summary>
+    public static void KeepToBody(SceneObject layer, SceneObject body, float outsideAlpha = 1f)
+    {
+        var mask = layer.AddComponent<Mask>();
+        mask.ShowMaskGraphic = true;
+        mask.OutsideArea = body.Rect;
+        mask.OutsideAlpha = outsideAlpha;
     }
 
     private static DisplayPicture? blank;

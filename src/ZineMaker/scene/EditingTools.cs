@@ -71,7 +71,13 @@ internal static class EditingTools
         warning.Cover = textFrame.Rect;
 
         // The selected text's frame lies over everything else on the cover, the guides and the warning included.
-        holder.AddComponent<TextSelection>().Frame = SelectionFrame.Build(textFrame);
+        var selection = SelectionFrame.Build(textFrame);
+        holder.AddComponent<TextSelection>().Frame = selection;
+        // Like the texts, the frame and the warning beside a text may reach past the cover but not over the header
+        // or the toolbar, which keep their presses.
+        var textBody = shell.AddTextPanel.Find("Body")!;
+        CoverArea.KeepToBody(selection.SceneObject, textBody);
+        CoverArea.KeepToBody(textSnapping.Guides.Layer, textBody);
     }
 
     /// <summary>

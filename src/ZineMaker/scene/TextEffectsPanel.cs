@@ -89,6 +89,8 @@ internal static class TextEffectsPanel
         item.Reset();
         item.BackGroundImage.RaycastTarget = false;
         item.GetComponent<Selectable>()!.Interactable = false;
+        // A long or large text is shown whole, scaled down to the stage.
+        item.SceneObject.AddComponent<PreviewFit>().Area = stage.Rect;
         return item;
     }
 

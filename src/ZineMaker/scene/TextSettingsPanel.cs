@@ -2,6 +2,7 @@ using System.Numerics;
 using Easel.Core;
 using Easel.Text;
 using Easel.UI;
+using ZineMaker.Templates;
 using ZineMaker.Text;
 using ZineMaker.Theme;
 using static ZineMaker.Theme.Ui;
@@ -37,14 +38,14 @@ internal static class TextSettingsPanel
         var preview = Obj("Preview", body, new Vector2(0, FieldShare), Vector2.One, new Vector2(0, -Margin / 2), new Vector2(-2 * Margin, -Margin));
         preview.AddComponent<Mask>().ShowMaskGraphic = true;
         Fill(preview, Color.White, CoverArea.Placeholder());
-        var demo = At("DemoText", preview, new Vector2(0.5f), Vector2.Zero).AddComponent<TextElement>();
-        demo.AutoSize = true;
-        demo.Alignment = TextAlignment.MiddleCenter;
-        demo.Font = ui.Fonts.Get(TextPanel.NewTextFont);
-        demo.FontSize = TextPanel.NewTextSize;
-        demo.Color = Color.White;
-        demo.RaycastTarget = false;
-        entry.DemoText = demo;
+        // The preview is a text item of its own, so it shows the edited text as the cover does: colours, outline,
+        // box and shadow, scaled down where it would not fit.
+        var demo = TextItem.Make(ui, preview, new PresetItem { Text = "", Font = TextPanel.NewTextFont, Size = TextPanel.NewTextSize, BgCorner = 0 }, 1f);
+        demo.Reset();
+        demo.BackGroundImage.RaycastTarget = false;
+        demo.GetComponent<Selectable>()!.Interactable = false;
+        demo.SceneObject.AddComponent<PreviewFit>().Area = preview.Rect;
+        entry.DemoText = demo.Text;
 
         var fieldObject = Obj("InputField", body, Vector2.Zero, new Vector2(1, FieldShare), new Vector2(0, Margin / 2), new Vector2(-2 * Margin, -Margin));
         var fieldImage = Fill(fieldObject, Palette.Cream, Sprites.RoundedBox(24), sliced: true, hitTest: true);
@@ -63,7 +64,7 @@ internal static class TextSettingsPanel
         entry.inputField = field;
         field.OnValueChanged.Bind(entry, nameof(TextSettingController.OnInputValueChanged));
         // The preview shows what is typed.
-        field.OnValueChanged.AddListener(() => demo.Text = field.Text);
+        field.OnValueChanged.AddListener(() => demo.TextContent = field.Text);
 
         var bar = SceneContext.Toolbar(panel);
         float quarter = c.CanvasSize.X / 4;

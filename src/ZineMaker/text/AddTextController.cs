@@ -134,12 +134,23 @@ public sealed class AddTextController : Component
         else if (touch.Phase == TouchPhase.Moved && IsOwnTextItem(selected))
         {
             var place = new Vector3(touch.Position.X - Offset.X, touch.Position.Y - Offset.Y, 0);
-            selected!.Rect.Position = place;
+            selected!.Rect.Position = KeptInReach(place);
             TextSnapping.Instance.SnapDragged(selected);
             var cover = MagazineCoverController.Instance.TextContainers;
             int index = selected.SiblingIndex;
             if (index < cover.ChildCount) cover.GetChild(index).Rect.Position = selected.Rect.Position;
         }
+    }
+
+    /// <summary>
+    /// A dragged text's place, its middle kept where texts still show (on the cover and, faded, around it), so that
+    /// it can always be taken hold of again: beyond, it would lie out of reach under the header or the toolbar.
+    /// </summary>
+    private Vector3 KeptInReach(Vector3 place)
+    {
+        if (TextContainers.GetComponent<Mask>()?.OutsideArea is not { } area) return place;
+        var (x, y, w, h) = area.WorldBounds();
+        return new Vector3(Math.Clamp(place.X, x, x + w), Math.Clamp(place.Y, y, y + h), place.Z);
     }
 
     /// <summary>
@@ -227,6 +238,7 @@ public sealed class AddTextController : Component
         var entry = TextSettingController.Instance;
         entry.OriginalText = [onPanel.GetComponent<TextProperties>()!, onCover.GetComponent<TextProperties>()!];
         entry.inputField.Text = "";
+        entry.ShowLookOf(entry.OriginalText[0]);
         PanelController.Instance.TextSettingPanelAppear();
         // On a desktop the field takes typing at once.
         entry.inputField.Select();
@@ -252,6 +264,7 @@ public sealed class AddTextController : Component
         entry.DemoText.Font = item.TextFont;
         entry.DemoText.Text = item.TextContent;
         entry.DemoText.FontSize = item.TextFontSize;
+        entry.ShowLookOf(item);
         PanelController.Instance.TextSettingPanelAppear();
         // The effects editor opens on the clicked item's look.
         var effects = TextEffectController.Instance;

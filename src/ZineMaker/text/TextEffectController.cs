@@ -52,21 +52,11 @@ public sealed class TextEffectController : Component
     public void InitiateTextAttribution()
     {
         var entry = TextSettingController.Instance.DemoText;
-        var margin = DemoTextProperties.BgDimension;
+        // The preview's box follows the new text with its margin, so it shows the box it will give the item.
         DemoTextProperties.TextContent = entry.Text;
         DemoTextProperties.TextFont = entry.Font;
         DemoTextProperties.TextFontSize = entry.FontSize;
-        // The box does not follow a new text by itself: fit it once the text is laid out and put back its margin,
-        // so the preview shows the box it will give the item.
-        StartCoroutine(RefitPreview(margin));
         ButtonContentController.Instance.OnTextSettingCalled();
-    }
-
-    private IEnumerator RefitPreview(Vector2 margin)
-    {
-        DemoTextProperties.StartCoroutine(DemoTextProperties.wait());
-        yield return WaitForEndOfFrame.Instance;
-        DemoTextProperties.BgDimension = margin;
     }
 
     /// <summary>Copies the preview's whole look into both copies of the edited item and closes the editors.</summary>

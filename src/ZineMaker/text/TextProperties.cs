@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Easel.Core;
+using Easel.Layout;
 using Easel.Loop;
 using Easel.Text;
 using Easel.UI;
@@ -13,10 +14,22 @@ namespace ZineMaker.Text;
 /// <summary>
 /// The look of one text item, read from and written to its two visual parts: the text element (text, font,
 /// size, colour, and the outline and shadow parameters of its own material) and the background box behind it.
-/// It keeps nothing of its own, so the parts are the only copy of the item's look.
+/// The parts are the only copy of the item's look. When the laid-out text changes size the box follows it in the
+/// same layout step, keeping its margin relative to the text and its centre on the text.
 /// </summary>
-public sealed class TextProperties : Component
+public sealed class TextProperties : Component, ILayoutSelf
 {
+    /// <summary>The sizes of the text and of the box as the last layout step left them, once there was one.</summary>
+    private Vector2 laidText, laidBox;
+    private bool laidOut;
+
+    /// <summary>
+    /// The margin written since the last layout step, which the box keeps around the text as it is laid out, and
+    /// the box it gave; none when there is none, or when the box has been given another size since.
+    /// </summary>
+    private Vector2? marginAtLayout;
+    private Vector2 marginBox;
+
     public TextElement Text = null!;
     public Image BackGroundImage = null!;
 
@@ -92,6 +105,9 @@ public sealed class TextProperties : Component
         {
             var text = Text.Rect.Size;
             BackGroundImage.Rect.SetSize(new Vector2((1 + value.X) * text.X, (1 + value.Y) * text.Y));
+            // A text written in the same frame is laid out later: the margin is kept around it then.
+            marginAtLayout = value;
+            marginBox = BackGroundImage.Rect.Size;
         }
     }
 
@@ -149,6 +165,32 @@ public sealed class TextProperties : Component
         ShadowX = 1;
         ShadowY = -1;
     }
+
+    /// <summary>
+    /// Runs in the layout step after the text has taken its size (children are sized first): a margin written since
+    /// the last step is laid around the text as it now is, and otherwise a text that changed size takes its box
+    /// along, the margin kept relative to it. A box that was given a size of its own since the last step (undo puts
+    /// back a box with its text, the fit gives it the text's) is left as it was given.
+    /// </summary>
+    public void LayoutSelf()
+    {
+        var text = Text.Rect.Size;
+        var box = BackGroundImage.Rect.Size;
+        if (marginAtLayout is { } margin && box == marginBox)
+            BackGroundImage.Rect.SetSize((Vector2.One + margin) * text);
+        else if (laidOut && text != laidText && box == laidBox)
+            BackGroundImage.Rect.SetSize(new Vector2(Follow(box.X, laidText.X, text.X), Follow(box.Y, laidText.Y, text.Y)));
+        marginAtLayout = null;
+        laidText = text;
+        laidBox = BackGroundImage.Rect.Size;
+        laidOut = true;
+    }
+
+    /// <summary>A copy starts with no margin pending: it was written for the original's text.</summary>
+    protected override void OnCloned(Component original) => marginAtLayout = null;
+
+    /// <summary>One side of the box for a text side that went from <paramref name="was"/> to <paramref name="now"/>.</summary>
+    private static float Follow(float box, float was, float now) => was != 0 ? box * (now / was) : now;
 
     /// <summary>Fits the box to the text at the end of this frame, once the text has been laid out.</summary>
     public void Reset_BG_Fit_To_Text() => StartCoroutine(wait());

@@ -1,13 +1,11 @@
-using System.Collections;
 using System.Globalization;
-using System.Numerics;
 using System.Text;
 using Easel.Core;
 using Easel.Input;
-using Easel.Loop;
 using Easel.Text;
 using Easel.UI;
 using ZineMaker.App;
+using ZineMaker.Editing;
 
 namespace ZineMaker.Text;
 
@@ -56,6 +54,28 @@ public sealed class TextSettingController : Component
         return false;
     }
 
+    /// <summary>The preview item whose text <see cref="DemoText"/> is.</summary>
+    private TextProperties Preview => DemoText.SceneObject.Parent!.GetComponent<TextProperties>()!;
+
+    /// <summary>
+    /// Shows the preview in the look <paramref name="item"/> has on the cover (colours, outline, box and shadow), in
+    /// the preview's own text, font and size, upright.
+    /// </summary>
+    public void ShowLookOf(TextProperties item)
+    {
+        var preview = Preview;
+        (TextItemState.Of(item) with
+        {
+            Position = preview.GlobalPosition,
+            Rotation = preview.Rect.LocalEulerAngles,
+            Content = preview.TextContent,
+            Font = preview.TextFont,
+            FontSize = preview.TextFontSize,
+            BoxSize = preview.BackGroundImage.Rect.Size,
+        }).ApplyTo(preview);
+        preview.BgDimension = item.BgDimension;
+    }
+
     /// <summary>Neither the font nor the effects panel opens for an empty text.</summary>
     public void OnInputValueChanged()
     {
@@ -88,14 +108,12 @@ public sealed class TextSettingController : Component
         if (OriginalText.Count < 2) return;
         if (HasVisibleText(DemoText.Text))
         {
+            // The box follows the new text by itself, its margin kept.
             foreach (var item in OriginalText)
             {
-                // The box keeps its margin around the new text once the text has been laid out.
-                var margin = item.BgDimension;
                 item.TextContent = DemoText.Text;
                 item.TextFont = DemoText.Font;
                 item.TextFontSize = DemoText.FontSize;
-                StartCoroutine(KeepMargin(item, margin));
             }
         }
         else
@@ -103,12 +121,6 @@ public sealed class TextSettingController : Component
             RemovePair();
         }
         PanelController.Instance.TextSettingPanelDisappear();
-    }
-
-    private static IEnumerator KeepMargin(TextProperties item, Vector2 margin)
-    {
-        yield return WaitForEndOfFrame.Instance;
-        if (!item.SceneObject.IsDestroyed) item.BgDimension = margin;
     }
 
     /// <summary>Closes the panel; an item whose text is still empty (a new one never done) goes again.</summary>
