@@ -18,6 +18,7 @@ namespace ZineMaker.AppBench;
 ///        [--changed-only]      (moves: only the app's own way of drawing, not also every frame whole)
 ///        [--keep-frame-logs DIR]   (moves: each run's frame log and its measured stretches are kept in DIR)
 ///        ZineMaker.AppBench floor   (the floor window itself; started by the benchmark)
+///        ZineMaker.AppBench legibility [--runs N]   (the still text panel with and without the legibility warning)
 /// </summary>
 internal static class Program
 {
@@ -40,6 +41,7 @@ internal static class Program
         var bench = new Bench(app, x);
         Console.WriteLine($"app: {app}");
         Console.WriteLine($"machine: {Environment.ProcessorCount} cores, load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
+        if (what is "legibility") bench.Legibility(runs);
         if (what is "launch" or "all") bench.Launch(runs);
         if (what is "moves" or "all")
         {
@@ -239,7 +241,7 @@ internal sealed class Run : IDisposable
 }
 
 /// <summary>The scenarios.</summary>
-internal sealed class Bench(string app, VirtualScreen x)
+internal sealed partial class Bench(string app, VirtualScreen x)
 {
     /// <summary>Where the moves keep each run's frame log and the spans measured in it, for a look frame by frame; none keeps nothing.</summary>
     public string? KeepFrameLogs { get; set; }
