@@ -54,8 +54,10 @@ public sealed class ColourChoicesTests
                 (pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]) = (r, g, b, a);
             }
         var found = CoverPalette.Dominant(pixels, w, h);
+        // The gold covers less than the grey, but counts for more: it is the colour a person would pick out.
         Assert.Equal(2, found.Length);
-        Assert.All(found, c => Assert.True(c.Distance(new Rgb(255, 194, 75)) < 0.05f || c.Distance(new Rgb(128, 128, 128)) < 0.05f, c.Hex));
+        Assert.True(found[0].Distance(new Rgb(255, 194, 75)) < 0.05f, found[0].Hex);
+        Assert.True(found[1].Distance(new Rgb(128, 128, 128)) < 0.05f, found[1].Hex);
     }
 
     /// <summary>The effects panel over a cover of template <paramref name="template"/>, its artwork decoded and drawn.</summary>
