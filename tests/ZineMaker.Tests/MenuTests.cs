@@ -149,6 +149,18 @@ public sealed class MenuTests
     }
 
     [Fact]
+    public void AMailProgramGoneSinceTheStartIsToldWhenTheStillUsableButtonIsPressed()
+    {
+        using var app = new TestApp(1080, 1920, Mail);
+        app.Started();
+        app.Shares.Installed.Clear();
+        app.Click("MenuPanel/MailButton");
+        app.Frames(2);
+        Assert.Empty(app.Shares.Sent);
+        Assert.Equal((MenuController.MailNotSent, app.Shares.WhyNotInstalled(Mail)), NotDone(app));
+    }
+
+    [Fact]
     public void WithoutTheMailAppTheDimmedMailButtonSaysWhyUnderThePointer()
     {
         using var app = new TestApp(1080, 1920, "com.whatsapp");

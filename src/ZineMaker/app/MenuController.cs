@@ -68,7 +68,12 @@ public sealed class MenuController : Component
     /// <summary>Hands the icon to the mail app, with the app's name as the subject.</summary>
     public void OnMail()
     {
-        if (!Services.ShareSheet.IsInstalled(MailPackage)) return;
+        // A mail program that went after the start leaves the button usable: the press says what is missing.
+        if (!Services.ShareSheet.IsInstalled(MailPackage))
+        {
+            Notices.Show(Notices.NotDoneName, MailNotSent, Services.ShareSheet.WhyNotInstalled(MailPackage));
+            return;
+        }
         // The copy is written within moments of the start; a mail sent sooner waits for it.
         IconWritten.Wait();
         Notices.TellIfFails(Scene, Services.ShareSheet.Share(new ShareRequest(MailSubject, null, [IconPath], MailPackage)), MailNotSent);

@@ -75,7 +75,12 @@ public abstract class SharingView : Component
     private void ShareTo(string package, string? subject)
     {
         var sheet = Services.ShareSheet;
-        if (!sheet.IsInstalled(package)) return;
+        // An app that went after the start leaves its button usable: the press says what is missing.
+        if (!sheet.IsInstalled(package))
+        {
+            Notices.Show(Notices.NotDoneName, NotShared, sheet.WhyNotInstalled(package));
+            return;
+        }
         if (!FileIsCurrent())
         {
             Tell("Nothing to share yet: the picture could not be written.");

@@ -355,6 +355,23 @@ public sealed class PresentationTests
     }
 
     [Fact]
+    public void AnAppGoneSinceTheStartIsToldWhenItsStillUsableButtonIsPressed()
+    {
+        using var app = new TestApp(1080, 1920, SharingView.WhatsAppPackage).Started();
+        var flat = Magazine2DDisplayController.Instance;
+        Presenter.Initialization(ACover());
+        app.Frames(30);
+        File.WriteAllBytes(flat.SharedPath, [1]);
+        app.Shares.Installed.Clear();
+        PanelController.Instance.Display2DMagazinePanelAppear();
+        app.Frames(30);
+        app.Click(flat.Watsapp.Rect.WorldBounds() is var b ? new Vector2(b.X + b.Width / 2, b.Y + b.Height / 2) : default);
+        app.Frames(2);
+        Assert.Empty(app.Shares.Sent);
+        Assert.Equal((SharingView.NotShared, app.Shares.WhyNotInstalled(SharingView.WhatsAppPackage)), MenuTests.NotDone(app));
+    }
+
+    [Fact]
     public void ATapOnAShareButtonWithoutItsAppSaysWhyForAFewSecondsAndAUsableOneSaysNothing()
     {
         using var app = new TestApp(1080, 1920, SharingView.MailPackage).Started();
