@@ -38,9 +38,6 @@ public sealed class LegibilityWarning : Component
     /// <summary>How far the warning's centre lies out from the text's corner, as a share of its width.</summary>
     private const float BadgeOffset = 0.35f;
 
-    /// <summary>Device pixels the warning may lie off its place before it is moved there.</summary>
-    private const float PlaceTolerance = 0.01f;
-
     public static LegibilityWarning Instance = null!;
 
     /// <summary>The warning with its fix control.</summary>
@@ -133,10 +130,7 @@ public sealed class LegibilityWarning : Component
         // Just off the text's upper right corner, covering as little of it as it can.
         var b = TextSnapping.BoundsOf(item);
         float r = Badge.Rect.WorldBounds().Width * BadgeOffset;
-        var place = new Vector3(b.Right + r, b.Top + r, 0);
-        // Setting a place asks for a frame even when it is the same one, and a frame drawn is a frame the
-        // warning measures again: a warning over a still text is placed only when the text has moved.
-        if (Vector3.DistanceSquared(Badge.Rect.Position, place) > PlaceTolerance * PlaceTolerance) Badge.Rect.Position = place;
+        Badge.Rect.Position = new Vector3(b.Right + r, b.Top + r, 0);
     }
 
     private IEnumerator MeasureAtEndOfFrame(SceneObject item)
