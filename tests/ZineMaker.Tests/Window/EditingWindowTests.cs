@@ -207,9 +207,9 @@ public sealed class EditingWindowTests(WindowFixture window)
                 copy.TextColor = colour;
             }
         }
-        // Black on the pale photo reads well: the panel rests with the text selected and no warning.
+        // Black on the pale photo reads well: the panel rests with the text just edited and no warning.
         Face(new Color(0, 0, 0, 1));
-        app.Scene.Events.SetSelected(item.SceneObject);
+        TextSettingController.Instance.OriginalText = [item, MagazineCoverController.Instance.TextContainers.GetChild(0).GetComponent<TextProperties>()!];
         window.Frames(app, 30);
         Assert.False(LegibilityWarning.Instance.Badge.SceneObject.ActiveInHierarchy);
         int without = FramesDrawn(app, 180);
