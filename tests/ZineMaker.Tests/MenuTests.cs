@@ -167,16 +167,16 @@ public sealed class MenuTests
         app.Started();
         var at = app.CentreOf("MenuPanel/MailButton");
         app.Step(new Easel.Input.RawInput { Mouse = at });
-        Assert.Null(ReasonTip.Instance.Shown);
+        Assert.Null(ReasonTip.Of(app.Scene).Shown);
         // The pointer rests there.
         for (int i = 0; i <= ReasonTip.HoverDelay / TestApp.FrameTime; i++) app.Step(new Easel.Input.RawInput { Mouse = at });
-        Assert.Equal(app.Shares.WhyNotInstalled(Mail), ReasonTip.Instance.Shown);
-        var tip = ReasonTip.Instance.Box.WorldBounds();
+        Assert.Equal(app.Shares.WhyNotInstalled(Mail), ReasonTip.Of(app.Scene).Shown);
+        var tip = ReasonTip.Of(app.Scene).Box.WorldBounds();
         Assert.True(tip.Y + tip.Height < at.Y && tip.X < at.X && tip.X + tip.Width > at.X, "the tip lies under the pointer");
         Assert.True(tip.X >= 0 && tip.Y >= 0 && tip.X + tip.Width <= 1080, "the tip lies whole on the screen");
 
         app.Step(new Easel.Input.RawInput { Mouse = app.CentreOf("MenuPanel/RateUsButton") });
         app.Step();
-        Assert.Null(ReasonTip.Instance.Shown);
+        Assert.Null(ReasonTip.Of(app.Scene).Shown);
     }
 }

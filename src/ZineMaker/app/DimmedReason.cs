@@ -26,6 +26,6 @@ public sealed class DimmedReason : Component, IPointerClickHandler
     /// <summary>A press and release on the control: where it is dimmed, the tip says why.</summary>
     public void OnPointerClick(PointerEvent e)
     {
-        if (Applies) ReasonTip.Instance.ShowTapped(this, e.Position);
+        if (Applies && Scene.Services.TryGet<ReasonTip>(out var tip)) tip.ShowTapped(this, e.Position);
     }
 }

@@ -24,8 +24,6 @@ public sealed class ReasonTip : Component
     /// <summary>Display pixels the tip keeps from the screen's edges.</summary>
     private const float EdgeMargin = 8f;
 
-    public static ReasonTip Instance = null!;
-
     /// <summary>The tip's box; its label is the one text inside it.</summary>
     public RectTransform Box = null!;
 
@@ -44,9 +42,12 @@ public sealed class ReasonTip : Component
     /// <summary>The reason shown now, or none.</summary>
     public string? Shown => Box.Owner.ActiveSelf ? Label.Text : null;
 
+    /// <summary>The tip of the scene a component belongs to.</summary>
+    public static ReasonTip Of(Scene scene) => scene.Services.Get<ReasonTip>();
+
     protected override void Awake()
     {
-        Instance = this;
+        Scene.Services.Set(this);
         Box.Owner.SetActive(false);
     }
 

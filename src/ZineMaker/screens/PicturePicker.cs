@@ -14,10 +14,10 @@ namespace ZineMaker.Screens;
 
 /// <summary>
 /// The in-app photo chooser: a full-screen screen over the app listing the pictures of the picture folder,
-/// newest first, as thumbnails with their names in a scrolling grid, under a header that names the folder. Tiles are made as they come near the view, so a folder of
-/// thousands opens at once; thumbnails are decoded on background threads, the visible ones and a screen ahead first,
-/// within a shared memory budget, and appear as they arrive. Choosing a picture or cancelling answers once and
-/// removes the screen.
+/// newest first, as thumbnails with their names in a scrolling grid, under a header that names the folder. Tiles
+/// are made as they come near the view, so a folder of thousands opens at once; thumbnails are decoded on background
+/// threads, the visible ones and a screen ahead first, within a shared memory budget, and appear as they arrive.
+/// Choosing a picture or cancelling answers once and removes the screen.
 /// </summary>
 public sealed class PicturePicker : Component
 {

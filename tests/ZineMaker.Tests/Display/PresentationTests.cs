@@ -391,14 +391,14 @@ public sealed class PresentationTests
             app.Step(new Easel.Input.RawInput { Touches = [new Easel.Input.Touch(0, Easel.Input.TouchPhase.Ended, at, Vector2.Zero)] });
         }
         Tap(tilted.Instagram);
-        Assert.Equal(app.Shares.WhyNotInstalled(SharingView.InstagramPackage), ReasonTip.Instance.Shown);
+        Assert.Equal(app.Shares.WhyNotInstalled(SharingView.InstagramPackage), ReasonTip.Of(app.Scene).Shown);
         app.Frames((int)(ReasonTip.TappedSeconds / TestApp.FrameTime) - 10);
-        Assert.NotNull(ReasonTip.Instance.Shown);
+        Assert.NotNull(ReasonTip.Of(app.Scene).Shown);
         app.Frames(12);
-        Assert.Null(ReasonTip.Instance.Shown);
+        Assert.Null(ReasonTip.Of(app.Scene).Shown);
 
         Tap(tilted.Mail);
         app.Step();
-        Assert.Null(ReasonTip.Instance.Shown);
+        Assert.Null(ReasonTip.Of(app.Scene).Shown);
     }
 }

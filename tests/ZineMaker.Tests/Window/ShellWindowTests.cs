@@ -96,8 +96,8 @@ public sealed class ShellWindowTests(WindowFixture window)
         }
         var shot = window.ReadScreen();
         Artifacts.Save(shot, "menu-mail-reason.png");
-        Assert.NotNull(ReasonTip.Instance.Shown);
-        var tip = ReasonTip.Instance.Box.WorldBounds();
+        Assert.NotNull(ReasonTip.Of(app.Scene).Shown);
+        var tip = ReasonTip.Of(app.Scene).Box.WorldBounds();
         Assert.True(tip.Y + tip.Height < at.Y, "the tip lies under the pointer");
         Assert.True(tip.X >= 0 && tip.X + tip.Width <= WindowFixture.Width && tip.Y >= 0, "the tip lies whole in the window");
         // A cream label with dark words on it, over the menu's dark ground.
