@@ -21,6 +21,7 @@ namespace ZineMaker.AppBench;
 ///        [--changed-only]      (moves: only the app's own way of drawing, not also every frame whole)
 ///        [--keep-frame-logs DIR]   (moves: each run's frame log and its measured stretches are kept in DIR)
 ///        ZineMaker.AppBench floor   (the floor window itself; started by the benchmark)
+///        ZineMaker.AppBench legibility [--runs N]   (the still text panel with and without the legibility warning)
 /// </summary>
 internal static class Program
 {
@@ -43,6 +44,7 @@ internal static class Program
         var bench = new Bench(app, x);
         Console.WriteLine($"app: {app}");
         Console.WriteLine($"machine: {Environment.ProcessorCount} cores, load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
+        if (what is "legibility") bench.Legibility(runs);
         if (what is "launch" or "all") bench.Launch(runs);
         if (what is "moves" or "all")
         {

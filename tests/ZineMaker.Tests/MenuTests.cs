@@ -123,4 +123,60 @@ public sealed class MenuTests
         }
         Assert.Contains(lines, l => l.Contains("shared Icon.png"));
     }
+
+    /// <summary>The heading and text of the notice that tells why something did not work, or none while none shows.</summary>
+    internal static (string Heading, string Text)? NotDone(TestApp app) =>
+        app.Scene.Find("Canvas/" + ZineMaker.Ads.Notices.NotDoneName)?.GetComponent<ZineMaker.Ads.DialogBox>() is { IsClosing: false } box
+            ? (box.heading.Text, box.description.Text)
+            : null;
+
+    [Theory]
+    [InlineData("MenuPanel/FacebookButton", MenuController.PageNotOpened)]
+    [InlineData("MenuPanel/MailButton", MenuController.MailNotSent)]
+    public void APageOrAMailTheDesktopCannotTakeIsToldInANoticeWithWhy(string button, string heading)
+    {
+        using var app = new TestApp(1080, 1920, Mail);
+        app.Started();
+        app.Click(button);
+        app.Frames(2);
+        Assert.Null(NotDone(app));
+        Assert.Equal(1, app.Urls.Opened.Count + app.Shares.Sent.Count);
+
+        app.Urls.Failure = app.Shares.Failure = "nothing here opens it";
+        app.Click(button);
+        app.Frames(2);
+        Assert.Equal((heading, "nothing here opens it"), NotDone(app));
+    }
+
+    [Fact]
+    public void AMailProgramGoneSinceTheStartIsToldWhenTheStillUsableButtonIsPressed()
+    {
+        using var app = new TestApp(1080, 1920, Mail);
+        app.Started();
+        app.Shares.Installed.Clear();
+        app.Click("MenuPanel/MailButton");
+        app.Frames(2);
+        Assert.Empty(app.Shares.Sent);
+        Assert.Equal((MenuController.MailNotSent, app.Shares.WhyNotInstalled(Mail)), NotDone(app));
+    }
+
+    [Fact]
+    public void WithoutTheMailAppTheDimmedMailButtonSaysWhyUnderThePointer()
+    {
+        using var app = new TestApp(1080, 1920, "com.whatsapp");
+        app.Started();
+        var at = app.CentreOf("MenuPanel/MailButton");
+        app.Step(new Easel.Input.RawInput { Mouse = at });
+        Assert.Null(ReasonTip.Of(app.Scene).Shown);
+        // The pointer rests there.
+        for (int i = 0; i <= ReasonTip.HoverDelay / TestApp.FrameTime; i++) app.Step(new Easel.Input.RawInput { Mouse = at });
+        Assert.Equal(app.Shares.WhyNotInstalled(Mail), ReasonTip.Of(app.Scene).Shown);
+        var tip = ReasonTip.Of(app.Scene).Box.WorldBounds();
+        Assert.True(tip.Y + tip.Height < at.Y && tip.X < at.X && tip.X + tip.Width > at.X, "the tip lies under the pointer");
+        Assert.True(tip.X >= 0 && tip.Y >= 0 && tip.X + tip.Width <= 1080, "the tip lies whole on the screen");
+
+        app.Step(new Easel.Input.RawInput { Mouse = app.CentreOf("MenuPanel/RateUsButton") });
+        app.Step();
+        Assert.Null(ReasonTip.Of(app.Scene).Shown);
+    }
 }

@@ -388,13 +388,13 @@ public sealed class FilterTests
 public sealed class EffectsPhotoTests
 {
     // The effects panel's photo area is the panel (the canvas less the banner, in whole units: 1229 on the phone,
-    // 912 on the tablet) between the header (128) and the editor's sheet: 750 × 433 on the phone (sheet 668),
-    // 750 × 248 on the tablet (sheet 536).
+    // 912 on the tablet) between the header (128) and the editor's sheet: 750 × 363 on the phone (sheet 738),
+    // 750 × 234 on the tablet (sheet 550).
     [Theory]
-    [InlineData(1080, 1920, 1200, 800, 649.5f, 433)]
-    [InlineData(1080, 1920, 800, 1600, 216.5f, 433)]
-    [InlineData(1536, 2048, 1200, 800, 372, 248)]
-    [InlineData(1536, 2048, 800, 1200, 165.33f, 248)]
+    [InlineData(1080, 1920, 1200, 800, 544.5f, 363)]
+    [InlineData(1080, 1920, 800, 1600, 181.5f, 363)]
+    [InlineData(1536, 2048, 1200, 800, 351, 234)]
+    [InlineData(1536, 2048, 800, 1200, 156, 234)]
     public void TheEffectsPanelShowsThePhotoWholeInItsArea(int screenW, int screenH, int w, int h, float ew, float eh)
     {
         using var app = new TestApp(screenW, screenH).Started();

@@ -10,20 +10,36 @@ using ZineMaker.Screens;
 
 namespace ZineMaker.Tests;
 
-/// <summary>Records the addresses the app asks the desktop to open.</summary>
+/// <summary>Records the addresses the app asks the desktop to open; each open fails with <see cref="Failure"/> when one is set.</summary>
 public sealed class RecordingUrlOpener : IUrlOpener
 {
     public List<string> Opened { get; } = [];
-    public void Open(string url) => Opened.Add(url);
+    public string? Failure { get; set; }
+
+    public Task<string?> Open(string url)
+    {
+        Opened.Add(url);
+        return Task.FromResult(Failure);
+    }
 }
 
-/// <summary>A share sheet with a chosen set of installed apps that records what it is asked to send.</summary>
+/// <summary>
+/// A share sheet with a chosen set of installed apps that records what it is asked to send; each share fails
+/// with <see cref="Failure"/> when one is set.
+/// </summary>
 public sealed class RecordingShareSheet(params string[] installed) : IShareSheet
 {
     public HashSet<string> Installed { get; } = [.. installed];
     public List<ShareRequest> Sent { get; } = [];
+    public string? Failure { get; set; }
     public bool IsInstalled(string packageName) => Installed.Contains(packageName);
-    public void Share(ShareRequest request) => Sent.Add(request);
+    public string WhyNotInstalled(string packageName) => $"no program takes {packageName} here";
+
+    public Task<string?> Share(ShareRequest request)
+    {
+        Sent.Add(request);
+        return Task.FromResult(Failure);
+    }
 }
 
 /// <summary>

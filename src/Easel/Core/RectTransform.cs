@@ -72,7 +72,10 @@ public sealed class RectTransform
         return Vector2.Lerp(amin, amax, pivot);
     }
 
-    /// <summary>The pivot's position in the parent's space; setting it moves the anchored position.</summary>
+    /// <summary>
+    /// The pivot's position in the parent's space; setting it moves the anchored position, and setting the one it
+    /// has changes nothing.
+    /// </summary>
     public Vector3 LocalPosition
     {
         get
@@ -82,7 +85,11 @@ public sealed class RectTransform
         }
         set
         {
-            anchoredPosition = new Vector2(value.X, value.Y) - AnchorReference();
+            var anchored = new Vector2(value.X, value.Y) - AnchorReference();
+            // The place it already has asks for nothing: a component that places something every frame (a badge
+            // beside a still text) must not make a still screen draw every frame.
+            if (anchored == anchoredPosition && value.Z == posZ) return;
+            anchoredPosition = anchored;
             posZ = value.Z;
             Changed();
         }

@@ -18,6 +18,7 @@ public sealed class EventSystem
     private readonly Dictionary<int, PointerState> pointers = [];
     private Vector2? hoverPointer;
     private Selectable? hovered;
+    private Selectable? hoveredUnusable;
 
     public EventSystem(Scene scene)
     {
@@ -39,6 +40,9 @@ public sealed class EventSystem
 
     /// <summary>The usable control under the mouse pointer, or none.</summary>
     public Selectable? Hovered => hovered;
+
+    /// <summary>The control under the mouse pointer when it cannot be used now (it is dimmed), or none.</summary>
+    public Selectable? HoveredUnusable => hoveredUnusable;
 
     private sealed class PointerState
     {
@@ -103,11 +107,16 @@ public sealed class EventSystem
     {
         var pointer = input.Pointer;
         bool settled = pointer == hoverPointer && input.TouchCount == 0 && input.Wheel == 0;
-        if (settled && hovered?.SceneObject.IsDestroyed != true) return;
+        if (settled && hovered?.SceneObject.IsDestroyed != true && hoveredUnusable?.SceneObject.IsDestroyed != true) return;
         hoverPointer = pointer;
         Selectable? now = null;
+        hoveredUnusable = null;
         if (pointer is { } p)
-            now = Nearest<Selectable>(CanvasDrawPass.Raycast(scene, p)?.SceneObject, s => s.Interactable);
+        {
+            var hit = CanvasDrawPass.Raycast(scene, p)?.SceneObject;
+            now = Nearest<Selectable>(hit, s => s.Interactable);
+            if (Nearest<Selectable>(hit, _ => true) is { Interactable: false } dimmed) hoveredUnusable = dimmed;
+        }
         if (now == hovered) return;
         if (hovered is not null && !hovered.SceneObject.IsDestroyed) hovered.IsHovered = false;
         hovered = now;

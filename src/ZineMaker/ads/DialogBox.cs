@@ -127,10 +127,10 @@ public sealed class DialogBox : Component
     private void OpenStoreLink()
     {
         var link = AdsSettings.StoreLink(Services.Settings);
-        // The user's yes counts even when the desktop cannot open the page.
+        // The user's yes counts even when the desktop cannot open the page; a notice says why it did not.
         try
         {
-            Services.UrlOpener.Open(link);
+            Notices.TellIfFails(Scene, Services.UrlOpener.Open(link), "Couldn't open the store page");
         }
         catch (Exception e) when (e is InvalidOperationException or IOException or UnauthorizedAccessException or System.ComponentModel.Win32Exception)
         {

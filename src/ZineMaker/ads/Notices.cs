@@ -1,3 +1,5 @@
+using Easel.Core;
+
 namespace ZineMaker.Ads;
 
 /// <summary>
@@ -27,6 +29,20 @@ public static class Notices
 
     /// <summary>Something the user asked for did not happen; the description says what and why.</summary>
     public static void Failed(string description) => Show(FailedName, "That didn't work", description);
+
+    public const string NotDoneName = "NotDone";
+
+    /// <summary>
+    /// Once a request to another program has ended (opening a page, sharing a picture), tells the user why it did
+    /// not work, if it did not: a notice with <paramref name="heading"/> and the reason, on the main thread.
+    /// </summary>
+    public static void TellIfFails(Scene scene, Task<string?> attempt, string heading) =>
+        attempt.ContinueWith(t =>
+        {
+            var why = t.IsCompletedSuccessfully ? t.Result : "Something went wrong on the way; the log says what.";
+            if (t.Exception is { } e) Log.Write($"{heading}: {e.GetBaseException().Message}");
+            if (why is not null) scene.Post(() => Show(NotDoneName, heading, why));
+        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
 
     /// <summary>Shows a self-closing notice.</summary>
     public static void Show(string name, string heading, string description) =>

@@ -2,6 +2,7 @@ using Easel.Core;
 using Easel.Graphics;
 using Easel.Graphics.Codecs;
 using Easel.UI;
+using ZineMaker.Ads;
 using ZineMaker.Platform;
 
 namespace ZineMaker.App;
@@ -9,7 +10,8 @@ namespace ZineMaker.App;
 /// <summary>
 /// The main menu's own two actions: opening the maker's page, and mailing the app's icon with the app's name
 /// as the subject. The icon is written to the cache folder at every start so the mail can attach it; the writing
-/// happens beside the first frames rather than in them.
+/// happens beside the first frames rather than in them. Where the desktop cannot do either, the user is told why:
+/// the dimmed mail button says so under the pointer, a page or a mail that fails says so in a notice.
 /// </summary>
 public sealed class MenuController : Component
 {
@@ -19,6 +21,10 @@ public sealed class MenuController : Component
     public const string IconFileName = "shared Icon.png";
 
     public const string MailSubject = "Zine Maker";
+
+    public const string PageNotOpened = "Couldn't open the maker's page";
+
+    public const string MailNotSent = "Couldn't mail the icon";
 
     public static MenuController Instance = null!;
 
@@ -40,6 +46,7 @@ public sealed class MenuController : Component
         IconWritten = Task.Run(() => WriteIcon(icon, folder, path));
         Instance = this;
         if (Services.ShareSheet.IsInstalled(MailPackage)) Mail.Interactable = true;
+        else DimmedReason.Set(Mail, Services.ShareSheet.WhyNotInstalled(MailPackage));
     }
 
     private static void WriteIcon(Picture icon, string folder, string path)
@@ -56,14 +63,19 @@ public sealed class MenuController : Component
     }
 
     /// <summary>Opens the maker's page in the desktop's browser.</summary>
-    public void OnFb() => Services.UrlOpener.Open(Services.MakerPageUrl);
+    public void OnFb() => Notices.TellIfFails(Scene, Services.UrlOpener.Open(Services.MakerPageUrl), PageNotOpened);
 
     /// <summary>Hands the icon to the mail app, with the app's name as the subject.</summary>
     public void OnMail()
     {
-        if (!Services.ShareSheet.IsInstalled(MailPackage)) return;
+        // A mail program that went after the start leaves the button usable: the press says what is missing.
+        if (!Services.ShareSheet.IsInstalled(MailPackage))
+        {
+            Notices.Show(Notices.NotDoneName, MailNotSent, Services.ShareSheet.WhyNotInstalled(MailPackage));
+            return;
+        }
         // The copy is written within moments of the start; a mail sent sooner waits for it.
         IconWritten.Wait();
-        Services.ShareSheet.Share(new ShareRequest(MailSubject, null, [IconPath], MailPackage));
+        Notices.TellIfFails(Scene, Services.ShareSheet.Share(new ShareRequest(MailSubject, null, [IconPath], MailPackage)), MailNotSent);
     }
 }

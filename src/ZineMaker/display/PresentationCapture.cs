@@ -231,7 +231,7 @@ public abstract class PresentationCapture : Component
             Log.Write("nothing to share: no capture was written");
             return;
         }
-        AppServices.Of(Scene).ShareSheet.Share(new ShareRequest(null, null, [FinalView.SharedPath], null));
+        Ads.Notices.TellIfFails(Scene, AppServices.Of(Scene).ShareSheet.Share(new ShareRequest(null, null, [FinalView.SharedPath], null)), SharingView.NotShared);
     }
 
     private static void ClearOverlay(Image? overlay)

@@ -1,6 +1,7 @@
 using Easel.Core;
 using Easel.UI;
 using ZineMaker.Ads;
+using ZineMaker.App;
 using ZineMaker.Platform;
 
 namespace ZineMaker.Display;
@@ -8,7 +9,9 @@ namespace ZineMaker.Display;
 /// <summary>
 /// A view that ends the road of a cover: it shows one picture and sends one file of the cache folder to one app
 /// per share button. A button is usable when its app is; a share sends only a file that this run wrote for the
-/// picture shown. Beside the apps it saves the picture where the user chooses and opens the gallery's album.
+/// picture shown. Beside the apps it saves the picture where the user chooses and opens the gallery's album. A
+/// button whose app is missing says why under the pointer; a share or an album that does not open says why in a
+/// notice.
 /// </summary>
 public abstract class SharingView : Component
 {
@@ -53,7 +56,12 @@ public abstract class SharingView : Component
             (TwitterPackage, Twitter), (MailPackage, Mail),
         })
             if (sheet.IsInstalled(package)) button.Interactable = true;
+            else DimmedReason.Set(button, sheet.WhyNotInstalled(package));
     }
+
+    public const string NotShared = "Couldn't share the picture";
+
+    public const string FolderNotOpened = "Couldn't show the folder";
 
     /// <summary>Stores the view in its class's slot.</summary>
     protected abstract void Publish();
@@ -67,14 +75,19 @@ public abstract class SharingView : Component
     private void ShareTo(string package, string? subject)
     {
         var sheet = Services.ShareSheet;
-        if (!sheet.IsInstalled(package)) return;
+        // An app that went after the start leaves its button usable: the press says what is missing.
+        if (!sheet.IsInstalled(package))
+        {
+            Notices.Show(Notices.NotDoneName, NotShared, sheet.WhyNotInstalled(package));
+            return;
+        }
         if (!FileIsCurrent())
         {
             Tell("Nothing to share yet: the picture could not be written.");
             Log.Write($"share to {package}: {FileName} was not written for the picture shown, so it is not sent");
             return;
         }
-        sheet.Share(new ShareRequest(subject, null, [SharedPath], package));
+        Notices.TellIfFails(Scene, sheet.Share(new ShareRequest(subject, null, [SharedPath], package)), NotShared);
     }
 
     /// <summary>Lets the user save the picture shown as a PNG or JPEG file of their choosing.</summary>
@@ -106,7 +119,8 @@ public abstract class SharingView : Component
             Tell("The album folder cannot be opened.");
             return;
         }
-        Services.UrlOpener.Open(new Uri(Path.TrimEndingDirectorySeparator(folder) + Path.DirectorySeparatorChar).AbsoluteUri);
+        var address = new Uri(Path.TrimEndingDirectorySeparator(folder) + Path.DirectorySeparatorChar).AbsoluteUri;
+        Notices.TellIfFails(Scene, Services.UrlOpener.Open(address), FolderNotOpened);
     }
 
     /// <summary>

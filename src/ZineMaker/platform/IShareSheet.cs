@@ -9,5 +9,12 @@ public interface IShareSheet
     /// <summary>Whether an app with this package name can receive shares here; has no side effects.</summary>
     bool IsInstalled(string packageName);
 
-    void Share(ShareRequest request);
+    /// <summary>Why an app that is not installed cannot receive shares, and what would make it so, in words for the user.</summary>
+    string WhyNotInstalled(string packageName);
+
+    /// <summary>
+    /// Sends the request. The task ends with none once the app took it (or is still at it a few seconds on), or
+    /// with why it was not sent, in words for the user.
+    /// </summary>
+    Task<string?> Share(ShareRequest request);
 }

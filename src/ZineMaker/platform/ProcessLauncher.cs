@@ -42,20 +42,51 @@ public static class ProcessLauncher
         }
     }
 
-    /// <summary>Starts a program and does not wait for it; false (with a log line) when it cannot start.</summary>
-    public static bool Start(string program, IEnumerable<string> arguments)
+    /// <summary>How long a started helper is watched: one that ends within it with a failure is told about.</summary>
+    public static readonly TimeSpan WatchTime = TimeSpan.FromSeconds(8);
+
+    /// <summary>
+    /// Starts a program and watches it for <paramref name="watch"/> (<see cref="WatchTime"/> unless given): the task
+    /// ends with how it ended in that time, or as still running, which is how a helper that opened something looks.
+    /// </summary>
+    public static Task<LaunchResult> StartWatched(string program, IEnumerable<string> arguments, TimeSpan? watch = null)
     {
+        if (Launch(program, arguments, out var error) is not { } process) return Task.FromResult(new LaunchResult(false, null, error));
+        var limit = watch ?? WatchTime;
+        return Task.Run(async () =>
+        {
+            using (process)
+            {
+                using var stop = new CancellationTokenSource(limit);
+                try
+                {
+                    await process.WaitForExitAsync(stop.Token).ConfigureAwait(false);
+                    return new LaunchResult(true, process.ExitCode, null);
+                }
+                catch (OperationCanceledException)
+                {
+                    return new LaunchResult(true, null, null);
+                }
+            }
+        });
+    }
+
+    private static Process? Launch(string program, IEnumerable<string> arguments, out string? error)
+    {
+        error = null;
         try
         {
             var info = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardInput = false };
             foreach (var a in arguments) info.ArgumentList.Add(a);
-            using var p = Process.Start(info);
-            return p is not null;
+            var p = Process.Start(info);
+            if (p is null) error = "it did not start";
+            return p;
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
             Log.Write($"could not start {program}: {e.Message}");
-            return false;
+            error = e.Message;
+            return null;
         }
     }
 }

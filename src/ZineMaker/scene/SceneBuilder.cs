@@ -88,6 +88,7 @@ public static class SceneBuilder
         export.SceneObject.SetAsLastSibling();
         dialogs.SceneObject.SetAsLastSibling();
         s.BlackLoadingPanel = LoadingCover.Build(c);
+        ReasonTipLayer.Build(c);
         c.Ads.MakeRoom(s);
     }
 }

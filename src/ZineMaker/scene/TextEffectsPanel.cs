@@ -18,16 +18,27 @@ namespace ZineMaker.SceneSetup;
 internal static class TextEffectsPanel
 {
     /// <summary>The sizes of one layout variant, in canvas units.</summary>
-    private sealed record Metrics(float TabBar, float Row, float Knob, float StepButton, float LabelSize, float TabLabelSize, float Padding)
+    private sealed record Metrics(float TabBar, float Row, float Knob, float StepButton, float LabelSize, float TabLabelSize, float Padding,
+        float Choices, float Swatch)
     {
-        /// <summary>Seven rows under the tab bar: the background page, the longest.</summary>
-        public float Sheet => TabBar + 7 * Row + 2 * Padding;
+        /// <summary>The row of colour choices and seven rows under the tab bar: the background page, the longest.</summary>
+        public float Sheet => TabBar + Choices + 7 * Row + 2 * Padding;
     }
 
     // A tablet's canvas is short, so its rows are tight; a phone has height to spare for a larger preview and
     // rows a thumb finds easily.
-    private static readonly Metrics tablet = new(TabBar: 78, Row: 62, Knob: 34, StepButton: 50, LabelSize: 24, TabLabelSize: 24, Padding: 12);
-    private static readonly Metrics phone = new(TabBar: 96, Row: 76, Knob: 40, StepButton: 60, LabelSize: 28, TabLabelSize: 27, Padding: 20);
+    private static readonly Metrics tablet = new(TabBar: 78, Row: 56, Knob: 32, StepButton: 46, LabelSize: 24, TabLabelSize: 24, Padding: 12,
+        Choices: 56, Swatch: 38);
+    private static readonly Metrics phone = new(TabBar: 96, Row: 76, Knob: 40, StepButton: 60, LabelSize: 28, TabLabelSize: 27, Padding: 20,
+        Choices: 70, Swatch: 44);
+
+    /// <summary>The hex field's width, and the room between swatches and between the palette's and the recent ones.</summary>
+    private const float HexWidth = 176f;
+    private const float SwatchGap = 8f;
+
+    /// <summary>The hex field's text beside the rows' labels: "#RRGGBB" fits the field at this share of their size.</summary>
+    private const float HexTextShare = 0.86f;
+    private const float GroupGap = 18f;
 
     private const float SideInset = 26f;
     private const float NameWidth = 118f;
@@ -151,7 +162,7 @@ internal static class TextEffectsPanel
         var page = Page(pages, "StrokeOptionsPanel");
         var e = page.AddComponent<StrokeButtonContentController>();
         ColourRows(c, page, e, m, 0, 1);
-        (e.Width_Slider, e.Width_Text) = Row(c, page, 4, "Width", e, m, 0, WidthSteps, true, 0, Palette.Gold, v => EffectSliders.Share(v, WidthSteps));
+        (e.Width_Slider, e.Width_Text) = Row(c, page, 4, "Width", e, m, 0, WidthSteps, true, 0, Palette.Gold, v => EffectSliders.Share(v, WidthSteps), m.Choices);
         return page;
     }
 
@@ -160,11 +171,11 @@ internal static class TextEffectsPanel
         var page = Page(pages, "BackGroundOptionsPanel");
         var e = page.AddComponent<BackGroundButtonContentController>();
         ColourRows(c, page, e, m, 0, 0);
-        (e.Width_Slider, e.Width_Text) = Row(c, page, 4, "Width", e, m, 0, MaxMargin, false, 0, Palette.Gold, EffectSliders.Tenths);
-        (e.Height_Slider, e.Height_Text) = Row(c, page, 5, "Height", e, m, 0, MaxMargin, false, 0, Palette.Gold, EffectSliders.Tenths);
+        (e.Width_Slider, e.Width_Text) = Row(c, page, 4, "Width", e, m, 0, MaxMargin, false, 0, Palette.Gold, EffectSliders.Tenths, m.Choices);
+        (e.Height_Slider, e.Height_Text) = Row(c, page, 5, "Height", e, m, 0, MaxMargin, false, 0, Palette.Gold, EffectSliders.Tenths, m.Choices);
         // The corner slider offers exactly the styles that have pictures.
         var corners = c.Scene.Services.GetOrAdd(() => new CornerStyles(AppServices.Of(c.Scene).Assets));
-        (e.Corner_Slider, e.Corner_Text) = Row(c, page, 6, "Corner", e, m, 0, Math.Max(0, corners.Count - 1), true, 0, Palette.Gold, EffectSliders.Corner);
+        (e.Corner_Slider, e.Corner_Text) = Row(c, page, 6, "Corner", e, m, 0, Math.Max(0, corners.Count - 1), true, 0, Palette.Gold, EffectSliders.Corner, m.Choices);
         return page;
     }
 
@@ -182,26 +193,80 @@ internal static class TextEffectsPanel
 
     private static readonly Color blue = Color.FromHex("#4D8DFF");
 
-    /// <summary>The first four rows of a colour page: red, green and blue from 0 to 255, then alpha from 0 to 1.</summary>
+    /// <summary>
+    /// The first five rows of a colour page: the colour choices, then red, green and blue from 0 to 255, then alpha
+    /// from 0 to 1.
+    /// </summary>
     private static void ColourRows(SceneContext c, SceneObject page, ColourEffectPage e, Metrics m, float channels, float alpha)
     {
+        ChoicesRow(c, page, e, m);
         (e.Red_Slider, e.Red_Text) = ColourRow(c, page, 0, "Red", e, m, Palette.Coral, channels);
         (e.Green_Slider, e.Green_Text) = ColourRow(c, page, 1, "Green", e, m, Palette.Teal, channels);
         (e.Blue_Slider, e.Blue_Text) = ColourRow(c, page, 2, "Blue", e, m, blue, channels);
-        (e.Alpha_Slider, e.Alpha_Text) = Row(c, page, 3, "Alpha", e, m, 0, 1, false, alpha, Palette.Cream, EffectSliders.Tenths);
+        (e.Alpha_Slider, e.Alpha_Text) = Row(c, page, 3, "Alpha", e, m, 0, 1, false, alpha, Palette.Cream, EffectSliders.Tenths, m.Choices);
+    }
+
+    /// <summary>
+    /// The row of colour choices: the hex field where a channel's name stands on the other rows, then the cover's
+    /// palette and, after a little room, the recent colours, as round swatches; the hint takes the swatches' place.
+    /// </summary>
+    private static void ChoicesRow(SceneContext c, SceneObject page, ColourEffectPage e, Metrics m)
+    {
+        var row = Obj("ChoicesRow", page, new Vector2(0, 1), Vector2.One, new Vector2(0, -m.Padding), new Vector2(0, m.Choices), new Vector2(0.5f, 1));
+        var choices = row.AddComponent<ColourChoices>();
+        choices.Page = e;
+        e.Choices = choices;
+        choices.CurrentRing = Palette.Coral;
+        choices.OtherRing = Palette.InkLine;
+        choices.EmptyColour = Palette.Ink;
+
+        var box = Obj("HexField", row, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(SideInset + HexWidth / 2, 0), new Vector2(HexWidth, m.StepButton));
+        var field = c.Ui.NameField(box, "#RRGGBB", m.LabelSize * HexTextShare);
+        field.CharacterLimit = 7;
+        field.OnValueChanged.Bind(choices, nameof(ColourChoices.OnHexChanged));
+        field.OnEndEdit.Bind(choices, nameof(ColourChoices.OnHexEnded));
+        choices.HexField = field;
+
+        float left = SideInset + HexWidth + Gap;
+        var area = Obj("Swatches", row, Vector2.Zero, Vector2.One, new Vector2((left - SideInset) / 2, 0), new Vector2(-(left + SideInset), 0));
+        choices.SwatchArea = area;
+        float pitch = m.Swatch + SwatchGap, x = m.Swatch / 2;
+        for (int i = 0; i < CoverPalette.Size; i++, x += pitch)
+            choices.PaletteSwatches.Add(Swatch(area, $"Palette{i}", x, m, choices, i));
+        x += GroupGap;
+        for (int i = 0; i < RecentColours.Capacity; i++, x += pitch)
+            choices.RecentSwatches.Add(Swatch(area, $"Recent{i}", x, m, choices, CoverPalette.Size + i));
+
+        choices.Hint = c.Ui.Label(row, "Hint", ColourChoices.HintText, BodyFont, m.LabelSize * 0.8f, Palette.Coral, TextAlignment.MiddleLeft,
+            Vector2.Zero, Vector2.One, new Vector2((left - SideInset) / 2, 0), new Vector2(-(left + SideInset), 0));
+        choices.Hint.SceneObject.SetActive(false);
+    }
+
+    /// <summary>One round swatch: a ring (the button's picture) around a disc of its colour, bound to the swatch's place.</summary>
+    private static ColourChoices.Swatch Swatch(SceneObject area, string name, float x, Metrics m, ColourChoices choices, int index)
+    {
+        var o = Obj(name, area, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(x, 0), new Vector2(m.Swatch, m.Swatch));
+        var ring = Fill(o, Palette.InkLine, Sprites.Disc(64), hitTest: true);
+        var colour = Fill(At("Colour", o, new Vector2(0.5f), new Vector2(m.Swatch - 8, m.Swatch - 8)), Color.White, Sprites.Disc(64));
+        var button = o.AddComponent<Button>();
+        button.TargetGraphic = ring;
+        button.HighlightedTint = new Color(1.6f, 1.6f, 1.6f, 1f);
+        button.OnClick.Bind(choices, nameof(ColourChoices.Choose), index);
+        return new ColourChoices.Swatch(button, colour, ring);
     }
 
     private static (Slider, TextElement) ColourRow(SceneContext c, SceneObject page, int index, string channel, Component editor, Metrics m, Color tint, float value) =>
-        Row(c, page, index, channel, editor, m, 0, EffectSliders.ChannelMax, true, value, tint, EffectSliders.Whole);
+        Row(c, page, index, channel, editor, m, 0, EffectSliders.ChannelMax, true, value, tint, EffectSliders.Whole, m.Choices);
 
     /// <summary>
-    /// One channel's row: its name, a minus button, the slider, a plus button and the value label. The slider's
+    /// One channel's row, the <paramref name="index"/>th under <paramref name="below"/> units at the page's top (the
+    /// row of colour choices): its name, a minus button, the slider, a plus button and the value label. The slider's
     /// change event and the buttons call the editor's operations named after the channel.
     /// </summary>
     private static (Slider, TextElement) Row(SceneContext c, SceneObject page, int index, string channel, Component editor, Metrics m,
-        float min, float max, bool whole, float value, Color tint, Func<float, string> label)
+        float min, float max, bool whole, float value, Color tint, Func<float, string> label, float below = 0)
     {
-        var row = Obj(channel + "Row", page, new Vector2(0, 1), Vector2.One, new Vector2(0, -m.Padding - index * m.Row), new Vector2(0, m.Row), new Vector2(0.5f, 1));
+        var row = Obj(channel + "Row", page, new Vector2(0, 1), Vector2.One, new Vector2(0, -m.Padding - below - index * m.Row), new Vector2(0, m.Row), new Vector2(0.5f, 1));
         c.Ui.Label(row, "Name", channel, HeadingFont, m.LabelSize, Palette.Muted, TextAlignment.MiddleLeft,
             new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(SideInset + NameWidth / 2, 0), new Vector2(NameWidth, m.Row));
 

@@ -14,10 +14,10 @@ namespace ZineMaker.Screens;
 
 /// <summary>
 /// The in-app photo chooser: a full-screen screen over the app listing the pictures of the picture folder,
-/// newest first, as thumbnails in a scrolling grid. Tiles are made as they come near the view, so a folder of
-/// thousands opens at once; thumbnails are decoded on background threads, the visible ones and a screen ahead first,
-/// within a shared memory budget, and appear as they arrive. Choosing a picture or cancelling answers once and
-/// removes the screen.
+/// newest first, as thumbnails with their names in a scrolling grid, under a header that names the folder. Tiles
+/// are made as they come near the view, so a folder of thousands opens at once; thumbnails are decoded on background
+/// threads, the visible ones and a screen ahead first, within a shared memory budget, and appear as they arrive.
+/// Choosing a picture or cancelling answers once and removes the screen.
 /// </summary>
 public sealed class PicturePicker : Component
 {
@@ -30,6 +30,17 @@ public sealed class PicturePicker : Component
     private const int Columns = 3;
     private const float CellSide = 230f;
     private const float Gap = 10f;
+
+    /// <summary>The strip under a tile's thumbnail that holds the picture's name.</summary>
+    private const float NameHeight = 40f;
+
+    private const float CellHeight = CellSide + NameHeight;
+    private const float ThumbInset = 6f;
+    private const float NameInset = 12f;
+    private const float NameSize = 20f;
+
+    /// <summary>Room the folder's line leaves at each end of the header, for the Cancel button.</summary>
+    private const float FolderLineSideRoom = 400f;
 
     /// <summary>The memory the thumbnail decodes may hold at once: file bytes, pixel buffers and decoder work.</summary>
     public const long DecodeBudgetBytes = 256L * 1024 * 1024;
@@ -79,13 +90,14 @@ public sealed class PicturePicker : Component
         ui = screenUi;
         answer = request;
         Folder = folder;
+        NameFolder(SceneObject.Find("Header")!);
 
         scrollArea = Stretch("Scroll", body);
         Fill(scrollArea, Palette.Ink, hitTest: true);
         scrollArea.AddComponent<Mask>();
         content = Obj("Content", scrollArea, new Vector2(0, 1), new Vector2(1, 1), Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 1));
         var grid = content.AddComponent<GridLayout>();
-        grid.CellSize = new Vector2(CellSide);
+        grid.CellSize = new Vector2(CellSide, CellHeight);
         grid.Spacing = new Vector2(Gap);
         grid.ConstraintCount = Columns;
         grid.Padding = new Vector4(Gap, Gap, Gap, Gap);
@@ -95,6 +107,35 @@ public sealed class PicturePicker : Component
 
         message = ui.Label(body, "Message", "Looking for pictures…", BodyFont, 30, Palette.Muted, TextAlignment.MiddleCenter,
             new Vector2(0, 0.5f), new Vector2(1, 0.5f), Vector2.Zero, new Vector2(-80, 320));
+    }
+
+    /// <summary>The heading moves up to make room for the folder's path under it, shortened to the header's width.</summary>
+    private void NameFolder(SceneObject header)
+    {
+        var heading = header.Find("Heading")!.Rect;
+        heading.SetAnchors(new Vector2(0, 0.38f), Vector2.One);
+        heading.AnchoredPosition = Vector2.Zero;
+        heading.SizeDelta = new Vector2(-FolderLineSideRoom, 0);
+        var line = ui.Label(header, "Folder", "", BodyFont, 21, Palette.Muted, TextAlignment.MiddleCenter,
+            new Vector2(0, 0.06f), new Vector2(1, 0.38f), Vector2.Zero, new Vector2(-FolderLineSideRoom, 0));
+        line.Text = TextFit.MiddleEllipsis(line, FolderAsShown(Folder, UserHome()), line.Rect.Size.X);
+    }
+
+    /// <summary>The folder's path as the user knows it: their home folder written as "~".</summary>
+    internal static string FolderAsShown(string folder, string? home)
+    {
+        var path = Path.TrimEndingDirectorySeparator(folder);
+        if (string.IsNullOrEmpty(home) || !Path.IsPathRooted(home)) return path;
+        home = Path.TrimEndingDirectorySeparator(home);
+        if (home.Length <= 1) return path;
+        if (path == home) return "~";
+        return path.StartsWith(home + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? "~" + path[home.Length..] : path;
+    }
+
+    private static string? UserHome()
+    {
+        var home = Environment.GetEnvironmentVariable("HOME");
+        return string.IsNullOrEmpty(home) ? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify) : home;
     }
 
     private void List(IReadOnlyList<string> extensions)
@@ -139,11 +180,21 @@ public sealed class PicturePicker : Component
         var button = o.AddComponent<Button>();
         button.TargetGraphic = background;
         button.OnClick.Bind(this, nameof(Choose), index);
-        var thumb = Fill(Stretch("Thumb", o, 6), Color.White);
+        // The thumbnail takes the tile's square top, the name the strip under it.
+        var square = new Vector2(0, CellSide - 2 * ThumbInset);
+        var thumb = Fill(Obj("Thumb", o, new Vector2(0, 1), Vector2.One, new Vector2(0, -ThumbInset), square with { X = -2 * ThumbInset }, new Vector2(0.5f, 1)), Color.White);
         thumb.Enabled = false;
-        var status = ui.Caption(o, "…", BodyFont, 24, Palette.InkLine);
+        var status = ui.Label(o, "Text", "…", BodyFont, 24, Palette.InkLine, TextAlignment.MiddleCenter,
+            new Vector2(0, 1), Vector2.One, new Vector2(0, -CellSide / 2), new Vector2(0, CellSide));
+        var name = ui.Label(o, "Name", "", BodyFont, NameSize, Palette.Cream, TextAlignment.MiddleCenter,
+            Vector2.Zero, new Vector2(1, 0), new Vector2(0, NameHeight / 2), new Vector2(-2 * NameInset, NameHeight));
+        name.ClipToRect = true;
+        name.Text = TextFit.MiddleEllipsis(name, NameOf(path), CellSide - 2 * NameInset);
         return new PickerTile(path, o, button, thumb, status);
     }
+
+    /// <summary>A picture's name as the grid shows it: its path below the folder, so one in a subfolder says where.</summary>
+    private string NameOf(string path) => Path.GetRelativePath(Folder, path).Replace(Path.DirectorySeparatorChar, '/');
 
     /// <summary>Answers with the picture at <paramref name="index"/> of the grid.</summary>
     public void Choose(int index)
@@ -177,7 +228,7 @@ public sealed class PicturePicker : Component
     /// <summary>The tiles from the first row in view to a screen below it.</summary>
     private (int Start, int End) NearView()
     {
-        float pitch = CellSide + Gap;
+        float pitch = CellHeight + Gap;
         float offset = MathF.Max(0, content.Rect.AnchoredPosition.Y - Gap);
         float view = MathF.Max(pitch, scrollArea.Rect.Size.Y);
         int firstRow = (int)(offset / pitch);

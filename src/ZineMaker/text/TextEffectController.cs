@@ -62,11 +62,30 @@ public sealed class TextEffectController : Component
     /// <summary>Copies the preview's whole look into both copies of the edited item and closes the editors.</summary>
     public void OnDoneEditing()
     {
+        KeepChosenColours();
         foreach (var taker in TextSettingController.Instance.OriginalText.Take(2))
             if (taker is { SceneObject.IsDestroyed: false })
                 StartCoroutine(Assigner(taker, DemoTextProperties));
         PanelController.Instance.TextSettingPanelDisappear();
         PanelController.Instance.TextEffectPanelDisappear();
+    }
+
+    /// <summary>
+    /// The colours the preview gives the item that it did not have, and that show (a box that is there, an outline
+    /// with a width), become the recent colours every colour page offers; the face's comes first.
+    /// </summary>
+    private void KeepChosenColours()
+    {
+        var recent = Scene.Services.GetOrAdd(() => new RecentColours());
+        var p = DemoTextProperties;
+        var before = TextSettingController.Instance.OriginalText.FirstOrDefault(t => t is { SceneObject.IsDestroyed: false });
+        void Keep(Color now, Color? was, bool shows)
+        {
+            if (shows && (was is not { } w || Rgb.Of(w) != Rgb.Of(now))) recent.Add(Rgb.Of(now));
+        }
+        Keep(p.BgColor, before?.BgColor, p.BgColor.a > 0);
+        Keep(p.StrokeColor, before?.StrokeColor, p.StrokeWidth > 0 && p.StrokeColor.a > 0);
+        Keep(p.TextColor, before?.TextColor, p.TextColor.a > 0);
     }
 
     /// <summary>Closes the effects panel only; the preview keeps its edits and the item is left as it was.</summary>

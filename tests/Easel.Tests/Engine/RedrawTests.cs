@@ -77,4 +77,29 @@ public sealed class RedrawTests
         Assert.Same(font, inA.Font);
         Assert.Same(Easel.Text.FontAsset.Builtin, inB.Font);
     }
+
+    [Fact]
+    public void PlacingARectangleWhereItIsAsksForNoFrameAndPlacingItElsewhereDoes()
+    {
+        var f = new EngineFixture();
+        var image = Picture(f, new Picture(4, 4, "badge"));
+        // Turned and scaled, so the world place goes through a matrix and back.
+        image.Rect.LocalEulerAngles = new Vector3(0, 0, 17);
+        image.Rect.LocalScale = new Vector3(1.3f, 0.7f, 1);
+        var place = new Vector3(123.4f, 56.7f, 0);
+        image.Rect.Position = place;
+        f.Frames(2);
+        Assert.False(f.Loop.LastFrameDrew);
+
+        for (int i = 0; i < 3; i++)
+        {
+            image.Rect.Position = place;
+            image.Rect.LocalPosition = image.Rect.LocalPosition;
+            f.Step();
+            Assert.False(f.Loop.LastFrameDrew, $"frame {i} drew for a rectangle placed where it was");
+        }
+        image.Rect.Position = place + new Vector3(0.5f, 0, 0);
+        f.Step();
+        Assert.True(f.Loop.LastFrameDrew);
+    }
 }

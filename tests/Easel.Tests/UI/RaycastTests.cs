@@ -135,4 +135,24 @@ public sealed class RaycastTests
         f.Step(EngineFixture.Mouse(new Vector2(150, 500), false));
         Assert.Equal(1, clicks);
     }
+
+    [Fact]
+    public void ADimmedControlUnderThePointerIsKnownAsSuchAndNotLitUp()
+    {
+        using var f = Stack();
+        var row = f.Scene.Find("Row")!.GetComponent<Button>()!;
+        row.Interactable = false;
+        f.Step(new Input.RawInput { Mouse = new Vector2(375, 500) });
+        Assert.Same(row, f.Scene.Events.HoveredUnusable);
+        Assert.Null(f.Scene.Events.Hovered);
+        Assert.False(row.IsHovered);
+
+        // Off it, or once it is usable, it is no dimmed control under the pointer.
+        f.Step(new Input.RawInput { Mouse = new Vector2(150, 500) });
+        Assert.Null(f.Scene.Events.HoveredUnusable);
+        row.Interactable = true;
+        f.Step(new Input.RawInput { Mouse = new Vector2(376, 500) });
+        Assert.Null(f.Scene.Events.HoveredUnusable);
+        Assert.Same(row, f.Scene.Events.Hovered);
+    }
 }

@@ -468,4 +468,69 @@ public sealed class PresentationTests
         Assert.Equal(new Uri(Path.Combine(app.Folders.PicturesDir, SharingView.Album) + "/").AbsoluteUri, url);
         Assert.True(Directory.Exists(Path.Combine(app.Folders.PicturesDir, SharingView.Album)));
     }
+
+    [Theory]
+    [InlineData(nameof(SharingView.ShowInFolder), SharingView.FolderNotOpened)]
+    [InlineData(nameof(SharingView.ShareToMail), SharingView.NotShared)]
+    public void AFolderOrAShareTheDesktopCannotTakeIsToldInANoticeWithWhy(string operation, string heading)
+    {
+        using var app = new TestApp(1080, 1920, SharingView.MailPackage).Started();
+        var flat = Magazine2DDisplayController.Instance;
+        Presenter.Initialization(ACover());
+        app.Frames(30);
+        File.WriteAllBytes(flat.SharedPath, [1]);
+        app.Urls.Failure = app.Shares.Failure = "no program here takes it";
+        typeof(SharingView).GetMethod(operation)!.Invoke(flat, null);
+        app.Frames(2);
+        Assert.Equal(1, app.Urls.Opened.Count + app.Shares.Sent.Count);
+        Assert.Equal((heading, "no program here takes it"), MenuTests.NotDone(app));
+    }
+
+    [Fact]
+    public void AnAppGoneSinceTheStartIsToldWhenItsStillUsableButtonIsPressed()
+    {
+        using var app = new TestApp(1080, 1920, SharingView.WhatsAppPackage).Started();
+        var flat = Magazine2DDisplayController.Instance;
+        Presenter.Initialization(ACover());
+        app.Frames(30);
+        File.WriteAllBytes(flat.SharedPath, [1]);
+        app.Shares.Installed.Clear();
+        PanelController.Instance.Display2DMagazinePanelAppear();
+        app.Frames(30);
+        app.Click(flat.Watsapp.Rect.WorldBounds() is var b ? new Vector2(b.X + b.Width / 2, b.Y + b.Height / 2) : default);
+        app.Frames(2);
+        Assert.Empty(app.Shares.Sent);
+        Assert.Equal((SharingView.NotShared, app.Shares.WhyNotInstalled(SharingView.WhatsAppPackage)), MenuTests.NotDone(app));
+    }
+
+    [Fact]
+    public void ATapOnAShareButtonWithoutItsAppSaysWhyForAFewSecondsAndAUsableOneSaysNothing()
+    {
+        using var app = new TestApp(1080, 1920, SharingView.MailPackage).Started();
+        var tilted = TiltedMagazineFinalDisplay.Instance;
+        foreach (var (button, package) in new[] { (tilted.Watsapp, SharingView.WhatsAppPackage), (tilted.Facebook, SharingView.FacebookPackage),
+            (tilted.Instagram, SharingView.InstagramPackage), (tilted.Twitter, SharingView.TwitterPackage) })
+            Assert.Equal(app.Shares.WhyNotInstalled(package), button.GetComponent<DimmedReason>()!.Reason);
+        Assert.False(tilted.Mail.GetComponent<DimmedReason>() is { Applies: true });
+
+        PanelController.Instance.TiltedMagazineFinalDisplayPanelAppear();
+        app.Frames(30);
+        void Tap(Easel.UI.Button b)
+        {
+            var box = b.Rect.WorldBounds();
+            var at = new Vector2(box.X + box.Width / 2, box.Y + box.Height / 2);
+            app.Step(new Easel.Input.RawInput { Touches = [new Easel.Input.Touch(0, Easel.Input.TouchPhase.Began, at, Vector2.Zero)] });
+            app.Step(new Easel.Input.RawInput { Touches = [new Easel.Input.Touch(0, Easel.Input.TouchPhase.Ended, at, Vector2.Zero)] });
+        }
+        Tap(tilted.Instagram);
+        Assert.Equal(app.Shares.WhyNotInstalled(SharingView.InstagramPackage), ReasonTip.Of(app.Scene).Shown);
+        app.Frames((int)(ReasonTip.TappedSeconds / TestApp.FrameTime) - 10);
+        Assert.NotNull(ReasonTip.Of(app.Scene).Shown);
+        app.Frames(12);
+        Assert.Null(ReasonTip.Of(app.Scene).Shown);
+
+        Tap(tilted.Mail);
+        app.Step();
+        Assert.Null(ReasonTip.Of(app.Scene).Shown);
+    }
 }

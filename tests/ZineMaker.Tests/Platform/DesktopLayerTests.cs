@@ -100,4 +100,56 @@ public sealed class DesktopLayerTests
         var start = Assert.Single(standIns.WaitForStarts("share-to-chat", 1));
         Assert.Equal(files, start);
     }
+
+    [Theory]
+    [InlineData("https://example.org/zines", 0, null)]
+    [InlineData("https://example.org/zines", 3, "No program on this computer opens web pages: install a web browser.")]
+    [InlineData("https://example.org/zines", 4, "The program that opens web pages failed to open it.")]
+    [InlineData("mailto:maker@example.org", 3, "No program on this computer opens mail addresses: install a mail program.")]
+    [InlineData("{own}", 3, "No program on this computer opens folders: install a file manager.")]
+    [InlineData("{own}", 9, "xdg-open could not open it (it ended with status 9).")]
+    public async Task TheUrlOpenerSaysWhyTheDesktopDidNotOpenAnAddress(string url, int status, string? why)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var standIns = new StandInPrograms();
+        standIns.ExitWith("xdg-open", status);
+        var own = Directory.CreateDirectory(Path.Combine(standIns.Bin, "Zinemaker")).FullName;
+        var opener = new DesktopUrlOpener(own);
+        var address = url == "{own}" ? new Uri(own + "/").AbsoluteUri : url;
+        Assert.Equal(why, await opener.Open(address));
+        Assert.Single(standIns.Starts("xdg-open"));
+    }
+
+    [Fact]
+    public async Task WithoutAnOpenerOrAHandlerTheDesktopSaysWhatIsMissing()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var standIns = new StandInPrograms();
+        standIns.Alone();
+        Assert.Equal("This computer has nothing to open web pages with: xdg-open is not installed (it comes with xdg-utils).",
+            await new DesktopUrlOpener().Open("https://example.org"));
+
+        var sheet = Sheet(standIns.Bin);
+        Assert.Equal("Mail needs xdg-email (it comes with xdg-utils), which is not installed here.", sheet.WhyNotInstalled(DesktopShareSheet.MailPackage));
+        Assert.Equal("Nothing on this computer sends pictures to WhatsApp: name a program for it as share.handler.com.whatsapp in settings.json.",
+            sheet.WhyNotInstalled("com.whatsapp"));
+        Assert.Equal(sheet.WhyNotInstalled("com.whatsapp"), await sheet.Share(new ShareRequest(null, null, ["a.png"], "com.whatsapp")));
+        Assert.Equal("WhatsApp: the program “share-to-chat” named by share.handler.com.whatsapp in settings.json cannot be run here.",
+            Sheet(standIns.Bin, "share-to-chat").WhyNotInstalled("com.whatsapp"));
+    }
+
+    [Theory]
+    [InlineData("xdg-email", 0, null)]
+    [InlineData("xdg-email", 3, "No mail program on this computer takes the picture: install one, or set one up as the desktop's mail program.")]
+    [InlineData("share-to-chat", 0, null)]
+    [InlineData("share-to-chat", 1, "share-to-chat did not share the picture with WhatsApp (it ended with status 1).")]
+    public async Task TheShareSheetSaysWhyAHandlerDidNotShare(string program, int status, string? why)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var standIns = new StandInPrograms();
+        standIns.ExitWith(program, status);
+        bool mail = program == "xdg-email";
+        var sheet = Sheet(standIns.Bin, mail ? null : program);
+        Assert.Equal(why, await sheet.Share(new ShareRequest("Zine Maker", null, ["a.png"], mail ? DesktopShareSheet.MailPackage : "com.whatsapp")));
+    }
 }

@@ -283,4 +283,16 @@ public sealed class GalleryTests
         Assert.Null(gallery.LoadImage(path, 256));
         Assert.Contains(f.LogLines, l => l.Contains("fake.png"));
     }
+
+    [Theory]
+    [InlineData("/home/ana/Pictures", "/home/ana", "~/Pictures")]
+    [InlineData("/home/ana/Pictures/", "/home/ana/", "~/Pictures")]
+    [InlineData("/home/ana", "/home/ana", "~")]
+    [InlineData("/home/anabel/Pictures", "/home/ana", "/home/anabel/Pictures")]
+    [InlineData("/srv/photos", "/home/ana", "/srv/photos")]
+    [InlineData("/srv/photos", "/", "/srv/photos")]
+    [InlineData("/srv/photos", null, "/srv/photos")]
+    [InlineData("/srv/photos", "relative/home", "/srv/photos")]
+    public void ThePickersFolderIsNamedWithTheHomeFolderAsTilde(string folder, string? home, string shown) =>
+        Assert.Equal(shown, PicturePicker.FolderAsShown(folder, home));
 }

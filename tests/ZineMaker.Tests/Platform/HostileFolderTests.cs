@@ -56,6 +56,10 @@ public sealed class HostileFolderTests
         f.App.Click(fifo.Object.Path);
         f.App.Frames(2);
         Assert.Empty(answers);
+        // The good picture, the oldest, is last in the grid: the list is turned down to it first.
+        var list = f.App.CentreOf("PicturePicker/Body/Scroll");
+        for (int notch = 0; notch < 4; notch++) f.App.Step(new Easel.Input.RawInput { Mouse = list, Wheel = -1 });
+        f.App.Frames(2);
         f.App.Click(picker.Tiles.First(t => t.Path == good).Object.Path);
         f.App.Frames(2);
         Assert.Equal([good], answers);

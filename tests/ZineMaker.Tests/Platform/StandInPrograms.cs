@@ -12,16 +12,22 @@ internal sealed class StandInPrograms : IDisposable
     {
         Bin = Path.Combine(Path.GetTempPath(), "zinemaker-standins", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Bin);
-        foreach (var program in programs)
-        {
-            var script = Path.Combine(Bin, program);
-            // Each start writes its own record and renames it into place, so a test never reads half of one.
-            File.WriteAllText(script, "#!/bin/sh\nprintf '%s\\0' \"$@\" > \"$0.$$.part\"\nmv \"$0.$$.part\" \"$0.$$.args\"\n");
-            if (!OperatingSystem.IsWindows())
-                File.SetUnixFileMode(script, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-        }
+        foreach (var program in programs) ExitWith(program, 0);
         Environment.SetEnvironmentVariable("PATH", Bin + Path.PathSeparator + oldPath);
     }
+
+    /// <summary>Makes (or makes again) a stand-in that records its start and then ends with <paramref name="status"/>.</summary>
+    public void ExitWith(string program, int status)
+    {
+        var script = Path.Combine(Bin, program);
+        // Each start writes its own record and renames it into place, so a test never reads half of one.
+        File.WriteAllText(script, "#!/bin/sh\nprintf '%s\\0' \"$@\" > \"$0.$$.part\"\nmv \"$0.$$.part\" \"$0.$$.args\"\nexit " + status + "\n");
+        if (!OperatingSystem.IsWindows())
+            File.SetUnixFileMode(script, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+    }
+
+    /// <summary>Leaves only the stand-ins on the PATH while the fixture lives, as on a desktop without the real programs.</summary>
+    public void Alone() => Environment.SetEnvironmentVariable("PATH", Bin);
 
     public string Bin { get; }
 

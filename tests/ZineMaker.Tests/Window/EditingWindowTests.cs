@@ -176,4 +176,49 @@ public sealed class EditingWindowTests(WindowFixture window)
         window.Frames(app, 5);
         Assert.Equal(0f, item.StrokeWidth);
     }
+
+    /// <summary>How many of the next frames draw, stepped and shown as a still window steps them.</summary>
+    private int FramesDrawn(TestApp app, int frames)
+    {
+        int drawn = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            window.Frames(app, 1);
+            if (app.Session.Loop.LastFrameDrew) drawn++;
+        }
+        return drawn;
+    }
+
+    [Fact]
+    public void AStillTextPanelWithTheWarningShownDrawsNoMoreFramesThanOneWithout()
+    {
+        using var app = window.NewApp();
+        window.Frames(app, 3);
+        MagazinerListController.Instance.SelectMagazine(0);
+        EditStage.Deliver(DisplayPicture.Whole(Sprites.Paint(300, 400, (x, y) => new Color(0.96f, 0.95f, 0.93f, 1), "pale"), "pale"));
+        PanelController.Instance.AddTextPanelAppear();
+        window.Frames(app, 40);
+        var item = AddTextController.Instance.TextContainers.GetChild(0).GetComponent<TextProperties>()!;
+        void Face(Color colour)
+        {
+            foreach (var copy in new[] { item, MagazineCoverController.Instance.TextContainers.GetChild(0).GetComponent<TextProperties>()! })
+            {
+                copy.Reset();
+                copy.TextColor = colour;
+            }
+        }
+        // Black on the pale photo reads well: the panel rests with the text just edited and no warning.
+        Face(new Color(0, 0, 0, 1));
+        TextSettingController.Instance.OriginalText = [item, MagazineCoverController.Instance.TextContainers.GetChild(0).GetComponent<TextProperties>()!];
+        window.Frames(app, 30);
+        Assert.False(LegibilityWarning.Instance.Badge.SceneObject.ActiveInHierarchy);
+        int without = FramesDrawn(app, 180);
+
+        Face(new Color(1, 1, 1, 1));
+        window.Frames(app, 30);
+        Assert.True(LegibilityWarning.Instance.Badge.SceneObject.ActiveInHierarchy, "white on the pale photo is flagged");
+        int with = FramesDrawn(app, 180);
+        Assert.True(with <= without + 1, $"three still seconds drew {with} frames with the warning shown and {without} without it");
+        Assert.True(LegibilityWarning.Instance.Badge.SceneObject.ActiveInHierarchy, "the warning stays while the screen is still");
+    }
 }

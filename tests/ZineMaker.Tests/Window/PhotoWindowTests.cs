@@ -200,4 +200,56 @@ public sealed class PhotoWindowTests(WindowFixture window)
     }
 
     private static Vector4 Vec(Color c) => new(c.r, c.g, c.b, c.a);
+
+    [Fact]
+    public void ThePickerNamesEachPictureUnderItsTileShortenedInTheMiddleToFitAndTheFolderInTheHeader()
+    {
+        using var app = window.NewApp();
+        var folder = app.Folders.PicturesDir;
+        var names = new[] { "beach.png", "IMG_20240117_093512_on_the_pier_at_dusk.jpg", "Holidays/hills.png" };
+        for (int i = 0; i < names.Length; i++)
+        {
+            var path = Path.Combine(folder, names[i]);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            var photo = Quadrants(400, 300);
+            if (path.EndsWith(".png")) ImageCodec.SavePng(photo, path);
+            else ImageCodec.SaveJpeg(photo, path, 90);
+            File.SetLastWriteTimeUtc(path, new DateTime(2025, 1, 1, 0, 0, 0, DateTimeKind.Utc).AddDays(-i));
+        }
+        window.Frames(app, 3);
+        MagazinerListController.Instance.SelectMagazine(0);
+        window.Frames(app, 30);
+        app.Click("MagazineCoverPanel/Tools/GalleryButton");
+        Until(app, () => Enumerable.Range(0, 3).All(i => app.Scene.Find($"PicturePicker/Body/Scroll/Content/Tile{i}/Thumb")?.GetComponent<Easel.UI.Image>()?.Enabled == true),
+            "the picker shows the three thumbnails");
+        window.Frames(app, 2);
+        var shot = window.ReadScreen();
+        Artifacts.Save(shot, "picker-names.png");
+
+        string Name(int i) => app.Find($"PicturePicker/Body/Scroll/Content/Tile{i}/Name").GetComponent<Easel.UI.TextElement>()!.Text;
+        Assert.Equal("beach.png", Name(0));
+        Assert.Equal("Holidays/hills.png", Name(2));
+        var shortened = Name(1);
+        Assert.Contains(TextFit.Ellipsis, shortened);
+        Assert.StartsWith("IMG_2024", shortened);
+        Assert.EndsWith("dusk.jpg", shortened);
+        for (int i = 0; i < 3; i++)
+        {
+            var label = app.Find($"PicturePicker/Body/Scroll/Content/Tile{i}/Name").GetComponent<Easel.UI.TextElement>()!;
+            var tile = app.Find($"PicturePicker/Body/Scroll/Content/Tile{i}").Rect.WorldBounds();
+            var strip = label.Rect.WorldBounds();
+            Assert.True(label.Layout.PreferredSize.X <= label.Rect.Size.X, $"the name '{label.Text}' fits its tile");
+            Assert.True(strip.Y >= tile.Y && strip.Y + strip.Height <= tile.Y + tile.Height - tile.Width * 0.9f, "the name lies under the thumbnail, inside the tile");
+            Assert.True(PixelStats.HasColourNear(shot, (int)strip.X, (int)strip.Y, (int)strip.Width, (int)strip.Height, Palette.Cream, 60),
+                $"the name under tile {i} shows");
+        }
+
+        var heading = app.Find("PicturePicker/Header/Folder").GetComponent<Easel.UI.TextElement>()!;
+        Assert.True(heading.Layout.PreferredSize.X <= heading.Rect.Size.X, $"the folder line '{heading.Text}' fits the header");
+        Assert.EndsWith("pictures", heading.Text);
+        var line = heading.Rect.WorldBounds();
+        Assert.True(PixelStats.HasColourNear(shot, (int)line.X, (int)line.Y, (int)line.Width, (int)line.Height, Palette.Muted, 50), "the folder line shows");
+        app.Click("PicturePicker/Header/CancelButton");
+        window.Frames(app, 2);
+    }
 }

@@ -81,4 +81,28 @@ public sealed class ShellWindowTests(WindowFixture window)
         var back = window.ReadScreen();
         Assert.True(PixelStats.HasColourNear(back, 60, 100, 240, 200, Palette.Coral), "the menu shows again");
     }
+
+    [Fact]
+    public void TheDimmedMailButtonShowsWhyInALabelUnderThePointer()
+    {
+        Artifacts.RequireDisplay();
+        using var app = window.NewApp("com.whatsapp");
+        app.Started();
+        var at = app.CentreOf("MenuPanel/MailButton");
+        for (int i = 0; i < 40; i++)
+        {
+            app.Step(new Easel.Input.RawInput { Mouse = at });
+            window.Backend.Window.Present([]);
+        }
+        var shot = window.ReadScreen();
+        Artifacts.Save(shot, "menu-mail-reason.png");
+        Assert.NotNull(ReasonTip.Of(app.Scene).Shown);
+        var tip = ReasonTip.Of(app.Scene).Box.WorldBounds();
+        Assert.True(tip.Y + tip.Height < at.Y, "the tip lies under the pointer");
+        Assert.True(tip.X >= 0 && tip.X + tip.Width <= WindowFixture.Width && tip.Y >= 0, "the tip lies whole in the window");
+        // A cream label with dark words on it, over the menu's dark ground.
+        int x = (int)tip.X, y = (int)tip.Y, w = (int)tip.Width, h = (int)tip.Height;
+        Assert.True(PixelStats.HasColourNear(shot, x + 2, y + h / 2, 4, 2, Palette.Cream, 30), "the tip's ground is cream");
+        Assert.True(PixelStats.HasColourNear(shot, x + 6, y + 4, w - 12, h - 8, Palette.Ink, 60), "the tip's words show");
+    }
 }

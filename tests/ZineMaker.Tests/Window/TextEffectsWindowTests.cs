@@ -73,4 +73,44 @@ public sealed class TextEffectsWindowTests(WindowFixture window)
         Assert.Equal(1f, bench.Twin.ShadowAlpha);
         Assert.True(bench.Mask.Enabled);
     }
+
+    [Fact]
+    public void TheColourChoicesShowTheTemplatesSwatchesInTheirColoursTheHexAndTheHintForAColourRefused()
+    {
+        Artifacts.RequireDisplay();
+        var app = window.NewApp();
+        window.Frames(app, 3);
+        ZineMaker.Cover.MagazinerListController.Instance.SelectMagazine(4);
+        window.Frames(app, 30);
+        using var bench = new EffectsBench(app, "BIG NEWS");
+        PanelController.Instance.AddTextPanelAppear();
+        window.Frames(app, 20);
+        bench.Open();
+        window.Frames(app, 2);
+        var choices = app.Find(EffectsBench.At("Pages/TextOptionsPanel/ChoicesRow")).GetComponent<ZineMaker.Text.ColourChoices>()!;
+        var palette = choices.Colours.Take(ZineMaker.Text.CoverPalette.Size).OfType<ZineMaker.Text.Rgb>().ToList();
+        Assert.Contains(palette, c => c.R > 200 && c.G > 150 && c.B < 120);
+        var shot = window.ReadScreen();
+        Artifacts.Save(shot, "effects-choices-phone.png");
+        for (int i = 0; i < palette.Count; i++)
+        {
+            var (x, y, w, h) = choices.PaletteSwatches[i].Colour.Rect.WorldBounds();
+            Assert.True(PixelStats.HasColourNear(shot, (int)(x + w / 2) - 1, (int)(y + h / 2) - 1, 3, 3, palette[i].ToColor(), 12),
+                $"swatch {i} shows {palette[i].Hex}");
+        }
+        var field = choices.HexField.Rect.WorldBounds();
+        Assert.True(PixelStats.HasColourNear(shot, (int)field.X, (int)field.Y, (int)field.Width, (int)field.Height, ZineMaker.Theme.Palette.Ink, 60),
+            "the field shows the colour's digits");
+        Assert.True(choices.HexField.TextComponent!.Layout.PreferredSize.X <= choices.HexField.TextComponent.Rect.Size.X, "the digits fit the field");
+
+        app.Click(EffectsBench.At("Pages/TextOptionsPanel/ChoicesRow/HexField"));
+        app.Step(new Easel.Input.RawInput { Keys = [new Easel.Input.KeyPress(Easel.Input.Key.A, Easel.Input.Modifiers.Control)], Modifiers = Easel.Input.Modifiers.Control });
+        app.Step(new Easel.Input.RawInput { Typed = "#12345Z" });
+        window.Frames(app, 2);
+        var refused = window.ReadScreen();
+        Artifacts.Save(refused, "effects-hex-refused-phone.png");
+        var hint = choices.Hint.Rect.WorldBounds();
+        Assert.True(PixelStats.HasColourNear(refused, (int)hint.X, (int)hint.Y, (int)hint.Width, (int)hint.Height, ZineMaker.Theme.Palette.Coral, 50),
+            "the hint shows in coral where the swatches were");
+    }
 }

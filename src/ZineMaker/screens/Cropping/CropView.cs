@@ -119,7 +119,9 @@ public sealed class CropView : Component, IPointerDownHandler, IPointerUpHandler
         var pic = g.PictureInView;
         CropOverlay.Place(photo.SceneObject, pic.X, pic.Y, pic.Width, pic.Height);
         CropOverlay.Place(imageBackground.SceneObject, pic.X, pic.Y, pic.Width, pic.Height);
-        overlay.Layout(g.SelectionInView, g.ViewSize);
+        // The outline is as wide on the display whatever the view's scale, so it shows on a small window too.
+        float unitPixels = Rect.LossyScale.X;
+        overlay.Layout(g.SelectionInView, g.ViewSize, unitPixels > 0 ? Scene.DevicePixels(CropOverlay.OutlinePixels) / unitPixels : 0);
     }
 
     /// <summary>Glides the view so the selection fills most of it.</summary>

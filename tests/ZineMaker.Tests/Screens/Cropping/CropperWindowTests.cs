@@ -59,4 +59,49 @@ public sealed class CropperWindowTests(WindowFixture window)
         Assert.True(PixelStats.HasColourNear(held, (int)edge.X - 2, (int)edge.Y - 2, 5, 5, Palette.Cream, 40), "no cream border on the selection's edge");
         cropper.Cancel();
     }
+
+    /// <summary>The darkest brightness in a rectangle of screen pixels (origin lower-left).</summary>
+    private static float Darkest(Picture p, int x0, int y0, int w, int h)
+    {
+        float darkest = 1;
+        for (int y = Math.Max(0, y0); y < Math.Min(p.Height, y0 + h); y++)
+            for (int x = Math.Max(0, x0); x < Math.Min(p.Width, x0 + w); x++)
+                darkest = MathF.Min(darkest, Brightness(p.GetPixel(x, y)));
+        return darkest;
+    }
+
+    [Fact]
+    public void OnAWhitePhotoTheSelectionsBorderAndHandlesShowOnADarkOutline()
+    {
+        Artifacts.RequireDisplay();
+        using var app = window.NewApp();
+        app.Started();
+        var cropper = ImageCropper.Create(app.Scene, "CropperUnderTest");
+        cropper.Root.SetActive(true);
+        cropper.Show(Sprites.Paint(300, 400, (_, _) => new Color(1, 1, 1, 1), "white"), new CropSettings { AutoZoom = false }, (_, _, _) => { });
+        window.Frames(app, 3);
+        // The top-right corner is taken inward, so the photo lies on both sides of the right edge and the top.
+        var corner = cropper.PictureToScreen(new Vector2(300, 400));
+        var to = cropper.PictureToScreen(new Vector2(200, 250));
+        app.Step(new RawInput { Mouse = corner, LeftButton = true });
+        for (int i = 1; i <= 6; i++) app.Step(new RawInput { Mouse = Vector2.Lerp(corner, to, i / 6f), LeftButton = true });
+        app.Step(new RawInput { Mouse = to, LeftButton = false });
+        window.Frames(app, 3);
+        var shot = window.ReadScreen();
+        Artifacts.Save(shot, "cropper-white-photo.png");
+
+        var edge = cropper.PictureToScreen(new Vector2(200, 120));
+        var top = cropper.PictureToScreen(new Vector2(100, 250));
+        var at = cropper.PictureToScreen(new Vector2(200, 250));
+        int ex = (int)MathF.Round(edge.X), ey = (int)edge.Y, tx = (int)top.X, ty = (int)MathF.Round(top.Y);
+        Assert.True(PixelStats.HasColourNear(shot, ex - 2, ey, 5, 1, Palette.Cream, 40), "the right edge shows its cream line");
+        // Inside the selection the photo is white up to the line: the outline parts them.
+        Assert.True(Darkest(shot, ex - 5, ey, 4, 1) < 0.25f, $"left of the right edge the darkest pixel is {Darkest(shot, ex - 5, ey, 4, 1)}");
+        Assert.True(Darkest(shot, tx, ty - 5, 1, 4) < 0.25f, $"under the top edge the darkest pixel is {Darkest(shot, tx, ty - 5, 1, 4)}");
+        // The corner handle lies outside the border, on the veiled photo, and shows on its outline there too.
+        int hx = (int)at.X - 4, hy = (int)MathF.Round(at.Y);
+        Assert.True(PixelStats.HasColourNear(shot, hx, hy, 1, 6, Palette.Cream, 40), "the corner handle shows");
+        Assert.True(Darkest(shot, hx, hy + 3, 1, 8) < 0.25f, $"above the corner handle the darkest pixel is {Darkest(shot, hx, hy + 3, 1, 8)}");
+        cropper.Cancel();
+    }
 }
