@@ -241,6 +241,8 @@ public sealed class DialogBoxControllerTests
     {
         using var app = OnTheCover();
         SaveThroughPopUp(app, "Beach");
+        // The browser may decode the tile's picture again at its card's size; the test starts once it has settled.
+        ThumbnailsArrive(app);
         var firstThumbnail = Store.AllThumbnails[0]!;
         Dialogs.ShowSaveDialogBox();
         app.Frames(40);
