@@ -135,9 +135,12 @@ public sealed partial class SavingController : Component
             _Data = "";
             var filepath = Path.Combine(_JSONDirectoryPath, filename);
             // The thumbnail's PNG, its tile picture and the gallery's copy are made beside the photo's PNG.
+            // The tile picture is made at the size the browser's tiles show, so the browser keeps it rather than
+            // decoding the thumbnail again.
             var thumbnailAhead = TakeThumbnailPng(Thumbnail);
+            int tileSide = TileSide;
             var thumbnailWork = Task.Run(() => (Png: ThumbnailPng(thumbnailAhead, Thumbnail),
-                Tile: PictureScaler.FitWithin(Thumbnail, ThumbnailMaxSide, filename), Copy: Thumbnail.Clone(filename)));
+                Tile: PictureScaler.FitWithin(Thumbnail, tileSide, filename), Copy: Thumbnail.Clone(filename)));
             byte[] photoPng;
             try
             {

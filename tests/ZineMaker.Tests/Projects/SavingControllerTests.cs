@@ -147,6 +147,13 @@ public sealed class SavingControllerTests
         // The same picture, smaller: its corners keep their colours.
         Assert.Equal(capture.GetPixel(0, 0).r, shown.GetPixel(0, 0).r, 0.05f);
         Assert.Equal(capture.GetPixel(863, 1151).g, shown.GetPixel(shown.Width - 1, shown.Height - 1).g, 0.05f);
+
+        // Once the tiles' size is known, a save hands the browser its tile at that size, and it is shown as it is.
+        SaveDirectly(app, "Second", Photo(864, 1152, "capture 2"));
+        app.Frames(2);
+        var second = Tile("Second").GetChild(1).GetComponent<Easel.UI.Image>()!.Sprite!.Picture;
+        Assert.Same(Store.AllThumbnails[Store.GetFileIndex("Second")], second);
+        Assert.Equal(Store.TileSide, Math.Max(second.Width, second.Height));
     }
 
     [Fact]
