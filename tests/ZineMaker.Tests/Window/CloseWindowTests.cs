@@ -4,6 +4,7 @@ using ZineMaker.App;
 using ZineMaker.Host;
 using ZineMaker.Projects;
 using static ZineMaker.Tests.Projects.ProjectSteps;
+using static ZineMaker.Tests.Window.XServer;
 
 namespace ZineMaker.Tests.Window;
 
@@ -105,19 +106,4 @@ public sealed partial class CloseWindowTests(WindowFixture window)
 
     private const int ClientMessage = 33;
     private const int XEventSize = 192;
-
-    [LibraryImport("libX11.so.6")]
-    private static partial IntPtr XOpenDisplay(IntPtr name);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(IntPtr display);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XFlush(IntPtr display);
-
-    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial IntPtr XInternAtom(IntPtr display, string name, int onlyIfExists);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XSendEvent(IntPtr display, IntPtr window, int propagate, long mask, IntPtr e);
 }

@@ -1,4 +1,4 @@
-using System.Runtime.InteropServices;
+using static ZineMaker.Tests.Window.XServer;
 
 namespace ZineMaker.Tests.Window;
 
@@ -42,27 +42,4 @@ public sealed partial class ExposeWindowTests(WindowFixture window)
         Assert.False(w.NeedsPresent);
     }
 
-    private const string X11 = "libX11.so.6";
-
-    [LibraryImport(X11)]
-    private static partial IntPtr XOpenDisplay(IntPtr name);
-
-    [LibraryImport(X11)]
-    private static partial int XCloseDisplay(IntPtr display);
-
-    [LibraryImport(X11)]
-    private static partial IntPtr XDefaultRootWindow(IntPtr display);
-
-    [LibraryImport(X11)]
-    private static partial IntPtr XCreateSimpleWindow(IntPtr display, IntPtr parent, int x, int y, uint width, uint height, uint border,
-        nuint borderColour, nuint background);
-
-    [LibraryImport(X11)]
-    private static partial int XMapRaised(IntPtr display, IntPtr window);
-
-    [LibraryImport(X11)]
-    private static partial int XDestroyWindow(IntPtr display, IntPtr window);
-
-    [LibraryImport(X11)]
-    private static partial int XSync(IntPtr display, int discard);
 }

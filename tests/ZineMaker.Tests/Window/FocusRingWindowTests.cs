@@ -1,10 +1,9 @@
-using System.Diagnostics;
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Easel.Graphics;
 using Easel.Input;
 using ZineMaker.App;
 using ZineMaker.Theme;
+using static ZineMaker.Tests.Window.XServer;
 
 namespace ZineMaker.Tests.Window;
 
@@ -90,12 +89,12 @@ public sealed partial class FocusRingWindowTests(WindowFixture window)
         {
             XTestFakeMotionEvent(display, -1, (int)at.X, (int)at.Y, 0);
             XFlush(display);
-            Run(app, TimeSpan.FromSeconds(0.3), () => false);
+            window.RunFromInput(app, TimeSpan.FromSeconds(0.3), () => false);
             Type(display, TabKeySym);
-            Assert.True(Run(app, TimeSpan.FromSeconds(5), () => app.Scene.Events.Focus.RingShown), "Tab shows the ring");
+            Assert.True(window.RunFromInput(app, TimeSpan.FromSeconds(5), () => app.Scene.Events.Focus.RingShown), "Tab shows the ring");
             Assert.EndsWith("MenuPanel/CreateButton", app.Scene.Events.Focus.Focused!.SceneObject.Path);
             Type(display, SpaceKeySym);
-            Assert.True(Run(app, TimeSpan.FromSeconds(5), () => panel.AnchoredPosition == Vector2.Zero), "Space opens the catalogue");
+            Assert.True(window.RunFromInput(app, TimeSpan.FromSeconds(5), () => panel.AnchoredPosition == Vector2.Zero), "Space opens the catalogue");
         }
         finally
         {
@@ -112,37 +111,4 @@ public sealed partial class FocusRingWindowTests(WindowFixture window)
         XTestFakeKeyEvent(display, code, 0, 0);
         XFlush(display);
     }
-
-    /// <summary>Runs the app from the window's own input, as the desktop host does, until <paramref name="done"/> or the time is up.</summary>
-    private bool Run(TestApp app, TimeSpan limit, Func<bool> done)
-    {
-        var w = window.Backend.Window;
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < limit)
-        {
-            app.Step(w.ReadInput());
-            if (done()) return true;
-            if (app.Session.Loop.LastFrameDrew || w.NeedsPresent) w.Present([]);
-            else w.Idle();
-        }
-        return false;
-    }
-
-    [LibraryImport("libX11.so.6")]
-    private static partial IntPtr XOpenDisplay(IntPtr name);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(IntPtr display);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XFlush(IntPtr display);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial byte XKeysymToKeycode(IntPtr display, nuint keySym);
-
-    [LibraryImport("libXtst.so.6")]
-    private static partial int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, nuint delay);
-
-    [LibraryImport("libXtst.so.6")]
-    private static partial int XTestFakeKeyEvent(IntPtr display, uint keyCode, int isPress, nuint delay);
 }

@@ -1,7 +1,6 @@
-using System.Diagnostics;
 using System.Numerics;
-using System.Runtime.InteropServices;
 using ZineMaker.App;
+using static ZineMaker.Tests.Window.XServer;
 
 namespace ZineMaker.Tests.Window;
 
@@ -31,11 +30,11 @@ public sealed partial class QuickClickWindowTests(WindowFixture window)
             XTestFakeMotionEvent(display, -1, (int)at.X, (int)at.Y, 0);
             XFlush(display);
             // The pointer rests on the button until the window rests too.
-            Run(app, TimeSpan.FromSeconds(0.8), () => false);
+            window.RunFromInput(app, TimeSpan.FromSeconds(0.8), () => false);
             XTestFakeButtonEvent(display, 1, 1, 0);
             XTestFakeButtonEvent(display, 1, 0, 0);
             XFlush(display);
-            bool opened = Run(app, TimeSpan.FromSeconds(5), () => panel.AnchoredPosition == Vector2.Zero);
+            bool opened = window.RunFromInput(app, TimeSpan.FromSeconds(5), () => panel.AnchoredPosition == Vector2.Zero);
             Assert.True(opened, $"the catalogue slides in (it stayed at {panel.AnchoredPosition}, from {closed})");
         }
         finally
@@ -44,34 +43,4 @@ public sealed partial class QuickClickWindowTests(WindowFixture window)
             XCloseDisplay(display);
         }
     }
-
-    /// <summary>Runs the app from the window's own input, as the desktop host does, until <paramref name="done"/> or the time is up.</summary>
-    private bool Run(TestApp app, TimeSpan limit, Func<bool> done)
-    {
-        var w = window.Backend.Window;
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < limit)
-        {
-            app.Step(w.ReadInput());
-            if (done()) return true;
-            if (app.Session.Loop.LastFrameDrew || w.NeedsPresent) w.Present([]);
-            else w.Idle();
-        }
-        return false;
-    }
-
-    [LibraryImport("libX11.so.6")]
-    private static partial IntPtr XOpenDisplay(IntPtr name);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(IntPtr display);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XFlush(IntPtr display);
-
-    [LibraryImport("libXtst.so.6")]
-    private static partial int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, nuint delay);
-
-    [LibraryImport("libXtst.so.6")]
-    private static partial int XTestFakeButtonEvent(IntPtr display, uint button, int isPress, nuint delay);
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Easel.Core;
 using Easel.Graphics;
 using Easel.UI;
@@ -9,6 +8,7 @@ using ZineMaker.Editing;
 using ZineMaker.Tests.Editing;
 using ZineMaker.Text;
 using ZineMaker.Theme;
+using static ZineMaker.Tests.Window.XServer;
 
 namespace ZineMaker.Tests.Window;
 
@@ -257,26 +257,4 @@ public sealed partial class ScreenScaleWindowTests(WindowFixture window)
         return picture;
     }
 
-    private const string X11 = "libX11.so.6";
-
-    [LibraryImport(X11)]
-    private static partial IntPtr XOpenDisplay(IntPtr name);
-
-    [LibraryImport(X11)]
-    private static partial int XCloseDisplay(IntPtr display);
-
-    [LibraryImport(X11)]
-    private static partial int XResizeWindow(IntPtr display, IntPtr window, uint width, uint height);
-
-    [LibraryImport(X11)]
-    private static partial int XSync(IntPtr display, int discard);
-
-    [LibraryImport(X11)]
-    private static partial IntPtr XGetImage(IntPtr display, IntPtr drawable, int x, int y, uint width, uint height, ulong planes, int format);
-
-    [LibraryImport(X11)]
-    private static partial ulong XGetPixel(IntPtr image, int x, int y);
-
-    [LibraryImport(X11)]
-    private static partial int XDestroyImage(IntPtr image);
 }

@@ -134,6 +134,21 @@ public sealed class WindowFixture : IDisposable
         }
     }
 
+    /// <summary>Runs the app from the window's own input, as the desktop host does, until <paramref name="done"/> or the time is up.</summary>
+    public bool RunFromInput(TestApp app, TimeSpan limit, Func<bool> done)
+    {
+        var w = Backend.Window;
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < limit)
+        {
+            app.Step(w.ReadInput());
+            if (done()) return true;
+            if (app.Session.Loop.LastFrameDrew || w.NeedsPresent) w.Present([]);
+            else w.Idle();
+        }
+        return false;
+    }
+
     public Picture ReadScreen()
     {
         var p = new Picture(Width, Height, "screen");
