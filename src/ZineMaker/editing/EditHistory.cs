@@ -56,11 +56,11 @@ public sealed class EditHistory : Component
     /// <summary>Set when the cover has just been saved, opened or begun: the cover as it next settles is the saved one.</summary>
     private bool adoptBaseline = true;
 
+    /// <summary>The recorded cover and the baseline that <see cref="IsDirty"/> was last worked out from.</summary>
+    private (CoverState? Current, CoverState? Baseline) dirtyOf;
+
     /// <summary>Whether the cover as last recorded differs from the one saved, opened or begun last.</summary>
     public bool IsDirty { get; private set; }
-
-    /// <summary>Raised when <see cref="IsDirty"/> changes.</summary>
-    public event Action? DirtyChanged;
 
     public int UndoCount => undo.Count;
     public int RedoCount => redo.Count;
@@ -234,11 +234,11 @@ public sealed class EditHistory : Component
 
     private void ShowState()
     {
-        bool dirty = !adoptBaseline && current is not null && baseline is not null && !current.SameAs(baseline);
-        if (dirty != IsDirty)
+        // The comparison of two whole covers is made only when either of them changed, not every frame.
+        if (!ReferenceEquals(current, dirtyOf.Current) || !ReferenceEquals(baseline, dirtyOf.Baseline))
         {
-            IsDirty = dirty;
-            DirtyChanged?.Invoke();
+            dirtyOf = (current, baseline);
+            IsDirty = current is not null && baseline is not null && !current.SameAs(baseline);
         }
         foreach (var b in UndoButtons) if (b.Interactable != CanUndo) b.Interactable = CanUndo;
         foreach (var b in RedoButtons) if (b.Interactable != CanRedo) b.Interactable = CanRedo;

@@ -89,12 +89,20 @@ public sealed class AppSession
         get
         {
             if (!IsReady) return AppName;
-            var name = DialogBoxController.Instance.OpenProjectName;
-            bool dirty = Editing.EditHistory.Instance.IsDirty;
-            if (!dirty) return name is null ? AppName : $"{name} \u2014 {AppName}";
-            return $"\u2022 {name ?? "New cover"} \u2014 {AppName}";
+            var shown = (DialogBoxController.Instance.OpenProjectName, Editing.EditHistory.Instance.IsDirty);
+            // Asked every frame by the host: made again only when the name or the unsaved mark changed.
+            if (shown != titleOf)
+            {
+                titleOf = shown;
+                var (name, dirty) = shown;
+                title = !dirty ? (name is null ? AppName : $"{name} \u2014 {AppName}") : $"\u2022 {name ?? "New cover"} \u2014 {AppName}";
+            }
+            return title;
         }
     }
+
+    private (string? Name, bool Dirty) titleOf = (null, false);
+    private string title = AppName;
 
     public const string AppName = "Zine Maker";
 

@@ -32,9 +32,6 @@ public sealed partial class DialogBoxController
     /// <summary>The name the cover was last saved under or opened from; none for a cover not saved yet.</summary>
     public string? OpenProjectName { get; private set; }
 
-    /// <summary>Raised when the open cover's name changes (a save under another name, an open, a new cover).</summary>
-    public event Action? OpenProjectChanged;
-
     /// <summary>What goes on once the question is answered with Save or Don't save.</summary>
     private Action? proceedAfterAnswer;
 
@@ -162,12 +159,7 @@ public sealed partial class DialogBoxController
     }
 
     /// <summary>The cover now goes by this name: it was saved under it or opened from it.</summary>
-    public void SetOpenProject(string? name)
-    {
-        if (name == OpenProjectName) return;
-        OpenProjectName = name;
-        OpenProjectChanged?.Invoke();
-    }
+    public void SetOpenProject(string? name) => OpenProjectName = name;
 
     /// <summary>The question pops in as the background dims, so the keys answer it from the next frame on.</summary>
     private IEnumerator UnsavedAppear()
