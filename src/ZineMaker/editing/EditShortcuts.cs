@@ -125,11 +125,27 @@ public sealed class EditShortcuts : Component
         // On the text panel the first Escape lets the selected text go; the next one leaves.
         if (panel == shell.AddTextPanel && TextSelection.Instance.Clear()) return true;
         var header = panel.Find("Header");
-        // The control that leaves the panel without keeping anything, whatever it is called there.
-        var control = header?.Find("BackButton") ?? header?.Find("CloseButton") ?? header?.Find("CancelButton");
+        // The control that leaves the panel without keeping anything, whatever it is called there: in the panel's
+        // header, or, for a card standing over the screen without one (the export dialog), beside what is in front.
+        var control = LeavingControl(header) ?? CardControl(front, panel);
         if (control?.GetComponent<Button>() is not { } button) return false;
         button.Press();
         return true;
+    }
+
+    private static SceneObject? LeavingControl(SceneObject? holder) =>
+        holder?.Find("BackButton") ?? holder?.Find("CloseButton") ?? holder?.Find("CancelButton");
+
+    /// <summary>
+    /// The close or cancel control of the card that holds <paramref name="front"/>, looked for from it up to its panel;
+    /// none for the project flow's pop-ups, which answer their keys themselves.
+    /// </summary>
+    private static SceneObject? CardControl(SceneObject? front, SceneObject panel)
+    {
+        if (panel.GetComponent<Projects.DialogBoxController>() is not null) return null;
+        for (var o = front; o is not null && o != panel.Parent; o = o.Parent)
+            if (LeavingControl(o) is { ActiveInHierarchy: true } found) return found;
+        return null;
     }
 
     private static bool Confirm(SceneObject? front)

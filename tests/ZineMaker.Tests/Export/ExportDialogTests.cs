@@ -24,6 +24,18 @@ public sealed class ExportDialogTests
         return export;
     }
 
+    [Fact]
+    public void EscapeClosesTheDialogAsItsCloseControlDoes()
+    {
+        using var app = new TestApp().Started();
+        var export = Opened(app);
+        app.Frames(10);
+        app.Step(new Easel.Input.RawInput { Keys = [new Easel.Input.KeyPress(Easel.Input.Key.Escape, Easel.Input.Modifiers.None)] });
+        app.Frames(2);
+        Assert.False(export.Dialog.ActiveSelf);
+        Assert.Equal(0, ZineMaker.App.PanelController.Instance.Display2DMagazinePanel.Rect.AnchoredPosition.X, 1);
+    }
+
     /// <summary>Steps frames until <paramref name="done"/>; encoding runs on another thread, so the clock counts too.</summary>
     private static void Until(TestApp app, Func<bool> done)
     {
