@@ -226,7 +226,7 @@ internal sealed class Run : IDisposable
         return double.NaN;
     }
 
-    /// <summary>Cores used over <paramref name="seconds"/> of wall time while <paramref name="during"/> runs (or waits).</summary>
+    /// <summary>Cores used over the wall time while <paramref name="during"/> runs (or waits).</summary>
     public double Cores(Action during)
     {
         double c0 = CpuSeconds(), t0 = Clock.Elapsed.TotalSeconds;

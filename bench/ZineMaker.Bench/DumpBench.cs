@@ -2,7 +2,6 @@ using System.Buffers;
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using Easel.Core;
 using Easel.Input;
 using ZineMaker.App;
 using ZineMaker.Cover;

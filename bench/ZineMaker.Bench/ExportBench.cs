@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Easel.Core;
 using Easel.Graphics;
 using Easel.Graphics.Codecs;
 using ZineMaker.Cover;

@@ -10,8 +10,8 @@ using Easel.Text;
 using Easel.UI;
 using ZineMaker.App;
 using ZineMaker.Cover;
-using ZineMaker.Platform;
 using ZineMaker.Host;
+using ZineMaker.Platform;
 
 namespace ZineMaker.Bench;
 

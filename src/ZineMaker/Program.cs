@@ -6,8 +6,8 @@ using Easel.Graphics;
 using Easel.Graphics.Codecs;
 using Easel.Loop;
 using Easel.Text;
-using ZineMaker.Platform;
 using ZineMaker.Host;
+using ZineMaker.Platform;
 
 namespace ZineMaker;
 

@@ -1,12 +1,12 @@
 using System.Numerics;
 using Easel.Core;
 using Easel.Graphics;
+using Easel.Text;
 using Easel.UI;
 using ZineMaker.App;
 using ZineMaker.Cover;
 using ZineMaker.Display;
 using ZineMaker.Text;
-using Easel.Text;
 
 namespace ZineMaker.Tests;
 

@@ -1,5 +1,4 @@
 using Easel.Input;
-using Easel.UI;
 using ZineMaker.Export;
 using ZineMaker.Projects;
 using ZineMaker.Screens;

@@ -2,7 +2,6 @@ using Easel.Input;
 using Easel.UI;
 using ZineMaker.App;
 using ZineMaker.Cover;
-using ZineMaker.Projects;
 using static ZineMaker.Tests.Projects.ProjectSteps;
 
 namespace ZineMaker.Tests;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Easel.Core;
 using Easel.Graphics.Codecs;
 using ZineMaker.App;
-using ZineMaker.SceneSetup;
 
 namespace ZineMaker.Tests;
 

@@ -9,7 +9,6 @@ using ZineMaker.Cover;
 using ZineMaker.Editing;
 using ZineMaker.Platform;
 using ZineMaker.Text;
-using ZineMaker.SceneSetup;
 
 namespace ZineMaker.Tests;
 

@@ -1,12 +1,10 @@
 using System.Numerics;
 using Easel.Core;
-using Easel.Layout;
 using Easel.UI;
 using ZineMaker.App;
 using ZineMaker.Cover;
 using ZineMaker.Display;
 using ZineMaker.Projects;
-using ZineMaker.SceneSetup;
 using ZineMaker.Text;
 
 namespace ZineMaker.Tests;

@@ -3,9 +3,8 @@ using Easel.Core;
 using Easel.Input;
 using Easel.Storage;
 using Easel.Testing;
-using Easel.UI;
-using ZineMaker.Platform;
 using ZineMaker.Host;
+using ZineMaker.Platform;
 using ZineMaker.Screens;
 
 namespace ZineMaker.Tests;

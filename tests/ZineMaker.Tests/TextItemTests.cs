@@ -1,10 +1,9 @@
 using System.Numerics;
 using Easel.Core;
 using Easel.Text;
-using Easel.UI;
 using ZineMaker.SceneSetup;
-using ZineMaker.Text;
 using ZineMaker.Templates;
+using ZineMaker.Text;
 using ZineMaker.Theme;
 
 namespace ZineMaker.Tests;

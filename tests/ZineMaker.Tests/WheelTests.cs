@@ -1,5 +1,4 @@
 using System.Numerics;
-using Easel.Core;
 using Easel.Graphics;
 using Easel.Input;
 using ZineMaker.App;

@@ -4,7 +4,7 @@ namespace Easel.Graphics;
 
 /// <summary>
 /// Copies a draw list into another under a uniform scale and a shift, so a part of the scene drawn for the screen
-/// can be drawn again at any pixel size: a point p becomes (p − <paramref name="from"/>) × scale + <paramref name="to"/>.
+/// can be drawn again at any pixel size: a point p becomes (p − from) × scale + to.
 /// Text stays sharp because its shader measures its edges in the pixels it is drawn into.
 /// </summary>
 public static class DrawListMapping

@@ -117,8 +117,17 @@ public sealed class LayerPlanner(int width, int height, Vector2 scale)
         Swap();
         return new LayerPlan
         {
-            Items = items, Dirty = dirty, Base = under, BuildLowerFrom = buildFrom, BuildLowerTo = buildTo, UseLower = useLower,
-            BuildUpper = buildUpper, UseUpper = useUpper, UpperArea = over, DirectFrom = directFrom, DirectTo = directTo,
+            Items = items,
+            Dirty = dirty,
+            Base = under,
+            BuildLowerFrom = buildFrom,
+            BuildLowerTo = buildTo,
+            UseLower = useLower,
+            BuildUpper = buildUpper,
+            UseUpper = useUpper,
+            UpperArea = over,
+            DirectFrom = directFrom,
+            DirectTo = directTo,
         };
     }
 

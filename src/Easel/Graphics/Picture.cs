@@ -1,5 +1,3 @@
-using Easel.Core;
-
 namespace Easel.Graphics;
 
 /// <summary>

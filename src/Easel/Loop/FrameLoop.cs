@@ -1,4 +1,3 @@
-using Easel.Backends;
 using Easel.Core;
 using Easel.Graphics;
 using Easel.Input;

@@ -1,4 +1,3 @@
-using Easel.Core;
 using Easel.Graphics;
 
 namespace Easel.Text;

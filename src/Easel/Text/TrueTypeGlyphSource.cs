@@ -1,5 +1,4 @@
 using System.Numerics;
-using StbTrueTypeSharp;
 using static StbTrueTypeSharp.StbTrueType;
 
 namespace Easel.Text;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Easel.Core;
 using Easel.Graphics;
 
 namespace Easel.UI;
@@ -25,7 +24,13 @@ public sealed class RawImage : Graphic
         var uv1 = uv0 + new Vector2(UvRect.Z, UvRect.W);
         list.Add(new DrawCommand(DrawKind.Quad)
         {
-            Corners = c, Texture = texture, RenderTexture = renderTexture, UvMin = uv0, UvMax = uv1, Color = DrawColor, Material = Material,
+            Corners = c,
+            Texture = texture,
+            RenderTexture = renderTexture,
+            UvMin = uv0,
+            UvMax = uv1,
+            Color = DrawColor,
+            Material = Material,
         });
     }
 }

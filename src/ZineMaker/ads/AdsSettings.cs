@@ -1,5 +1,4 @@
 using Easel.Storage;
-using ZineMaker.Platform;
 using ZineMaker.Screens;
 
 namespace ZineMaker.Ads;

@@ -8,7 +8,6 @@ using ZineMaker.Cover;
 using ZineMaker.Display;
 using ZineMaker.Projects;
 using ZineMaker.Text;
-using ZineMaker.SceneSetup;
 
 namespace ZineMaker.App;
 

@@ -2,12 +2,12 @@ using System.Numerics;
 using Easel.Core;
 using Easel.Graphics;
 using Easel.Layout;
+using Easel.Text;
 using Easel.UI;
 using ZineMaker.App;
 using ZineMaker.Display;
 using ZineMaker.Projects;
 using ZineMaker.Text;
-using Easel.Text;
 
 namespace ZineMaker.Cover;
 

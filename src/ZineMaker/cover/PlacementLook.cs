@@ -1,5 +1,4 @@
 using Easel.Core;
-using Easel.Text;
 using Easel.UI;
 using ZineMaker.Theme;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Easel.Core;
-using Easel.UI;
 using ZineMaker.Theme;
 using static ZineMaker.Theme.Ui;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Easel.Core;
 using Easel.Layout;
-using Easel.UI;
 using ZineMaker.Text;
 using ZineMaker.Theme;
 using static ZineMaker.Theme.Ui;

@@ -1,4 +1,3 @@
-using Easel.Core;
 using Easel.Graphics;
 using Easel.Graphics.Codecs;
 

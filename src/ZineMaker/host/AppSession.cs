@@ -2,10 +2,10 @@ using System.Numerics;
 using Easel.Core;
 using Easel.Loop;
 using Easel.Storage;
-using ZineMaker.Platform;
-using ZineMaker.SceneSetup;
 using ZineMaker.App;
+using ZineMaker.Platform;
 using ZineMaker.Projects;
+using ZineMaker.SceneSetup;
 using ZineMaker.Screens;
 
 namespace ZineMaker.Host;

@@ -3,7 +3,6 @@ using System.Numerics;
 using Easel.Core;
 using Easel.Input;
 using Easel.Loop;
-using Easel.Text;
 using Easel.Tweens;
 using Easel.UI;
 using ZineMaker.Ads;

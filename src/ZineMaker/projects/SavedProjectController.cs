@@ -2,7 +2,6 @@ using System.Numerics;
 using Easel.Core;
 using Easel.Graphics;
 using Easel.Layout;
-using Easel.Text;
 using Easel.UI;
 using ZineMaker.App;
 

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using Easel.Core;
 using Easel.Graphics;
-using Easel.Graphics.Codecs;
 using Easel.Loop;
 using Easel.Storage;
 using ZineMaker.Export;

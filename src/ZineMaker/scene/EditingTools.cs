@@ -1,6 +1,5 @@
 using System.Numerics;
 using Easel.Core;
-using Easel.Text;
 using Easel.UI;
 using ZineMaker.Cover;
 using ZineMaker.Editing;

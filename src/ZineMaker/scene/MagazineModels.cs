@@ -66,8 +66,13 @@ internal sealed class MagazineModels
 
         return new MagazineModels
         {
-            StraightTexture = straightTexture, TiltedTexture = tiltedTexture, SolidTexture = solidTexture,
-            Straight = straight, Tilted = tilted, Solid = solid, Body = body,
+            StraightTexture = straightTexture,
+            TiltedTexture = tiltedTexture,
+            SolidTexture = solidTexture,
+            Straight = straight,
+            Tilted = tilted,
+            Solid = solid,
+            Body = body,
         };
     }
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Easel.Core;
 using Easel.Layout;
-using Easel.Text;
 using Easel.UI;
 using ZineMaker.App;
 using ZineMaker.Templates;

@@ -2,8 +2,8 @@ using System.Numerics;
 using Easel.Core;
 using Easel.Text;
 using Easel.UI;
-using ZineMaker.Text;
 using ZineMaker.Templates;
+using ZineMaker.Text;
 using ZineMaker.Theme;
 using static ZineMaker.Theme.Ui;
 

@@ -3,8 +3,8 @@ using Easel.Core;
 using Easel.Text;
 using Easel.UI;
 using ZineMaker.App;
-using ZineMaker.Text;
 using ZineMaker.Templates;
+using ZineMaker.Text;
 using ZineMaker.Theme;
 using static ZineMaker.Theme.Ui;
 

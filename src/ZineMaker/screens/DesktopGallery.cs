@@ -1,6 +1,6 @@
+using System.Text;
 using Easel.Core;
 using Easel.Graphics;
-using System.Text;
 using Easel.Graphics.Codecs;
 using Easel.Storage;
 using ZineMaker.Platform;

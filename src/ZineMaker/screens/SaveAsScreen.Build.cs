@@ -1,6 +1,5 @@
 using System.Numerics;
 using Easel.Core;
-using Easel.Graphics;
 using Easel.Layout;
 using Easel.Text;
 using Easel.UI;

@@ -3,7 +3,6 @@ using Easel.Input;
 using Easel.Tweens;
 using Easel.UI;
 using ZineMaker.Platform;
-using ZineMaker.Theme;
 
 namespace ZineMaker.Screens;
 

@@ -5,7 +5,6 @@ using Easel.Graphics;
 using Easel.Graphics.Codecs;
 using Easel.Input;
 using Easel.Loop;
-using Easel.Text;
 using Easel.Tweens;
 using Easel.UI;
 using ZineMaker.App;

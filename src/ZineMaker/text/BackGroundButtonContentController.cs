@@ -1,5 +1,4 @@
 using System.Numerics;
-using Easel.Core;
 using Easel.UI;
 using static ZineMaker.Text.EffectSliders;
 

@@ -2,7 +2,6 @@ using System.Globalization;
 using Easel.Core;
 using Easel.Text;
 using Easel.UI;
-using ZineMaker.App;
 
 namespace ZineMaker.Text;
 

@@ -1,4 +1,3 @@
-using Easel.Core;
 using Easel.UI;
 using static ZineMaker.Text.EffectSliders;
 

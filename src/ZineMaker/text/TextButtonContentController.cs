@@ -1,5 +1,3 @@
-using Easel.Core;
-
 namespace ZineMaker.Text;
 
 /// <summary>The effects editor's text page: the colour of the preview's text.</summary>

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Text;
 using Easel.Core;
 using Easel.Input;
-using Easel.Text;
 using Easel.UI;
 using ZineMaker.App;
 using ZineMaker.Editing;

@@ -222,7 +222,8 @@ public sealed class HostileFileTests : IDisposable
             long before = GC.GetAllocatedBytesForCurrentThread();
             var result = work();
             outcome = (result, GC.GetAllocatedBytesForCurrentThread() - before);
-        }) { IsBackground = true };
+        })
+        { IsBackground = true };
         thread.Start();
         Assert.True(thread.Join(TimeSpan.FromSeconds(20)), "the reads finish instead of waiting for ever");
         return outcome;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Easel.Core;
-using Easel.Events;
 using Easel.UI;
 
 namespace Easel.Tests.Engine;

@@ -27,7 +27,10 @@ public sealed class TouchEmulatorTests
         var press = new Vector2(300, 300);
         RawInput At(Vector2 m, bool down = true) => new()
         {
-            Mouse = m, RightButton = right && down, LeftButton = ctrl && down, Modifiers = ctrl ? Modifiers.Control : Modifiers.None,
+            Mouse = m,
+            RightButton = right && down,
+            LeftButton = ctrl && down,
+            Modifiers = ctrl ? Modifiers.Control : Modifiers.None,
         };
         var began = e.Make(At(press), 0.016f);
         Assert.Equal(2, began.TouchCount);

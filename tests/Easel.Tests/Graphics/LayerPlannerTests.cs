@@ -12,7 +12,7 @@ public sealed class LayerPlannerTests
     /// <summary>
     /// A screen of quads: an opaque background and a translucent wash over all of it, a moving square, a text-like
     /// quad with its own material, a picture, a quad inside a clip, and two translucent veils over everything.
-    /// <paramref name="frame"/> moves the one thing <paramref name="change"/> names.
+    /// Each frame moves the one thing its change names.
     /// </summary>
     private sealed class Screen
     {

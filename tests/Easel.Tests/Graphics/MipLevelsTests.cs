@@ -1,5 +1,4 @@
 using Easel.Graphics;
-using Xunit;
 
 namespace Easel.Tests.Graphics;
 

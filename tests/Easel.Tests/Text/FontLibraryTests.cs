@@ -1,6 +1,5 @@
 using Easel.Storage;
 using Easel.Text;
-using Xunit;
 
 namespace Easel.Tests.Text;
 

@@ -9,7 +9,11 @@ public sealed class TextLayoutTests
         TextAlignment alignment = TextAlignment.TopLeft, Vector2? box = null, float spacing = 1, string font = "DejaVu Sans") =>
         TextLayout.Create(text, new TextLayoutOptions(TextFixture.Font(font), size)
         {
-            Style = style, WrapWidth = wrap, Alignment = alignment, Box = box, LineSpacing = spacing,
+            Style = style,
+            WrapWidth = wrap,
+            Alignment = alignment,
+            Box = box,
+            LineSpacing = spacing,
         });
 
     [Fact]

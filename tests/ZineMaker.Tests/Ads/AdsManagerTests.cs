@@ -5,10 +5,10 @@ using Easel.Text;
 using Easel.UI;
 using ZineMaker.Ads;
 using ZineMaker.App;
-using ZineMaker.Platform;
-using ZineMaker.Screens;
-using ZineMaker.SceneSetup;
 using ZineMaker.Host;
+using ZineMaker.Platform;
+using ZineMaker.SceneSetup;
+using ZineMaker.Screens;
 using ZineMaker.Theme;
 
 namespace ZineMaker.Tests.Ads;

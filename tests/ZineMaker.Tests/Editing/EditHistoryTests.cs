@@ -2,7 +2,6 @@ using System.Numerics;
 using Easel.Core;
 using Easel.Graphics;
 using Easel.Input;
-using ZineMaker.App;
 using ZineMaker.Cover;
 using ZineMaker.Editing;
 using ZineMaker.Text;

@@ -2,8 +2,8 @@ using Easel.Backends.Headless;
 using Easel.Core;
 using Easel.Graphics;
 using Easel.Graphics.Codecs;
-using ZineMaker.Export;
 using ZineMaker.Cover;
+using ZineMaker.Export;
 using ZineMaker.Text;
 
 namespace ZineMaker.Tests.Export;

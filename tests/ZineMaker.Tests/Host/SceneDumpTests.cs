@@ -5,7 +5,6 @@ using Easel.Core;
 using Easel.UI;
 using ZineMaker.App;
 using ZineMaker.Host;
-using ZineMaker.SceneSetup;
 
 namespace ZineMaker.Tests.Host;
 

@@ -19,8 +19,14 @@ public sealed class HostileFolderTests
         if (settings is not null)
             services = new AppServices
             {
-                Folders = services.Folders, Settings = settings, Assets = services.Assets, UrlOpener = services.UrlOpener,
-                ShareSheet = services.ShareSheet, Gallery = services.Gallery, Camera = services.Camera, Ads = services.Ads,
+                Folders = services.Folders,
+                Settings = settings,
+                Assets = services.Assets,
+                UrlOpener = services.UrlOpener,
+                ShareSheet = services.ShareSheet,
+                Gallery = services.Gallery,
+                Camera = services.Camera,
+                Ads = services.Ads,
             };
         else services.Settings.SetString(DesktopGallery.PickerSetting, DesktopGallery.InAppPicker);
         var gallery = DesktopGallery.Create(services);

@@ -4,7 +4,6 @@ using Easel.Layout;
 using Easel.UI;
 using ZineMaker.Cover;
 using ZineMaker.Platform;
-using ZineMaker.SceneSetup;
 
 namespace ZineMaker.Tests.Platform;
 

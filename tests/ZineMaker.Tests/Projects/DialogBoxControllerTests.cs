@@ -1,6 +1,5 @@
 using System.Numerics;
 using Easel.Backends.Headless;
-using Easel.Core;
 using Easel.Input;
 using Easel.UI;
 using ZineMaker.App;

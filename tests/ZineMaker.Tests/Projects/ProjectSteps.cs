@@ -1,8 +1,6 @@
-using System.Numerics;
 using Easel.Core;
 using Easel.Graphics;
 using Easel.Graphics.Codecs;
-using Easel.UI;
 using ZineMaker.Ads;
 using ZineMaker.Cover;
 using ZineMaker.Projects;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Easel.Core;
-using Easel.Graphics;
 using Easel.Graphics.Codecs;
 using Easel.UI;
 using ZineMaker.App;

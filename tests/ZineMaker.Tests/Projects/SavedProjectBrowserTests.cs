@@ -3,7 +3,6 @@ using Easel.Core;
 using Easel.Input;
 using ZineMaker.App;
 using ZineMaker.Cover;
-using ZineMaker.Projects;
 using static ZineMaker.Tests.Projects.ProjectSteps;
 
 namespace ZineMaker.Tests.Projects;

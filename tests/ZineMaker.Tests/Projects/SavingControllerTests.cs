@@ -1,10 +1,8 @@
 using System.Numerics;
 using Easel.Core;
-using Easel.Graphics;
 using Easel.Graphics.Codecs;
 using Easel.Storage;
 using ZineMaker.Projects;
-using ZineMaker.Text;
 using static ZineMaker.Tests.Projects.ProjectSteps;
 
 namespace ZineMaker.Tests.Projects;

@@ -35,8 +35,14 @@ public sealed class TextLimitsTests
     {
         var t = TextLimits.Apply(new TextData
         {
-            TextFontSize = float.PositiveInfinity, StrokeWidth = 5, ShadowAlpha = -1, ShadowBlurr = float.NaN, ShadowY = -3,
-            GlobalPosition = new Vector3(float.NaN, 1e9f, -2), TextColor = new Color(0.5f, 2, float.NaN, -1), BgDimension = new Vector2(-7, 99),
+            TextFontSize = float.PositiveInfinity,
+            StrokeWidth = 5,
+            ShadowAlpha = -1,
+            ShadowBlurr = float.NaN,
+            ShadowY = -3,
+            GlobalPosition = new Vector3(float.NaN, 1e9f, -2),
+            TextColor = new Color(0.5f, 2, float.NaN, -1),
+            BgDimension = new Vector2(-7, 99),
         }, fonts, corners);
 
         Assert.Equal(40, t.TextFontSize);

@@ -1,6 +1,5 @@
 using Easel.Core;
 using Easel.Input;
-using Easel.UI;
 using ZineMaker.App;
 using ZineMaker.Cover;
 using ZineMaker.Templates;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Easel.Core;
 using Easel.Text;
 using Easel.UI;

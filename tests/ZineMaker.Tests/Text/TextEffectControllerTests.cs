@@ -2,7 +2,6 @@ using System.Numerics;
 using Easel.Core;
 using Easel.UI;
 using ZineMaker.App;
-using ZineMaker.Text;
 
 namespace ZineMaker.Tests.Text;
 

@@ -1,8 +1,6 @@
 using System.Numerics;
-using Easel.Core;
 using Easel.Input;
 using Easel.UI;
-using ZineMaker.App;
 using ZineMaker.Editing;
 
 namespace ZineMaker.Tests.Text;

@@ -1,11 +1,9 @@
 using System.Numerics;
 using System.Text.Json;
 using Easel.Graphics.Codecs;
-using Easel.UI;
 using ZineMaker.Ads;
 using ZineMaker.Platform;
 using ZineMaker.Screens;
-using ZineMaker.SceneSetup;
 using ZineMaker.Theme;
 
 namespace ZineMaker.Tests.Window;

@@ -4,7 +4,6 @@ using Easel.Graphics;
 using Easel.Text;
 using Easel.UI;
 using ZineMaker.Cover;
-using ZineMaker.SceneSetup;
 
 namespace ZineMaker.Tests.Window;
 

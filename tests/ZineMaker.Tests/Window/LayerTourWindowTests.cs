@@ -8,7 +8,6 @@ using ZineMaker.Cover;
 using ZineMaker.Display;
 using ZineMaker.Export;
 using ZineMaker.Projects;
-using ZineMaker.Screens.Cropping;
 using ZineMaker.Tests.Text;
 using ZineMaker.Text;
 using ZineMaker.Theme;

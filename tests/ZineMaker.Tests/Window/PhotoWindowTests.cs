@@ -5,9 +5,6 @@ using Easel.Graphics.Codecs;
 using Easel.Input;
 using ZineMaker.Cover;
 using ZineMaker.Editing;
-using ZineMaker.Screens.Cropping;
-using ZineMaker.SceneSetup;
-using ZineMaker.Screens;
 using ZineMaker.Theme;
 
 namespace ZineMaker.Tests.Window;

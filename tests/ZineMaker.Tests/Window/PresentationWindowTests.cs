@@ -1,7 +1,6 @@
 using Easel.Core;
 using Easel.Graphics;
 using Easel.Graphics.Codecs;
-using Easel.UI;
 using ZineMaker.App;
 using ZineMaker.Cover;
 using ZineMaker.Display;

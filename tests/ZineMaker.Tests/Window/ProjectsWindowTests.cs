@@ -2,9 +2,7 @@ using System.Numerics;
 using Easel.Core;
 using Easel.Graphics;
 using Easel.Input;
-using Easel.UI;
 using ZineMaker.Cover;
-using ZineMaker.Projects;
 using ZineMaker.Theme;
 using static ZineMaker.Tests.Projects.ProjectSteps;
 

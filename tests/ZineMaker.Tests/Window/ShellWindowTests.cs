@@ -1,7 +1,6 @@
 using System.Text.Json;
 using Easel.Graphics.Codecs;
 using ZineMaker.App;
-using ZineMaker.SceneSetup;
 using ZineMaker.Theme;
 
 namespace ZineMaker.Tests.Window;

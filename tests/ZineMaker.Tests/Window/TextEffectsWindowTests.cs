@@ -1,6 +1,5 @@
 using System.Numerics;
 using Easel.Core;
-using Easel.Graphics;
 using ZineMaker.App;
 using ZineMaker.Tests.Text;
 

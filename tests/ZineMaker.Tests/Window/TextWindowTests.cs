@@ -1,7 +1,6 @@
 using System.Numerics;
 using Easel.Core;
 using Easel.Input;
-using Easel.UI;
 using ZineMaker.App;
 using ZineMaker.Cover;
 using ZineMaker.Text;

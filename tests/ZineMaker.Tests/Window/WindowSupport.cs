@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
 using Easel.Backends.Raylib;
 using Easel.Graphics;
 using Easel.Graphics.Codecs;

@@ -61,37 +61,37 @@ public static class CornerStyles
                 b.AddRoundRect(full, radii[index - 1], radii[index - 1], SKPathDirection.Clockwise);
                 break;
             case 7:
-                {
-                    const float k = 20f;
-                    b.AddPoly([new(k, 0), new(Size - k, 0), new(Size, k), new(Size, Size - k), new(Size - k, Size), new(k, Size), new(0, Size - k), new(0, k)], true);
-                    break;
-                }
+            {
+                const float k = 20f;
+                b.AddPoly([new(k, 0), new(Size - k, 0), new(Size, k), new(Size, Size - k), new(Size - k, Size), new(k, Size), new(0, Size - k), new(0, k)], true);
+                break;
+            }
             case 8:
-                {
-                    const float r = 22f;
-                    b.AddRect(full, SKPathDirection.Clockwise);
-                    var scoops = new SKPathBuilder();
-                    foreach (var (x, y) in new[] { (0f, 0f), (Size, 0f), (Size, Size), (0f, Size) })
-                        scoops.AddCircle(x, y, r, SKPathDirection.Clockwise);
-                    using var rect = b.Detach();
-                    using var cut = scoops.Detach();
-                    return rect.Op(cut, SKPathOp.Difference) ?? new SKPath();
-                }
+            {
+                const float r = 22f;
+                b.AddRect(full, SKPathDirection.Clockwise);
+                var scoops = new SKPathBuilder();
+                foreach (var (x, y) in new[] { (0f, 0f), (Size, 0f), (Size, Size), (0f, Size) })
+                    scoops.AddCircle(x, y, r, SKPathDirection.Clockwise);
+                using var rect = b.Detach();
+                using var cut = scoops.Detach();
+                return rect.Op(cut, SKPathOp.Difference) ?? new SKPath();
+            }
             case 9:
-                {
-                    // A rounded body over the top 100 pixels and a tail down to the lower-left corner region.
-                    const float r = 22f, bodyBottom = 100f;
-                    b.AddRoundRect(new SKRect(0, 0, Size, bodyBottom), r, r, SKPathDirection.Clockwise);
-                    var tail = new SKPathBuilder();
-                    tail.MoveTo(20, bodyBottom - 6);
-                    tail.LineTo(46, bodyBottom - 6);
-                    tail.QuadTo(34, bodyBottom + 12, 10, Size - 3);
-                    tail.QuadTo(22, bodyBottom + 12, 20, bodyBottom - 6);
-                    tail.Close();
-                    using var body = b.Detach();
-                    using var t = tail.Detach();
-                    return body.Op(t, SKPathOp.Union) ?? new SKPath();
-                }
+            {
+                // A rounded body over the top 100 pixels and a tail down to the lower-left corner region.
+                const float r = 22f, bodyBottom = 100f;
+                b.AddRoundRect(new SKRect(0, 0, Size, bodyBottom), r, r, SKPathDirection.Clockwise);
+                var tail = new SKPathBuilder();
+                tail.MoveTo(20, bodyBottom - 6);
+                tail.LineTo(46, bodyBottom - 6);
+                tail.QuadTo(34, bodyBottom + 12, 10, Size - 3);
+                tail.QuadTo(22, bodyBottom + 12, 20, bodyBottom - 6);
+                tail.Close();
+                using var body = b.Detach();
+                using var t = tail.Detach();
+                return body.Op(t, SKPathOp.Union) ?? new SKPath();
+            }
             case 10:
                 b.AddRoundRect(full, Size / 2f, Size / 2f, SKPathDirection.Clockwise);
                 break;

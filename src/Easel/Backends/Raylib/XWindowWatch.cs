@@ -80,7 +80,7 @@ internal sealed partial class XWindowWatch : IDisposable
             if (XQueryExtension(display, "XInputExtension", out int opcode, out _, out _) == 0) return 0;
             // 2.1 or later: raw events come even while another client grabs the pointer.
             int major = 2, minor = 2;
-            if (XIQueryVersion(display, ref major, ref minor) != 0 || (major, minor) is (< 2, _) or (2, < 1)) return 0;
+            if (XIQueryVersion(display, ref major, ref minor) != 0 || (major, minor) is ( < 2, _) or (2, < 1)) return 0;
             byte* bits = stackalloc byte[3];
             foreach (int type in (ReadOnlySpan<int>)[RawKeyPress, RawButtonPress, RawButtonRelease]) bits[type >> 3] |= (byte)(1 << (type & 7));
             var mask = new EventMask { DeviceId = AllMasterDevices, MaskLength = 3, Mask = bits };

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Easel.Core;
-using Easel.UI;
 using ZineMaker.Theme;
 
 namespace ZineMaker.Screens.Cropping;

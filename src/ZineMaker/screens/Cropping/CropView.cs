@@ -2,7 +2,6 @@ using System.Numerics;
 using Easel.Core;
 using Easel.Events;
 using Easel.Graphics;
-using Easel.Input;
 using Easel.Tweens;
 using Easel.UI;
 using ZineMaker.Theme;

@@ -2,10 +2,8 @@ using System.Numerics;
 using Easel.Core;
 using Easel.Graphics;
 using Easel.Input;
-using Easel.Storage;
 using Easel.Text;
 using Easel.UI;
-using ZineMaker.Host;
 using ZineMaker.Platform;
 using ZineMaker.Theme;
 
