@@ -10,6 +10,7 @@ using ZineMaker.Ads;
 using ZineMaker.App;
 using ZineMaker.Cover;
 using ZineMaker.Display;
+using ZineMaker.Document;
 using ZineMaker.Editing;
 using ZineMaker.Export;
 using ZineMaker.Platform;
@@ -44,7 +45,7 @@ public sealed partial class SavingController
             if (index != -1)
             {
                 var record = ReadRecord(AllFilePaths[index], filename, out lines, out var problem);
-                if (record is not null) RestoreCover(record, filename);
+                if (record is not null) RestoreCover(CoverDocument.Of(record, []), filename);
                 else if (lines is null) Notices.Show(NotOpenedNotice, "The project could not be opened", $"\u201C{filename}\u201D: {problem}.");
                 else Notices.Show(NotOpenedNotice, "The project opened in part", $"\u201C{filename}\u201D: {problem}; its texts are back, the rest of the cover is as it was.");
                 // A record that cannot be read at all leaves the cover on the editor as it is, texts and all.
@@ -56,19 +57,19 @@ public sealed partial class SavingController
                 }
             }
             int jsonDataAllLines = lines?.Length ?? 0;
-            var step = new List<(TextProperties OnTextPanel, TextProperties OnCover, TextData Data)>(TextsPerStep);
+            var step = new List<(TextProperties OnTextPanel, TextProperties OnCover, TextItemDocument Text)>(TextsPerStep);
             for (int i = 1; i < jsonDataAllLines;)
             {
                 step.Clear();
                 for (; i < jsonDataAllLines && step.Count < TextsPerStep; i++)
                 {
-                    if (ReadText(lines![i], filename, i) is not { } limited) continue;
+                    if (ReadText(lines![i], filename, i) is not { } text) continue;
                     var textProperties1 = NewItem(AddTextController.Instance.TextContainers, touchable: true);
                     var textProperties2 = NewItem(MagazineCoverController.Instance.TextContainers, touchable: false);
                     if (textProperties1 is null || textProperties2 is null) continue;
-                    SetText(textProperties1, limited);
-                    SetText(textProperties2, limited);
-                    step.Add((textProperties1, textProperties2, limited));
+                    SetText(textProperties1, text);
+                    SetText(textProperties2, text);
+                    step.Add((textProperties1, textProperties2, text));
                 }
                 if (step.Count == 0) break;
                 yield return WaitForEndOfFrame.Instance;
@@ -78,9 +79,9 @@ public sealed partial class SavingController
                         if (!p.SceneObject.IsDestroyed) p.Reset_BG_Fit_To_Text();
                 yield return WaitForEndOfFrame.Instance;
 
-                foreach (var (p1, p2, data) in step)
+                foreach (var (p1, p2, text) in step)
                     foreach (var p in new[] { p1, p2 })
-                        if (!p.SceneObject.IsDestroyed) SetBoxAndShadow(p, data);
+                        if (!p.SceneObject.IsDestroyed) SetBoxAndShadow(p, text);
             }
         }
         finally
@@ -96,18 +97,18 @@ public sealed partial class SavingController
         }
     }
 
-    /// <summary>The text record of line <paramref name="i"/>, kept within what the editors offer; none when the line is no record.</summary>
-    private TextData? ReadText(string line, string filename, int i)
+    /// <summary>The text item of line <paramref name="i"/>, kept within what the editors offer; none when the line is no record.</summary>
+    private TextItemDocument? ReadText(string line, string filename, int i)
     {
         var problems = new List<string>();
         var data = line.Length == 0 ? null : RecordFormat.ReadText(line, problems);
         if (line.Length == 0) problems.Add("the line is empty");
         if (problems.Count > 0) Log.Write($"project {LogText.Quote(filename)}: text record {i}: {string.Join("; ", problems)}");
-        return data is null ? null : TextLimits.Apply(data, FontNames, CornerStylesOfScene);
+        return data is null ? null : TextItemDocument.Of(TextLimits.Apply(data, FontNames, CornerStylesOfScene), Fonts);
     }
 
     /// <summary>Template, photo with its placement, and filter, each only when the record's value is usable.</summary>
-    private void RestoreCover(MagazineData record, string filename)
+    private void RestoreCover(CoverDocument record, string filename)
     {
         DialogBoxController.Instance.SetOpenProject(filename);
         var catalogue = MagazinerListController.Instance;
@@ -183,13 +184,13 @@ public sealed partial class SavingController
     }
 
     /// <summary>The stored placement, each part only when it is a usable number.</summary>
-    private static void Place(RectTransform rect, MagazineData record)
+    private static void Place(RectTransform rect, CoverDocument record)
     {
-        if (TextLimits.IsUsable(record.ImagePosition, TextLimits.MaxPosition)) rect.LocalPosition = record.ImagePosition;
-        var size = record.ImageSize;
+        if (TextLimits.IsUsable(record.PhotoPosition, TextLimits.MaxPosition)) rect.LocalPosition = record.PhotoPosition;
+        var size = record.PhotoSize;
         if (float.IsFinite(size.X) && float.IsFinite(size.Y) && size.X > 0 && size.Y > 0 && size.X <= TextLimits.MaxPosition && size.Y <= TextLimits.MaxPosition)
             rect.SetSize(size);
-        if (TextLimits.IsUsable(record.ImageRotation, TextLimits.MaxAngle)) rect.LocalEulerAngles = record.ImageRotation;
+        if (TextLimits.IsUsable(record.PhotoRotation, TextLimits.MaxAngle)) rect.LocalEulerAngles = record.PhotoRotation;
     }
 
     private void RemoveTextItems()
@@ -212,29 +213,15 @@ public sealed partial class SavingController
         return item.GetComponent<TextProperties>();
     }
 
-    private void SetText(TextProperties p, TextData t)
+    /// <summary>The first part of a restored text: its place, turn and what its text's layout needs.</summary>
+    private static void SetText(TextProperties p, TextItemDocument t)
     {
-        p.GlobalPosition = t.GlobalPosition;
         p.Rect.LocalScale = Vector3.One;
-        p.Rotation = t.Rotation;
-        p.TextContent = t.TextContent;
-        p.TextFont = Fonts.Get(t.TextFontName);
-        p.TextFontSize = t.TextFontSize;
-        p.TextColor = t.TextColor;
-        p.StrokeColor = t.StrokeColor;
-        p.StrokeWidth = t.StrokeWidth;
-        p.BgColor = t.BgColor;
+        t.ApplyAtOnce(p);
     }
 
-    private static void SetBoxAndShadow(TextProperties p, TextData t)
-    {
-        p.BgDimension = t.BgDimension;
-        p.BgCornerIndex = t.BgCornerIndex;
-        p.ShadowAlpha = t.ShadowAlpha;
-        p.ShadowBlurr = t.ShadowBlurr;
-        p.ShadowX = t.ShadowX;
-        p.ShadowY = t.ShadowY;
-    }
+    /// <summary>The second part, once the box has been fitted to the laid-out text: the box's margin and the shadow.</summary>
+    private static void SetBoxAndShadow(TextProperties p, TextItemDocument t) => t.Style.ApplyLaidOut(p);
 
     /// <summary>The notice that a project's record could not be read when it was opened.</summary>
     public const string NotOpenedNotice = "ProjectNotOpened";
