@@ -30,8 +30,9 @@ public sealed partial class SavingController
 
     /// <summary>
     /// The restore routine, which the caller starts on the store: template, photo and placement, filter, then the
-    /// text items in steps of <see cref="TextsPerStep"/>, each step over two ends of frame (the texts first, then
-    /// their fitted boxes and the stored box and shadow), and at the end the cover panel. Whatever part of the
+    /// text items in steps of <see cref="TextsPerStep"/>, each step over two ends of frame (the texts with their
+    /// colours and corners first, then their fitted boxes, then the stored margins and shadows), and at the end the
+    /// cover panel. Whatever part of the
     /// project cannot be read is left out, with a diagnostic, and a photo that cannot be read is told; the
     /// routine always ends on the cover panel with the load pop-up closed.
     /// </summary>
@@ -107,14 +108,14 @@ public sealed partial class SavingController
         return data is null ? null : TextItemDocument.Of(TextLimits.Apply(data, FontNames, CornerStylesOfScene), Fonts);
     }
 
-    /// <summary>Template, photo with its placement, and filter, each only when the record's value is usable.</summary>
-    private void RestoreCover(CoverDocument record, string filename)
+    /// <summary>Template, photo with its placement, and filter, each only when the document's value is usable.</summary>
+    private void RestoreCover(CoverDocument document, string filename)
     {
         DialogBoxController.Instance.SetOpenProject(filename);
         var catalogue = MagazinerListController.Instance;
         var cover = MagazineCoverController.Instance;
         var textPanel = AddTextController.Instance;
-        int template = record.TemplateNumber;
+        int template = document.TemplateNumber;
         if (template < 0 || template >= catalogue.Magazinelist.Count)
         {
             Log.Write($"project {LogText.Quote(filename)}: template {template} does not exist; template 0 is shown");
@@ -159,14 +160,14 @@ public sealed partial class SavingController
             // The placement belongs to the stored photo; the placeholder is fitted as on a new cover.
             if (picture is not null)
             {
-                Place(cover.ImageContent.Rect, record);
-                Place(textPanel.ImageContent.Rect, record);
+                Place(cover.ImageContent.Rect, document);
+                Place(textPanel.ImageContent.Rect, document);
             }
             if (old is not null && old.Name != PlaceholderHint.PlaceholderName && old.Picture != sprite.Picture) old.Picture.Free();
         }
 
         var filters = FilterController.Instance;
-        int effect = record.EffectNumber;
+        int effect = document.EffectNumber;
         if (effect < 0 || effect >= filters.materials.Count)
         {
             Log.Write($"project {LogText.Quote(filename)}: filter {effect} does not exist; filter 0 is shown");
@@ -184,13 +185,13 @@ public sealed partial class SavingController
     }
 
     /// <summary>The stored placement, each part only when it is a usable number.</summary>
-    private static void Place(RectTransform rect, CoverDocument record)
+    private static void Place(RectTransform rect, CoverDocument document)
     {
-        if (TextLimits.IsUsable(record.PhotoPosition, TextLimits.MaxPosition)) rect.LocalPosition = record.PhotoPosition;
-        var size = record.PhotoSize;
+        if (TextLimits.IsUsable(document.PhotoPosition, TextLimits.MaxPosition)) rect.LocalPosition = document.PhotoPosition;
+        var size = document.PhotoSize;
         if (float.IsFinite(size.X) && float.IsFinite(size.Y) && size.X > 0 && size.Y > 0 && size.X <= TextLimits.MaxPosition && size.Y <= TextLimits.MaxPosition)
             rect.SetSize(size);
-        if (TextLimits.IsUsable(record.PhotoRotation, TextLimits.MaxAngle)) rect.LocalEulerAngles = record.PhotoRotation;
+        if (TextLimits.IsUsable(document.PhotoRotation, TextLimits.MaxAngle)) rect.LocalEulerAngles = document.PhotoRotation;
     }
 
     private void RemoveTextItems()
