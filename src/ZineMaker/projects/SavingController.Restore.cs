@@ -214,14 +214,14 @@ public sealed partial class SavingController
         return item.GetComponent<TextProperties>();
     }
 
-    /// <summary>The first part of a restored text: its place, turn and what its text's layout needs.</summary>
+    /// <summary>A restored text at once: its place, turn and what its text's layout needs.</summary>
     private static void SetText(TextProperties p, TextItemDocument t)
     {
         p.Rect.LocalScale = Vector3.One;
         t.ApplyAtOnce(p);
     }
 
-    /// <summary>The second part, once the box has been fitted to the laid-out text: the box's margin and the shadow.</summary>
+    /// <summary>A restored text once the box has been fitted to the laid-out text: the box's margin and the shadow.</summary>
     private static void SetBoxAndShadow(TextProperties p, TextItemDocument t) => t.Style.ApplyLaidOut(p);
 
     /// <summary>The notice that a project's record could not be read when it was opened.</summary>

@@ -27,7 +27,7 @@ public sealed class TextStyleTests
         var property = typeof(TextStyle).GetProperty(member)!;
         object value = property.PropertyType switch
         {
-            var t when t == typeof(string) => "Summer issue",
+            var t when t == typeof(string) => "Summer special",
             var t when t == typeof(FontAsset) => fonts.Get("Bebas Neue"),
             var t when t == typeof(float) => 0.25f,
             var t when t == typeof(int) => 3,
