@@ -5,12 +5,13 @@ using Easel.Text;
 using Easel.UI;
 using ZineMaker.Cover;
 using ZineMaker.Display;
+using ZineMaker.Document;
 using ZineMaker.Text;
 
 namespace ZineMaker.Editing;
 
 /// <summary>One text as a pair of states: the text panel's copy and its twin on the cover.</summary>
-public sealed record TextPairState(TextItemState Panel, TextItemState Cover);
+public sealed record TextPairState(TextItemDocument Panel, TextItemDocument Cover);
 
 /// <summary>
 /// The whole cover as the user has made it: the template with its artwork, the photo as every panel shows it,
@@ -78,7 +79,7 @@ public sealed class CoverState
             var a = panelTexts.GetChild(i).GetComponent<TextProperties>();
             var b = coverTexts.GetChild(i).GetComponent<TextProperties>();
             if (a is null || b is null) continue;
-            pairs.Add(new TextPairState(TextItemState.Of(a), TextItemState.Of(b)));
+            pairs.Add(new TextPairState(TextItemDocument.Of(a), TextItemDocument.Of(b)));
         }
         return pairs;
     }
@@ -130,7 +131,7 @@ public sealed class CoverState
         filter.mainImage.Material = FilterPreview;
     }
 
-    private static void ApplyTexts(Scene scene, SceneObject container, List<TextItemState> states, bool takesTouches)
+    private static void ApplyTexts(Scene scene, SceneObject container, List<TextItemDocument> states, bool takesTouches)
     {
         while (container.ChildCount > states.Count) scene.Destroy(container.GetChild(container.ChildCount - 1));
         for (int i = 0; i < states.Count; i++)

@@ -10,6 +10,7 @@ using ZineMaker.Ads;
 using ZineMaker.App;
 using ZineMaker.Cover;
 using ZineMaker.Display;
+using ZineMaker.Document;
 using ZineMaker.Editing;
 using ZineMaker.Export;
 using ZineMaker.Platform;
@@ -29,8 +30,9 @@ public sealed partial class SavingController
 
     /// <summary>
     /// The restore routine, which the caller starts on the store: template, photo and placement, filter, then the
-    /// text items in steps of <see cref="TextsPerStep"/>, each step over two ends of frame (the texts first, then
-    /// their fitted boxes and the stored box and shadow), and at the end the cover panel. Whatever part of the
+    /// text items in steps of <see cref="TextsPerStep"/>, each step over two ends of frame (the texts with their
+    /// colours and corners first, then their fitted boxes, then the stored margins and shadows), and at the end the
+    /// cover panel. Whatever part of the
     /// project cannot be read is left out, with a diagnostic, and a photo that cannot be read is told; the
     /// routine always ends on the cover panel with the load pop-up closed.
     /// </summary>
@@ -44,7 +46,7 @@ public sealed partial class SavingController
             if (index != -1)
             {
                 var record = ReadRecord(AllFilePaths[index], filename, out lines, out var problem);
-                if (record is not null) RestoreCover(record, filename);
+                if (record is not null) RestoreCover(CoverDocument.Of(record, []), filename);
                 else if (lines is null) Notices.Show(NotOpenedNotice, "The project could not be opened", $"\u201C{filename}\u201D: {problem}.");
                 else Notices.Show(NotOpenedNotice, "The project opened in part", $"\u201C{filename}\u201D: {problem}; its texts are back, the rest of the cover is as it was.");
                 // A record that cannot be read at all leaves the cover on the editor as it is, texts and all.
@@ -56,19 +58,19 @@ public sealed partial class SavingController
                 }
             }
             int jsonDataAllLines = lines?.Length ?? 0;
-            var step = new List<(TextProperties OnTextPanel, TextProperties OnCover, TextData Data)>(TextsPerStep);
+            var step = new List<(TextProperties OnTextPanel, TextProperties OnCover, TextItemDocument Text)>(TextsPerStep);
             for (int i = 1; i < jsonDataAllLines;)
             {
                 step.Clear();
                 for (; i < jsonDataAllLines && step.Count < TextsPerStep; i++)
                 {
-                    if (ReadText(lines![i], filename, i) is not { } limited) continue;
+                    if (ReadText(lines![i], filename, i) is not { } text) continue;
                     var textProperties1 = NewItem(AddTextController.Instance.TextContainers, touchable: true);
                     var textProperties2 = NewItem(MagazineCoverController.Instance.TextContainers, touchable: false);
                     if (textProperties1 is null || textProperties2 is null) continue;
-                    SetText(textProperties1, limited);
-                    SetText(textProperties2, limited);
-                    step.Add((textProperties1, textProperties2, limited));
+                    SetText(textProperties1, text);
+                    SetText(textProperties2, text);
+                    step.Add((textProperties1, textProperties2, text));
                 }
                 if (step.Count == 0) break;
                 yield return WaitForEndOfFrame.Instance;
@@ -78,9 +80,9 @@ public sealed partial class SavingController
                         if (!p.SceneObject.IsDestroyed) p.Reset_BG_Fit_To_Text();
                 yield return WaitForEndOfFrame.Instance;
 
-                foreach (var (p1, p2, data) in step)
+                foreach (var (p1, p2, text) in step)
                     foreach (var p in new[] { p1, p2 })
-                        if (!p.SceneObject.IsDestroyed) SetBoxAndShadow(p, data);
+                        if (!p.SceneObject.IsDestroyed) SetBoxAndShadow(p, text);
             }
         }
         finally
@@ -96,24 +98,24 @@ public sealed partial class SavingController
         }
     }
 
-    /// <summary>The text record of line <paramref name="i"/>, kept within what the editors offer; none when the line is no record.</summary>
-    private TextData? ReadText(string line, string filename, int i)
+    /// <summary>The text item of line <paramref name="i"/>, kept within what the editors offer; none when the line is no record.</summary>
+    private TextItemDocument? ReadText(string line, string filename, int i)
     {
         var problems = new List<string>();
         var data = line.Length == 0 ? null : RecordFormat.ReadText(line, problems);
         if (line.Length == 0) problems.Add("the line is empty");
         if (problems.Count > 0) Log.Write($"project {LogText.Quote(filename)}: text record {i}: {string.Join("; ", problems)}");
-        return data is null ? null : TextLimits.Apply(data, FontNames, CornerStylesOfScene);
+        return data is null ? null : TextItemDocument.Of(TextLimits.Apply(data, FontNames, CornerStylesOfScene), Fonts);
     }
 
-    /// <summary>Template, photo with its placement, and filter, each only when the record's value is usable.</summary>
-    private void RestoreCover(MagazineData record, string filename)
+    /// <summary>Template, photo with its placement, and filter, each only when the document's value is usable.</summary>
+    private void RestoreCover(CoverDocument document, string filename)
     {
         DialogBoxController.Instance.SetOpenProject(filename);
         var catalogue = MagazinerListController.Instance;
         var cover = MagazineCoverController.Instance;
         var textPanel = AddTextController.Instance;
-        int template = record.TemplateNumber;
+        int template = document.TemplateNumber;
         if (template < 0 || template >= catalogue.Magazinelist.Count)
         {
             Log.Write($"project {LogText.Quote(filename)}: template {template} does not exist; template 0 is shown");
@@ -158,14 +160,14 @@ public sealed partial class SavingController
             // The placement belongs to the stored photo; the placeholder is fitted as on a new cover.
             if (picture is not null)
             {
-                Place(cover.ImageContent.Rect, record);
-                Place(textPanel.ImageContent.Rect, record);
+                Place(cover.ImageContent.Rect, document);
+                Place(textPanel.ImageContent.Rect, document);
             }
             if (old is not null && old.Name != PlaceholderHint.PlaceholderName && old.Picture != sprite.Picture) old.Picture.Free();
         }
 
         var filters = FilterController.Instance;
-        int effect = record.EffectNumber;
+        int effect = document.EffectNumber;
         if (effect < 0 || effect >= filters.materials.Count)
         {
             Log.Write($"project {LogText.Quote(filename)}: filter {effect} does not exist; filter 0 is shown");
@@ -183,13 +185,13 @@ public sealed partial class SavingController
     }
 
     /// <summary>The stored placement, each part only when it is a usable number.</summary>
-    private static void Place(RectTransform rect, MagazineData record)
+    private static void Place(RectTransform rect, CoverDocument document)
     {
-        if (TextLimits.IsUsable(record.ImagePosition, TextLimits.MaxPosition)) rect.LocalPosition = record.ImagePosition;
-        var size = record.ImageSize;
+        if (TextLimits.IsUsable(document.PhotoPosition, TextLimits.MaxPosition)) rect.LocalPosition = document.PhotoPosition;
+        var size = document.PhotoSize;
         if (float.IsFinite(size.X) && float.IsFinite(size.Y) && size.X > 0 && size.Y > 0 && size.X <= TextLimits.MaxPosition && size.Y <= TextLimits.MaxPosition)
             rect.SetSize(size);
-        if (TextLimits.IsUsable(record.ImageRotation, TextLimits.MaxAngle)) rect.LocalEulerAngles = record.ImageRotation;
+        if (TextLimits.IsUsable(document.PhotoRotation, TextLimits.MaxAngle)) rect.LocalEulerAngles = document.PhotoRotation;
     }
 
     private void RemoveTextItems()
@@ -212,29 +214,15 @@ public sealed partial class SavingController
         return item.GetComponent<TextProperties>();
     }
 
-    private void SetText(TextProperties p, TextData t)
+    /// <summary>A restored text at once: its place, turn and what its text's layout needs.</summary>
+    private static void SetText(TextProperties p, TextItemDocument t)
     {
-        p.GlobalPosition = t.GlobalPosition;
         p.Rect.LocalScale = Vector3.One;
-        p.Rotation = t.Rotation;
-        p.TextContent = t.TextContent;
-        p.TextFont = Fonts.Get(t.TextFontName);
-        p.TextFontSize = t.TextFontSize;
-        p.TextColor = t.TextColor;
-        p.StrokeColor = t.StrokeColor;
-        p.StrokeWidth = t.StrokeWidth;
-        p.BgColor = t.BgColor;
+        t.ApplyAtOnce(p);
     }
 
-    private static void SetBoxAndShadow(TextProperties p, TextData t)
-    {
-        p.BgDimension = t.BgDimension;
-        p.BgCornerIndex = t.BgCornerIndex;
-        p.ShadowAlpha = t.ShadowAlpha;
-        p.ShadowBlurr = t.ShadowBlurr;
-        p.ShadowX = t.ShadowX;
-        p.ShadowY = t.ShadowY;
-    }
+    /// <summary>A restored text once the box has been fitted to the laid-out text: the box's margin and the shadow.</summary>
+    private static void SetBoxAndShadow(TextProperties p, TextItemDocument t) => t.Style.ApplyLaidOut(p);
 
     /// <summary>The notice that a project's record could not be read when it was opened.</summary>
     public const string NotOpenedNotice = "ProjectNotOpened";

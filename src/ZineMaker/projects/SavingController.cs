@@ -4,9 +4,9 @@ using Easel.Core;
 using Easel.Graphics;
 using Easel.Loop;
 using Easel.Storage;
+using ZineMaker.Document;
 using ZineMaker.Export;
 using ZineMaker.Platform;
-using ZineMaker.Text;
 using ZineMaker.Theme;
 
 namespace ZineMaker.Projects;
@@ -143,8 +143,18 @@ public sealed partial class SavingController : Component
             byte[] photoPng;
             try
             {
-                photoPng = SavingMagazine(templateNumber, effectNumber, Picture, filename, ImagePosition, ImageSize, ImageRotation);
-                SavingText(textContainer);
+                var document = new CoverDocument
+                {
+                    TemplateNumber = templateNumber,
+                    EffectNumber = effectNumber,
+                    PicturePath = Path.Combine(_PictureDirectoryPath, filename),
+                    PhotoPosition = ImagePosition,
+                    PhotoSize = ImageSize,
+                    PhotoRotation = ImageRotation,
+                    Texts = CoverDocument.TextsOf(textContainer),
+                };
+                photoPng = SavingMagazine(document, Picture, filename);
+                SavingText(document);
             }
             finally
             {
@@ -190,56 +200,26 @@ public sealed partial class SavingController : Component
     }
 
     /// <summary>Fills the cover record and encodes the photo; the files are written by <see cref="Save"/>.</summary>
-    private byte[] SavingMagazine(int templateNumber, int effectNumber, Picture picture, string filename,
-        Vector3 imagePosition, Vector2 imageSize, Vector3 imageRotation)
+    private byte[] SavingMagazine(CoverDocument document, Picture picture, string filename)
     {
-        var picturePath = Path.Combine(_PictureDirectoryPath, filename);
-        var thumbnailPath = Path.Combine(_ThumbnailDirectoryPath, filename);
-        magazineData.PicturePath = picturePath;
-        magazineData.ThumbnailPath = thumbnailPath;
-        magazineData.TemplateNumber = templateNumber;
-        magazineData.EffectNumber = effectNumber;
-        magazineData.ImagePosition = imagePosition;
-        magazineData.ImageSize = imageSize;
-        magazineData.ImageRotation = imageRotation;
+        magazineData = document.ToRecord(Path.Combine(_ThumbnailDirectoryPath, filename));
         // The crop at its file's resolution, usually encoded already in the background when the photo arrived.
         var photoPng = ExportController.Instance.Photos.PngOf(picture);
         _Data = RecordFormat.Write(magazineData);
         return photoPng;
     }
 
-    /// <summary>Appends one line per text item of the container, in child order.</summary>
-    private void SavingText(SceneObject textContainer)
+    /// <summary>Appends one line per text item of the cover, in the order they are drawn.</summary>
+    private void SavingText(CoverDocument document)
     {
-        foreach (var child in textContainer.Children)
+        foreach (var text in document.Texts)
         {
-            if (child.GetComponent<TextProperties>() is not { } properties) continue;
-            TextDataFormatting(properties);
+            TextDataFormatting(text);
             _Data += "\n" + RecordFormat.Write(textData);
         }
     }
 
-    private void TextDataFormatting(TextProperties properties)
-    {
-        textData = new TextData
-        {
-            TextContent = properties.TextContent,
-            TextFontName = properties.TextFont.Name,
-            TextFontSize = properties.TextFontSize,
-            GlobalPosition = properties.GlobalPosition,
-            TextColor = properties.TextColor,
-            StrokeColor = properties.StrokeColor,
-            StrokeWidth = properties.StrokeWidth,
-            BgColor = properties.BgColor,
-            BgDimension = properties.BgDimension,
-            BgCornerIndex = properties.BgCornerIndex,
-            ShadowAlpha = properties.ShadowAlpha,
-            ShadowBlurr = properties.ShadowBlurr,
-            ShadowX = properties.ShadowX,
-            ShadowY = properties.ShadowY,
-            Rotation = properties.Rotation,
-        };
-    }
+    private void TextDataFormatting(TextItemDocument text) => textData = text.ToRecord();
 
     /// <summary>Puts a saved project into the lists, all five at once: in its old place when listed, else at the end.</summary>
     private void UpdateExistingGallery(string filename, string filepath, string picturepath, string thumbnailpath, Picture thumbnailtexture)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Easel.Core;
 using Easel.Text;
 using Easel.UI;
+using ZineMaker.Document;
 using ZineMaker.Templates;
 using ZineMaker.Text;
 using ZineMaker.Theme;
@@ -30,20 +31,29 @@ internal static class TextItem
         text.RaycastTarget = false;
         props.Text = text;
         props.BackGroundImage = box;
-        props.TextFont = ui.Fonts.Get(p.Font);
-        props.TextFontSize = p.Size * k;
-        props.TextContent = p.Text;
-        props.TextColor = PresetItem.ToColor(p.Color);
-        props.StrokeColor = PresetItem.ToColor(p.OutlineColor);
-        props.StrokeWidth = p.OutlineWidth;
-        props.BgCornerIndex = p.BgCorner;
-        props.ShadowAlpha = p.ShadowAlpha;
-        props.ShadowBlurr = p.ShadowSoftness;
-        props.ShadowX = p.ShadowX;
-        props.ShadowY = p.ShadowY;
+        var style = StyleOf(ui, p, k);
+        style.ApplyAtOnce(props);
         // The text is laid out now, so the box can take its margin before the first frame.
         textObject.Rect.SizeDelta = text.PreferredSize;
-        props.BgDimension = p.BgDimension.Length == 2 ? new Vector2(p.BgDimension[0], p.BgDimension[1]) : Vector2.Zero;
+        style.ApplyLaidOut(props);
         return props;
     }
+
+    /// <summary>The look a preset description gives, its size scaled by <paramref name="k"/>.</summary>
+    private static TextStyle StyleOf(Ui ui, PresetItem p, float k) => new()
+    {
+        Content = p.Text,
+        Font = ui.Fonts.Get(p.Font),
+        FontSize = p.Size * k,
+        TextColor = PresetItem.ToColor(p.Color),
+        StrokeColor = PresetItem.ToColor(p.OutlineColor),
+        StrokeWidth = p.OutlineWidth,
+        BoxColor = PresetItem.ToColor(p.BgColor),
+        BoxMargin = p.BgDimension.Length == 2 ? new Vector2(p.BgDimension[0], p.BgDimension[1]) : Vector2.Zero,
+        Corner = p.BgCorner,
+        ShadowAlpha = p.ShadowAlpha,
+        ShadowSoftness = p.ShadowSoftness,
+        ShadowX = p.ShadowX,
+        ShadowY = p.ShadowY,
+    };
 }

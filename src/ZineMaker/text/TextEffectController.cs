@@ -5,6 +5,7 @@ using Easel.Graphics;
 using Easel.Loop;
 using Easel.UI;
 using ZineMaker.App;
+using ZineMaker.Document;
 
 namespace ZineMaker.Text;
 
@@ -102,24 +103,14 @@ public sealed class TextEffectController : Component
         SetMasks(false);
         try
         {
-            Taker.TextContent = Giver.TextContent;
-            Taker.TextColor = Giver.TextColor;
-            Taker.TextFont = Giver.TextFont;
-            Taker.TextFontSize = Giver.TextFontSize;
-            Taker.StrokeColor = Giver.StrokeColor;
-            Taker.StrokeWidth = Giver.StrokeWidth;
-            Taker.BgColor = Giver.BgColor;
-            Taker.BgCornerIndex = Giver.BgCornerIndex;
+            TextStyle.Of(Giver).ApplyAtOnce(Taker);
             yield return WaitForEndOfFrame.Instance;
             if (Gone(Taker) || Gone(Giver)) yield break;
             Taker.StartCoroutine(Taker.wait());
             yield return WaitForEndOfFrame.Instance;
             if (Gone(Taker) || Gone(Giver)) yield break;
-            Taker.BgDimension = Giver.BgDimension;
-            Taker.ShadowAlpha = Giver.ShadowAlpha;
-            Taker.ShadowBlurr = Giver.ShadowBlurr;
-            Taker.ShadowX = Giver.ShadowX;
-            Taker.ShadowY = Giver.ShadowY;
+            // Read again: the giver's margin is taken relative to its text as it is laid out now.
+            TextStyle.Of(Giver).ApplyLaidOut(Taker);
         }
         finally
         {

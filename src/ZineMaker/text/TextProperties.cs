@@ -6,6 +6,7 @@ using Easel.Layout;
 using Easel.Loop;
 using Easel.Text;
 using Easel.UI;
+using ZineMaker.Document;
 using ZineMaker.Platform;
 using static Easel.Text.TextMaterialKeys;
 
@@ -151,20 +152,8 @@ public sealed class TextProperties : Component, ILayoutSelf
     /// <summary>The corner styles of this run, read once per scene from its shipped assets.</summary>
     private CornerStyles Corners => Scene.Services.GetOrAdd(() => new CornerStyles(AppServices.Of(Scene).Assets));
 
-    /// <summary>The default look: white text, no outline, an invisible square box that fits the text, no shadow.</summary>
-    public void Reset()
-    {
-        TextColor = new Color(1, 1, 1, 1);
-        StrokeColor = new Color(0, 0, 0, 1);
-        StrokeWidth = 0;
-        BgColor = new Color(0, 0, 0, 0);
-        BgCornerIndex = 0;
-        BgDimension = Vector2.Zero;
-        ShadowAlpha = 0;
-        ShadowBlurr = 1;
-        ShadowX = 1;
-        ShadowY = -1;
-    }
+    /// <summary>The default look (white text, no outline, an invisible square box that fits the text, no shadow) in the item's own words, font and size.</summary>
+    public void Reset() => new TextStyle { Content = TextContent, Font = TextFont, FontSize = TextFontSize }.ApplyTo(this);
 
     /// <summary>
     /// Runs in the layout step after the text has taken its size (children are sized first): a margin written since

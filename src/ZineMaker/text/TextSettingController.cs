@@ -4,7 +4,7 @@ using Easel.Core;
 using Easel.Input;
 using Easel.UI;
 using ZineMaker.App;
-using ZineMaker.Editing;
+using ZineMaker.Document;
 
 namespace ZineMaker.Text;
 
@@ -63,16 +63,12 @@ public sealed class TextSettingController : Component
     public void ShowLookOf(TextProperties item)
     {
         var preview = Preview;
-        (TextItemState.Of(item) with
+        (TextStyle.Of(item) with
         {
-            Position = preview.GlobalPosition,
-            Rotation = preview.Rect.LocalEulerAngles,
             Content = preview.TextContent,
             Font = preview.TextFont,
             FontSize = preview.TextFontSize,
-            BoxSize = preview.BackGroundImage.Rect.Size,
         }).ApplyTo(preview);
-        preview.BgDimension = item.BgDimension;
     }
 
     /// <summary>Neither the font nor the effects panel opens for an empty text.</summary>

@@ -48,8 +48,10 @@ public sealed class SavingControllerTests
         Assert.Empty(TileNames());
     }
 
-    [Fact]
-    public void ACoverIsWrittenByteForByteInTheRecordFormat()
+    [Theory]
+    [InlineData("cover-with-one-text", 0f)]
+    [InlineData("cover-with-one-turned-text", -32.5f)]
+    public void ACoverIsWrittenByteForByteInTheRecordFormat(string golden, float turn)
     {
         using var app = new TestApp().Started();
         Compose(app, template: 2, filter: 3);
@@ -72,13 +74,14 @@ public sealed class SavingControllerTests
             p.ShadowBlurr = 0.25f;
             p.ShadowX = 0.4f;
             p.ShadowY = -0.4f;
+            p.Rotation = turn;
         });
         text.BgDimension = new Vector2(1, 0);
 
         SaveDirectly(app, "Beach day.v2");
 
-        var golden = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Projects", "Golden", "cover-with-one-text.record"));
-        var expected = RecordFormat.Encoding.GetString(golden).Replace("<DATA>", app.Folders.DataDir);
+        var stored = File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Projects", "Golden", golden + ".record"));
+        var expected = RecordFormat.Encoding.GetString(stored).Replace("<DATA>", app.Folders.DataDir);
         var written = File.ReadAllBytes(Data(app, "JSON", "Beach day.v2"));
         Assert.Equal(expected, System.Text.Encoding.UTF8.GetString(written));
         Assert.Equal(RecordFormat.Encoding.GetBytes(expected), written);
