@@ -257,9 +257,10 @@ public sealed partial class ExportController : Component
             var page = print.Page;
             var cover = print.ScreenCover;
             string title = Path.GetFileNameWithoutExtension(path);
+            var encode = Encoder;
             write = Background(() =>
             {
-                var bytes = ExportFile.Encode(page, settings, title, cover.X, cover.Y);
+                var bytes = encode(page, settings, title, cover.X, cover.Y);
                 stop.Token.ThrowIfCancellationRequested();
                 return ExportFile.Write(path, bytes);
             }, stop.Token);
@@ -313,6 +314,9 @@ public sealed partial class ExportController : Component
             return art;
         };
     }
+
+    /// <summary>Makes the file's bytes from the drawn page, away from the main thread: the page, the choices, the title, the cover's size.</summary>
+    internal Func<Picture, ExportSettings, string, float, float, byte[]> Encoder { get; set; } = ExportFile.Encode;
 
     private Task<T> Background<T>(Func<T> work, CancellationToken stop) => background.StartNew(work, stop);
 
