@@ -168,5 +168,6 @@ internal sealed unsafe class TrueTypeGlyphSource : GlyphSource
             disposed = true;
             info.Dispose();
         }
+        base.Dispose();
     }
 }
