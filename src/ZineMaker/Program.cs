@@ -25,6 +25,7 @@ public static class Program
         }
         catch (FormatException e)
         {
+            // Arguments that cannot be read are told on the terminal with the usage.
             Console.Error.WriteLine(e.Message);
             Console.Error.WriteLine(Options.Usage);
             return 2;
@@ -73,6 +74,7 @@ public static class Program
         }
         catch (InvalidOperationException e)
         {
+            // A window that cannot open is told on the terminal.
             Console.Error.WriteLine($"zinemaker: could not open a window: {e.Message}");
             return 1;
         }
@@ -122,6 +124,7 @@ public static class Program
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // A capture that cannot be written is only logged.
             Log.Write($"could not write the capture {path}: {e.Message}");
         }
     }

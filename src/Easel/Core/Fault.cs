@@ -15,6 +15,21 @@ public enum GuardedCallback
     PostedAction,
     EventBinding,
     EventListener,
+
+    /// <summary>The callback that takes the answer to a request: a pick, a photo taken, a crop, a chosen destination.</summary>
+    Answer,
+
+    /// <summary>A call into a platform layer (a camera, a desktop program) that is meant to say why it failed rather than throw.</summary>
+    Platform,
+
+    /// <summary>The opening of a screen over the app: building it, or handing it its request.</summary>
+    ScreenOpening,
+
+    /// <summary>What runs when a task has ended: the handling of its result, or of its failure.</summary>
+    Continuation,
+
+    /// <summary>Work the app runs on another thread: listing a folder, decoding a thumbnail.</summary>
+    BackgroundWork,
 }
 
 /// <summary>

@@ -353,8 +353,12 @@ public sealed class Scene
         }
     }
 
-    /// <summary>Logs an exception a guard caught and keeps it with the callback it came from; the frame goes on.</summary>
-    internal void RecordFault(GuardedCallback callback, string source, Exception exception)
+    /// <summary>
+    /// Logs an exception a guard caught and keeps it with the callback it came from; the frame goes on. App code
+    /// that catches whatever a callback of its own throws records it here too, from any thread, so that the
+    /// fault reaches the tests as the scene's own guards' do.
+    /// </summary>
+    public void RecordFault(GuardedCallback callback, string source, Exception exception)
     {
         var fault = new Fault(callback, source, exception);
         lock (faultGate) faults.Add(fault);

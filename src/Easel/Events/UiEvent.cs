@@ -20,15 +20,34 @@ public sealed class UiEvent
 
     public IReadOnlyList<Binding> Bindings => bindings;
 
-    /// <summary>Binds a public operation of a component by name.</summary>
+    /// <summary>
+    /// Binds a public operation of a component by name: the one whose parameters take the arguments as they are
+    /// given. An operation that is not there, or takes other arguments, throws here, when the scene is built,
+    /// rather than when the event fires.
+    /// </summary>
     public UiEvent Bind(Component target, string operation, params object?[] arguments)
     {
-        var methods = target.GetType().GetMethods(BindingFlags.Public | BindingFlags.Instance)
+        var named = target.GetType().GetMethods(BindingFlags.Public | BindingFlags.Instance)
             .Where(m => m.Name == operation && m.GetParameters().Length == arguments.Length).ToList();
-        if (methods.Count == 0)
+        if (named.Count == 0)
             throw new ArgumentException($"{target.GetType().Name} has no public operation {operation} taking {arguments.Length} argument(s)");
-        bindings.Add(new Binding(target, methods[0], arguments));
+        var method = named.FirstOrDefault(m => Takes(m.GetParameters(), arguments))
+            ?? throw new ArgumentException($"{target.GetType().Name}.{operation} takes ({string.Join(", ", named[0].GetParameters().Select(p => p.ParameterType.Name))})"
+                + $", not the arguments ({string.Join(", ", arguments.Select(a => a?.GetType().Name ?? "null"))}) it is bound with");
+        bindings.Add(new Binding(target, method, arguments));
         return this;
+    }
+
+    /// <summary>Whether each argument can be handed to its parameter as it is: an instance of its type, or none for a type that can be none.</summary>
+    private static bool Takes(ParameterInfo[] parameters, object?[] arguments)
+    {
+        for (int i = 0; i < parameters.Length; i++)
+        {
+            var type = parameters[i].ParameterType;
+            bool fits = arguments[i] is { } a ? type.IsInstanceOfType(a) : !type.IsValueType || Nullable.GetUnderlyingType(type) is not null;
+            if (!fits) return false;
+        }
+        return true;
     }
 
     public void AddListener(Action listener) => listeners.Add(listener);

@@ -64,6 +64,7 @@ public static partial class AtomicFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // A temporary that cannot be deleted is cleaned at a later start.
             Log.Write($"a temporary file could not be deleted: {e.Message}");
         }
     }
@@ -98,6 +99,7 @@ public static partial class AtomicFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
         {
+            // A folder that cannot be cleaned is left for the next start.
             Log.Write($"left-behind temporary files in {folder} could not be cleaned: {e.Message}");
         }
         return deleted;
@@ -112,6 +114,7 @@ public static partial class AtomicFile
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException)
         {
+            // A process that is gone, or cannot be asked, holds no files.
             return false;
         }
     }

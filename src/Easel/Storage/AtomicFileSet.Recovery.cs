@@ -51,6 +51,7 @@ public sealed partial class AtomicFileSet
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
         {
+            // Writes that cannot be looked at now are looked at again at the next start.
             Log.Write($"unfinished writes in {Folder} could not all be looked at: {e.Message}");
         }
         if (finished + undone + removed > 0)
@@ -173,6 +174,7 @@ public sealed partial class AtomicFileSet
         }
         catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException or ArgumentException)
         {
+            // A damaged journal is left alone rather than acted on.
             Log.Write($"the journal {Path.GetFileName(journal)} is damaged ({e.Message}); its write is left as it is");
             return null;
         }

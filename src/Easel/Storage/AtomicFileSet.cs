@@ -79,6 +79,7 @@ public sealed partial class AtomicFileSet
             }
             catch (Exception x) when (x is IOException or UnauthorizedAccessException)
             {
+                // A previous version that cannot be deleted is only logged; the new files are in place.
                 Log.Write($"{Relative(e.PreviousPath)} could not be deleted: {x.Message}");
             }
         }
@@ -107,6 +108,7 @@ public sealed partial class AtomicFileSet
         }
         catch (AggregateException x)
         {
+            // The staged files go, and the first failure is thrown as the write's own.
             foreach (var e in entries) Discard(e.StagedPath);
             throw x.InnerException!;
         }
@@ -159,6 +161,7 @@ public sealed partial class AtomicFileSet
             }
             catch (Exception y) when (y is IOException or UnauthorizedAccessException)
             {
+                // What cannot be undone now is undone at the next start.
                 Log.Write($"a write that failed ({x.Message}) could not be undone at once ({y.Message}); it is undone at the next start");
             }
             throw;
@@ -213,6 +216,7 @@ public sealed partial class AtomicFileSet
         }
         catch (AggregateException x)
         {
+            // The first failure is thrown as the write's own.
             throw x.InnerException!;
         }
     }
@@ -228,6 +232,7 @@ public sealed partial class AtomicFileSet
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // A hidden file left behind is cleaned at the next start.
             Log.Write($"a hidden file of a write could not be deleted: {e.Message}");
         }
     }

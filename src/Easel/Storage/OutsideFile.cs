@@ -43,6 +43,7 @@ public sealed partial class OutsideFile : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
+            // An unreadable file is refused with its reason.
             refusal = $"cannot be read ({e.Message})";
             return null;
         }
@@ -73,6 +74,7 @@ public sealed partial class OutsideFile : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
+            // An unreadable file is refused with its reason.
             refusal = $"cannot be read ({e.Message})";
             return null;
         }
@@ -103,6 +105,7 @@ public sealed partial class OutsideFile : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
+            // An unreadable file is refused with its reason.
             refusal = $"cannot be read ({e.Message})";
             return -1;
         }

@@ -21,6 +21,7 @@ public static class OwnFiles
         }
         catch (Exception e) when (e is ArgumentException or PathTooLongException or NotSupportedException)
         {
+            // A path that cannot be a path is refused with its reason.
             return $"{path} is no usable path";
         }
         if (!full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
@@ -41,6 +42,7 @@ public static class OwnFiles
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
+                // A file that cannot be looked at is refused with its reason.
                 return $"{shown} cannot be looked at ({e.Message})";
             }
         }

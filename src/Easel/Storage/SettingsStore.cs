@@ -129,6 +129,7 @@ public sealed class SettingsStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // Settings that cannot be kept aside are only logged; the app runs on its defaults.
             Log.Write($"the unreadable settings could not be kept as {copy}: {e.Message}");
         }
     }
@@ -164,6 +165,7 @@ public sealed class SettingsStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // A settings file that cannot be written is logged; the settings hold for this run.
             Log.Write($"settings could not be saved to {path}: {e.Message}");
         }
     }

@@ -142,6 +142,7 @@ public sealed class FontAsset
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
+            // A font whose glyphs cannot be built is refused, as an unreadable font file is.
             source.Dispose();
             Log.Write($"font {name}: the glyphs could not be built ({e.GetType().Name}: {e.Message})");
             return null;

@@ -28,7 +28,8 @@ internal abstract class GlyphSource : IDisposable
     /// <summary>The glyph's contours flattened to within <paramref name="tolerance"/> font units; empty for blank glyphs.</summary>
     public abstract List<Vector2[]> Outline(int glyph, float tolerance);
 
-    public virtual void Dispose() { }
+    /// <summary>Lets go of what the source holds; a source that overrides this calls it too.</summary>
+    public virtual void Dispose() => GC.SuppressFinalize(this);
 
     /// <summary>Adds the points of a quadratic curve after its start point.</summary>
     protected static void AddQuadratic(List<Vector2> points, Vector2 p0, Vector2 c, Vector2 p1, float tolerance)

@@ -56,6 +56,7 @@ internal sealed unsafe class TrueTypeGlyphSource : GlyphSource
         }
         catch (Exception e)
         {
+            // Whatever the font reader throws is a font file that cannot be read.
             error = $"the font could not be read ({e.Message})";
             return null;
         }
@@ -167,5 +168,6 @@ internal sealed unsafe class TrueTypeGlyphSource : GlyphSource
             disposed = true;
             info.Dispose();
         }
+        base.Dispose();
     }
 }

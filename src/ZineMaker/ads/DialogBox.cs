@@ -134,6 +134,7 @@ public sealed class DialogBox : Component
         }
         catch (Exception e) when (e is InvalidOperationException or IOException or UnauthorizedAccessException or System.ComponentModel.Win32Exception)
         {
+            // A desktop that cannot open the page is only logged; the user's answer counts.
             Log.Write($"the store page {link} could not be opened: {e.Message}");
         }
     }

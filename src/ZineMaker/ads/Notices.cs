@@ -40,7 +40,8 @@ public static class Notices
         attempt.ContinueWith(t =>
         {
             var why = t.IsCompletedSuccessfully ? t.Result : "Something went wrong on the way; the log says what.";
-            if (t.Exception is { } e) Log.Write($"{heading}: {e.GetBaseException().Message}");
+            // The request says why it did not work rather than throw; one that throws is at fault, and the user is told all the same.
+            if (t.Exception is { } e) scene.RecordFault(GuardedCallback.Continuation, heading, e.GetBaseException());
             if (why is not null) scene.Post(() => Show(NotDoneName, heading, why));
         }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
 

@@ -58,6 +58,7 @@ public sealed class MenuController : Component
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // An icon that cannot be written is only logged.
             Log.Write($"could not write the icon to {path}: {e.Message}");
         }
     }

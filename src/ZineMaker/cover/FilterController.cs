@@ -27,9 +27,13 @@ public sealed class FilterController : Component
 
     protected override void Awake() => Instance = this;
 
-    private TextElement Caption(int i) => filtersImageLayout.SceneObject.GetChild(i).GetChild(1).GetComponent<TextElement>()!;
+    /// <summary>Each filter cell's photo and caption, in the order of the filters; the panel's builder hands them over.</summary>
+    internal readonly List<Image> CellPhotos = [];
+    internal readonly List<TextElement> CellCaptions = [];
 
-    private Image CellImage(int i) => filtersImageLayout.SceneObject.GetChild(i).GetChild(0).GetChild(0).GetComponent<Image>()!;
+    private TextElement Caption(int i) => CellCaptions[i];
+
+    private Image CellImage(int i) => CellPhotos[i];
 
     /// <summary>Previews filter <paramref name="index"/> on the large photo and marks its caption.</summary>
     public void OnApplyFilter(int index)

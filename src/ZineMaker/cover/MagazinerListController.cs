@@ -31,6 +31,9 @@ public sealed class MagazinerListController : Component
     public GridLayout layout = null!;
     public SceneObject Content = null!;
 
+    /// <summary>Each cell's thumbnail, in the order of the templates; the panel's builder hands them over.</summary>
+    internal readonly List<Image> CellThumbnails = [];
+
     protected override void Awake() => Instance = this;
 
     /// <summary>
@@ -111,7 +114,6 @@ public sealed class MagazinerListController : Component
             default:
                 return;
         }
-        for (int i = 0; i < Content.ChildCount; i++)
-            Content.GetChild(i).GetChild(0).GetComponent<Image>()!.Sprite = thumbnails[i];
+        for (int i = 0; i < CellThumbnails.Count; i++) CellThumbnails[i].Sprite = thumbnails[i];
     }
 }

@@ -218,6 +218,7 @@ public abstract class PresentationCapture : Component
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // A picture that cannot be written is told to the user.
             SharingView.Tell(FinalView.Notice, $"The picture could not be written for sharing: {e.Message}");
             return false;
         }

@@ -115,6 +115,7 @@ public abstract class SharingView : Component
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // An album folder that cannot be made is told to the user.
             Log.Write($"the album folder {folder} cannot be made: {e.Message}");
             Tell("The album folder cannot be opened.");
             return;

@@ -47,7 +47,7 @@ public sealed class CoverState
         var panel = AddTextController.Instance;
         var filter = FilterController.Instance;
         var cells = filter.filtersImageLayout.SceneObject;
-        var firstCell = cells.ChildCount > 0 ? cells.GetChild(0).GetChild(0).GetChild(0).GetComponent<Image>() : null;
+        var firstCell = filter.CellPhotos.Count > 0 ? filter.CellPhotos[0] : null;
         return new CoverState
         {
             TemplateNumber = MagazinerListController.Instance.TemplateNumber,
@@ -63,12 +63,12 @@ public sealed class CoverState
             PhotoTools = cover.FiltersButton.Interactable,
             FilterNumber = filter.FilterNumber,
             FilterPreview = filter.mainImage.Material,
-            MarkedCaption = Enumerable.Range(0, cells.ChildCount).FirstOrDefault(i => Caption(cells, i).Style == FontStyle.Bold, -1),
+            MarkedCaption = Enumerable.Range(0, cells.ChildCount).FirstOrDefault(i => Caption(i).Style == FontStyle.Bold, -1),
             Texts = Pairs(panel.TextContainers, cover.TextContainers),
         };
     }
 
-    private static TextElement Caption(SceneObject cells, int i) => cells.GetChild(i).GetChild(1).GetComponent<TextElement>()!;
+    private static TextElement Caption(int i) => FilterController.Instance.CellCaptions[i];
 
     private static List<TextPairState> Pairs(SceneObject panelTexts, SceneObject coverTexts)
     {
@@ -122,11 +122,11 @@ public sealed class CoverState
         var cells = filter.filtersImageLayout.SceneObject;
         for (int i = 0; i < cells.ChildCount; i++)
         {
-            var image = cells.GetChild(i).GetChild(0).GetChild(0).GetComponent<Image>()!;
+            var image = filter.CellPhotos[i];
             image.Sprite = FilterPhoto;
             image.Rect.SetSize(FilterCellSize);
         }
-        for (int i = 0; i < cells.ChildCount; i++) Caption(cells, i).Style = i == MarkedCaption ? FontStyle.Bold : FontStyle.Normal;
+        for (int i = 0; i < cells.ChildCount; i++) Caption(i).Style = i == MarkedCaption ? FontStyle.Bold : FontStyle.Normal;
         filter.FilterNumber = FilterNumber;
         filter.mainImage.Material = FilterPreview;
     }

@@ -85,7 +85,14 @@ public sealed partial class ExportController : Component
     /// <summary>The PNG a project keeps of the photo is made as soon as a new photo shows on the cover.</summary>
     protected override void Update() => Photos.Follow(ShownPhoto);
 
-    protected override void OnDestroy() => photos?.Drop();
+    protected override void OnDestroy()
+    {
+        photos?.Drop();
+        // An export still under way when the dialog goes is called off; its routine ends without reaching its own cleanup.
+        cancel?.Cancel();
+        cancel?.Dispose();
+        cancel = null;
+    }
 
     /// <summary>The photo the text panel shows, which is the one saved and printed; none while the placeholder shows.</summary>
     private static Picture? ShownPhoto => AddTextController.Instance.ImageContent.Sprite is { } s && s.Name != App.PlaceholderHint.PlaceholderName
@@ -215,6 +222,9 @@ public sealed partial class ExportController : Component
             if (shownArt is not null && PrintArtwork(shownArt, print.PixelsFor(text.MagazineContent)) is { } art)
                 artLoad = Background(() => art(stop.Token) is { } read ? new PrintTiles(read) : null, stop.Token);
             while (photoLoad is { IsCompleted: false } || artLoad is { IsCompleted: false }) yield return null;
+            // A file that cannot be read again comes back as none; a read that throws is at fault, and the screen's copy is printed.
+            foreach (var load in new[] { photoLoad, artLoad })
+                if (load is { Exception: { } failed }) Scene.RecordFault(GuardedCallback.Continuation, "the export's reading of the photo", failed.GetBaseException());
             var photo = photoLoad is { IsCompletedSuccessfully: true } ? photoLoad.Result : null;
             var artwork = artLoad is { IsCompletedSuccessfully: true } ? artLoad.Result : null;
             if (photo is not null) print.Swap(shownPhoto!, photo);
@@ -247,15 +257,21 @@ public sealed partial class ExportController : Component
             var page = print.Page;
             var cover = print.ScreenCover;
             string title = Path.GetFileNameWithoutExtension(path);
+            var encode = Encoder;
             write = Background(() =>
             {
-                var bytes = ExportFile.Encode(page, settings, title, cover.X, cover.Y);
+                var bytes = encode(page, settings, title, cover.X, cover.Y);
                 stop.Token.ThrowIfCancellationRequested();
                 return ExportFile.Write(path, bytes);
             }, stop.Token);
             while (!write.IsCompleted) yield return null;
             if (stop.IsCancellationRequested || write.IsCanceled) yield break;
-            if (write.Exception is { } e) Fail(path, ExportFile.Reason(e.GetBaseException(), path));
+            if (write.Exception?.GetBaseException() is { } e)
+            {
+                // Running out of memory is told to the user; anything else the encoder throws is at fault, and told all the same.
+                if (e is not OutOfMemoryException) Scene.RecordFault(GuardedCallback.Continuation, "the export's writing", e);
+                Fail(path, ExportFile.Reason(e, path));
+            }
             else if (write.Result is { } reason) Fail(path, reason);
             else
             {
@@ -298,6 +314,9 @@ public sealed partial class ExportController : Component
             return art;
         };
     }
+
+    /// <summary>Makes the file's bytes from the drawn page, away from the main thread: the page, the choices, the title, the cover's size.</summary>
+    internal Func<Picture, ExportSettings, string, float, float, byte[]> Encoder { get; set; } = ExportFile.Encode;
 
     private Task<T> Background<T>(Func<T> work, CancellationToken stop) => background.StartNew(work, stop);
 

@@ -62,6 +62,7 @@ public static class ExportFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // A destination that cannot take the file is told to the user.
             return Reason(e, path);
         }
     }

@@ -101,6 +101,7 @@ public sealed class PhotoSources(TaskFactory background)
         }
         catch (Exception e) when (e is OutOfMemoryException or ObjectDisposedException)
         {
+            // A PNG that cannot be made ahead is made again when the save asks for it.
             Log.Write($"photo: the PNG of {photo.Name} could not be made in advance: {e.Message}");
             return null;
         }

@@ -119,6 +119,7 @@ public sealed class DesktopHost(AppSession session, IWindow window, Options opti
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // A frame log that cannot be opened is only logged.
             Log.Write($"could not open the frame log {path}: {e.Message}");
             return null;
         }

@@ -33,6 +33,7 @@ public sealed class DiagnosticLog : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // A log file that cannot be opened is told on the terminal.
             Console.Error.WriteLine($"no log file: {e.Message}");
             return new DiagnosticLog(null);
         }

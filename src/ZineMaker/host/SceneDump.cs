@@ -25,6 +25,7 @@ public static class SceneDump
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // A dump that cannot be written is only logged.
             Log.Write($"could not write the scene dump {path}: {e.Message}");
         }
     }

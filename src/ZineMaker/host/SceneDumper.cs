@@ -29,6 +29,11 @@ public sealed class SceneDumper(string path)
                 SceneDump.Write(snapshot, json);
                 SceneDump.WriteFile(path, json.WrittenSpan);
             }
+            catch (Exception e)
+            {
+                // A file that cannot be written is only logged by the writer; anything else thrown here is at fault.
+                scene.RecordFault(GuardedCallback.Continuation, "the scene dump", e);
+            }
             finally
             {
                 lock (free) free.Push(snapshot);

@@ -100,6 +100,7 @@ public sealed class AppFolders
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
             {
+                // A folder that cannot be used is told to the user.
                 return $"the {what} folder {folder} cannot be used: {e.Message}";
             }
         }

@@ -32,6 +32,9 @@ internal sealed class DesktopFileChooser
     /// <summary>Which program's arguments it takes.</summary>
     public Style Kind { get; }
 
+    /// <summary>The scene that records it as a fault when reading the chooser's answer throws what a chooser's failing does not.</summary>
+    public Scene? Scene { get; set; }
+
     /// <summary>
     /// The chooser a setting names: "zenity", "kdialog" or a path to either, found on the PATH; none when it is
     /// not there.
@@ -139,6 +142,7 @@ internal sealed class DesktopFileChooser
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
+            // A chooser that cannot be started leaves the pick to the in-app screen.
             Log.Write($"could not start the file chooser {Program}: {e.Message}");
             return false;
         }
@@ -164,6 +168,7 @@ internal sealed class DesktopFileChooser
         }
         catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception or NotSupportedException)
         {
+            // A chooser that has ended already, or cannot be ended, is only logged.
             Log.Write($"the file chooser {Program} could not be ended: {e.Message}");
         }
     }
@@ -182,9 +187,16 @@ internal sealed class DesktopFileChooser
                 path = interpret(process.ExitCode, await output.ConfigureAwait(false), await errors.ConfigureAwait(false));
             }
         }
+        catch (Exception e) when (e is IOException or InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+            // A chooser that fails or goes away is answered with none, as a cancel is.
+            Log.Write($"the file chooser {Program} failed: {e.Message}");
+            path = null;
+        }
         catch (Exception e)
         {
-            Log.Write($"the file chooser {Program} failed: {e.Message}");
+            if (Scene is { } scene) scene.RecordFault(GuardedCallback.Platform, $"the answer of the file chooser {Program}", e);
+            else Log.Write($"the file chooser {Program} failed: {e}");
             path = null;
         }
         lock (gate)

@@ -29,6 +29,7 @@ internal sealed class FlashCapDriver : ICaptureDriver
         }
         catch (Exception e)
         {
+            // Whatever the camera library throws is the cameras being unlistable, which the driver says by listing none.
             Log.Write($"cameras cannot be listed: {e.Message}");
             return [];
         }

@@ -79,6 +79,7 @@ internal sealed class FlashCapFeed : ICameraFeed
         }
         catch (Exception e)
         {
+            // Whatever the camera library throws is the camera failing to open, which the driver says by answering none.
             Log.Write($"camera {camera.Name}: cannot be opened ({Reason(e)})");
             return null;
         }
@@ -166,6 +167,7 @@ internal sealed class FlashCapFeed : ICameraFeed
         }
         catch (Exception e)
         {
+            // Whatever the camera library throws on a frame is the camera failing, told through Failure.
             if (failure is null)
             {
                 failure = $"frames cannot be read ({Reason(e)})";
@@ -195,6 +197,7 @@ internal sealed class FlashCapFeed : ICameraFeed
         }
         catch (Exception e)
         {
+            // Whatever the camera library throws is the camera failing, told through Failure.
             problem = $"could not {what} ({Reason(e)})";
         }
         failure ??= problem;
@@ -210,6 +213,7 @@ internal sealed class FlashCapFeed : ICameraFeed
         }
         catch (Exception e)
         {
+            // A camera that cannot be closed is only logged.
             Log.Write($"a camera that opened late could not be closed: {Reason(e)}");
         }
     }

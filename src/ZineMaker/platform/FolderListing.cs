@@ -34,10 +34,12 @@ public sealed record FolderListing(string Folder, IReadOnlyList<string> Folders,
         }
         catch (UnauthorizedAccessException)
         {
+            // An unreadable folder is told to the user.
             return Refused(folder, "you have no permission to read it");
         }
         catch (Exception e) when (e is IOException or SecurityException)
         {
+            // An unreadable folder is told to the user.
             return Refused(folder, e.Message);
         }
     }
@@ -52,6 +54,7 @@ public sealed record FolderListing(string Folder, IReadOnlyList<string> Folders,
         }
         catch (IOException)
         {
+            // A link that cannot be followed is no file.
             return false;
         }
     }

@@ -3,10 +3,10 @@ using Easel.Core;
 namespace ZineMaker.Platform;
 
 /// <summary>
-/// The callback of one request, answered at most once: later answers are ignored, and a callback that throws is
-/// logged rather than let through into the frame.
+/// The callback of one request, answered at most once on the scene: later answers are ignored, and a callback
+/// that throws is recorded as a fault of the scene rather than let through into the frame.
 /// </summary>
-internal sealed class OneAnswer(string what, Action<string?> callback)
+internal sealed class OneAnswer(Scene scene, string what, Action<string?> callback)
 {
     private int answered;
 
@@ -22,15 +22,11 @@ internal sealed class OneAnswer(string what, Action<string?> callback)
         }
         catch (Exception e)
         {
-            Log.Write($"the answer to {what} failed in its callback: {e}");
+            scene.RecordFault(GuardedCallback.Answer, $"the answer to {what}", e);
         }
         return true;
     }
 
-    /// <summary>Gives the answer on the scene's main thread at its next frame, or at once without a scene.</summary>
-    public void Post(Scene? scene, string? answer)
-    {
-        if (scene is null) Give(answer);
-        else scene.Post(() => Give(answer));
-    }
+    /// <summary>Gives the answer on the scene's main thread at its next frame.</summary>
+    public void Post(string? answer) => scene.Post(() => Give(answer));
 }

@@ -52,6 +52,7 @@ public static class PictureFolder
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
         {
+            // A folder that cannot be read lists nothing more.
             Log.Write($"pictures in {folder} cannot be listed: {e.Message}");
         }
     }
@@ -69,6 +70,7 @@ public static class PictureFolder
         }
         catch (IOException)
         {
+            // A link that cannot be followed keys the folder by its own path.
             return Path.TrimEndingDirectorySeparator(dir.FullName);
         }
     }

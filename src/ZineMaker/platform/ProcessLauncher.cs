@@ -38,6 +38,7 @@ public static class ProcessLauncher
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // A file whose mode cannot be read is not run.
             return false;
         }
     }
@@ -65,6 +66,7 @@ public static class ProcessLauncher
                 }
                 catch (OperationCanceledException)
                 {
+                    // Still running when the watch ends: the helper has opened something.
                     return new LaunchResult(true, null, null);
                 }
             }
@@ -84,6 +86,7 @@ public static class ProcessLauncher
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
+            // A program that cannot be started is told through the result.
             Log.Write($"could not start {program}: {e.Message}");
             error = e.Message;
             return null;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Easel.Core;
 using Easel.Layout;
+using Easel.UI;
 
 namespace ZineMaker.Projects;
 
@@ -15,6 +16,10 @@ public sealed class ProjectTileLayout : Component, ILayoutChildren
 
     public float Inset = 10f;
     public float NameHeight = 64f;
+
+    /// <summary>The tile's name and thumbnail, which the browser fills in; the panel's builder hands them over.</summary>
+    internal TextElement NameLabel = null!;
+    internal Image Thumbnail = null!;
 
     /// <summary>The thumbnail's size in a cell of <paramref name="cell"/>, canvas units.</summary>
     public Vector2 ThumbnailSize(Vector2 cell)

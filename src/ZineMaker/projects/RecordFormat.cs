@@ -152,6 +152,7 @@ public static class RecordFormat
         }
         catch (JsonException e)
         {
+            // A line that is not JSON is one of the record's problems, told when it is read.
             problems.Add($"not JSON ({e.Message})");
             return null;
         }

@@ -64,8 +64,9 @@ public sealed class SavedProjectController : Component
     {
         var store = SavingController.Instance;
         int k = PlaceOf(place);
-        tile.GetChild(0).GetComponentInChildren<TextElement>()!.Text = store.AllFileNames[k];
-        var image = tile.GetChild(1).GetComponent<Image>()!;
+        var parts = tile.GetComponent<ProjectTileLayout>()!;
+        parts.NameLabel.Text = store.AllFileNames[k];
+        var image = parts.Thumbnail;
         store.TileSide = ThumbnailSide(tile);
         var thumbnail = store.AllThumbnails[k];
         if (thumbnail is null)

@@ -43,6 +43,7 @@ public sealed partial class SavingController
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // A record folder that cannot be made is logged; the first save says why it fails.
             Log.Write($"projects: the record folder cannot be made: {e.Message}");
         }
         listing = Task.Run(() =>
@@ -101,6 +102,7 @@ public sealed partial class SavingController
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // A record folder that cannot be listed shows no projects.
             Log.Write($"projects: the record folder {dir} cannot be listed: {e.Message}");
             return new Listing(entries, unopened);
         }
@@ -161,6 +163,7 @@ public sealed partial class SavingController
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Security.SecurityException)
         {
+            // Files that cannot be cleaned now are tried again at the next start.
             Log.Write($"projects: files without a record could not be cleaned: {e.Message}");
         }
     }
@@ -214,6 +217,7 @@ public sealed partial class SavingController
         }
         catch (Exception e) when (e is ArgumentException or PathTooLongException or NotSupportedException)
         {
+            // A stored path that is no path is not used, as the line below says.
         }
         Log.Write($"project {LogText.Quote(name)}: a stored path outside {Path.GetFileName(dir)} is not used");
         return own;

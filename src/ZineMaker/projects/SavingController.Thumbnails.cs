@@ -135,7 +135,8 @@ public sealed partial class SavingController
             }
             catch (Exception e)
             {
-                Log.Write($"project {LogText.Quote(name)}: its thumbnail cannot be decoded ({e.GetType().Name}: {e.Message})");
+                // A thumbnail that cannot be decoded comes back as none; what the decode throws is at fault, and the tile keeps its placeholder.
+                scene.RecordFault(GuardedCallback.BackgroundWork, $"the thumbnail of project {LogText.Quote(name)}", e);
             }
             scene.Post(() => Arrived(name, path, side, picture));
         });

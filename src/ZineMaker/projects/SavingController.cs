@@ -194,6 +194,7 @@ public sealed partial class SavingController : Component
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException
             or InvalidOperationException or ArgumentException or OutOfMemoryException)
         {
+            // A save that cannot be written is told to the user.
             Failed(filename, Reason(e));
             return false;
         }
@@ -334,6 +335,7 @@ public sealed partial class SavingController : Component
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // A file that cannot be deleted is logged; the caller says the deleting failed.
             Log.Write($"projects: {Path.GetFileName(Path.GetDirectoryName(path))}/{Path.GetFileName(path)} could not be deleted: {e.Message}");
             return false;
         }

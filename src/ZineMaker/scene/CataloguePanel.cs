@@ -47,6 +47,7 @@ internal static class CataloguePanel
         var thumb = Obj("Thumbnail", cell, new Vector2(0, 0.15f), Vector2.One, Vector2.Zero, new Vector2(-16, -16));
         var image = Fill(thumb, Color.White, template.IphoneThumb);
         image.PreserveAspect = true;
+        list.CellThumbnails.Add(image);
         ui.Label(cell, "Caption", template.Description.Name, HeadingFont, 24, Palette.Cream, TextAlignment.MiddleCenter,
             new Vector2(0, 0.07f), new Vector2(1, 0.15f), new Vector2(0, 2), new Vector2(-12, 0));
         ui.Label(cell, "Genre", template.Description.Genre.ToUpperInvariant(), BodyFont, 16, Palette.Coral, TextAlignment.MiddleCenter,

@@ -65,10 +65,11 @@ internal static class FilterPanel
             var image = At("Photo", frame, new Vector2(0.5f), grid.CellSize);
             var photo = Fill(image, Color.White, CoverArea.Placeholder());
             photo.Material = list[i].Material;
+            filters.CellPhotos.Add(photo);
             var band = Obj("Band", frame, Vector2.Zero, new Vector2(1, 0), Vector2.Zero, new Vector2(0, CaptionBandHeight), new Vector2(0.5f, 0));
             Fill(band, Color.White, Sprites.VerticalGradient(Color.Black with { a = 0.7f }, Color.Clear, 64));
-            ui.Label(cell, "Caption", list[i].Caption, BodyFont, 24, Palette.Cream, TextAlignment.MiddleCenter,
-                Vector2.Zero, new Vector2(1, 0), new Vector2(0, CaptionHeight / 2), new Vector2(0, CaptionHeight));
+            filters.CellCaptions.Add(ui.Label(cell, "Caption", list[i].Caption, BodyFont, 24, Palette.Cream, TextAlignment.MiddleCenter,
+                Vector2.Zero, new Vector2(1, 0), new Vector2(0, CaptionHeight / 2), new Vector2(0, CaptionHeight)));
         }
         var bottom = SceneContext.Toolbar(panel);
         ui.Button(bottom, "ApplyButton", "Apply filter", Look.Primary, new Vector2(0.5f), applyButtonSize, Vector2.Zero,

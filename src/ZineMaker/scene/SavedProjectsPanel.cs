@@ -76,7 +76,10 @@ internal static class SavedProjectsPanel
         delete.GetComponentInChildren<TextElement>()!.FontSize = 34;
 
         var thumb = Obj("Thumbnail", tile, new Vector2(0.5f, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(180, 240), new Vector2(0.5f, 1));
-        Fill(thumb, Color.White, hitTest: true).PreserveAspect = true;
+        var thumbnail = Fill(thumb, Color.White, hitTest: true);
+        thumbnail.PreserveAspect = true;
+        layout.NameLabel = label;
+        layout.Thumbnail = thumbnail;
         return tile;
     }
 }

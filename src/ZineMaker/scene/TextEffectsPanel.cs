@@ -162,7 +162,7 @@ internal static class TextEffectsPanel
         var page = Page(pages, "StrokeOptionsPanel");
         var e = page.AddComponent<StrokeButtonContentController>();
         ColourRows(c, page, e, m, 0, 1);
-        (e.Width_Slider, e.Width_Text) = Row(c, page, 4, "Width", e, m, 0, WidthSteps, true, 0, Palette.Gold, v => EffectSliders.Share(v, WidthSteps), m.Choices);
+        (e.Width_Slider, e.Width_Text) = Row(c, page, 4, "Width", e, new(nameof(e.OnWidthChanged), nameof(e.OnWidthMinus), nameof(e.OnWidthPlus)), m, 0, WidthSteps, true, 0, Palette.Gold, v => EffectSliders.Share(v, WidthSteps), m.Choices);
         return page;
     }
 
@@ -171,11 +171,11 @@ internal static class TextEffectsPanel
         var page = Page(pages, "BackGroundOptionsPanel");
         var e = page.AddComponent<BackGroundButtonContentController>();
         ColourRows(c, page, e, m, 0, 0);
-        (e.Width_Slider, e.Width_Text) = Row(c, page, 4, "Width", e, m, 0, MaxMargin, false, 0, Palette.Gold, EffectSliders.Tenths, m.Choices);
-        (e.Height_Slider, e.Height_Text) = Row(c, page, 5, "Height", e, m, 0, MaxMargin, false, 0, Palette.Gold, EffectSliders.Tenths, m.Choices);
+        (e.Width_Slider, e.Width_Text) = Row(c, page, 4, "Width", e, new(nameof(e.OnWidthChanged), nameof(e.OnWidthMinus), nameof(e.OnWidthPlus)), m, 0, MaxMargin, false, 0, Palette.Gold, EffectSliders.Tenths, m.Choices);
+        (e.Height_Slider, e.Height_Text) = Row(c, page, 5, "Height", e, new(nameof(e.OnHeightChanged), nameof(e.OnHeightMinus), nameof(e.OnHeightPlus)), m, 0, MaxMargin, false, 0, Palette.Gold, EffectSliders.Tenths, m.Choices);
         // The corner slider offers exactly the styles that have pictures.
         var corners = c.Scene.Services.GetOrAdd(() => new CornerStyles(AppServices.Of(c.Scene).Assets));
-        (e.Corner_Slider, e.Corner_Text) = Row(c, page, 6, "Corner", e, m, 0, Math.Max(0, corners.Count - 1), true, 0, Palette.Gold, EffectSliders.Corner, m.Choices);
+        (e.Corner_Slider, e.Corner_Text) = Row(c, page, 6, "Corner", e, new(nameof(e.OnCornerChanged), nameof(e.OnCornerMinus), nameof(e.OnCornerPlus)), m, 0, Math.Max(0, corners.Count - 1), true, 0, Palette.Gold, EffectSliders.Corner, m.Choices);
         return page;
     }
 
@@ -184,10 +184,10 @@ internal static class TextEffectsPanel
         var page = Page(pages, "ShadowOptionsPanel");
         var e = page.AddComponent<ShadowButtonContentController>();
         // The renderer takes softness from 0 to 1 and offsets from −1 to 1, in glyph units.
-        (e.Alpha_Slider, e.Alpha_Text) = Row(c, page, 0, "Alpha", e, m, 0, 1, false, 0, Palette.Cream, EffectSliders.Tenths);
-        (e.Blur_Slider, e.Blur_Text) = Row(c, page, 1, "Blur", e, m, 0, 1, false, 1, Palette.Muted, EffectSliders.ShadowTenths);
-        (e.X_Slider, e.X_Text) = Row(c, page, 2, "X", e, m, -1, 1, false, 1, Palette.Muted, EffectSliders.ShadowTenths);
-        (e.Y_Slider, e.Y_Text) = Row(c, page, 3, "Y", e, m, -1, 1, false, -1, Palette.Muted, EffectSliders.ShadowTenths);
+        (e.Alpha_Slider, e.Alpha_Text) = Row(c, page, 0, "Alpha", e, new(nameof(e.OnAlphaChanged), nameof(e.OnAlphaMinus), nameof(e.OnAlphaPlus)), m, 0, 1, false, 0, Palette.Cream, EffectSliders.Tenths);
+        (e.Blur_Slider, e.Blur_Text) = Row(c, page, 1, "Blur", e, new(nameof(e.OnBlurChanged), nameof(e.OnBlurMinus), nameof(e.OnBlurPlus)), m, 0, 1, false, 1, Palette.Muted, EffectSliders.ShadowTenths);
+        (e.X_Slider, e.X_Text) = Row(c, page, 2, "X", e, new(nameof(e.OnXChanged), nameof(e.OnXMinus), nameof(e.OnXPlus)), m, -1, 1, false, 1, Palette.Muted, EffectSliders.ShadowTenths);
+        (e.Y_Slider, e.Y_Text) = Row(c, page, 3, "Y", e, new(nameof(e.OnYChanged), nameof(e.OnYMinus), nameof(e.OnYPlus)), m, -1, 1, false, -1, Palette.Muted, EffectSliders.ShadowTenths);
         return page;
     }
 
@@ -200,10 +200,10 @@ internal static class TextEffectsPanel
     private static void ColourRows(SceneContext c, SceneObject page, ColourEffectPage e, Metrics m, float channels, float alpha)
     {
         ChoicesRow(c, page, e, m);
-        (e.Red_Slider, e.Red_Text) = ColourRow(c, page, 0, "Red", e, m, Palette.Coral, channels);
-        (e.Green_Slider, e.Green_Text) = ColourRow(c, page, 1, "Green", e, m, Palette.Teal, channels);
-        (e.Blue_Slider, e.Blue_Text) = ColourRow(c, page, 2, "Blue", e, m, blue, channels);
-        (e.Alpha_Slider, e.Alpha_Text) = Row(c, page, 3, "Alpha", e, m, 0, 1, false, alpha, Palette.Cream, EffectSliders.Tenths, m.Choices);
+        (e.Red_Slider, e.Red_Text) = ColourRow(c, page, 0, "Red", e, new(nameof(e.OnRedChanged), nameof(e.OnRedMinus), nameof(e.OnRedPlus)), m, Palette.Coral, channels);
+        (e.Green_Slider, e.Green_Text) = ColourRow(c, page, 1, "Green", e, new(nameof(e.OnGreenChanged), nameof(e.OnGreenMinus), nameof(e.OnGreenPlus)), m, Palette.Teal, channels);
+        (e.Blue_Slider, e.Blue_Text) = ColourRow(c, page, 2, "Blue", e, new(nameof(e.OnBlueChanged), nameof(e.OnBlueMinus), nameof(e.OnBluePlus)), m, blue, channels);
+        (e.Alpha_Slider, e.Alpha_Text) = Row(c, page, 3, "Alpha", e, new(nameof(e.OnAlphaChanged), nameof(e.OnAlphaMinus), nameof(e.OnAlphaPlus)), m, 0, 1, false, alpha, Palette.Cream, EffectSliders.Tenths, m.Choices);
     }
 
     /// <summary>
@@ -255,15 +255,19 @@ internal static class TextEffectsPanel
         return new ColourChoices.Swatch(button, colour, ring);
     }
 
-    private static (Slider, TextElement) ColourRow(SceneContext c, SceneObject page, int index, string channel, Component editor, Metrics m, Color tint, float value) =>
-        Row(c, page, index, channel, editor, m, 0, EffectSliders.ChannelMax, true, value, tint, EffectSliders.Whole, m.Choices);
+    private static (Slider, TextElement) ColourRow(SceneContext c, SceneObject page, int index, string channel, Component editor, ChannelOperations operations,
+        Metrics m, Color tint, float value) =>
+        Row(c, page, index, channel, editor, operations, m, 0, EffectSliders.ChannelMax, true, value, tint, EffectSliders.Whole, m.Choices);
+
+    /// <summary>The editor's operations a channel's row calls: when its slider changes, and its minus and plus buttons.</summary>
+    private readonly record struct ChannelOperations(string Changed, string Minus, string Plus);
 
     /// <summary>
     /// One channel's row, the <paramref name="index"/>th under <paramref name="below"/> units at the page's top (the
     /// row of colour choices): its name, a minus button, the slider, a plus button and the value label. The slider's
-    /// change event and the buttons call the editor's operations named after the channel.
+    /// change event and the buttons call the editor's <paramref name="operations"/>.
     /// </summary>
-    private static (Slider, TextElement) Row(SceneContext c, SceneObject page, int index, string channel, Component editor, Metrics m,
+    private static (Slider, TextElement) Row(SceneContext c, SceneObject page, int index, string channel, Component editor, ChannelOperations operations, Metrics m,
         float min, float max, bool whole, float value, Color tint, Func<float, string> label, float below = 0)
     {
         var row = Obj(channel + "Row", page, new Vector2(0, 1), Vector2.One, new Vector2(0, -m.Padding - below - index * m.Row), new Vector2(0, m.Row), new Vector2(0.5f, 1));
@@ -272,8 +276,8 @@ internal static class TextEffectsPanel
 
         float minusX = SideInset + NameWidth + m.StepButton / 2;
         float plusX = SideInset + ValueWidth + Gap / 2 + m.StepButton / 2;
-        StepButton(c, row, channel + "Minus", "−", new Vector2(0, 0.5f), minusX, editor, $"On{channel}Minus", m);
-        StepButton(c, row, channel + "Plus", "+", new Vector2(1, 0.5f), -plusX, editor, $"On{channel}Plus", m);
+        StepButton(c, row, channel + "Minus", "−", new Vector2(0, 0.5f), minusX, editor, operations.Minus, m);
+        StepButton(c, row, channel + "Plus", "+", new Vector2(1, 0.5f), -plusX, editor, operations.Plus, m);
 
         float left = minusX + m.StepButton / 2 + m.Knob / 2 + SliderGap;
         float right = plusX + m.StepButton / 2 + m.Knob / 2 + SliderGap;
@@ -296,7 +300,7 @@ internal static class TextEffectsPanel
 
         var text = c.Ui.Label(row, channel + "_Text", label(slider.Value), BodyFont, m.LabelSize, Palette.Cream, TextAlignment.MiddleRight,
             new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(-SideInset - ValueWidth / 2, 0), new Vector2(ValueWidth, m.Row));
-        slider.OnValueChanged.Bind(editor, $"On{channel}Changed");
+        slider.OnValueChanged.Bind(editor, operations.Changed);
         return (slider, text);
     }
 

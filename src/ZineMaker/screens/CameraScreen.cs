@@ -50,8 +50,18 @@ public sealed class CameraScreen : Component
     internal static CameraScreen Open(Scene scene, AppServices services, ICameraFeed feed, int maxSize, OneAnswer answer)
     {
         var screen = OverlayScreen.Open<CameraScreen>(scene, services, RootName, Heading, out var ui, out var body);
-        screen.Build(ui, body, services, feed, maxSize, answer);
-        screen.StartFeed();
+        try
+        {
+            screen.Build(ui, body, services, feed, maxSize, answer);
+            screen.StartFeed();
+        }
+        catch
+        {
+            // A screen that could not be built is taken away again; the caller closes the feed and answers.
+            screen.closing = true;
+            scene.Destroy(screen.SceneObject);
+            throw;
+        }
         return screen;
     }
 
@@ -93,6 +103,8 @@ public sealed class CameraScreen : Component
         }
         catch (Exception e)
         {
+            // A feed says why it fails rather than throw; one that throws is at fault, and the screen closes all the same.
+            Scene.RecordFault(GuardedCallback.Platform, $"the start of camera {feed.Device.Name}", e);
             Fail($"could not start ({e.Message})");
         }
     }
@@ -130,6 +142,8 @@ public sealed class CameraScreen : Component
         }
         catch (Exception e)
         {
+            // The feed's failures come through its Failure; anything thrown here is at fault, and the screen closes all the same.
+            Scene.RecordFault(GuardedCallback.Update, ToString(), e);
             Fail($"failed ({e.Message})");
         }
     }
@@ -149,6 +163,7 @@ public sealed class CameraScreen : Component
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or InvalidOperationException)
         {
+            // A shot that cannot be written to the cache answers none, as a cancel would.
             Log.Write($"camera {feed.Device.Name}: the picture could not be saved ({e.Message})");
         }
         Close(saved);
@@ -191,7 +206,8 @@ public sealed class CameraScreen : Component
         }
         catch (Exception e)
         {
-            Log.Write($"camera {feed.Device.Name}: could not be closed ({e.Message})");
+            // A feed closes without throwing; one that throws is at fault, and the screen goes all the same.
+            Scene.RecordFault(GuardedCallback.Platform, $"the closing of camera {feed.Device.Name}", e);
         }
     }
 

@@ -60,7 +60,9 @@ public sealed class DesktopCamera : ICamera
         }
         catch (Exception e)
         {
+            // A driver says why it cannot list the cameras rather than throw; one that throws is at fault.
             Log.Write($"cameras cannot be listed: {e.Message}");
+            scene?.RecordFault(GuardedCallback.Platform, "the camera driver's listing", e);
             found = [];
         }
         listing = found;
@@ -76,7 +78,9 @@ public sealed class DesktopCamera : ICamera
         }
         catch (Exception e)
         {
+            // A driver answers none for a camera it cannot open; one that throws is at fault.
             Log.Write($"camera {device.Name}: cannot be opened ({e.Message})");
+            scene?.RecordFault(GuardedCallback.Platform, $"the camera driver's opening of {device.Name}", e);
             return null;
         }
     }
@@ -90,18 +94,18 @@ public sealed class DesktopCamera : ICamera
             callback(null);
             return;
         }
-        var request = new OneAnswer("the camera picture", callback);
+        var request = new OneAnswer(s, "the camera picture", callback);
         if (IsTaking)
         {
             Log.Write("the camera is already open; the second picture is answered with none");
-            request.Post(s, null);
+            request.Post(null);
             return;
         }
         var devices = Refresh();
         if (devices.Count == 0)
         {
             Log.Write("no camera is attached; the picture is answered with none");
-            request.Post(s, null);
+            request.Post(null);
             return;
         }
         var device = (preferFront ? devices.FirstOrDefault(d => d.IsFrontFacing) : devices.FirstOrDefault(d => !d.IsFrontFacing)) ?? devices[0];
@@ -111,7 +115,7 @@ public sealed class DesktopCamera : ICamera
         if (feed is null)
         {
             Log.Write($"camera {device.Name}: could not be opened; the picture is answered with none");
-            request.Post(s, null);
+            request.Post(null);
             return;
         }
         pending = request;
@@ -121,9 +125,9 @@ public sealed class DesktopCamera : ICamera
         }
         catch (Exception e)
         {
-            Log.Write($"the camera screen could not be opened: {e}");
+            s.RecordFault(GuardedCallback.ScreenOpening, nameof(CameraScreen), e);
             feed.Dispose();
-            request.Post(s, null);
+            request.Post(null);
         }
     }
 }

@@ -66,10 +66,10 @@ public sealed class DesktopGallery : IGallery, IDisposable
         if (IsPicking)
         {
             Log.Write("a photo chooser is already open; the second pick is answered with none");
-            new OneAnswer("a second pick", callback).Post(s, null);
+            new OneAnswer(s, "a second pick", callback).Post(null);
             return;
         }
-        var request = new OneAnswer("the photo pick", callback);
+        var request = new OneAnswer(s, "the photo pick", callback);
         pending = request;
         // Whatever goes wrong while starting, the pick is answered, so it never stays pending.
         try
@@ -77,7 +77,7 @@ public sealed class DesktopGallery : IGallery, IDisposable
             var extensions = ImageFiles.ExtensionsFor(mimeFilter);
             var folder = Services.Folders.PicturesDir;
             var heading = string.IsNullOrWhiteSpace(title) ? PicturePicker.Heading : title;
-            if (ChosenChooser() is { } chooser && chooser.TryStart(heading, extensions, folder, path => request.Post(s, path)))
+            if (ChosenChooser() is { } chooser && chooser.TryStart(heading, extensions, folder, path => request.Post(path)))
             {
                 openChooser = chooser;
                 return;
@@ -86,8 +86,8 @@ public sealed class DesktopGallery : IGallery, IDisposable
         }
         catch (Exception e)
         {
-            Log.Write($"the photo picker could not be opened: {e}");
-            request.Post(s, null);
+            s.RecordFault(GuardedCallback.ScreenOpening, "the photo chooser", e);
+            request.Post(null);
         }
     }
 
@@ -103,10 +103,12 @@ public sealed class DesktopGallery : IGallery, IDisposable
     {
         var setting = (Services.Settings.GetString(PickerSetting, "auto") ?? "").Trim();
         if (setting.Equals(InAppPicker, StringComparison.OrdinalIgnoreCase)) return null;
-        if (setting.Length == 0 || setting.Equals("auto", StringComparison.OrdinalIgnoreCase)) return DesktopFileChooser.OfThisDesktop();
-        var named = DesktopFileChooser.Named(setting);
-        if (named is null) Log.Write($"the chooser {LogText.Quote(setting)} named by {PickerSetting} is not a program on this desktop; using the in-app picker");
-        return named;
+        bool automatic = setting.Length == 0 || setting.Equals("auto", StringComparison.OrdinalIgnoreCase);
+        var chooser = automatic ? DesktopFileChooser.OfThisDesktop() : DesktopFileChooser.Named(setting);
+        if (chooser is null && !automatic)
+            Log.Write($"the chooser {LogText.Quote(setting)} named by {PickerSetting} is not a program on this desktop; using the in-app picker");
+        if (chooser is not null) chooser.Scene = scene;
+        return chooser;
     }
 
     public ImageProperties? ReadProperties(string path)
@@ -139,6 +141,7 @@ public sealed class DesktopGallery : IGallery, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or InvalidOperationException)
         {
+            // A picture that cannot be written to the album is only logged.
             Log.Write($"could not save {picture} to {Path.Combine(folder, name)}: {e.Message}");
         }
     }
@@ -189,7 +192,7 @@ public sealed class DesktopGallery : IGallery, IDisposable
         }
         // The chooser answers later; the picture shown may have changed by then, so the copy is taken now.
         var copy = picture.Clone(picture.Name + " copy");
-        var request = new OneAnswer("the save", path =>
+        var request = new OneAnswer(s, "the save", path =>
         {
             if (path is not null) done(WriteCopy(copy, path));
             else
@@ -203,19 +206,20 @@ public sealed class DesktopGallery : IGallery, IDisposable
         try
         {
             if (ChosenChooser() is { } chooser
-                && chooser.TryStartSave(SaveHeading, Path.Combine(folder, name), path => request.Post(s, path)))
+                && chooser.TryStartSave(SaveHeading, Path.Combine(folder, name), path => request.Post(path)))
             {
                 openChooser = chooser;
                 return;
             }
             // Without a desktop chooser the picture goes to the folder the in-app picker shows, under a new name.
             Directory.CreateDirectory(folder);
-            request.Post(s, FreeName(Path.Combine(folder, name)));
+            request.Post(FreeName(Path.Combine(folder, name)));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // A folder that cannot take the picture answers none.
             Log.Write($"the picture cannot be saved in {folder}: {e.Message}");
-            request.Post(s, null);
+            request.Post(null);
         }
     }
 
@@ -233,9 +237,9 @@ public sealed class DesktopGallery : IGallery, IDisposable
         try
         {
             // The desktop chooser asks before it hands back a file that exists, so its answer may be replaced.
-            var asked = new OneAnswer("the export destination", path => done(path, path is not null));
+            var asked = new OneAnswer(s, "the export destination", path => done(path, path is not null));
             if (ChosenChooser() is { } chooser
-                && chooser.TryStartSave(ExportHeading, Path.Combine(folder, name), kind, endings, path => asked.Post(s, path)))
+                && chooser.TryStartSave(ExportHeading, Path.Combine(folder, name), kind, endings, path => asked.Post(path)))
             {
                 openChooser = chooser;
                 return;
@@ -244,7 +248,7 @@ public sealed class DesktopGallery : IGallery, IDisposable
             if (s.FindObjectOfType<SaveAsScreen>() is not null)
             {
                 Log.Write("a save screen is already open; the second request is answered with none");
-                new OneAnswer("a second export destination", _ => done(null, false)).Post(s, null);
+                new OneAnswer(s, "a second export destination", _ => done(null, false)).Post(null);
                 return;
             }
             Directory.CreateDirectory(folder);
@@ -252,8 +256,9 @@ public sealed class DesktopGallery : IGallery, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // A folder that cannot take the export answers none.
             Log.Write($"nothing can be exported into {folder}: {e.Message}");
-            new OneAnswer("the export destination", _ => done(null, false)).Post(s, null);
+            new OneAnswer(s, "the export destination", _ => done(null, false)).Post(null);
         }
     }
 
@@ -280,6 +285,7 @@ public sealed class DesktopGallery : IGallery, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {
+            // A picture that cannot be written is told to the user.
             Log.Write($"could not save {picture} to {path}: {e.Message}");
             return $"Could not save to {path}: {e.Message}";
         }

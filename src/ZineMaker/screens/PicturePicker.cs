@@ -80,8 +80,18 @@ public sealed class PicturePicker : Component
     internal static PicturePicker Open(Scene scene, AppServices services, string folder, IReadOnlyList<string> extensions, OneAnswer answer)
     {
         var picker = OverlayScreen.Open<PicturePicker>(scene, services, RootName, Heading, out var ui, out var body);
-        picker.Build(ui, body, folder, answer);
-        picker.List(extensions);
+        try
+        {
+            picker.Build(ui, body, folder, answer);
+            picker.List(extensions);
+        }
+        catch
+        {
+            // A screen that could not be built is taken away again; the caller answers.
+            picker.closing = true;
+            scene.Destroy(picker.SceneObject);
+            throw;
+        }
         return picker;
     }
 
@@ -152,7 +162,8 @@ public sealed class PicturePicker : Component
             }
             catch (Exception e)
             {
-                Log.Write($"pictures in {folder} could not be listed: {e.Message}");
+                // The listing says why a folder cannot be read rather than throw; what it throws is at fault, and the picker shows none.
+                scene.RecordFault(GuardedCallback.BackgroundWork, $"the listing of {folder}", e);
                 found = [];
             }
             scene.Post(() => Listed(found));
@@ -273,7 +284,8 @@ public sealed class PicturePicker : Component
             }
             catch (Exception e)
             {
-                Log.Write($"thumbnail of {tile.Path} failed: {e.Message}");
+                // A picture that cannot be decoded comes back as none; what the decode throws is at fault, and the tile fails.
+                scene.RecordFault(GuardedCallback.BackgroundWork, $"the thumbnail of {tile.Path}", e);
             }
             scene.Post(() => Arrived(tile, picture));
         });

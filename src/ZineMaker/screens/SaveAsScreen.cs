@@ -204,11 +204,12 @@ public sealed partial class SaveAsScreen : Component
     {
         if (answered) return;
         answered = true;
-        Scene.Destroy(SceneObject);
-        Give(path, mayReplace);
+        var scene = Scene;
+        scene.Destroy(SceneObject);
+        Give(scene, path, mayReplace);
     }
 
-    private void Give(string? path, bool mayReplace)
+    private void Give(Scene scene, string? path, bool mayReplace)
     {
         try
         {
@@ -216,7 +217,7 @@ public sealed partial class SaveAsScreen : Component
         }
         catch (Exception e)
         {
-            Log.Write($"the answer of the save screen failed in its callback: {e}");
+            scene.RecordFault(GuardedCallback.Answer, "the answer of the save screen", e);
         }
     }
 
@@ -252,6 +253,6 @@ public sealed partial class SaveAsScreen : Component
         // Taken away without an answer (the scene was torn down): the request still gets its one answer.
         if (answered) return;
         answered = true;
-        Give(null, false);
+        Give(Scene, null, false);
     }
 }

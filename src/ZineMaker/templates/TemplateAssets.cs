@@ -113,6 +113,7 @@ public static class TemplateAssets
         }
         catch (JsonException e)
         {
+            // A damaged template list is logged, and the catalogue shows none.
             Log.Write($"asset Templates/templates.json: {e.Message}; the catalogue is empty");
             return [];
         }

@@ -342,6 +342,7 @@ public sealed class AddTextController : Component
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // A capture that cannot be written is logged; the caller is told it failed.
             Log.Write($"cover capture: could not write {path}: {e.Message}");
             return false;
         }

@@ -57,6 +57,7 @@ public sealed class CornerStyles(AssetStore assets)
         }
         catch (JsonException e)
         {
+            // A damaged slice file is logged, and boxes are sliced in thirds.
             Log.Write($"asset Corners/slices.json: {e.Message}; boxes are sliced in thirds");
         }
         return slices;

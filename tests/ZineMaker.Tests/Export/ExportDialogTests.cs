@@ -157,6 +157,32 @@ public sealed class ExportDialogTests
         Assert.Empty(Directory.GetFiles(locked, "*", SearchOption.AllDirectories));
     }
 
+    /// <summary>
+    /// Running out of memory while the file is made is told to the user; anything else the encoder throws is told
+    /// too, and is a fault of the scene, so the test that caused it sees it.
+    /// </summary>
+    [Theory]
+    [InlineData(false, "There was not enough memory to make the file. Try a smaller size or resolution.")]
+    [InlineData(true, "The file could not be written to the folder ")]
+    public void AnEncoderThatThrowsWritesNothingAndSaysSoAndIsAFaultUnlessMemoryRanOut(bool isFault, string told)
+    {
+        using var app = new TestApp();
+        var export = Opened(app);
+        Exception planted = isFault ? new InvalidOperationException("the encoder broke") : new OutOfMemoryException();
+        export.Encoder = (_, _, _, _, _) => throw planted;
+        var path = Path.Combine(app.Root, "cover.png");
+        app.ExpectFaults();
+        export.ExportTo(path, mayReplace: false, new ExportSettings { Dpi = 150 });
+        Until(app, () => !export.IsExporting);
+
+        var faults = app.TakeFaults();
+        Assert.Equal(isFault ? [(GuardedCallback.Continuation, planted)] : [], faults.Select(f => (f.Callback, f.Exception)));
+        Assert.False(File.Exists(path));
+        Assert.Null(export.LastWritten);
+        Assert.StartsWith(told, export.Status.Text);
+        Assert.Contains(export.Status.Text, Projects.ProjectSteps.NoticeOnScreen(app));
+    }
+
     [Theory]
     [InlineData(ExportFormat.Png)]
     [InlineData(ExportFormat.Jpeg)]

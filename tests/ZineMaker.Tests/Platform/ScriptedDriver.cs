@@ -7,6 +7,9 @@ namespace ZineMaker.Tests.Platform;
 internal sealed class ScriptedDriver(params CameraDevice[] devices) : ICaptureDriver
 {
     public bool OpensFail { get; set; }
+
+    /// <summary>What the feeds opened from now on throw when their frame is asked for; none for feeds that keep their promise.</summary>
+    public Exception? FramesFail { get; set; }
     public List<ScriptedFeed> Opened { get; } = [];
 
     /// <summary>The frame size asked for at each opening, in pixels.</summary>
@@ -22,7 +25,7 @@ internal sealed class ScriptedDriver(params CameraDevice[] devices) : ICaptureDr
             Log.Write($"camera {device.Name}: refused");
             return null;
         }
-        var feed = new ScriptedFeed(device, 1600, 900);
+        var feed = new ScriptedFeed(device, 1600, 900) { FrameFails = FramesFail };
         Opened.Add(feed);
         return feed;
     }

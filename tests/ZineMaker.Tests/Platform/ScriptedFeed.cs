@@ -8,11 +8,16 @@ namespace ZineMaker.Tests.Platform;
 internal sealed class ScriptedFeed(CameraDevice device, int width, int height) : ICameraFeed
 {
     private bool framePushed;
+    private readonly Picture frame = new(width, height, "scripted");
 
     public CameraDevice Device { get; } = device;
-    public Picture Frame { get; } = new(width, height, "scripted");
-    public int Width => Frame.Width;
-    public int Height => Frame.Height;
+
+    /// <summary>Thrown by <see cref="Frame"/> when set: a feed that breaks its promise never to throw.</summary>
+    public Exception? FrameFails { get; set; }
+
+    public Picture Frame => FrameFails is { } e ? throw e : frame;
+    public int Width => frame.Width;
+    public int Height => frame.Height;
     public bool VerticallyMirrored { get; set; }
     public int RotationAngle { get; set; }
     public bool IsPlaying { get; private set; }
@@ -33,8 +38,8 @@ internal sealed class ScriptedFeed(CameraDevice device, int width, int height) :
         framePushed = false;
         for (int y = 0; y < Height; y++)
             for (int x = 0; x < Width; x++)
-                Frame.SetPixel(x, y, x < Width / 2 ? Color.FromHex("#FF4D5A") : Color.FromHex("#2EC4B6"));
-        Frame.Apply();
+                frame.SetPixel(x, y, x < Width / 2 ? Color.FromHex("#FF4D5A") : Color.FromHex("#2EC4B6"));
+        frame.Apply();
         FramesShown++;
         return true;
     }

@@ -87,6 +87,7 @@ internal static unsafe class DisplayProbe
         }
         catch (EntryPointNotFoundException e)
         {
+            // An X library without the call is a display that cannot be probed, told in the answer.
             return $"no display: {e.Message}";
         }
     }

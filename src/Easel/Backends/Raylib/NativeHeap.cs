@@ -25,6 +25,7 @@ public static partial class NativeHeap
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
+            // A C library without the call has nothing to trim.
             unavailable = true;
         }
     }

@@ -68,6 +68,7 @@ internal sealed partial class XWindowWatch : IDisposable
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
+            // Without the X libraries there is nothing to watch; the window is polled instead.
             return null;
         }
     }
@@ -88,6 +89,7 @@ internal sealed partial class XWindowWatch : IDisposable
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
+            // Without the input extension's library input is polled.
             return 0;
         }
     }

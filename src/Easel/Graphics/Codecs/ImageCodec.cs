@@ -58,6 +58,7 @@ public static class ImageCodec
         }
         catch (Exception e)
         {
+            // Whatever Skia throws on a header is a header that cannot be read: the image is refused.
             return Refuse<ImageInfo>(name, $"header cannot be read ({e.Message})");
         }
     }
@@ -92,6 +93,7 @@ public static class ImageCodec
             }
             catch (Exception e) when (e is not OperationCanceledException)
             {
+                // Whatever Skia throws while decoding is a file that cannot be decoded: the image is refused.
                 return Refuse<Picture>(path, $"cannot be decoded ({e.GetType().Name}: {e.Message})");
             }
         }
@@ -135,6 +137,7 @@ public static class ImageCodec
         }
         catch (Exception e)
         {
+            // Whatever Skia throws while decoding is a file that cannot be decoded: the image is refused.
             return Refuse<ImagePlan>(name, $"cannot be decoded ({e.GetType().Name}: {e.Message})");
         }
     }
@@ -160,6 +163,7 @@ public static class ImageCodec
         }
         catch (Exception e) when (e is not OperationCanceledException)
         {
+            // Whatever Skia throws while decoding is a file that cannot be decoded: the image is refused.
             return Refuse<Picture>(name, $"cannot be decoded ({e.GetType().Name}: {e.Message})");
         }
     }
@@ -245,6 +249,7 @@ public static class ImageCodec
             }
             catch (Exception e)
             {
+                // Whatever Skia throws on a header is a header that cannot be read: the image is refused.
                 data?.Dispose();
                 bytes.Dispose();
                 return Refuse<Header>(name, $"header cannot be read ({e.Message})");

@@ -138,6 +138,7 @@ public sealed class ImageCropper : Component
             }
             catch (Exception e) when (e is OutOfMemoryException or OverflowException or ObjectDisposedException)
             {
+                // A crop too large to cut answers as a failed crop.
                 Log.Write($"cropper: cutting {g.PixelRect} out of '{original.Name}' failed: {e.Message}");
             }
             success = cropped is not null;
@@ -149,7 +150,7 @@ public sealed class ImageCropper : Component
         Report(callback, success, original, cropped);
     }
 
-    private static void Report(Action<bool, Picture, Picture?> callback, bool success, Picture original, Picture? cropped)
+    private void Report(Action<bool, Picture, Picture?> callback, bool success, Picture original, Picture? cropped)
     {
         try
         {
@@ -157,7 +158,7 @@ public sealed class ImageCropper : Component
         }
         catch (Exception e)
         {
-            Log.Write($"cropper: the result handler failed: {e}");
+            Scene.RecordFault(GuardedCallback.Answer, "the cropper's result", e);
         }
     }
 
