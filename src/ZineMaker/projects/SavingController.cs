@@ -34,7 +34,9 @@ public sealed partial class SavingController : Component
 
     private const float GalleryDelay = 1f;
 
-    public static SavingController Instance = null!;
+    // Each app steps its scene on one thread, so every app on a thread of its own has its own slot.
+
+    [ThreadStatic] public static SavingController Instance = null!;
 
     public MagazineData magazineData = new();
     public TextData textData = new();
@@ -203,7 +205,7 @@ public sealed partial class SavingController : Component
         magazineData.ImageSize = imageSize;
         magazineData.ImageRotation = imageRotation;
         // The crop at its file's resolution, usually encoded already in the background when the photo arrived.
-        var photoPng = ExportController.Instance.Photos.PngOf(picture);
+        var photoPng = Scene.Services.Get<ExportController>().Photos.PngOf(picture);
         _Data = RecordFormat.Write(magazineData);
         return photoPng;
     }

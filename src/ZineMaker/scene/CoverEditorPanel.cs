@@ -72,6 +72,7 @@ internal static class CoverEditorPanel
         panel.AddComponent<InputController>();
         panel.AddComponent<PhotoDrop>();
         var fit = panel.AddComponent<PhotoFit>();
+        c.Scene.Services.Set(fit);
         editor.ImageContent = cover.Photo;
         editor.Scroller = scroller;
         editor.MagazineContent = cover.Artwork;

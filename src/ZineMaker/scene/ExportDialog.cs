@@ -34,6 +34,7 @@ internal static class ExportDialog
         var ui = c.Ui;
         var root = Stretch("ExportDialog", c.Root);
         var controller = root.AddComponent<ExportController>();
+        c.Scene.Services.Set(controller);
         var dialog = Stretch("Dialog", root);
         Fill(dialog, Color.Black with { a = 0.6f }, hitTest: true);
         controller.Dialog = dialog;

@@ -19,7 +19,7 @@ public sealed class ExportDialogTests
         app.Frames(40);
         app.Click("Display2DMagazinePanel/Header/ExportButton");
         app.Frames(1);
-        var export = ExportController.Instance;
+        var export = app.Get<ExportController>();
         Assert.True(export.Dialog.ActiveSelf, "the export control opens the dialog");
         return export;
     }
