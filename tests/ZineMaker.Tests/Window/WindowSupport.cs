@@ -127,7 +127,8 @@ public sealed class WindowFixture : IDisposable
     {
         for (int i = 0; i < count; i++)
         {
-            if (ZineMaker.Templates.TemplateAssets.IsFilling) ZineMaker.Templates.TemplateAssets.WaitUntilFilled();
+            var assets = app.Session.Services.Assets;
+            if (ZineMaker.Templates.TemplateAssets.IsFilling(assets)) ZineMaker.Templates.TemplateAssets.WaitUntilFilled(assets);
             app.Step();
             Backend.Window.Present([]);
         }
