@@ -361,7 +361,7 @@ public sealed partial class SavingController : Component
         }
     }
 
-    private static void FreeThumbnail(Picture? picture)
+    private void FreeThumbnail(Picture? picture)
     {
         if (picture is not null && picture != BrokenThumbnail) picture.Free();
     }
@@ -381,8 +381,8 @@ public sealed partial class SavingController : Component
         _ => e.Message,
     };
 
-    /// <summary>The tile picture of a project whose thumbnail cannot be read, so it can still be seen and deleted.</summary>
-    public static readonly Picture BrokenThumbnail = Sprites.Paint(90, 120, (x, y) =>
+    /// <summary>The tile picture of a project whose thumbnail cannot be read, so it can still be seen and deleted; the store's own.</summary>
+    public Picture BrokenThumbnail { get; } = Sprites.Paint(90, 120, (x, y) =>
     {
         // A dimmed page with a diagonal stripe: a cover that could not be shown.
         bool stripe = Math.Abs(x * 120f / 90f - y) < 6;
