@@ -8,6 +8,8 @@ using ZineMaker.SceneSetup;
 
 namespace ZineMaker.Tests;
 
+// The heap handed back is the process's.
+[Collection(ProcessWide.Name)]
 public sealed class MemoryTests
 {
     /// <summary>The full-size pictures of the shipped artwork and backgrounds that hold pixels now.</summary>

@@ -8,6 +8,8 @@ using ZineMaker.Text;
 
 namespace ZineMaker.Tests.Export;
 
+// An export's memory is measured on the process's heap.
+[Collection(ProcessWide.Name)]
 public sealed class ExportDialogTests
 {
     private static ExportController Opened(TestApp app)
