@@ -130,6 +130,16 @@ internal static class ProjectSteps
         Assert.Equal(0, Store.ThumbnailsLoading);
     }
 
+    /// <summary>
+    /// Waits for the start-up's listing of the stored projects, which runs on another thread however many frames
+    /// pass (asking the store about a name waits for it), then steps the frame that tells what the listing found.
+    /// </summary>
+    public static void Listing(TestApp app)
+    {
+        Store.FileAlreadyExist("");
+        app.Frames(1);
+    }
+
     /// <summary>The five lists, one tuple per project, so a test sees at once that they are in step.</summary>
     public static (string Name, string Record, string Picture, string Thumbnail)[] Listed()
     {

@@ -460,7 +460,7 @@ public sealed class SavingControllerTests
                 ];
                 foreach (var make in kinds.Take(bad)) make();
             }).Started();
-            app.Frames(2);
+            Listing(app);
 
             Assert.Equal(heading, NoticeHeading(app));
             app.Frames(400);

@@ -125,6 +125,11 @@ public sealed class PresentationWindowTests(WindowFixture window)
         notice.SetActive(true);
         window.Frames(app, 3);
         notice.SetActive(false);
+        // So is the box of the tip that tells why a control is dimmed, which a visit can show.
+        var tip = ZineMaker.App.ReasonTip.Of(app.Scene).Box.Owner;
+        tip.SetActive(true);
+        window.Frames(app, 3);
+        tip.SetActive(false);
         shell.Display3DMagazinePanelDisappearL();
         shell.DisplayTiltedMagazinePanelAppear();
         Until(app, () => OnScreen(shell.DisplayTiltedMagazinePanel), "the tilted presentation slides in");
