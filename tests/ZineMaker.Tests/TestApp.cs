@@ -160,6 +160,9 @@ public sealed class TestApp : IDisposable
         Assert.True(Session.IsReady, "start-up did not finish");
         // The menu writes its icon beside the first frames; a test that counts files starts once it is there.
         ZineMaker.App.MenuController.Instance.IconWritten.Wait();
+        // The stored projects are listed on another thread, however many frames that takes while other tests run
+        // beside this one; asking the store about a name waits for the listing, and the next frame shows it.
+        ZineMaker.Projects.SavingController.Instance.FileAlreadyExist("");
         return this;
     }
 

@@ -25,7 +25,6 @@ public sealed class AdsManager : Component
     public const int LowestDialogSortingOrder = -999;
 
     // Each app steps its scene on one thread, so every app on a thread of its own has its own slot.
-
     [ThreadStatic] public static AdsManager Instance = null!;
 
     public DialogBox dialogBox = null!;

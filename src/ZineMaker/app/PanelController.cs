@@ -21,7 +21,6 @@ public sealed class PanelController : Component
     private const float ParkedX = 800f;
 
     // Each app steps its scene on one thread, so every app on a thread of its own has its own slot.
-
     [ThreadStatic] public static PanelController Instance = null!;
 
     public SceneObject MenuPanel = null!;

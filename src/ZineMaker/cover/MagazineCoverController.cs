@@ -20,7 +20,6 @@ public sealed class MagazineCoverController : Component
     private const int CameraMaxSize = 1024;
 
     // Each app steps its scene on one thread, so every app on a thread of its own has its own slot.
-
     [ThreadStatic] public static MagazineCoverController Instance = null!;
 
     public Image ImageContent = null!;

@@ -98,13 +98,13 @@ public sealed class LegibilityWarning : Component
         if (warn) PlaceBadge(item);
     }
 
-    /// <summary>Hides the warning for the capture that begins now and the frame after.</summary>
     private TextSelection Selection => selection ??= Scene.Services.Get<TextSelection>();
     private TextSelection? selection;
 
     private EditShortcuts Shortcuts => shortcuts ??= Scene.Services.Get<EditShortcuts>();
     private EditShortcuts? shortcuts;
 
+    /// <summary>Hides the warning for the capture that begins now and the frame after.</summary>
     public void HideForCapture()
     {
         suppressed = 2;

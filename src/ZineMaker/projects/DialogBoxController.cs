@@ -25,7 +25,6 @@ public sealed partial class DialogBoxController : Component
     private const int FramesBeforeRestore = 2;
 
     // Each app steps its scene on one thread, so every app on a thread of its own has its own slot.
-
     [ThreadStatic] public static DialogBoxController Instance = null!;
 
     public SceneObject PopUpBg = null!;

@@ -35,7 +35,6 @@ public sealed partial class SavingController : Component
     private const float GalleryDelay = 1f;
 
     // Each app steps its scene on one thread, so every app on a thread of its own has its own slot.
-
     [ThreadStatic] public static SavingController Instance = null!;
 
     public MagazineData magazineData = new();

@@ -41,7 +41,6 @@ public sealed class AddTextController : Component
     private const float HeldScale = 1.12f;
 
     // Each app steps its scene on one thread, so every app on a thread of its own has its own slot.
-
     [ThreadStatic] public static AddTextController Instance = null!;
 
     public Image ImageContent = null!;

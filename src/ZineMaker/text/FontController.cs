@@ -12,7 +12,6 @@ public sealed class FontController : Component
     public const float MinFontSize = 10f, MaxFontSize = 200f;
 
     // Each app steps its scene on one thread, so every app on a thread of its own has its own slot.
-
     [ThreadStatic] public static FontController Instance = null!;
 
     public TextElement SelectedText = null!;

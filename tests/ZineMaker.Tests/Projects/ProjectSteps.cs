@@ -120,8 +120,10 @@ internal static class ProjectSteps
     /// <summary>Steps until every wanted thumbnail has been decoded and shown.</summary>
     public static void ThumbnailsArrive(TestApp app)
     {
-        // A few frames first: the browser asks for its thumbnails in the frame after the projects were listed.
-        for (int i = 0; i < 500 && (i < 3 || Store.ThumbnailsLoading > 0); i++)
+        // A few frames first: the browser asks for its thumbnails in the frame after the projects were listed. The
+        // decodes run on other threads, which other tests keep busy too, so the clock bounds the wait, not frames.
+        var limit = DateTime.UtcNow.AddSeconds(30);
+        for (int i = 0; DateTime.UtcNow < limit && (i < 3 || Store.ThumbnailsLoading > 0); i++)
         {
             app.Step();
             Thread.Sleep(2);
