@@ -31,7 +31,7 @@ internal static class Program
             Console.Error.WriteLine("usage: Easel.Bench [runs]   (runs: a positive number, 7 unless given)");
             return 2;
         }
-        Easel.Core.Log.AddSink(line => Console.Error.WriteLine("log: " + line));
+        Easel.Core.Log.AddProcessSink(line => Console.Error.WriteLine("log: " + line));
         Console.WriteLine($"{Environment.ProcessorCount} cores, median of {runs} runs; Skia's encoder at its defaults (all filters, zlib 6)");
         Console.WriteLine();
 

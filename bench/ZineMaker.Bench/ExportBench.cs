@@ -44,12 +44,12 @@ internal static class ExportBench
         FilterController.Instance.RecieveCroppedPhoto(photo);
         AddTextController.Instance.RecieveCroppedPhoto(photo);
         TextEffectController.Instance.RecieveCroppedPhoto(photo);
-        ExportController.Instance.Photo = PhotoSource.Of(source, new RectI(0, 0, PhotoWidth, PhotoHeight), PhotoWidth, PhotoHeight, shown);
+        session.Scene.Services.Get<ExportController>().Photo = PhotoSource.Of(source, new RectI(0, 0, PhotoWidth, PhotoHeight), PhotoWidth, PhotoHeight, shown);
         frame();
         // The PNG a project would keep of the crop is made in the background as the photo arrives; it is waited for,
         // so that the exports are timed on their own.
         var kept = Stopwatch.StartNew();
-        int keptBytes = ExportController.Instance.Photos.PngOf(shown).Length;
+        int keptBytes = session.Scene.Services.Get<ExportController>().Photos.PngOf(shown).Length;
         Console.WriteLine($"the crop's PNG for the project, made in the background: ready {kept.ElapsedMilliseconds} ms after the photo arrived, {keptBytes / 1e6:F1} MB");
 
         // Twenty texts: copies of the template's first text, spread over the cover.
@@ -81,11 +81,11 @@ internal static class ExportBench
         idle.Sort();
         Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "a frame of the cover with nothing exporting, without waiting for the next: p50 {0:F1} ms, max {1:F1} ms", idle[15], idle[^1]));
         // What any frame that changes the screen costs, export or not: the dialog open, its status changing.
-        ExportController.Instance.Open();
+        session.Scene.Services.Get<ExportController>().Open();
         var redraw = new List<double>();
         for (int f = 0; f < 30; f++)
         {
-            ExportController.Instance.Status.Text = f % 2 == 0 ? "Drawing the cover…" : "Writing the file…";
+            session.Scene.Services.Get<ExportController>().Status.Text = f % 2 == 0 ? "Drawing the cover…" : "Writing the file…";
             redraw.Add(frame());
         }
         redraw.Sort();
@@ -99,7 +99,7 @@ internal static class ExportBench
         {
             var settings = new ExportSettings { Format = format, Paper = PaperSize.A4, Dpi = 300 };
             var path = Path.Combine(root, "cover");
-            var export = ExportController.Instance;
+            var export = session.Scene.Services.Get<ExportController>();
             long peak = Environment.WorkingSet;
             var frames = new List<double>();
             sw.Restart();
@@ -133,7 +133,7 @@ internal static class ExportBench
             using var print = new CoverPrint(session.Scene, text.MagazineContent, text.masks[0].SceneObject, items, new ExportSettings());
             var (pw, ph) = print.PixelsFor(text.ImageContent);
             sw.Restart();
-            var read = ExportController.Instance.Photo!.LoadPart(pw, ph, print.VisibleUv(shown), out var region);
+            var read = session.Scene.Services.Get<ExportController>().Photo!.LoadPart(pw, ph, print.VisibleUv(shown), out var region);
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
                 "the photo read again for A4 at 300 dpi (the part the cover shows, {0} x {1} of {2} x {3}): {4:F0} ms on all cores",
                 read?.Width, read?.Height, pw, ph, sw.Elapsed.TotalMilliseconds));

@@ -34,7 +34,7 @@ internal static class KeysBench
             var s = Session(Path.Combine(root, "empty"), root);
             // The artwork the catalogue shows is decoded in the background after start-up, and the first few hundred
             // frames that draw run slower while the runtime compiles them again; the figures wait for both.
-            ZineMaker.Templates.TemplateAssets.WaitUntilFilled();
+            ZineMaker.Templates.TemplateAssets.WaitUntilFilled(s.Services.Assets);
             for (int i = 0; i < WarmFrames; i++)
             {
                 s.Scene.RequestRedraw();

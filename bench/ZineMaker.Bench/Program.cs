@@ -37,7 +37,7 @@ internal static class Program
     private static int Main(string[] args)
     {
         string what = args.Length > 0 ? args[0] : "all";
-        Log.AddSink(line => Console.Error.WriteLine("log: " + line));
+        Log.AddProcessSink(line => Console.Error.WriteLine("log: " + line));
         var root = Path.Combine(Path.GetTempPath(), "zinemaker-bench", Guid.NewGuid().ToString("N"));
         var folders = new AppFolders(Path.Combine(root, "data"), Path.Combine(root, "cache"), Path.Combine(root, "pictures"));
         var services = AppSession.DesktopServices(folders, AppSession.AssetsRoot);

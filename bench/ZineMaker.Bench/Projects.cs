@@ -159,7 +159,7 @@ internal static class Projects
         ImageCropperController.Instance.Cropper.UsePhoto();
         Step(s, 2);
         var shown = AddTextController.Instance.ImageContent.Sprite!.Picture;
-        var kept = Export.ExportController.Instance.Photos.PngOf(shown);
+        var kept = s.Scene.Services.Get<Export.ExportController>().Photos.PngOf(shown);
         double made = sw.Elapsed.TotalMilliseconds;
         var crop = ImageCodec.Decode(kept, "kept crop")!;
         var capture = Photo(1080, 1440);

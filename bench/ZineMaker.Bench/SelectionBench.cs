@@ -37,7 +37,7 @@ internal static class SelectionBench
 
         Console.WriteLine($"dragging a text by its words: {stats(Gesture(frame, _ => centre, f => centre + new Vector2(MathF.Sin(f * 0.1f) * 120, 0)))}");
         centre = new Vector2(item.Rect.Position.X, item.Rect.Position.Y);
-        var frameOf = TextSelection.Instance.Frame;
+        var frameOf = AddTextController.Instance.Scene.Services.Get<TextSelection>().Frame;
         var corner = new Vector2(frameOf.Corners[2].Rect.Position.X, frameOf.Corners[2].Rect.Position.Y);
         Console.WriteLine($"resizing it by a corner handle: {stats(Gesture(frame, _ => corner, f => centre + (corner - centre) * (1 + 0.4f * MathF.Sin(f * 0.1f))))}");
         var turn = new Vector2(frameOf.TurnHandle.Rect.Position.X, frameOf.TurnHandle.Rect.Position.Y);

@@ -60,7 +60,7 @@ public sealed class KeyboardStoryTests
         keys.TabTo("Tools/ExportButton");
         keys.Press(Key.Enter);
         f.App.Frames(3);
-        var export = ExportController.Instance;
+        var export = f.App.Get<ExportController>();
         Assert.True(export.Dialog.ActiveSelf, "the export dialog is open");
         keys.TabTo("Card/ExportButton");
         keys.Press(Key.Enter);

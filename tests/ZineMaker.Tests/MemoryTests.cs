@@ -8,6 +8,8 @@ using ZineMaker.SceneSetup;
 
 namespace ZineMaker.Tests;
 
+// The heap handed back is the process's.
+[Collection(ProcessWide.Name)]
 public sealed class MemoryTests
 {
     /// <summary>The full-size pictures of the shipped artwork and backgrounds that hold pixels now.</summary>
@@ -36,7 +38,7 @@ public sealed class MemoryTests
         _ = list.IphoneList[5].Picture.Pixels;
         Assert.False(list.IphoneList[2].Picture.HasPixels);
         Assert.True(list.IphoneList[5].Picture.HasPixels);
-        ZineMaker.Templates.TemplateAssets.WaitUntilFilled();
+        ZineMaker.Templates.TemplateAssets.WaitUntilFilled(app.Session.Services.Assets);
     }
 
     // Large work (an export, a capture, a decoded photo) leaves the managed heap's emptied parts committed. Once

@@ -10,14 +10,14 @@ public sealed class MenuTests
     private const string Mail = MenuController.MailPackage;
 
     [Fact]
-    public async Task TheIconIsWrittenToTheCacheAtEveryStart()
+    public void TheIconIsWrittenToTheCacheAtEveryStart()
     {
         using var app = new TestApp();
         string path = Path.Combine(app.Folders.CacheDir, "shared Icon.png");
         Directory.CreateDirectory(app.Folders.CacheDir);
         File.WriteAllText(path, "an older, broken copy");
+        // Started waits for the icon to be written.
         app.Started();
-        await MenuController.Instance.IconWritten;
 
         var decoded = ImageCodec.Load(path);
         Assert.NotNull(decoded);
@@ -101,7 +101,7 @@ public sealed class MenuTests
     }
 
     [Fact]
-    public async Task AnUnwritableCacheIsReportedAndTheMenuStillStarts()
+    public void AnUnwritableCacheIsReportedAndTheMenuStillStarts()
     {
         using var app = new TestApp();
         // A file where the cache folder should be: the icon cannot be written.
@@ -114,7 +114,6 @@ public sealed class MenuTests
         try
         {
             app.Started();
-            await MenuController.Instance.IconWritten;
         }
         finally
         {

@@ -472,7 +472,7 @@ public sealed class ImportTests
         Assert.Equal($"/photos/{cycles - 1}.jpg", ImageCropperController.Instance.PhotoSourcePath);
 
         // Undo brings the photo before back with its pixels.
-        EditHistory.Instance.Undo();
+        app.Get<EditHistory>().Undo();
         app.Frames(5);
         Assert.Same(shown[^2], Editor.ImageContent.Sprite!.Picture);
         Assert.False(shown[^2].IsFreed, "the photo undo brought back still has its pixels");

@@ -96,7 +96,14 @@ public sealed class TestApp : IDisposable
         settings?.Invoke(services.Settings);
         Session = new AppSession(new Vector2(width, height), services);
         faults = new FaultWatch(Session.Scene);
+        thread = Environment.CurrentManagedThreadId;
     }
+
+    /// <summary>
+    /// The thread that built the app. The controllers' slots are kept per thread, so an app stepped on another
+    /// thread would reach the controllers of whichever app ran there last: such a test fails at once.
+    /// </summary>
+    private readonly int thread;
 
     private readonly FaultWatch faults;
 
@@ -125,6 +132,8 @@ public sealed class TestApp : IDisposable
 
     public void Step(RawInput? input = null, float dt = FrameTime)
     {
+        if (Environment.CurrentManagedThreadId != thread)
+            throw new Xunit.Sdk.XunitException($"the app was built on thread {thread} and is stepped on thread {Environment.CurrentManagedThreadId}");
         Session.Loop.Step(dt, input ?? RawInput.None);
         faults.Check();
     }
@@ -151,8 +160,14 @@ public sealed class TestApp : IDisposable
         Assert.True(Session.IsReady, "start-up did not finish");
         // The menu writes its icon beside the first frames; a test that counts files starts once it is there.
         ZineMaker.App.MenuController.Instance.IconWritten.Wait();
+        // The stored projects are listed on another thread, however many frames that takes while other tests run
+        // beside this one; asking the store about a name waits for the listing, and the next frame shows it.
+        ZineMaker.Projects.SavingController.Instance.FileAlreadyExist("");
         return this;
     }
+
+    /// <summary>A part of the app that its scene hands to the components that need it (the edit history, say).</summary>
+    public T Get<T>() where T : class => Scene.Services.Get<T>();
 
     public SceneObject Find(string pathOrName) =>
         Scene.Find(pathOrName) ?? Scene.Find("Canvas/" + pathOrName) ?? throw new Xunit.Sdk.XunitException($"no object '{pathOrName}' in the scene");

@@ -12,7 +12,7 @@ public sealed class TextItemTests
 {
     private static TextProperties Item(TestApp app, string text = "Cover story", SceneObject? parent = null)
     {
-        var ui = new Ui(new FontLibrary(app.Session.Services.Assets));
+        var ui = new Ui(new FontLibrary(app.Session.Services.Assets), Sprites.Of(app.Scene));
         parent ??= app.Find("AddTextPanel/Body/TemplateArea/TextContainers");
         return TextItem.Make(ui, parent, new PresetItem { Text = text, Font = "Bebas Neue", Size = 60, BgCorner = 2 }, 1f);
     }

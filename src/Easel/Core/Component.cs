@@ -10,6 +10,8 @@ namespace Easel.Core;
 /// </summary>
 public abstract class Component
 {
+    // One counter for the process, taken atomically: it only orders components, and a component is stamped
+    // before it joins a scene, so the stamps of any one scene rise in the order its components were made.
     private static long creationCounter;
     private bool enabled = true;
 

@@ -7,6 +7,8 @@ namespace Easel.Graphics;
 /// </summary>
 public sealed class Shader
 {
+    // One registry for the process: a shader is a name and its sources, which never change, so every scene may
+    // share it; each renderer keeps its own compiled program.
     private static readonly Dictionary<string, Shader> registry = new(StringComparer.Ordinal);
     private static readonly Lock gate = new();
 
@@ -31,6 +33,18 @@ public sealed class Shader
     {
         lock (gate) registry[shader.Name] = shader;
         return shader;
+    }
+
+    /// <summary>The shader registered under <paramref name="name"/>, registering the one <paramref name="make"/> makes if there is none.</summary>
+    public static Shader FindOrRegister(string name, Func<Shader> make)
+    {
+        lock (gate)
+        {
+            if (registry.TryGetValue(name, out var found)) return found;
+            var made = make();
+            registry[made.Name] = made;
+            return made;
+        }
     }
 
     public static Shader? Find(string name)

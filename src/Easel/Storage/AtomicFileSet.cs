@@ -22,6 +22,7 @@ public sealed partial class AtomicFileSet
     private const string Staged = "staged", Previous = "previous", Journal = "journal", JournalPart = "journal-part";
 
     /// <summary>The writes of this process that are under way, by their id; their files are not left behind.</summary>
+    /// <remarks>For the whole process, behind its own lock: a recovery must know every write of the process in its folder.</remarks>
     private static readonly HashSet<string> writing = [];
 
     public AtomicFileSet(string folder) => Folder = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder));

@@ -12,6 +12,8 @@ public static class FontLoader
     /// <summary>File endings tried after an asset path, in this order.</summary>
     public static readonly string[] Extensions = [".ttf", ".otf", ".ttc"];
 
+    // Shared by every scene of the process, behind the lock: a face is large and slow to read, and a font guards
+    // its own atlas, so scenes on several threads may lay text out in it at once.
     private static readonly Dictionary<string, Lazy<FontAsset?>> cache = new(StringComparer.Ordinal);
     private static readonly Lock gate = new();
 

@@ -24,7 +24,8 @@ public sealed class AdsManager : Component
     /// <summary>Canvases of a lower sorting order are never chosen for dialogs.</summary>
     public const int LowestDialogSortingOrder = -999;
 
-    public static AdsManager Instance = null!;
+    // Each app steps its scene on one thread, so every app on a thread of its own has its own slot.
+    [ThreadStatic] public static AdsManager Instance = null!;
 
     public DialogBox dialogBox = null!;
     public Canvas? canvas;

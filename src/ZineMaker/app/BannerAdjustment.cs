@@ -20,5 +20,6 @@ public sealed class BannerAdjustment : Component
 public static class GlobalValues
 {
     /// <summary>Whether the ad banner is on screen; the layouts that make room for it follow this.</summary>
-    public static bool IsBannerVisible = false;
+    /// <remarks>Kept per thread like the controllers' slots: each app steps its scene on one thread.</remarks>
+    [ThreadStatic] public static bool IsBannerVisible;
 }

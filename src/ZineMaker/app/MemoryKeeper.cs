@@ -22,7 +22,9 @@ public sealed class MemoryKeeper : Component
     /// </summary>
     public const int StillFrames = 6;
 
-    private long allocatedAtReturn = GC.GetTotalAllocatedBytes();
+    // The heap is the process's, so the allowance is too: once any scene's keeper has handed it back, every
+    // keeper counts again from there, and scenes side by side in one process do not each collect the same garbage.
+    private static long allocatedAtReturn = GC.GetTotalAllocatedBytes();
     private long lastVersion = -1;
     private int stillFor;
 
@@ -36,12 +38,15 @@ public sealed class MemoryKeeper : Component
         bool still = version == lastVersion && input.TouchCount == 0 && input.Keys.Count == 0 && input.Typed.Length == 0 && input.Wheel == 0;
         lastVersion = version;
         stillFor = still ? stillFor + 1 : 0;
-        if (stillFor < StillFrames || GC.GetTotalAllocatedBytes() - allocatedAtReturn < AllocatedBeforeReturn) return;
+        long lastReturn = Interlocked.Read(ref allocatedAtReturn);
+        if (stillFor < StillFrames || GC.GetTotalAllocatedBytes() - lastReturn < AllocatedBeforeReturn) return;
+        // Another keeper that got there first hands it back.
+        if (Interlocked.CompareExchange(ref allocatedAtReturn, GC.GetTotalAllocatedBytes(), lastReturn) != lastReturn) return;
         long before = Environment.WorkingSet;
         var clock = Stopwatch.StartNew();
         PictureMemory.ReturnFreed();
         Log.Write($"memory: the heap's emptied parts handed back in {clock.Elapsed.TotalMilliseconds:F0} ms, resident {before >> 20} MB before, {Environment.WorkingSet >> 20} MB after");
-        allocatedAtReturn = GC.GetTotalAllocatedBytes();
+        Interlocked.Exchange(ref allocatedAtReturn, GC.GetTotalAllocatedBytes());
         stillFor = 0;
         Returns++;
     }

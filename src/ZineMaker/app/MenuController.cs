@@ -26,7 +26,8 @@ public sealed class MenuController : Component
 
     public const string MailNotSent = "Couldn't mail the icon";
 
-    public static MenuController Instance = null!;
+    // Each app steps its scene on one thread, so every app on a thread of its own has its own slot.
+    [ThreadStatic] public static MenuController Instance = null!;
 
     public Button Mail = null!;
 

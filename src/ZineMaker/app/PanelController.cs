@@ -20,7 +20,8 @@ public sealed class PanelController : Component
     private const float SlideTime = 0.3f;
     private const float ParkedX = 800f;
 
-    public static PanelController Instance = null!;
+    // Each app steps its scene on one thread, so every app on a thread of its own has its own slot.
+    [ThreadStatic] public static PanelController Instance = null!;
 
     public SceneObject MenuPanel = null!;
     public SceneObject MagazineListPanel = null!;

@@ -15,7 +15,8 @@ namespace ZineMaker.Cover;
 /// </summary>
 public sealed class FilterController : Component
 {
-    public static FilterController Instance = null!;
+    // Each app steps its scene on one thread, so every app on a thread of its own has its own slot.
+    [ThreadStatic] public static FilterController Instance = null!;
 
     public Image mainImage = null!;
     public GridLayout filtersImageLayout = null!;

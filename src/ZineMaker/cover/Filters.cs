@@ -85,7 +85,7 @@ public static class Filters
             Color or System.Numerics.Vector4 => $"uniform vec4 {p.Key};\n",
             _ => "",
         }));
-        material.Shader = Shader.Find(shaderName) ?? Shader.Register(new Shader(shaderName, Body(uniforms, code)));
+        material.Shader = Shader.FindOrRegister(shaderName, () => new Shader(shaderName, Body(uniforms, code)));
         return new Filter(caption, material);
     }
 }

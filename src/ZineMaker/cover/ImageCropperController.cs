@@ -10,7 +10,8 @@ namespace ZineMaker.Cover;
 /// <summary>Opens the cropping screen on an imported picture and hands a confirmed crop to every panel that shows the photo.</summary>
 public sealed class ImageCropperController : Component
 {
-    public static ImageCropperController Instance = null!;
+    // Each app steps its scene on one thread, so every app on a thread of its own has its own slot.
+    [ThreadStatic] public static ImageCropperController Instance = null!;
 
     public SceneObject CropperCanvas = null!;
 
@@ -49,7 +50,7 @@ public sealed class ImageCropperController : Component
             if (success && cropped is not null)
             {
                 // The print reads the same part of the file again at its own resolution.
-                Export.ExportController.Instance.Photo = sourcePath is null ? null
+                Scene.Services.Get<Export.ExportController>().Photo = sourcePath is null ? null
                     : Export.PhotoSource.Of(sourcePath, Cropper.LastCrop, temp.Width, temp.Height, cropped);
                 // The placeholder before the first photo is shared by every view and never freed.
                 var shownBefore = MagazineCoverController.Instance.ImageContent.Sprite;

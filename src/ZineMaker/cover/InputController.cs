@@ -6,7 +6,8 @@ namespace ZineMaker.Cover;
 /// <summary>Measures how the distance between two fingers changes, for the pinch.</summary>
 public sealed class InputController : Component
 {
-    public static InputController Instance = null!;
+    // Each app steps its scene on one thread, so every app on a thread of its own has its own slot.
+    [ThreadStatic] public static InputController Instance = null!;
 
     public float LastDistanceBetweenTwoFingers;
 

@@ -19,7 +19,8 @@ public sealed class MagazineCoverController : Component
     /// <summary>The largest side of a camera shot, in pixels.</summary>
     private const int CameraMaxSize = 1024;
 
-    public static MagazineCoverController Instance = null!;
+    // Each app steps its scene on one thread, so every app on a thread of its own has its own slot.
+    [ThreadStatic] public static MagazineCoverController Instance = null!;
 
     public Image ImageContent = null!;
     public ScrollView Scroller = null!;

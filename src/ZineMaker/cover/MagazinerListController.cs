@@ -17,7 +17,8 @@ namespace ZineMaker.Cover;
 /// </summary>
 public sealed class MagazinerListController : Component
 {
-    public static MagazinerListController Instance = null!;
+    // Each app steps its scene on one thread, so every app on a thread of its own has its own slot.
+    [ThreadStatic] public static MagazinerListController Instance = null!;
 
     public List<DisplayPicture> IpadList = [];
     public List<DisplayPicture> IphoneList = [];

@@ -3,7 +3,8 @@ namespace ZineMaker.Display;
 /// <summary>The flat presentation: the cover face-on, shared as the picture the text panel wrote when it was finished.</summary>
 public sealed class Magazine2DDisplayController : SharingView
 {
-    public static Magazine2DDisplayController Instance = null!;
+    // Each app steps its scene on one thread, so every app on a thread of its own has its own slot.
+    [ThreadStatic] public static Magazine2DDisplayController Instance = null!;
 
     /// <summary>The file the text panel writes for sharing when the user finishes the cover.</summary>
     public const string SharedFileName = "shared img1.png";

@@ -7,7 +7,8 @@ namespace ZineMaker.Display;
 /// <summary>The 3D presentation: the cover as a solid magazine, with its shadow, in front of a chosen background.</summary>
 public sealed class Magazine3DDisplayController : PresentationCapture
 {
-    public static Magazine3DDisplayController Instance = null!;
+    // Each app steps its scene on one thread, so every app on a thread of its own has its own slot.
+    [ThreadStatic] public static Magazine3DDisplayController Instance = null!;
 
     /// <summary>The magazine's shadow on the background; a magazine without a background casts none.</summary>
     public SceneObject Shadow = null!;

@@ -15,7 +15,8 @@ namespace ZineMaker.Display;
 /// </summary>
 public sealed class MagazineDisplayController : Component
 {
-    public static MagazineDisplayController Instance = null!;
+    // Each app steps its scene on one thread, so every app on a thread of its own has its own slot.
+    [ThreadStatic] public static MagazineDisplayController Instance = null!;
 
     public RenderTexture StraightMagazine = null!;
     public RenderTexture TiltedMagazine = null!;

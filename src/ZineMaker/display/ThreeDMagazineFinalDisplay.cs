@@ -3,7 +3,8 @@ namespace ZineMaker.Display;
 /// <summary>The finished 3D picture, shared as the file its capture wrote.</summary>
 public sealed class ThreeDMagazineFinalDisplay : CaptureView
 {
-    public static ThreeDMagazineFinalDisplay Instance = null!;
+    // Each app steps its scene on one thread, so every app on a thread of its own has its own slot.
+    [ThreadStatic] public static ThreeDMagazineFinalDisplay Instance = null!;
 
     public const string CaptureFileName = "3D.png";
 

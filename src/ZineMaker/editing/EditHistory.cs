@@ -26,8 +26,6 @@ public sealed class EditHistory : Component
     /// <summary>Frames a changed cover must stay the same before it counts as one step.</summary>
     private const int SettleFrames = 2;
 
-    public static EditHistory Instance = null!;
-
     /// <summary>The controls that undo and redo, usable only when there is something to undo or redo.</summary>
     public List<Button> UndoButtons = [];
     public List<Button> RedoButtons = [];
@@ -66,8 +64,6 @@ public sealed class EditHistory : Component
     public int RedoCount => redo.Count;
     public bool CanUndo => undo.Count > 0;
     public bool CanRedo => redo.Count > 0;
-
-    protected override void Awake() => Instance = this;
 
     /// <summary>Forgets every step; the cover as it next settles is where the history begins.</summary>
     public void Clear()

@@ -25,10 +25,6 @@ public sealed class EditShortcuts : Component
     /// <summary>How far a duplicate lands from its original, in canvas units (right and down).</summary>
     public static readonly Vector2 DuplicateOffset = new(24, -24);
 
-    public static EditShortcuts Instance = null!;
-
-    protected override void Awake() => Instance = this;
-
     protected override void Update()
     {
         var input = Input;
@@ -52,11 +48,11 @@ public sealed class EditShortcuts : Component
         switch (key.Key)
         {
             case Key.Z when command && onEditor:
-                if (shift) EditHistory.Instance.Redo();
-                else EditHistory.Instance.Undo();
+                if (shift) History.Redo();
+                else History.Undo();
                 return true;
             case Key.Y when command && onEditor:
-                EditHistory.Instance.Redo();
+                History.Redo();
                 return true;
             case Key.S when command && panel == shell.MagazineCoverPanel:
                 Projects.DialogBoxController.Instance.SaveShortcut();
@@ -123,7 +119,7 @@ public sealed class EditShortcuts : Component
         // The entry panel cancels by itself, and the cropping screen and the platform screens are not panels.
         if (panel is null || panel == shell.TextSettingPanel || ImageCropperController.Instance.CropperCanvas.ActiveSelf) return false;
         // On the text panel the first Escape lets the selected text go; the next one leaves.
-        if (panel == shell.AddTextPanel && TextSelection.Instance.Clear()) return true;
+        if (panel == shell.AddTextPanel && Selection.Clear()) return true;
         var header = panel.Find("Header");
         // The control that leaves the panel without keeping anything, whatever it is called there: in the panel's
         // header, or, for a card standing over the screen without one (the export dialog), beside what is in front.
@@ -163,7 +159,13 @@ public sealed class EditShortcuts : Component
     }
 
     /// <summary>The text panel's selected text while its frame shows it, if any: keys never act on a text the user cannot see is selected.</summary>
-    public SceneObject? SelectedText() => TextSelection.Instance.Shown;
+    public SceneObject? SelectedText() => Selection.Shown;
+
+    private TextSelection Selection => selection ??= Scene.Services.Get<TextSelection>();
+    private TextSelection? selection;
+
+    private EditHistory History => history ??= Scene.Services.Get<EditHistory>();
+    private EditHistory? history;
 
     private static SceneObject TwinOf(SceneObject item) =>
         MagazineCoverController.Instance.TextContainers.GetChild(item.SiblingIndex);
@@ -174,7 +176,7 @@ public sealed class EditShortcuts : Component
         var twin = TwinOf(item);
         var entry = TextSettingController.Instance;
         if (entry.OriginalText.Any(t => t.SceneObject == item)) entry.OriginalText = [];
-        if (TextSelection.Instance.Selected == item) TextSelection.Instance.Clear();
+        if (Selection.Selected == item) Selection.Clear();
         Scene.Destroy(item);
         Scene.Destroy(twin);
     }
@@ -196,6 +198,6 @@ public sealed class EditShortcuts : Component
         twinCopy.Rect.LocalScale = Vector3.One;
         copy.Rect.LocalPosition = item.Rect.LocalPosition + new Vector3(DuplicateOffset, 0);
         twinCopy.Rect.Position = copy.Rect.Position;
-        TextSelection.Instance.Select(copy);
+        Selection.Select(copy);
     }
 }

@@ -4,12 +4,12 @@ namespace ZineMaker.Editing;
 public static class EditingOverlays
 {
     /// <summary>Hides the guides, the legibility warning and the selection's frame before the cover area of the screen is read.</summary>
-    public static void HideForCapture()
+    public static void HideForCapture(Easel.Core.Scene scene)
     {
         // The keyboard's focus ring, drawn over everything, never shows in a capture either.
-        TextSnapping.Instance.Scene.Events.Focus.HideRing();
-        TextSnapping.Instance.HideGuides();
-        LegibilityWarning.Instance.HideForCapture();
-        TextSelection.Instance.Frame.HideForCapture();
+        scene.Events.Focus.HideRing();
+        scene.Services.Get<TextSnapping>().HideGuides();
+        scene.Services.Get<LegibilityWarning>().HideForCapture();
+        scene.Services.Get<TextSelection>().Frame.HideForCapture();
     }
 }

@@ -41,8 +41,6 @@ public sealed class LegibilityWarning : Component
     /// <summary>The room between the selection's handles and the warning beside them, as a share of the warning's width.</summary>
     private const float BadgeGap = 0.15f;
 
-    public static LegibilityWarning Instance = null!;
-
     /// <summary>The warning with its fix control.</summary>
     public Button Badge = null!;
 
@@ -60,8 +58,6 @@ public sealed class LegibilityWarning : Component
     private long measuredVersion = -1;
     private int suppressed;
     private bool measuring;
-
-    protected override void Awake() => Instance = this;
 
     protected override void Update()
     {
@@ -102,6 +98,12 @@ public sealed class LegibilityWarning : Component
         if (warn) PlaceBadge(item);
     }
 
+    private TextSelection Selection => selection ??= Scene.Services.Get<TextSelection>();
+    private TextSelection? selection;
+
+    private EditShortcuts Shortcuts => shortcuts ??= Scene.Services.Get<EditShortcuts>();
+    private EditShortcuts? shortcuts;
+
     /// <summary>Hides the warning for the capture that begins now and the frame after.</summary>
     public void HideForCapture()
     {
@@ -109,9 +111,9 @@ public sealed class LegibilityWarning : Component
         Show(false);
     }
 
-    private static SceneObject? ActiveItem()
+    private SceneObject? ActiveItem()
     {
-        if (EditShortcuts.Instance.SelectedText() is { } selected) return selected;
+        if (Shortcuts.SelectedText() is { } selected) return selected;
         var edited = TextSettingController.Instance.OriginalText;
         if (edited.Count > 0 && edited[0] is { SceneObject: { IsDestroyed: false } o } && o.Parent == AddTextController.Instance.TextContainers)
             return o;
@@ -131,7 +133,7 @@ public sealed class LegibilityWarning : Component
     private void PlaceBadge(SceneObject item)
     {
         float width = Badge.Rect.WorldBounds().Width;
-        var frame = TextSelection.Instance.Frame;
+        var frame = Selection.Frame;
         // Beside the selection's frame, clear of where its handles take presses, on the corners and above.
         if (frame.Shown && frame.Item == item)
         {
@@ -168,7 +170,7 @@ public sealed class LegibilityWarning : Component
             var low = shot.ToPicture(new Vector2(inner.Left, inner.Bottom));
             var high = shot.ToPicture(new Vector2(inner.Right, inner.Top));
             // The selection's frame is drawn over the cover, not part of it.
-            Func<Vector2, bool>? drawnOver = TextSelection.Instance.Frame.Drawn() is { } frame ? at => frame(shot.Origin + at / shot.Scale) : null;
+            Func<Vector2, bool>? drawnOver = Selection.Frame.Drawn() is { } frame ? at => frame(shot.Origin + at / shot.Scale) : null;
             LastRatio = RatioAround(shot.Picture, new Box(low.X, low.Y, high.X, high.Y), p.TextColor, drawnOver) ?? LastRatio;
             shot.Picture.Free();
         }

@@ -14,14 +14,10 @@ public sealed class PhotoFit : Component
     /// <summary>How near, in degrees, a turn must end to a multiple of 90° to settle on it.</summary>
     public const float StraightenWithin = 0.5f;
 
-    public static PhotoFit Instance = null!;
-
     /// <summary>The fit control, usable once there is a photo to fit.</summary>
     public Easel.UI.Button FitButton = null!;
 
     private int lastTouchCount;
-
-    protected override void Awake() => Instance = this;
 
     /// <summary>The photo at its fitted size, centred, with no turn, on the cover editor and the text panel.</summary>
     public void FitPhoto()

@@ -13,8 +13,6 @@ namespace ZineMaker.Editing;
 /// </summary>
 public sealed class PhotoSnapping : Component
 {
-    public static PhotoSnapping Instance = null!;
-
     public GuideLines Guides = null!;
 
     /// <summary>The photo window: the cover the photo shows through.</summary>
@@ -25,8 +23,6 @@ public sealed class PhotoSnapping : Component
 
     private Vector2 applied;
     private bool following;
-
-    protected override void Awake() => Instance = this;
 
     protected override void Update()
     {

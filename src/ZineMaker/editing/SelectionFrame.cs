@@ -75,7 +75,7 @@ public sealed class SelectionFrame : Component, ILayoutChildren
         Fill(stem, Palette.Coral);
         Vector2[] at = [Vector2.Zero, new(0, 1), Vector2.One, new(1, 0)];
         for (int i = 0; i < 4; i++) corners[i] = Handle($"Corner{i}", at[i], null);
-        turn = Handle("Turn", new Vector2(0.5f, 1), Sprites.Disc(64));
+        turn = Handle("Turn", new Vector2(0.5f, 1), Sprites.Of(layer).Disc(64));
         box.SetActive(false);
     }
 

@@ -18,8 +18,6 @@ public sealed class TextSelection : Component
     /// <summary>A turn within this many degrees of a quarter turn settles on it.</summary>
     public const float QuarterTurnReach = 4f;
 
-    public static TextSelection Instance = null!;
-
     public SelectionFrame Frame = null!;
 
     private SceneObject? selected;
@@ -28,8 +26,6 @@ public sealed class TextSelection : Component
     private sealed record Grab(bool Turning, Vector2 Centre, Vector2 From, float FontSize, Vector2 Margin, float Turn);
 
     private Grab? grab;
-
-    protected override void Awake() => Instance = this;
 
     /// <summary>The selected text, while it is still one of the text panel's own.</summary>
     public SceneObject? Selected => selected is { IsDestroyed: false, Name: "TEXT" } s && s.ActiveInHierarchy

@@ -17,14 +17,10 @@ public sealed class TextSnapping : Component
     /// <summary>The safe margin inside the cover's edges, as a share of the cover's width.</summary>
     public const float SafeMargin = 0.05f;
 
-    public static TextSnapping Instance = null!;
-
     public GuideLines Guides = null!;
 
     /// <summary>The area the texts lie in: the cover.</summary>
     public RectTransform Cover = null!;
-
-    protected override void Awake() => Instance = this;
 
     protected override void Update()
     {

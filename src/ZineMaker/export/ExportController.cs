@@ -18,8 +18,6 @@ namespace ZineMaker.Export;
 /// </summary>
 public sealed partial class ExportController : Component
 {
-    public static ExportController Instance = null!;
-
     public SceneObject Dialog = null!;
     public TextElement Summary = null!;
     public TextElement Status = null!;
@@ -79,8 +77,6 @@ public sealed partial class ExportController : Component
 
     /// <summary>The path the last export wrote, or none.</summary>
     public string? LastWritten { get; private set; }
-
-    protected override void Awake() => Instance = this;
 
     /// <summary>The PNG a project keeps of the photo is made as soon as a new photo shows on the cover.</summary>
     protected override void Update() => Photos.Follow(ShownPhoto);

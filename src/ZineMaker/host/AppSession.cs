@@ -89,7 +89,7 @@ public sealed class AppSession
         get
         {
             if (!IsReady) return AppName;
-            var shown = (DialogBoxController.Instance.OpenProjectName, Editing.EditHistory.Instance.IsDirty);
+            var shown = (DialogBoxController.Instance.OpenProjectName, Scene.Services.Get<Editing.EditHistory>().IsDirty);
             // Asked every frame by the host: made again only when the name or the unsaved mark changed.
             if (shown != titleOf)
             {

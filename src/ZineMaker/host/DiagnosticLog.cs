@@ -13,11 +13,11 @@ public sealed class DiagnosticLog : IDisposable
     private DiagnosticLog(StreamWriter? file)
     {
         this.file = file;
-        Log.AddSink(toError);
+        Log.AddProcessSink(toError);
         if (file is not null)
         {
             toFile = line => { file.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {line}"); file.Flush(); };
-            Log.AddSink(toFile);
+            Log.AddProcessSink(toFile);
         }
     }
 
@@ -41,8 +41,8 @@ public sealed class DiagnosticLog : IDisposable
 
     public void Dispose()
     {
-        Log.RemoveSink(toError);
-        if (toFile is not null) Log.RemoveSink(toFile);
+        Log.RemoveProcessSink(toError);
+        if (toFile is not null) Log.RemoveProcessSink(toFile);
         file?.Dispose();
     }
 }

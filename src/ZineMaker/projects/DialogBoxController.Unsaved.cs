@@ -50,7 +50,7 @@ public sealed partial class DialogBoxController
     public void AskToSaveThen(Action proceed)
     {
         if (IsBusy || IsAskingToSave) return;
-        if (!EditHistory.Instance.HasUnsavedChanges())
+        if (!Scene.Services.Get<EditHistory>().HasUnsavedChanges())
         {
             proceed();
             return;
@@ -82,7 +82,7 @@ public sealed partial class DialogBoxController
         var proceed = TakeAnswer();
         SetBlocking(false);
         StartFade(UnsavedDisappear());
-        EditHistory.Instance.MarkClean();
+        Scene.Services.Get<EditHistory>().MarkClean();
         proceed?.Invoke();
     }
 
@@ -146,7 +146,7 @@ public sealed partial class DialogBoxController
     /// <summary>A save succeeded: the cover is no longer unsaved, it goes by this name, and the user is told.</summary>
     private void Saved(string name)
     {
-        EditHistory.Instance.MarkClean();
+        Scene.Services.Get<EditHistory>().MarkClean();
         SetOpenProject(name);
         Notices.Show(SavedNotice, "Saved", $"\u201C{name}\u201D is saved.");
     }
@@ -155,7 +155,7 @@ public sealed partial class DialogBoxController
     public void BeginNewCover()
     {
         SetOpenProject(null);
-        EditHistory.Instance.MarkClean();
+        Scene.Services.Get<EditHistory>().MarkClean();
     }
 
     /// <summary>The cover now goes by this name: it was saved under it or opened from it.</summary>

@@ -24,7 +24,8 @@ public sealed partial class DialogBoxController : Component
     private const int FramesBeforeSave = 4;
     private const int FramesBeforeRestore = 2;
 
-    public static DialogBoxController Instance = null!;
+    // Each app steps its scene on one thread, so every app on a thread of its own has its own slot.
+    [ThreadStatic] public static DialogBoxController Instance = null!;
 
     public SceneObject PopUpBg = null!;
     public SceneObject FileSavingDialogBox = null!;

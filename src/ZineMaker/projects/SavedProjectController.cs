@@ -15,7 +15,8 @@ namespace ZineMaker.Projects;
 /// </summary>
 public sealed class SavedProjectController : Component
 {
-    public static SavedProjectController Instance = null!;
+    // Each app steps its scene on one thread, so every app on a thread of its own has its own slot.
+    [ThreadStatic] public static SavedProjectController Instance = null!;
 
     public SceneObject Container = null!;
     public GridLayout layout = null!;

@@ -94,7 +94,7 @@ public sealed partial class SavingController
             shell.MagazineCoverPanelAppear();
             DialogBoxController.Instance.CloseLoadDialogBox();
             // A reopened cover starts a history of its own.
-            EditHistory.Instance.Clear();
+            Scene.Services.Get<EditHistory>().Clear();
         }
     }
 
@@ -135,7 +135,7 @@ public sealed partial class SavingController
         var picturePath = AllPicturePaths[GetFileIndex(filename)];
         var foreign = OwnFiles.Refusal(DataDir, picturePath);
         // Shown at screen size; the file, at the crop's full resolution, stays the photo's source for print and save.
-        var picture = foreign is null ? ExportController.Instance.OpenStoredPhoto(picturePath) : null;
+        var picture = foreign is null ? Scene.Services.Get<ExportController>().OpenStoredPhoto(picturePath) : null;
         DisplayPicture? sprite;
         if (picture is null)
         {

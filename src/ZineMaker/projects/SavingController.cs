@@ -34,7 +34,8 @@ public sealed partial class SavingController : Component
 
     private const float GalleryDelay = 1f;
 
-    public static SavingController Instance = null!;
+    // Each app steps its scene on one thread, so every app on a thread of its own has its own slot.
+    [ThreadStatic] public static SavingController Instance = null!;
 
     public MagazineData magazineData = new();
     public TextData textData = new();
@@ -205,7 +206,7 @@ public sealed partial class SavingController : Component
     {
         magazineData = document.ToRecord(Path.Combine(_ThumbnailDirectoryPath, filename));
         // The crop at its file's resolution, usually encoded already in the background when the photo arrived.
-        var photoPng = ExportController.Instance.Photos.PngOf(picture);
+        var photoPng = Scene.Services.Get<ExportController>().Photos.PngOf(picture);
         _Data = RecordFormat.Write(magazineData);
         return photoPng;
     }
@@ -341,7 +342,7 @@ public sealed partial class SavingController : Component
         }
     }
 
-    private static void FreeThumbnail(Picture? picture)
+    private void FreeThumbnail(Picture? picture)
     {
         if (picture is not null && picture != BrokenThumbnail) picture.Free();
     }
@@ -361,8 +362,8 @@ public sealed partial class SavingController : Component
         _ => e.Message,
     };
 
-    /// <summary>The tile picture of a project whose thumbnail cannot be read, so it can still be seen and deleted.</summary>
-    public static readonly Picture BrokenThumbnail = Sprites.Paint(90, 120, (x, y) =>
+    /// <summary>The tile picture of a project whose thumbnail cannot be read, so it can still be seen and deleted; the store's own.</summary>
+    public Picture BrokenThumbnail { get; } = Sprites.Paint(90, 120, (x, y) =>
     {
         // A dimmed page with a diagonal stripe: a cover that could not be shown.
         bool stripe = Math.Abs(x * 120f / 90f - y) < 6;

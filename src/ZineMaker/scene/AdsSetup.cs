@@ -98,9 +98,9 @@ internal sealed class AdsSetup
         box.dialog = dialog.Rect;
         box.buttonRowHeight = ButtonRowHeight;
         var shadow = Obj("Shadow", dialog, Vector2.Zero, Vector2.One, new Vector2(0, -12), new Vector2(72, 72));
-        Fill(shadow, Color.Black with { a = 0.7f }, Sprites.SoftShadow(28, 36), sliced: true);
-        Fill(Stretch("Card", dialog), Palette.InkRaised, Sprites.RoundedBox(28), sliced: true, hitTest: true);
-        Fill(Obj("Outline", dialog, Vector2.Zero, Vector2.One), Palette.InkLine, Sprites.RoundedOutline(28, 2), sliced: true);
+        Fill(shadow, Color.Black with { a = 0.7f }, ui.Sprites.SoftShadow(28, 36), sliced: true);
+        Fill(Stretch("Card", dialog), Palette.InkRaised, ui.Sprites.RoundedBox(28), sliced: true, hitTest: true);
+        Fill(Obj("Outline", dialog, Vector2.Zero, Vector2.One), Palette.InkLine, ui.Sprites.RoundedOutline(28, 2), sliced: true);
 
         box.heading = ui.Label(dialog, "Heading", "", HeadingFont, 36, Palette.Cream, TextAlignment.MiddleCenter,
             new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -68), new Vector2(-64, 64));

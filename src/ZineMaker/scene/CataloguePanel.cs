@@ -40,7 +40,7 @@ internal static class CataloguePanel
     private static void Cell(Ui ui, SceneObject content, int index, TemplateAssetSet template, MagazinerListController list)
     {
         var cell = Obj($"Cell {index}", content, new Vector2(0, 1), new Vector2(0, 1), Vector2.Zero, new Vector2(200, 400));
-        var card = Fill(cell, Palette.InkRaised, Sprites.RoundedBox(18), sliced: true, hitTest: true);
+        var card = Fill(cell, Palette.InkRaised, ui.Sprites.RoundedBox(18), sliced: true, hitTest: true);
         var button = cell.AddComponent<Button>();
         button.TargetGraphic = card;
         button.OnClick.Bind(list, nameof(MagazinerListController.SelectMagazine), index);

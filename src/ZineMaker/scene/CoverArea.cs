@@ -39,16 +39,16 @@ internal readonly record struct CoverArea(Image Photo, Image Artwork, SceneObjec
         var size = c.CoverSize;
         var frame = At("TemplateArea", body, new Vector2(0.5f, 0.5f), size);
         var shadow = At("Shadow", frame, new Vector2(0.5f), size + new Vector2(70, 70), new Vector2(6, -10));
-        Fill(shadow, Color.Black with { a = 0.6f }, Sprites.SoftShadow(8, 32), sliced: true);
+        Fill(shadow, Color.Black with { a = 0.6f }, c.Ui.Sprites.SoftShadow(8, 32), sliced: true);
         var window = Stretch("ImageMask", frame);
         window.AddComponent<Mask>().ShowMaskGraphic = true;
         Fill(window, Palette.Paper);
         var holder = Stretch("Scroller", window);
         Fill(holder, Color.Clear, hitTest: true);
         var bg = At("bg", holder, new Vector2(0.5f), size);
-        var photo = Fill(bg, Color.White, Placeholder(), hitTest: true);
+        var photo = Fill(bg, Color.White, Placeholder(c.Scene), hitTest: true);
         var art = Stretch("MagazineContent", holder);
-        var artwork = Fill(art, Color.White, Blank());
+        var artwork = Fill(art, Color.White, StandInsOf(c.Scene).Blank);
         var texts = Stretch("TextContainers", frame);
         // Texts are kept to the cover: what hangs past its edges shows faded over the body around it, as a page shows
         // what lies off it, and never over the header or the toolbar, which keep their presses.
@@ -77,13 +77,19 @@ internal readonly record struct CoverArea(Image Photo, Image Artwork, SceneObjec
         mask.OutsideAlpha = outsideAlpha;
     }
 
-    private static DisplayPicture? blank;
-    private static DisplayPicture? placeholder;
+    /// <summary>The pictures a scene's cover areas show before there is anything to show, made once for the scene.</summary>
+    private sealed class StandIns(Scene scene)
+    {
+        /// <summary>A clear picture: artwork before a template is chosen.</summary>
+        public DisplayPicture Blank { get; } = DisplayPicture.Whole(new Picture(4, 4, "Blank"), "Blank");
 
-    /// <summary>A clear picture: artwork before a template is chosen.</summary>
-    private static DisplayPicture Blank() => blank ??= DisplayPicture.Whole(new Picture(4, 4, "Blank"), "Blank");
+        /// <summary>The photo before the user brings one: a soft paper gradient named "bg".</summary>
+        public DisplayPicture Placeholder { get; } = DisplayPicture.Whole(
+            Sprites.Of(scene).DiagonalGradient(Color.FromHex("#2B2235"), Color.FromHex("#7D6B8F")).Picture, PlaceholderHint.PlaceholderName);
+    }
 
-    /// <summary>The photo before the user brings one: a soft paper gradient named "bg".</summary>
-    public static DisplayPicture Placeholder() =>
-        placeholder ??= DisplayPicture.Whole(Sprites.DiagonalGradient(Color.FromHex("#2B2235"), Color.FromHex("#7D6B8F")).Picture, PlaceholderHint.PlaceholderName);
+    private static StandIns StandInsOf(Scene scene) => scene.Services.GetOrAdd(() => new StandIns(scene));
+
+    /// <summary>The photo before the user brings one: a soft paper gradient named "bg", one for each scene.</summary>
+    public static DisplayPicture Placeholder(Scene scene) => StandInsOf(scene).Placeholder;
 }

@@ -72,6 +72,7 @@ internal static class CoverEditorPanel
         panel.AddComponent<InputController>();
         panel.AddComponent<PhotoDrop>();
         var fit = panel.AddComponent<PhotoFit>();
+        c.Scene.Services.Set(fit);
         editor.ImageContent = cover.Photo;
         editor.Scroller = scroller;
         editor.MagazineContent = cover.Artwork;
@@ -117,9 +118,9 @@ internal static class CoverEditorPanel
         // The placement button carries its colour in its picture, the same as its neighbours': white shows it as it
         // is, grey darkens it while on, and a coral ring and caption say that it is on.
         var resizeImage = editor.ResizeButton.GetComponent<Image>()!;
-        resizeImage.Sprite = Sprites.RoundedBox(24, Palette.InkRaised);
+        resizeImage.Sprite = c.Ui.Sprites.RoundedBox(24, Palette.InkRaised);
         resizeImage.Color = Color.White;
-        var onMark = Fill(Stretch("OnMark", editor.ResizeButton.SceneObject), Palette.Coral, Sprites.RoundedOutline(24, 3), sliced: true);
+        var onMark = Fill(Stretch("OnMark", editor.ResizeButton.SceneObject), Palette.Coral, c.Ui.Sprites.RoundedOutline(24, 3), sliced: true);
         var placementLook = editor.ResizeButton.SceneObject.AddComponent<PlacementLook>();
         placementLook.Editor = editor;
         placementLook.Mark = onMark;

@@ -35,9 +35,10 @@ internal static class EditingTools
         var shell = c.Shell;
         var holder = new SceneObject("EditingTools", c.Root);
         var history = holder.AddComponent<EditHistory>();
+        c.Scene.Services.Set(history);
         // The history keeps the photos undo can bring back, and frees them once their steps are gone.
         shell.MagazineCoverPanel.GetComponent<ImageCropperController>()!.IsPhotoKept = history.Holds;
-        holder.AddComponent<EditShortcuts>();
+        c.Scene.Services.Set(holder.AddComponent<EditShortcuts>());
 
         var coverHeader = shell.MagazineCoverPanel.Find("Header")!;
         foreach (var (header, taken) in new[] { (coverHeader, CoverHeaderTaken), (shell.AddTextPanel.Find("Header")!, 0f) })
@@ -50,15 +51,18 @@ internal static class EditingTools
         // The guides lie over the texts; the photo's over the artwork of the cover editor.
         var coverFrame = shell.MagazineCoverPanel.Find("Body/TemplateArea")!;
         var photoSnapping = holder.AddComponent<PhotoSnapping>();
+        c.Scene.Services.Set(photoSnapping);
         photoSnapping.Guides = new GuideLines(coverFrame);
         photoSnapping.Window = coverFrame.Rect;
 
         var textFrame = shell.AddTextPanel.Find("Body/TemplateArea")!;
         var textSnapping = holder.AddComponent<TextSnapping>();
+        c.Scene.Services.Set(textSnapping);
         textSnapping.Guides = new GuideLines(textFrame);
         textSnapping.Cover = textFrame.Rect;
 
         var warning = holder.AddComponent<LegibilityWarning>();
+        c.Scene.Services.Set(warning);
         var badge = c.Ui.Button(textSnapping.Guides.Layer, "LegibilityWarning", "!", Look.Round, new Vector2(0.5f), badgeSize, Vector2.Zero,
             warning, nameof(LegibilityWarning.FixContrast));
         badge.GetComponent<Image>()!.Color = Palette.Gold;
@@ -71,7 +75,9 @@ internal static class EditingTools
 
         // The selected text's frame lies over everything else on the cover, the guides and the warning included.
         var selection = SelectionFrame.Build(textFrame);
-        holder.AddComponent<TextSelection>().Frame = selection;
+        var textSelection = holder.AddComponent<TextSelection>();
+        textSelection.Frame = selection;
+        c.Scene.Services.Set(textSelection);
         // Like the texts, the frame and the warning beside a text may reach past the cover but not over the header
         // or the toolbar, which keep their presses.
         var textBody = shell.AddTextPanel.Find("Body")!;

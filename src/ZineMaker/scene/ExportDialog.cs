@@ -34,13 +34,14 @@ internal static class ExportDialog
         var ui = c.Ui;
         var root = Stretch("ExportDialog", c.Root);
         var controller = root.AddComponent<ExportController>();
+        c.Scene.Services.Set(controller);
         var dialog = Stretch("Dialog", root);
         Fill(dialog, Color.Black with { a = 0.6f }, hitTest: true);
         controller.Dialog = dialog;
         // Centred in the room above the banner, which it must not reach under.
         float cardHeight = MathF.Min(MaxCardHeight, c.PanelHeight - CardMargin);
         var card = At("Card", dialog, new Vector2(0.5f), new Vector2(CardWidth, cardHeight), new Vector2(0, c.Ads.BannerRoom / 2));
-        Fill(card, Palette.Ink, Sprites.RoundedBox(24), sliced: true, hitTest: true);
+        Fill(card, Palette.Ink, c.Ui.Sprites.RoundedBox(24), sliced: true, hitTest: true);
         ui.Label(card, "Heading", "Export for print", HeadingFont, 40, Palette.Cream, TextAlignment.MiddleCenter,
             new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -HeadingRoom / 2), new Vector2(0, 70));
         ui.Button(card, "CloseButton", "×", Look.Round, new Vector2(1, 1), new Vector2(64, 64), new Vector2(-50, -HeadingRoom / 2), controller, nameof(ExportController.Close));
@@ -66,9 +67,9 @@ internal static class ExportDialog
         BuildPreview(c, card, controller, cardHeight + y - PreviewFoot);
 
         var bar = Obj("Progress", card, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, ProgressY), new Vector2(-2 * Inset - 20, 12));
-        Fill(bar, Palette.InkLine, Sprites.RoundedBox(8), sliced: true);
+        Fill(bar, Palette.InkLine, c.Ui.Sprites.RoundedBox(8), sliced: true);
         var fill = Obj("Fill", bar, Vector2.Zero, new Vector2(0, 1), Vector2.Zero, Vector2.Zero, new Vector2(0, 0.5f));
-        Fill(fill, Palette.Coral, Sprites.RoundedBox(8), sliced: true);
+        Fill(fill, Palette.Coral, c.Ui.Sprites.RoundedBox(8), sliced: true);
         controller.ProgressFill = fill.Rect;
         controller.Status = ui.Label(card, "Status", "", BodyFont, 20, Palette.Cream, TextAlignment.MiddleCenter,
             new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, StatusY), new Vector2(-2 * Inset, StatusHeight));
@@ -161,11 +162,11 @@ internal static class ExportDialog
         var o = Obj("Slider", row, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, ChoiceHeight / 2 + 4), new Vector2(-24, 48));
         Fill(o, Color.Clear, hitTest: true);
         var track = Obj("Track", o, new Vector2(0, 0.5f), new Vector2(1, 0.5f), Vector2.Zero, new Vector2(0, 10));
-        Fill(track, Palette.InkLine, Sprites.RoundedBox(8), sliced: true);
+        Fill(track, Palette.InkLine, c.Ui.Sprites.RoundedBox(8), sliced: true);
         var fill = Obj("Fill", o, new Vector2(0, 0.5f), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(0, 10));
-        Fill(fill, Palette.Coral, Sprites.RoundedBox(8), sliced: true);
+        Fill(fill, Palette.Coral, c.Ui.Sprites.RoundedBox(8), sliced: true);
         var knob = Obj("Handle", o, new Vector2(0, 0.5f), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(44, 44));
-        Fill(knob, Palette.Cream, Sprites.Disc(128));
+        Fill(knob, Palette.Cream, c.Ui.Sprites.Disc(128));
         var slider = o.AddComponent<Slider>();
         slider.TargetGraphic = knob.GetComponent<Image>();
         slider.FillRect = fill.Rect;

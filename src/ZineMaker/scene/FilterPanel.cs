@@ -38,7 +38,7 @@ internal static class FilterPanel
         previewArea.AddComponent<Mask>().ShowMaskGraphic = true;
         Fill(previewArea, Palette.InkRaised);
         var main = At("mainImage", previewArea, new Vector2(0.5f), c.CoverSize);
-        filters.mainImage = Fill(main, Color.White, CoverArea.Placeholder());
+        filters.mainImage = Fill(main, Color.White, CoverArea.Placeholder(c.Scene));
 
         var stripObj = Obj("Strip", panel, Vector2.Zero, new Vector2(1, 0), new Vector2(0, ToolbarHeight), new Vector2(0, StripHeight), new Vector2(0.5f, 0));
         var (content, grid) = SceneContext.ScrollGrid(stripObj, vertical: false);
@@ -63,11 +63,11 @@ internal static class FilterPanel
             frame.AddComponent<Mask>().ShowMaskGraphic = false;
             Fill(frame, Color.White);
             var image = At("Photo", frame, new Vector2(0.5f), grid.CellSize);
-            var photo = Fill(image, Color.White, CoverArea.Placeholder());
+            var photo = Fill(image, Color.White, CoverArea.Placeholder(c.Scene));
             photo.Material = list[i].Material;
             filters.CellPhotos.Add(photo);
             var band = Obj("Band", frame, Vector2.Zero, new Vector2(1, 0), Vector2.Zero, new Vector2(0, CaptionBandHeight), new Vector2(0.5f, 0));
-            Fill(band, Color.White, Sprites.VerticalGradient(Color.Black with { a = 0.7f }, Color.Clear, 64));
+            Fill(band, Color.White, c.Ui.Sprites.VerticalGradient(Color.Black with { a = 0.7f }, Color.Clear, 64));
             filters.CellCaptions.Add(ui.Label(cell, "Caption", list[i].Caption, BodyFont, 24, Palette.Cream, TextAlignment.MiddleCenter,
                 Vector2.Zero, new Vector2(1, 0), new Vector2(0, CaptionHeight / 2), new Vector2(0, CaptionHeight)));
         }

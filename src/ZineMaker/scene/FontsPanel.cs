@@ -40,7 +40,7 @@ internal static class FontsPanel
         foreach (var name in ui.Fonts.Names)
         {
             var entry = Obj(name, content, new Vector2(0, 1), new Vector2(0, 1), Vector2.Zero, grid.CellSize);
-            var card = Fill(entry, Palette.InkRaised, Sprites.RoundedBox(24), sliced: true, hitTest: true);
+            var card = Fill(entry, Palette.InkRaised, c.Ui.Sprites.RoundedBox(24), sliced: true, hitTest: true);
             var button = entry.AddComponent<Button>();
             button.TargetGraphic = card;
             // A held entry darkens; under the pointer it lightens as the other dark controls do.
@@ -67,11 +67,11 @@ internal static class FontsPanel
         var o = At("FontSizeSlider", bar, new Vector2(0.5f), sliderSize);
         Fill(o, Color.Clear, hitTest: true);
         var track = Obj("Track", o, new Vector2(0, 0.5f), new Vector2(1, 0.5f), Vector2.Zero, new Vector2(0, TrackHeight));
-        Fill(track, Palette.InkLine, Sprites.RoundedBox(8), sliced: true);
+        Fill(track, Palette.InkLine, Sprites.Of(bar).RoundedBox(8), sliced: true);
         var fill = Obj("Fill", o, new Vector2(0, 0.5f), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(0, TrackHeight));
-        Fill(fill, Palette.Coral, Sprites.RoundedBox(8), sliced: true);
+        Fill(fill, Palette.Coral, Sprites.Of(bar).RoundedBox(8), sliced: true);
         var knob = Obj("Handle", o, new Vector2(0, 0.5f), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(KnobSize, KnobSize));
-        Fill(knob, Palette.Cream, Sprites.Disc(128));
+        Fill(knob, Palette.Cream, Sprites.Of(bar).Disc(128));
         var slider = o.AddComponent<Slider>();
         slider.TargetGraphic = knob.GetComponent<Image>();
         slider.FillRect = fill.Rect;

@@ -12,7 +12,7 @@ internal static class LoadingCover
     public static SceneObject Build(SceneContext c)
     {
         var cover = Stretch("BlackLoadingPanel", c.Root);
-        Fill(cover, Color.White, MenuPanel.Background, hitTest: true);
+        Fill(cover, Color.White, MenuPanel.Background(c.Ui.Sprites), hitTest: true);
         return cover;
     }
 }

@@ -11,7 +11,7 @@ namespace ZineMaker.SceneSetup;
 internal static class MenuPanel
 {
     /// <summary>The menu's background, which the loading cover shows too.</summary>
-    public static Easel.Graphics.DisplayPicture Background => Sprites.VerticalGradient(Palette.Ink, Color.FromHex("#2B1D35"));
+    public static Easel.Graphics.DisplayPicture Background(Sprites sprites) => sprites.VerticalGradient(Palette.Ink, Color.FromHex("#2B1D35"));
 
     /// <summary>The canvas height the menu is drawn for; on shorter canvases it shrinks to fit.</summary>
     private const float DesignHeight = 1333f;
@@ -27,12 +27,12 @@ internal static class MenuPanel
         var ui = c.Ui;
         var shell = c.Shell;
         var panel = Stretch("MenuPanel", c.Root);
-        Fill(panel, Color.White, Background, hitTest: true);
+        Fill(panel, Color.White, Background(c.Ui.Sprites), hitTest: true);
         SceneContext.ClipToPanel(panel);
         float k = Math.Min(1f, c.PanelHeight / DesignHeight);
 
         var glow = At("Glow", panel, new Vector2(0.5f, 0.69f), new Vector2(760, 760) * k);
-        Fill(glow, Palette.Coral with { a = 0.35f }, Sprites.Glow());
+        Fill(glow, Palette.Coral with { a = 0.35f }, c.Ui.Sprites.Glow());
 
         var hero = At("Artwork", panel, new Vector2(0.5f, 0.69f), new Vector2(600, 480) * k);
         MiniCover(ui, hero, "Travel", "WANDER", Palette.Teal, Color.FromHex("#1D4E89"), Color.FromHex("#0E2A47"), -13, new Vector2(-165, -20) * k, k, 0);
@@ -69,13 +69,13 @@ internal static class MenuPanel
     {
         var size = new Vector2(240, 320) * k;
         var shadow = At(name + "Shadow", parent, new Vector2(0.5f), size + new Vector2(64, 64) * k, offset + new Vector2(8, -14) * k);
-        Fill(shadow, Color.Black with { a = 0.6f }, Sprites.SoftShadow(12, 28), sliced: true);
+        Fill(shadow, Color.Black with { a = 0.6f }, ui.Sprites.SoftShadow(12, 28), sliced: true);
         shadow.Rect.LocalEulerAngles = new Vector3(0, 0, angle);
         var cover = At(name, parent, new Vector2(0.5f), size, offset);
-        Fill(cover, Color.White, Sprites.Landscape(bottom, top, hills, seed: seed));
+        Fill(cover, Color.White, ui.Sprites.Landscape(bottom, top, hills, seed: seed));
         cover.Rect.LocalEulerAngles = new Vector3(0, 0, angle);
         var band = Obj("Band", cover, Vector2.Zero, new Vector2(1, 0), Vector2.Zero, new Vector2(0, 92 * k), new Vector2(0.5f, 0));
-        Fill(band, Color.White, Sprites.VerticalGradient(Color.Black with { a = 0.55f }, Color.Clear, 64));
+        Fill(band, Color.White, ui.Sprites.VerticalGradient(Color.Black with { a = 0.55f }, Color.Clear, 64));
         ui.Label(cover, "Masthead", masthead, DisplayFont, 84 * k, Palette.Cream, TextAlignment.TopCenter,
             new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, -52 * k), new Vector2(-16, 100 * k));
         ui.Label(cover, "Line1", "THE NEW ISSUE", HeadingFont, 19 * k, Palette.Cream, TextAlignment.MiddleLeft,
@@ -83,7 +83,7 @@ internal static class MenuPanel
         ui.Label(cover, "Line2", "Stories to read", BodyFont, 16 * k, Palette.Cream with { a = 0.85f }, TextAlignment.MiddleLeft,
             new Vector2(0, 0.11f), new Vector2(1, 0.11f), Vector2.Zero, new Vector2(-32, 24 * k));
         var price = Obj("Price", cover, new Vector2(1, 0), new Vector2(1, 0), new Vector2(-14 * k, 14 * k), new Vector2(48, 24) * k, new Vector2(1, 0));
-        Fill(price, Palette.Coral, Sprites.RoundedBox(6), sliced: true);
+        Fill(price, Palette.Coral, ui.Sprites.RoundedBox(6), sliced: true);
         ui.Label(price, "Text", "£4", HeadingFont, 15 * k, Palette.Cream, TextAlignment.MiddleCenter, Vector2.Zero, Vector2.One);
     }
 }

@@ -47,7 +47,7 @@ internal static class PresentationChoicePanel
             var (name, title, line, op) = cards[i];
             float y = -CardGap - cardHeight / 2 - i * (cardHeight + CardGap);
             var card = Obj(name, body, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, y), new Vector2(-2 * SideInset, cardHeight));
-            var face = Fill(card, Palette.InkRaised, Sprites.RoundedBox(24), sliced: true, hitTest: true);
+            var face = Fill(card, Palette.InkRaised, c.Ui.Sprites.RoundedBox(24), sliced: true, hitTest: true);
             var button = card.AddComponent<Button>();
             button.TargetGraphic = face;
             button.HighlightedTint = new Color(1.5f, 1.5f, 1.5f, 1f);

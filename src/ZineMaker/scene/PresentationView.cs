@@ -59,7 +59,7 @@ internal static class PresentationView
 
         // The notice sits over the toolbar, outside the capture area, so it is never in the picture.
         var toaster = At("SavingToaster", tools, new Vector2(0.5f, 1f), new Vector2(360, 64), new Vector2(0, 46));
-        Fill(toaster, Palette.InkRaised, Sprites.RoundedBox(32), sliced: true);
+        Fill(toaster, Palette.InkRaised, c.Ui.Sprites.RoundedBox(32), sliced: true);
         c.Ui.Caption(toaster, "Saving to the gallery…", BodyFont, 26, Palette.Cream);
         toaster.SetActive(false);
         view.SavingToaster = toaster;
@@ -86,9 +86,9 @@ internal static class PresentationView
     {
         var shadow = Stretch("Shadow", stage);
         var cast = Obj("Cast", shadow, new Vector2(0.3f, 0.025f), new Vector2(0.88f, 0.87f));
-        Fill(cast, Color.Black with { a = 0.5f }, Sprites.SoftShadow(24, 40), sliced: true);
+        Fill(cast, Color.Black with { a = 0.5f }, Sprites.Of(stage).SoftShadow(24, 40), sliced: true);
         var contact = Obj("Contact", shadow, new Vector2(0.26f, 0.06f), new Vector2(0.78f, 0.12f));
-        Fill(contact, Color.Black with { a = 0.45f }, Sprites.SoftShadow(6, 20), sliced: true);
+        Fill(contact, Color.Black with { a = 0.45f }, Sprites.Of(stage).SoftShadow(6, 20), sliced: true);
         return shadow;
     }
 

@@ -35,7 +35,7 @@ internal static class ProjectDialogs
         var ui = c.Ui;
         var layer = Stretch("ProjectDialogs", c.Root);
         var dialogs = layer.AddComponent<DialogBoxController>();
-        layer.AddComponent<SavingController>().Placeholder = CoverArea.Placeholder();
+        layer.AddComponent<SavingController>().Placeholder = CoverArea.Placeholder(c.Scene);
 
         // The background's colour is white at a varying alpha over an ink picture, so it dims in the app's own ink.
         var bg = Stretch("PopUpBg", layer);
@@ -126,9 +126,9 @@ internal static class ProjectDialogs
         var card = At(name, parent, new Vector2(0.5f), size, offset);
         if (question) Fill(At("Blocker", card, new Vector2(0.5f), new Vector2(BlockerSize)), Color.Clear, hitTest: true);
         var shadow = At("Shadow", card, new Vector2(0.5f), size + new Vector2(60, 60), new Vector2(0, -8));
-        Fill(shadow, Color.Black with { a = 0.55f }, Sprites.SoftShadow(8, 28), sliced: true);
-        Fill(Stretch("Face", card), Palette.InkRaised, Sprites.RoundedBox(28), sliced: true, hitTest: true);
-        Fill(Obj("Rule", card, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -16), new Vector2(90, 6)), Palette.Coral, Sprites.RoundedBox(3), sliced: true);
+        Fill(shadow, Color.Black with { a = 0.55f }, Sprites.Of(parent).SoftShadow(8, 28), sliced: true);
+        Fill(Stretch("Face", card), Palette.InkRaised, Sprites.Of(parent).RoundedBox(28), sliced: true, hitTest: true);
+        Fill(Obj("Rule", card, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -16), new Vector2(90, 6)), Palette.Coral, Sprites.Of(parent).RoundedBox(3), sliced: true);
         if (scaled) card.Rect.LocalScale = Vector3.Zero;
         return card;
     }

@@ -30,7 +30,7 @@ internal static class ReasonTipLayer
         c.Scene.AddRoot(root);
         root.AddComponent<Canvas>().SortingOrder = SortingOrder;
         var box = At("Box", root, new Vector2(0.5f), new Vector2(120, 48));
-        Fill(box, Palette.Cream, Sprites.RoundedBox(12), sliced: true);
+        Fill(box, Palette.Cream, c.Ui.Sprites.RoundedBox(12), sliced: true);
         var label = c.Ui.Label(box, "Text", "", BodyFont, FontSize, Palette.Ink, TextAlignment.MiddleCenter, new Vector2(0.5f), new Vector2(0.5f));
         label.AutoSize = true;
         label.WrapWidth = WrapWidth;

@@ -28,7 +28,7 @@ internal static class SavedProjectsPanel
         var body = SceneContext.Body(panel);
         var empty = Obj("EmptyState", body, new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0, 40), new Vector2(0, 300));
         var frame = At("Frame", empty, new Vector2(0.5f, 1), new Vector2(120, 160), new Vector2(0, -80));
-        Fill(frame, Palette.InkLine, Sprites.RoundedOutline(18, 3), sliced: true);
+        Fill(frame, Palette.InkLine, c.Ui.Sprites.RoundedOutline(18, 3), sliced: true);
         ui.Label(empty, "EmptyHint", "No saved covers yet", HeadingFont, 34, Palette.Cream, TextAlignment.MiddleCenter,
             new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0, -40), new Vector2(0, 50));
         ui.Label(empty, "EmptyHelp", "Press Save in the cover editor to keep a cover here", BodyFont, 24, Palette.Muted,
@@ -61,7 +61,7 @@ internal static class SavedProjectsPanel
         var open = tile.AddComponent<Button>();
 
         var card = Obj("Card", tile, new Vector2(0.5f, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(200, 400), new Vector2(0.5f, 1));
-        open.TargetGraphic = Fill(card, Palette.InkRaised, Sprites.RoundedBox(18), sliced: true, hitTest: true);
+        open.TargetGraphic = Fill(card, Palette.InkRaised, ui.Sprites.RoundedBox(18), sliced: true, hitTest: true);
         open.HighlightedTint = new Color(1.5f, 1.5f, 1.5f, 1f);
         var bar = Obj("Name", card, Vector2.Zero, new Vector2(1, 0), Vector2.Zero, new Vector2(-2 * CardInset, NameBarHeight), new Vector2(0.5f, 0));
         var label = ui.Label(bar, "Label", "", HeadingFont, 21, Palette.Cream, TextAlignment.MiddleLeft, Vector2.Zero, Vector2.One,

@@ -22,7 +22,7 @@ public static class SceneBuilder
     {
         var scene = new EaselScene(screenSize) { SafeArea = new RectF(0, 0, screenSize.X, screenSize.Y) };
         scene.Services.Set(services);
-        FocusLook(scene.Events.Focus);
+        FocusLook(scene.Events.Focus, Sprites.Of(scene));
         BuildAll(Context(scene, services));
         return scene;
     }
@@ -33,16 +33,16 @@ public static class SceneBuilder
     private const int RingSpriteRadius = 16;
 
     /// <summary>The keyboard's focus ring in the accent colour, with rounded corners like the controls'.</summary>
-    private static void FocusLook(Easel.Events.FocusNavigator focus)
+    private static void FocusLook(Easel.Events.FocusNavigator focus, Sprites sprites)
     {
         focus.RingColor = Palette.Coral;
-        focus.RingSprite = Sprites.RoundedOutline(RingSpriteRadius, RingSpriteStroke);
+        focus.RingSprite = sprites.RoundedOutline(RingSpriteRadius, RingSpriteStroke);
         focus.RingSpriteStroke = RingSpriteStroke;
     }
 
     private static SceneContext Context(EaselScene scene, AppServices services)
     {
-        var ui = new Ui(new FontLibrary(services.Assets));
+        var ui = new Ui(new FontLibrary(services.Assets), Sprites.Of(scene));
         scene.DefaultFont = ui.Fonts.Fallback;
         var root = new SceneObject("Canvas");
         scene.AddRoot(root);

@@ -76,7 +76,7 @@ internal static class TextEffectsPanel
         var stageSize = new Vector2(c.CanvasSize.X, c.PanelHeight - HeaderHeight - used.Sheet);
         float k = MathF.Min(stageSize.X / c.CoverSize.X, stageSize.Y / c.CoverSize.Y);
         var main = At("mainImage", stage, new Vector2(0.5f), c.CoverSize * k);
-        effects.mainImage = Fill(main, Color.White, CoverArea.Placeholder());
+        effects.mainImage = Fill(main, Color.White, CoverArea.Placeholder(c.Scene));
         effects.DemoTextProperties = Preview(c, stage);
 
         var ipad = Stretch("IpadEffectContent", body);
@@ -137,7 +137,7 @@ internal static class TextEffectsPanel
         const float inset = 8f;
         var o = Obj(caption + "Tab", bar, new Vector2(index / 4f, 0), new Vector2((index + 1) / 4f, 1), Vector2.Zero, new Vector2(-inset * 2, -inset * 2));
         bool chosen = index == 0;
-        var picture = Fill(o, chosen ? tabs.greyColor : Color.White, Sprites.RoundedBox(16), sliced: true, hitTest: true);
+        var picture = Fill(o, chosen ? tabs.greyColor : Color.White, c.Ui.Sprites.RoundedBox(16), sliced: true, hitTest: true);
         c.Ui.Caption(o, caption, HeadingFont, m.TabLabelSize, chosen ? Color.White : tabs.greyColor);
         var button = o.AddComponent<Button>();
         button.TargetGraphic = picture;
@@ -246,8 +246,8 @@ internal static class TextEffectsPanel
     private static ColourChoices.Swatch Swatch(SceneObject area, string name, float x, Metrics m, ColourChoices choices, int index)
     {
         var o = Obj(name, area, new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(x, 0), new Vector2(m.Swatch, m.Swatch));
-        var ring = Fill(o, Palette.InkLine, Sprites.Disc(64), hitTest: true);
-        var colour = Fill(At("Colour", o, new Vector2(0.5f), new Vector2(m.Swatch - 8, m.Swatch - 8)), Color.White, Sprites.Disc(64));
+        var ring = Fill(o, Palette.InkLine, Sprites.Of(area).Disc(64), hitTest: true);
+        var colour = Fill(At("Colour", o, new Vector2(0.5f), new Vector2(m.Swatch - 8, m.Swatch - 8)), Color.White, Sprites.Of(area).Disc(64));
         var button = o.AddComponent<Button>();
         button.TargetGraphic = ring;
         button.HighlightedTint = new Color(1.6f, 1.6f, 1.6f, 1f);
@@ -284,11 +284,11 @@ internal static class TextEffectsPanel
         var o = Obj(channel + "_Slider", row, new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2((left - right) / 2, 0), new Vector2(-(left + right), m.Row));
         Fill(o, Color.Clear, hitTest: true);
         var track = Obj("Track", o, new Vector2(0, 0.5f), new Vector2(1, 0.5f), Vector2.Zero, new Vector2(0, 10));
-        Fill(track, Palette.InkLine, Sprites.RoundedBox(5), sliced: true);
+        Fill(track, Palette.InkLine, c.Ui.Sprites.RoundedBox(5), sliced: true);
         var fill = Obj("Fill", track, Vector2.Zero, Vector2.One);
-        Fill(fill, tint, Sprites.RoundedBox(5), sliced: true);
+        Fill(fill, tint, c.Ui.Sprites.RoundedBox(5), sliced: true);
         var knob = Obj("Handle", o, new Vector2(0, 0.5f), new Vector2(0, 0.5f), Vector2.Zero, new Vector2(m.Knob, m.Knob));
-        var knobImage = Fill(knob, Palette.Cream, Sprites.Disc(64));
+        var knobImage = Fill(knob, Palette.Cream, c.Ui.Sprites.Disc(64));
         var slider = o.AddComponent<Slider>();
         slider.TargetGraphic = knobImage;
         slider.FillRect = fill.Rect;

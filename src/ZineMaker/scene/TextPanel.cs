@@ -44,7 +44,7 @@ internal static class TextPanel
         controller.TextPrefab = prefab.SceneObject;
 
         var prompt = At("AlertBox", panel, new Vector2(0.5f), promptSize);
-        var promptImage = Fill(prompt, Palette.Coral, Sprites.RoundedBox(48), sliced: true, hitTest: true);
+        var promptImage = Fill(prompt, Palette.Coral, c.Ui.Sprites.RoundedBox(48), sliced: true, hitTest: true);
         promptImage.SliceScale = promptSize.Y / 100f;
         var promptButton = prompt.AddComponent<Button>();
         promptButton.OnClick.Bind(controller, nameof(AddTextController.OnClickAddText));

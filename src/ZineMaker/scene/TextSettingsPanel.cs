@@ -37,7 +37,7 @@ internal static class TextSettingsPanel
         var body = SceneContext.Body(panel, ToolbarHeight);
         var preview = Obj("Preview", body, new Vector2(0, FieldShare), Vector2.One, new Vector2(0, -Margin / 2), new Vector2(-2 * Margin, -Margin));
         preview.AddComponent<Mask>().ShowMaskGraphic = true;
-        Fill(preview, Color.White, CoverArea.Placeholder());
+        Fill(preview, Color.White, CoverArea.Placeholder(c.Scene));
         // The preview is a text item of its own, so it shows the edited text as the cover does: colours, outline,
         // box and shadow, scaled down where it would not fit.
         var demo = TextItem.Make(ui, preview, new PresetItem { Text = "", Font = TextPanel.NewTextFont, Size = TextPanel.NewTextSize, BgCorner = 0 }, 1f);
@@ -48,7 +48,7 @@ internal static class TextSettingsPanel
         entry.DemoText = demo.Text;
 
         var fieldObject = Obj("InputField", body, Vector2.Zero, new Vector2(1, FieldShare), new Vector2(0, Margin / 2), new Vector2(-2 * Margin, -Margin));
-        var fieldImage = Fill(fieldObject, Palette.Cream, Sprites.RoundedBox(24), sliced: true, hitTest: true);
+        var fieldImage = Fill(fieldObject, Palette.Cream, c.Ui.Sprites.RoundedBox(24), sliced: true, hitTest: true);
         var typed = ui.Label(fieldObject, "Text", "", BodyFont, 34, Palette.Ink, TextAlignment.TopLeft, Vector2.Zero, Vector2.One,
             Vector2.Zero, new Vector2(-2 * FieldPadding));
         var placeholder = ui.Label(fieldObject, "Placeholder", "Type your text here", BodyFont, 34, Palette.Muted, TextAlignment.TopLeft,

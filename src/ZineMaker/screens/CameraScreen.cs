@@ -89,7 +89,7 @@ public sealed class CameraScreen : Component
             Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-80, 0));
 
         var ring = At("ShutterRing", body, new Vector2(0.5f, 0), new Vector2(150, 150), new Vector2(0, 120));
-        Fill(ring, Palette.Cream, Sprites.Disc(128));
+        Fill(ring, Palette.Cream, ui.Sprites.Disc(128));
         shutter = ui.Button(ring, "ShutterButton", "", Look.Round, new Vector2(0.5f), new Vector2(122, 122), Vector2.Zero, this, nameof(Shutter));
         shutter.SceneObject.GetComponent<Image>()!.Color = Palette.Coral;
         shutter.Interactable = false;

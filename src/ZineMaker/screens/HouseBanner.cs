@@ -128,7 +128,7 @@ public sealed class HouseBanner : Component, IBannerView
 
         // The shadow falls onto the app from the banner's inner edge, so the banner reads as lying above it.
         var shadow = Obj("Shadow", banner, new Vector2(0, inner), new Vector2(1, inner), Vector2.Zero, new Vector2(0, ShadowDepth), new Vector2(0.5f, edge));
-        var fade = bottom ? Sprites.VerticalGradient(Color.Black with { a = 0.35f }, Color.Clear, 32) : Sprites.VerticalGradient(Color.Clear, Color.Black with { a = 0.35f }, 32);
+        var fade = bottom ? Sprites.Of(scene).VerticalGradient(Color.Black with { a = 0.35f }, Color.Clear, 32) : Sprites.Of(scene).VerticalGradient(Color.Clear, Color.Black with { a = 0.35f }, 32);
         Fill(shadow, Color.White, fade);
         var picture = Fill(Stretch("Creative", banner), Color.White, creative);
         picture.PreserveAspect = true;
@@ -137,10 +137,10 @@ public sealed class HouseBanner : Component, IBannerView
 
         if (IsTest)
         {
-            var ui = new Ui(new FontLibrary(layer.Services.Assets));
+            var ui = new Ui(new FontLibrary(layer.Services.Assets), Sprites.Of(scene));
             var badge = Obj("TestBadge", banner, new Vector2(0, inner), new Vector2(0, inner), new Vector2(10, bottom ? -8 : 8),
                 new Vector2(138, 28), new Vector2(0, inner));
-            Fill(badge, Palette.Gold, Sprites.RoundedBox(8), sliced: true);
+            Fill(badge, Palette.Gold, Sprites.Of(scene).RoundedBox(8), sliced: true);
             ui.Caption(badge, TestBadgeText.ToUpperInvariant(), HeadingFont, 15, Palette.Ink);
         }
     }

@@ -27,7 +27,7 @@ internal static class OverlayScreen
     public static T Open<T>(Scene scene, AppServices services, string rootName, string heading, out Ui ui, out SceneObject body)
         where T : Component, new()
     {
-        ui = new Ui(new FontLibrary(services.Assets));
+        ui = new Ui(new FontLibrary(services.Assets), Sprites.Of(scene));
         var root = new SceneObject(rootName);
         scene.AddRoot(root);
         var canvas = root.AddComponent<Canvas>();

@@ -187,7 +187,7 @@ public sealed class PicturePicker : Component
     private PickerTile MakeTile(int index, string path)
     {
         var o = new SceneObject("Tile" + index, content);
-        var background = Fill(o, Palette.InkRaised, Sprites.RoundedBox(16), sliced: true, hitTest: true);
+        var background = Fill(o, Palette.InkRaised, ui.Sprites.RoundedBox(16), sliced: true, hitTest: true);
         var button = o.AddComponent<Button>();
         button.TargetGraphic = background;
         button.OnClick.Bind(this, nameof(Choose), index);

@@ -122,9 +122,9 @@ public sealed partial class SaveAsScreen
         question = Stretch("ReplaceQuestion", SceneObject);
         Fill(question, Color.Black with { a = 0.6f }, hitTest: true);
         questionCard = At("Card", question, new Vector2(0.5f), questionSize);
-        Fill(Stretch("Face", questionCard), Palette.InkRaised, Sprites.RoundedBox(28), sliced: true, hitTest: true);
+        Fill(Stretch("Face", questionCard), Palette.InkRaised, Sprites.Of(Scene).RoundedBox(28), sliced: true, hitTest: true);
         Fill(Obj("Rule", questionCard, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -16), new Vector2(90, 6)), Palette.Coral,
-            Sprites.RoundedBox(3), sliced: true);
+            Sprites.Of(Scene).RoundedBox(3), sliced: true);
         ui.Label(questionCard, "Heading", "Replace file?", HeadingFont, 36, Palette.Cream, TextAlignment.MiddleCenter,
             new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(questionSize.X - 60, 50));
         questionText = ui.Label(questionCard, "Text", "", BodyFont, 24, Palette.Muted, TextAlignment.MiddleCenter,
@@ -180,7 +180,7 @@ public sealed partial class SaveAsScreen
     private void FolderRow(int index, string name)
     {
         var o = new SceneObject("Folder" + index, content);
-        var face = Fill(o, Palette.InkRaised, Sprites.RoundedBox(16), sliced: true, hitTest: true);
+        var face = Fill(o, Palette.InkRaised, Sprites.Of(Scene).RoundedBox(16), sliced: true, hitTest: true);
         var button = o.AddComponent<Button>();
         button.TargetGraphic = face;
         button.HighlightedTint = new Color(1.8f, 1.8f, 1.8f, 1f);

@@ -15,18 +15,32 @@ namespace ZineMaker.Templates;
 public static class DeferredPictures
 {
     private static readonly string[] extensions = [".png", ".jpg", ".jpeg", ".webp"];
-    private static readonly ConcurrentQueue<(Picture Target, Picture Decoded)> arrived = new();
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<AssetStore, ConcurrentDictionary<string, Picture?>> byStore = new();
-    private static int filling;
 
-    /// <summary>Whether a picture is still being decoded or waits to be applied.</summary>
-    public static bool IsFilling => Volatile.Read(ref filling) > 0 || !arrived.IsEmpty;
+    /// <summary>
+    /// The pictures of one asset store, with the decodes in flight for them. Each app has a store of its own, so
+    /// the pictures an app's frame applies are that app's, and its waits end when its own decodes are done.
+    /// </summary>
+    private sealed class StoreState
+    {
+        public readonly ConcurrentQueue<(Picture Target, Picture Decoded)> Arrived = new();
+        public readonly ConcurrentDictionary<string, Picture?> Pictures = new();
+        public int Filling;
+    }
+
+    // Looked up by the store that owns the pictures; the table holds nothing of a store once it is gone.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<AssetStore, StoreState> byStore = new();
+
+    private static StoreState Of(AssetStore assets) => byStore.GetValue(assets, _ => new StoreState());
+
+    /// <summary>Whether a picture of the store is still being decoded or waits to be applied.</summary>
+    public static bool IsFilling(AssetStore assets) => Of(assets) is var state && (Volatile.Read(ref state.Filling) > 0 || !state.Arrived.IsEmpty);
 
     /// <summary>The picture of the file at <paramref name="file"/>, or none when its header cannot be read.</summary>
-    public static Picture? ForFile(string file, string name)
+    public static Picture? ForFile(AssetStore assets, string file, string name)
     {
         if (ImageCodec.ReadInfo(file) is not { } info) return null;
-        return Picture.Deferred(info.UprightWidth, info.UprightHeight, name, p => FillLater(p, file));
+        var state = Of(assets);
+        return Picture.Deferred(info.UprightWidth, info.UprightHeight, name, p => FillLater(state, p, file));
     }
 
     /// <summary>
@@ -40,9 +54,9 @@ public static class DeferredPictures
             Log.Write($"asset {assetPath}: no such asset");
             return null;
         }
-        return byStore.GetOrCreateValue(assets).GetOrAdd(file, f =>
+        return Of(assets).Pictures.GetOrAdd(file, f =>
         {
-            var picture = ForFile(f, assetPath[(assetPath.LastIndexOf('/') + 1)..]);
+            var picture = ForFile(assets, f, assetPath[(assetPath.LastIndexOf('/') + 1)..]);
             if (picture is null) Log.Write($"asset {assetPath}: not a picture that can be read");
             return picture;
         });
@@ -60,7 +74,8 @@ public static class DeferredPictures
             Log.Write($"asset {assetPath}: no such asset");
             return null;
         }
-        return byStore.GetOrCreateValue(assets).GetOrAdd(file + "\n" + minSide, _ =>
+        var state = Of(assets);
+        return state.Pictures.GetOrAdd(file + "\n" + minSide, _ =>
         {
             if (ImageCodec.ReadInfo(file) is not { } info)
             {
@@ -71,7 +86,7 @@ public static class DeferredPictures
             var (w, h) = (info.UprightWidth, info.UprightHeight);
             for (int i = 0; i < halvings; i++) (w, h) = MipLevels.Half(w, h);
             string name = assetPath[(assetPath.LastIndexOf('/') + 1)..];
-            return Picture.Deferred(w, h, name, p => FillLater(p, file, halvings));
+            return Picture.Deferred(w, h, name, p => FillLater(state, p, file, halvings));
         });
     }
 
@@ -87,9 +102,9 @@ public static class DeferredPictures
         return n;
     }
 
-    private static void FillLater(Picture target, string file, int halvings = 0)
+    private static void FillLater(StoreState state, Picture target, string file, int halvings = 0)
     {
-        Interlocked.Increment(ref filling);
+        Interlocked.Increment(ref state.Filling);
         Task.Run(() =>
         {
             try
@@ -98,13 +113,13 @@ public static class DeferredPictures
                 // The smaller levels are made here too, so the frame that first draws the picture only uploads them.
                 if (target.Mipmaps) decoded?.MakeLevels();
                 if (decoded is not null && decoded.Width == target.Width && decoded.Height == target.Height && decoded.Format == target.Format)
-                    arrived.Enqueue((target, decoded));
+                    state.Arrived.Enqueue((target, decoded));
                 else if (decoded is not null)
                     Log.Write($"picture {file}: its size changed while it was read");
             }
             finally
             {
-                Interlocked.Decrement(ref filling);
+                Interlocked.Decrement(ref state.Filling);
             }
         });
     }
@@ -122,18 +137,20 @@ public static class DeferredPictures
         return picture;
     }
 
-    /// <summary>Copies in the pictures decoded since the last call; the main thread calls it every frame.</summary>
-    public static void ApplyArrived()
+    /// <summary>Copies in the store's pictures decoded since the last call; the main thread calls it every frame.</summary>
+    public static void ApplyArrived(AssetStore assets)
     {
+        var arrived = Of(assets).Arrived;
         // A picture unloaded again while it was decoded stays unloaded; its next use decodes it anew. One that
         // the renderer started takes the decoded pixels over, with no copy on this thread.
         while (arrived.TryDequeue(out var a)) a.Target.FillWith(a.Decoded);
     }
 
-    /// <summary>Waits until every picture in flight has been decoded and applied (for tests and tools).</summary>
-    public static void WaitUntilFilled()
+    /// <summary>Waits until every picture of the store in flight has been decoded and applied (for tests and tools).</summary>
+    public static void WaitUntilFilled(AssetStore assets)
     {
-        SpinWait.SpinUntil(() => Volatile.Read(ref filling) == 0, TimeSpan.FromSeconds(30));
-        ApplyArrived();
+        var state = Of(assets);
+        SpinWait.SpinUntil(() => Volatile.Read(ref state.Filling) == 0, TimeSpan.FromSeconds(30));
+        ApplyArrived(assets);
     }
 }

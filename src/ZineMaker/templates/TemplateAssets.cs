@@ -64,33 +64,24 @@ public static class TemplateAssets
     /// </summary>
     public static string? PrintFileOf(Picture artwork) => printFiles.TryGetValue(artwork, out var path) ? path : null;
 
-    private static Task<List<TemplateAssetSet>>? pending;
-    private static AssetStore? pendingFor;
+    /// <summary>The loads that <see cref="BeginLoading"/> started, by the store they load from.</summary>
+    private static readonly ConditionalWeakTable<AssetStore, Task<List<TemplateAssetSet>>> pending = new();
 
     /// <summary>Starts loading on other threads, so the pictures are ready by the time the scene is built.</summary>
-    public static void BeginLoading(AssetStore assets)
-    {
-        pendingFor = assets;
-        pending = Task.Run(() => LoadNow(assets));
-    }
+    public static void BeginLoading(AssetStore assets) => pending.AddOrUpdate(assets, Task.Run(() => LoadNow(assets)));
 
     /// <summary>The templates: those that <see cref="BeginLoading"/> started for this store, or loaded now.</summary>
     public static List<TemplateAssetSet> Load(AssetStore assets)
     {
-        if (pending is { } task && pendingFor == assets)
-        {
-            pending = null;
-            pendingFor = null;
-            return task.Result;
-        }
+        if (pending.TryGetValue(assets, out var task) && pending.Remove(assets)) return task.Result;
         return LoadNow(assets);
     }
 
-    /// <summary>Whether artwork is still being decoded.</summary>
-    public static bool IsFilling => DeferredPictures.IsFilling;
+    /// <summary>Whether artwork of the store is still being decoded.</summary>
+    public static bool IsFilling(AssetStore assets) => DeferredPictures.IsFilling(assets);
 
-    /// <summary>Applies the artwork that has been decoded since the last call; the main thread calls it every frame.</summary>
-    public static void ApplyArrived() => DeferredPictures.ApplyArrived();
+    /// <summary>Applies the store's artwork that has been decoded since the last call; the main thread calls it every frame.</summary>
+    public static void ApplyArrived(AssetStore assets) => DeferredPictures.ApplyArrived(assets);
 
     /// <summary>Lets go of the full-size pixels of every artwork picture but <paramref name="keep"/>.</summary>
     public static void UnloadArtworkExcept(IEnumerable<DisplayPicture> artwork, Picture? keep)
@@ -99,8 +90,8 @@ public static class TemplateAssets
             if (!ReferenceEquals(art.Picture, keep)) art.Picture.Unload();
     }
 
-    /// <summary>Waits until every artwork picture in flight has been filled and applied (for tests and tools).</summary>
-    public static void WaitUntilFilled() => DeferredPictures.WaitUntilFilled();
+    /// <summary>Waits until every artwork picture of the store in flight has been filled and applied (for tests and tools).</summary>
+    public static void WaitUntilFilled(AssetStore assets) => DeferredPictures.WaitUntilFilled(assets);
 
     private static List<TemplateAssetSet> LoadNow(AssetStore assets)
     {
@@ -133,7 +124,7 @@ public static class TemplateAssets
             if (j % kinds.Length >= 2) pictures[j] = Easel.Graphics.Codecs.ImageCodec.Load(file);
             else
             {
-                pictures[j] = DeferredPictures.ForFile(file, "");
+                pictures[j] = DeferredPictures.ForFile(assets, file, "");
                 if (pictures[j] is { } art && assets.Resolve($"Templates/{j / kinds.Length}/{kinds[j % kinds.Length]}_print", [".png"]) is { } print)
                     printFiles.AddOrUpdate(art, print);
             }

@@ -40,7 +40,8 @@ public sealed class AddTextController : Component
     /// <summary>How much larger a text item shows while a finger holds it.</summary>
     private const float HeldScale = 1.12f;
 
-    public static AddTextController Instance = null!;
+    // Each app steps its scene on one thread, so every app on a thread of its own has its own slot.
+    [ThreadStatic] public static AddTextController Instance = null!;
 
     public Image ImageContent = null!;
     public Image MagazineContent = null!;
@@ -110,19 +111,19 @@ public sealed class AddTextController : Component
         if (touch.Phase == TouchPhase.Began)
         {
             // A press inside the selected text's frame is a press on that text.
-            if (TextSelection.Instance.Frame.Holding(Scene.Events.LastPressed) is { } framed)
+            if (Scene.Services.Get<TextSelection>().Frame.Holding(Scene.Events.LastPressed) is { } framed)
             {
                 Scene.Events.SetSelected(framed);
                 selected = framed;
             }
             if (selected is not null && selected == TextContainers)
             {
-                TextSelection.Instance.Clear();
+                Scene.Services.Get<TextSelection>().Clear();
                 InitiateText();
             }
             else if (IsOwnTextItem(selected))
             {
-                TextSelection.Instance.Select(selected);
+                Scene.Services.Get<TextSelection>().Select(selected);
                 StopCoroutine(ClickCheckCoroutine);
                 var at = selected!.Rect.Position;
                 Offset = new Vector2(touch.Position.X - at.X, touch.Position.Y - at.Y);
@@ -134,7 +135,7 @@ public sealed class AddTextController : Component
         {
             var place = new Vector3(touch.Position.X - Offset.X, touch.Position.Y - Offset.Y, 0);
             selected!.Rect.Position = KeptInReach(place);
-            TextSnapping.Instance.SnapDragged(selected);
+            Scene.Services.Get<TextSnapping>().SnapDragged(selected);
             var cover = MagazineCoverController.Instance.TextContainers;
             int index = selected.SiblingIndex;
             if (index < cover.ChildCount) cover.GetChild(index).Rect.Position = selected.Rect.Position;
@@ -233,7 +234,7 @@ public sealed class AddTextController : Component
         var onPanel = NewItem(TextContainers, place);
         var onCover = NewItem(MagazineCoverController.Instance.TextContainers, place);
         onCover.GetComponent<Image>()!.RaycastTarget = false;
-        TextSelection.Instance.Select(onPanel);
+        Scene.Services.Get<TextSelection>().Select(onPanel);
         var entry = TextSettingController.Instance;
         entry.OriginalText = [onPanel.GetComponent<TextProperties>()!, onCover.GetComponent<TextProperties>()!];
         entry.inputField.Text = "";
@@ -282,7 +283,7 @@ public sealed class AddTextController : Component
     {
         StopPromptTweens();
         AlertBox.SetActive(false);
-        EditingOverlays.HideForCapture();
+        EditingOverlays.HideForCapture(Scene);
         yield return WaitForEndOfFrame.Instance;
         bool sharing = status == SharingStatus;
         bool done = false;

@@ -7,7 +7,8 @@ namespace ZineMaker.Text;
 /// <summary>The effects editor's background page: the colour, margins and corner style of the preview's box.</summary>
 public sealed class BackGroundButtonContentController : ColourEffectPage
 {
-    public static BackGroundButtonContentController Instance = null!;
+    // Each app steps its scene on one thread, so every app on a thread of its own has its own slot.
+    [ThreadStatic] public static BackGroundButtonContentController Instance = null!;
 
     public Slider Width_Slider = null!;
     public TextElement Width_Text = null!;

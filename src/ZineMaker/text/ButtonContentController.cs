@@ -9,7 +9,8 @@ namespace ZineMaker.Text;
 /// </summary>
 public sealed class ButtonContentController : Component
 {
-    public static ButtonContentController Instance = null!;
+    // Each app steps its scene on one thread, so every app on a thread of its own has its own slot.
+    [ThreadStatic] public static ButtonContentController Instance = null!;
 
     public SceneObject TextOptionsPanel = null!;
     public SceneObject StrokeOptionsPanel = null!;

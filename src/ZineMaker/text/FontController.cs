@@ -11,7 +11,8 @@ public sealed class FontController : Component
     /// <summary>The sizes the slider offers; dragging a text's corner keeps to them too.</summary>
     public const float MinFontSize = 10f, MaxFontSize = 200f;
 
-    public static FontController Instance = null!;
+    // Each app steps its scene on one thread, so every app on a thread of its own has its own slot.
+    [ThreadStatic] public static FontController Instance = null!;
 
     public TextElement SelectedText = null!;
     public SceneObject FontContainer = null!;

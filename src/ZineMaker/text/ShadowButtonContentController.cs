@@ -6,7 +6,8 @@ namespace ZineMaker.Text;
 /// <summary>The effects editor's shadow page: the strength, softness and offset of the preview's shadow.</summary>
 public sealed class ShadowButtonContentController : EffectPage
 {
-    public static ShadowButtonContentController Instance = null!;
+    // Each app steps its scene on one thread, so every app on a thread of its own has its own slot.
+    [ThreadStatic] public static ShadowButtonContentController Instance = null!;
 
     public Slider Alpha_Slider = null!;
     public TextElement Alpha_Text = null!;

@@ -6,7 +6,8 @@ namespace ZineMaker.Text;
 /// <summary>The effects editor's stroke page: the colour and width of the preview's outline.</summary>
 public sealed class StrokeButtonContentController : ColourEffectPage
 {
-    public static StrokeButtonContentController Instance = null!;
+    // Each app steps its scene on one thread, so every app on a thread of its own has its own slot.
+    [ThreadStatic] public static StrokeButtonContentController Instance = null!;
 
     public Slider Width_Slider = null!;
     public TextElement Width_Text = null!;

@@ -3,7 +3,8 @@ namespace ZineMaker.Text;
 /// <summary>The effects editor's text page: the colour of the preview's text.</summary>
 public sealed class TextButtonContentController : ColourEffectPage
 {
-    public static TextButtonContentController Instance = null!;
+    // Each app steps its scene on one thread, so every app on a thread of its own has its own slot.
+    [ThreadStatic] public static TextButtonContentController Instance = null!;
 
     protected override void Awake() => Instance = this;
 

@@ -15,7 +15,8 @@ namespace ZineMaker.Text;
 /// </summary>
 public sealed class TextEffectController : Component
 {
-    public static TextEffectController Instance = null!;
+    // Each app steps its scene on one thread, so every app on a thread of its own has its own slot.
+    [ThreadStatic] public static TextEffectController Instance = null!;
 
     /// <summary>The preview item that every slider edits.</summary>
     public TextProperties DemoTextProperties = null!;

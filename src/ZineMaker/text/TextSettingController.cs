@@ -14,7 +14,8 @@ namespace ZineMaker.Text;
 /// </summary>
 public sealed class TextSettingController : Component
 {
-    public static TextSettingController Instance = null!;
+    // Each app steps its scene on one thread, so every app on a thread of its own has its own slot.
+    [ThreadStatic] public static TextSettingController Instance = null!;
 
     public Button FontButton = null!;
     public Button EffectButton = null!;

@@ -6,17 +6,24 @@ namespace ZineMaker.Theme;
 
 /// <summary>
 /// Pictures the interface draws itself from: rounded boxes that stretch as nine-slice sprites, gradients,
-/// discs and the app icon. They are painted once at start-up with anti-aliased edges.
+/// discs and the app icon. They are painted once for each scene, on first use, with anti-aliased edges; a scene's
+/// renderer and memory keeper work on its own pictures alone.
 /// </summary>
-public static class Sprites
+public sealed class Sprites
 {
-    private static readonly Dictionary<string, DisplayPicture> cache = [];
+    private readonly Dictionary<string, DisplayPicture> cache = [];
+
+    /// <summary>The sprites of a scene.</summary>
+    public static Sprites Of(Scene scene) => scene.Services.GetOrAdd(() => new Sprites());
+
+    /// <summary>The sprites of the scene an object is in.</summary>
+    public static Sprites Of(SceneObject o) => Of(o.Scene ?? throw new InvalidOperationException($"'{o.Path}' is not in a scene"));
 
     /// <summary>A white rounded box of the given corner radius (pixels), sliced so it stretches to any size.</summary>
-    public static DisplayPicture RoundedBox(int radius) => RoundedBox(radius, Color.White);
+    public DisplayPicture RoundedBox(int radius) => RoundedBox(radius, Color.White);
 
     /// <summary>A rounded box painted in a colour, for controls whose tint is set on top of their own colour.</summary>
-    public static DisplayPicture RoundedBox(int radius, Color fill)
+    public DisplayPicture RoundedBox(int radius, Color fill)
     {
         string key = $"box{radius}{fill}";
         if (cache.TryGetValue(key, out var found)) return found;
@@ -32,7 +39,7 @@ public static class Sprites
     }
 
     /// <summary>A white ring of the given corner radius and stroke width, sliced.</summary>
-    public static DisplayPicture RoundedOutline(int radius, float stroke)
+    public DisplayPicture RoundedOutline(int radius, float stroke)
     {
         string key = $"ring{radius}_{stroke}";
         if (cache.TryGetValue(key, out var found)) return found;
@@ -48,7 +55,7 @@ public static class Sprites
     }
 
     /// <summary>A vertical gradient from <paramref name="bottom"/> to <paramref name="top"/>.</summary>
-    public static DisplayPicture VerticalGradient(Color bottom, Color top, int height = 256)
+    public DisplayPicture VerticalGradient(Color bottom, Color top, int height = 256)
     {
         string key = $"vgrad{bottom}{top}{height}";
         if (cache.TryGetValue(key, out var found)) return found;
@@ -57,7 +64,7 @@ public static class Sprites
     }
 
     /// <summary>A diagonal gradient, lower-left to upper-right.</summary>
-    public static DisplayPicture DiagonalGradient(Color from, Color to, int size = 128)
+    public DisplayPicture DiagonalGradient(Color from, Color to, int size = 128)
     {
         string key = $"dgrad{from}{to}{size}";
         if (cache.TryGetValue(key, out var found)) return found;
@@ -66,7 +73,7 @@ public static class Sprites
     }
 
     /// <summary>A white disc with a soft edge.</summary>
-    public static DisplayPicture Disc(int diameter = 64)
+    public DisplayPicture Disc(int diameter = 64)
     {
         string key = $"disc{diameter}";
         if (cache.TryGetValue(key, out var found)) return found;
@@ -77,7 +84,7 @@ public static class Sprites
     }
 
     /// <summary>A white glow that fades from the centre to nothing at the edge.</summary>
-    public static DisplayPicture Glow(int diameter = 256)
+    public DisplayPicture Glow(int diameter = 256)
     {
         string key = $"glow{diameter}";
         if (cache.TryGetValue(key, out var found)) return found;
@@ -94,7 +101,7 @@ public static class Sprites
     /// A small cover "photo": a sky from <paramref name="bottom"/> to <paramref name="top"/>, a low sun and two
     /// rows of hills, for the menu's artwork.
     /// </summary>
-    public static DisplayPicture Landscape(Color bottom, Color top, Color hills, int width = 250, int height = 333, int seed = 0)
+    public DisplayPicture Landscape(Color bottom, Color top, Color hills, int width = 250, int height = 333, int seed = 0)
     {
         string key = $"land{bottom}{top}{hills}{width}{height}{seed}";
         if (cache.TryGetValue(key, out var found)) return found;
@@ -117,7 +124,7 @@ public static class Sprites
     }
 
     /// <summary>A soft shadow: a rounded box blurred outward, sliced.</summary>
-    public static DisplayPicture SoftShadow(int radius, int blur)
+    public DisplayPicture SoftShadow(int radius, int blur)
     {
         string key = $"shadow{radius}_{blur}";
         if (cache.TryGetValue(key, out var found)) return found;

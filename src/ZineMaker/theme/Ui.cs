@@ -7,7 +7,7 @@ using Easel.UI;
 namespace ZineMaker.Theme;
 
 /// <summary>Small factories that keep the scene description short: objects, fills, labels and buttons.</summary>
-public sealed class Ui(FontLibrary fonts)
+public sealed class Ui(FontLibrary fonts, Sprites sprites)
 {
     /// <summary>The face of titles and mastheads.</summary>
     public const string DisplayFont = "Bebas Neue";
@@ -28,6 +28,9 @@ public sealed class Ui(FontLibrary fonts)
     public const float ToolbarHeight = 150f;
 
     public FontLibrary Fonts { get; } = fonts;
+
+    /// <summary>The sprites of the scene the factories build in.</summary>
+    public Sprites Sprites { get; } = sprites;
 
     /// <summary>A child object placed by anchors; with equal anchors, <paramref name="size"/> is its size.</summary>
     public static SceneObject Obj(string name, SceneObject parent, Vector2 anchorMin, Vector2 anchorMax,

@@ -223,7 +223,7 @@ public sealed class AdsManagerTests
         var holder = new SceneObject("AdsManager");
         scene.AddRoot(holder);
         var ads = holder.AddComponent<AdsManager>();
-        ads.dialogBox = AdsSetup.DialogTemplate(new Ui(new FontLibrary(new AssetStore(AppSession.AssetsRoot))));
+        ads.dialogBox = AdsSetup.DialogTemplate(new Ui(new FontLibrary(new AssetStore(AppSession.AssetsRoot)), Sprites.Of(scene)));
 
         ads.ShowDialogBox("Note", "Heading", "Text", "", "", null);
         Assert.Same(canvases[chosen], ads.GetCanvas());

@@ -65,7 +65,7 @@ public sealed class EditHistoryTests
                 break;
             }
             case "fit":
-                PhotoFit.Instance.FitPhoto();
+                s.App.Get<PhotoFit>().FitPhoto();
                 break;
             case "filter":
                 FilterController.Instance.OnApplyFilter(3);
@@ -204,7 +204,7 @@ public sealed class EditHistoryTests
         var start = item.Rect.LocalPosition;
         s.History.Clear();
         s.App.Frames(5);
-        TextSelection.Instance.Select(item);
+        s.Selection.Select(item);
         for (int i = 0; i < 120; i++)
         {
             s.Key(Key.Right);
@@ -224,7 +224,7 @@ public sealed class EditHistoryTests
         Assert.False(s.History.CanUndo);
         Assert.False(s.History.CanRedo);
         // The cover as it was at the clear is where the history begins: the next change is its first step.
-        TextSelection.Instance.Select(item);
+        s.Selection.Select(item);
         s.Key(Key.Up);
         s.App.Frames(5);
         Assert.Equal(1, s.History.UndoCount);
@@ -241,7 +241,7 @@ public sealed class EditHistoryTests
         var item = s.Texts.GetChild(0);
         s.History.Clear();
         s.App.Frames(5);
-        TextSelection.Instance.Select(item);
+        s.Selection.Select(item);
         for (int i = 0; i < EditHistory.Capacity + 10; i++)
         {
             s.Key(Key.Down);

@@ -29,7 +29,8 @@ public sealed class EditStage : IDisposable
     }
 
     public TestApp App { get; }
-    public EditHistory History => EditHistory.Instance;
+    public EditHistory History => App.Get<EditHistory>();
+    public TextSelection Selection => App.Get<TextSelection>();
     public SceneObject Texts => AddTextController.Instance.TextContainers;
     public SceneObject CoverTexts => MagazineCoverController.Instance.TextContainers;
 

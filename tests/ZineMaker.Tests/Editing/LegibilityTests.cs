@@ -94,7 +94,7 @@ public sealed class LegibilityTests
     public void AWhiteTextOnAPaleCoverIsFlaggedWhileSelectedHiddenFromTheCaptureAndFixedInOneStep()
     {
         using var s = new EditStage().OnTextPanel();
-        var warning = LegibilityWarning.Instance;
+        var warning = s.App.Get<LegibilityWarning>();
         var screen = new PaleScreen(() => warning.Badge.SceneObject.ActiveInHierarchy);
         s.App.Scene.Renderer = screen;
         var item = s.Texts.GetChild(0);
@@ -106,7 +106,7 @@ public sealed class LegibilityTests
         }
         s.App.Frames(5);
         Assert.False(warning.Badge.SceneObject.ActiveSelf, "nothing is flagged while no text is selected or edited");
-        TextSelection.Instance.Select(item);
+        s.App.Get<TextSelection>().Select(item);
         s.App.Frames(15);
         Assert.True(warning.LastRatio < 1.2);
         Assert.True(warning.Badge.SceneObject.ActiveSelf);

@@ -10,8 +10,8 @@ namespace ZineMaker.Tests.Editing;
 
 public sealed class SelectionTests
 {
-    private static TextSelection Selection => TextSelection.Instance;
-    private static SelectionFrame Frame => Selection.Frame;
+    private static TextSelection Selection(TextStage s) => s.App.Get<TextSelection>();
+    private static SelectionFrame Frame(TextStage s) => Selection(s).Frame;
 
     private static Vector2 Screen(SceneObject o) => new(o.Rect.Position.X, o.Rect.Position.Y);
 
@@ -39,34 +39,34 @@ public sealed class SelectionTests
     {
         using var s = new TextStage();
         var first = s.AddText(s.CoverCentre + new Vector2(0, 250), "FIRST");
-        Assert.Same(first.SceneObject, Selection.Shown);
-        Assert.True(Frame.Shown);
-        Assert.Same(first.SceneObject, Frame.Item);
+        Assert.Same(first.SceneObject, Selection(s).Shown);
+        Assert.True(Frame(s).Shown);
+        Assert.Same(first.SceneObject, Frame(s).Item);
 
         var empty = s.CoverCentre - new Vector2(0, 250);
         s.Hold(empty, 0.1f);
         s.App.Frames(3);
-        Assert.Null(Selection.Shown);
-        Assert.False(Frame.Shown);
+        Assert.Null(Selection(s).Shown);
+        Assert.False(Frame(s).Shown);
         Assert.True(s.Panel.AlertBox.ActiveSelf, "the add-text prompt still comes up there");
 
         var second = s.AddText(empty, "SECOND");
-        Assert.Same(second.SceneObject, Selection.Shown);
+        Assert.Same(second.SceneObject, Selection(s).Shown);
         s.Hold(Screen(first.SceneObject), 0.7f);
         s.App.Frames(3);
-        Assert.Same(first.SceneObject, Selection.Shown);
-        Assert.Same(first.SceneObject, Frame.Item);
+        Assert.Same(first.SceneObject, Selection(s).Shown);
+        Assert.Same(first.SceneObject, Frame(s).Item);
         // The frame lies around the text's box, turned with it, and the handles sit on its corners.
         var box = TextSnapping.BoundsOf(first.SceneObject);
-        var corner = Screen(Frame.Corners[2]);
+        var corner = Screen(Frame(s).Corners[2]);
         Assert.InRange(corner.X, box.Right, box.Right + 20);
         Assert.InRange(corner.Y, box.Top, box.Top + 20);
 
         // Leaving the panel lets it go.
         PanelController.Instance.AddTextPanelDisappear();
         s.App.Frames(30);
-        Assert.Null(Selection.Selected);
-        Assert.False(Frame.Shown);
+        Assert.Null(Selection(s).Selected);
+        Assert.False(Frame(s).Shown);
     }
 
     [Theory]
@@ -78,13 +78,13 @@ public sealed class SelectionTests
         using var s = new TextStage();
         s.App.Scene.DisplayScale = displayScale;
         s.AddText(s.CoverCentre, "HEADLINE");
-        foreach (var handle in Frame.Corners.Append(Frame.TurnHandle))
+        foreach (var handle in Frame(s).Corners.Append(Frame(s).TurnHandle))
         {
             Assert.Equal(SelectionFrame.HandleHitPixels / displayScale, handle.Rect.WorldBounds().Width, 0.01f);
             Assert.Equal(SelectionFrame.HandlePixels / displayScale, handle.GetChild(1).Rect.WorldBounds().Width, 0.01f);
         }
-        var top = Frame.Corners[1].Rect.Position;
-        Assert.Equal(SelectionFrame.TurnReachPixels / displayScale, Frame.TurnHandle.Rect.Position.Y - top.Y, 0.01f);
+        var top = Frame(s).Corners[1].Rect.Position;
+        Assert.Equal(SelectionFrame.TurnReachPixels / displayScale, Frame(s).TurnHandle.Rect.Position.Y - top.Y, 0.01f);
     }
 
     [Fact]
@@ -96,7 +96,7 @@ public sealed class SelectionTests
         s.Hold(Screen(item.SceneObject), 0.7f);
         // The add-text prompt's fade ends unseen a few seconds on.
         s.App.Frames(240);
-        Assert.True(Frame.Shown);
+        Assert.True(Frame(s).Shown);
         long version = s.App.Scene.RedrawVersion;
         s.App.Frames(30);
         Assert.Equal(version, s.App.Scene.RedrawVersion);
@@ -110,8 +110,8 @@ public sealed class SelectionTests
         var shell = PanelController.Instance;
         s.App.Step(new RawInput { Keys = [new KeyPress(Key.Escape, Modifiers.None)] });
         s.App.Frames(30);
-        Assert.Null(Selection.Shown);
-        Assert.False(Frame.Shown);
+        Assert.Null(Selection(s).Shown);
+        Assert.False(Frame(s).Shown);
         Assert.Equal(0, shell.AddTextPanel.Rect.AnchoredPosition.X, 1);
         s.App.Step(new RawInput { Keys = [new KeyPress(Key.Escape, Modifiers.None)] });
         s.App.Frames(30);
@@ -129,7 +129,7 @@ public sealed class SelectionTests
         var item = s.AddText(s.CoverCentre, "HEADLINE");
         s.Hold(Screen(item.SceneObject), 0.7f);
         s.App.Frames(3);
-        Assert.Same(item.SceneObject, Selection.Shown);
+        Assert.Same(item.SceneObject, Selection(s).Shown);
         s.App.Step(new RawInput { Keys = [new KeyPress(Key.Escape, Modifiers.None)] });
         s.App.Frames(3);
         var place = item.Rect.Position;
@@ -158,7 +158,7 @@ public sealed class SelectionTests
         s.Touch(TouchPhase.Ended, to, Modifiers.Alt);
         s.App.Frames(5);
         Assert.True(Vector2.Distance(start + (to - from), Screen(item.SceneObject)) < 0.01f, "the text followed the finger");
-        Assert.Same(item.SceneObject, Selection.Shown);
+        Assert.Same(item.SceneObject, Selection(s).Shown);
         Assert.False(s.Panel.AlertBox.ActiveSelf, "it is no press on an empty place");
     }
 
@@ -177,7 +177,7 @@ public sealed class SelectionTests
         float size = item.TextFontSize;
         var place = item.Rect.Position;
         var centre = Screen(item.SceneObject);
-        var handle = Frame.Corners[corner];
+        var handle = Frame(s).Corners[corner];
         var to = centre + (Screen(handle) - centre) * factor;
 
         // The box keeps its margin in every frame of the drag, not only once the text has settled.
@@ -193,9 +193,9 @@ public sealed class SelectionTests
         Assert.Equal(place, item.Rect.Position);
         Assert.Equal(item.Rect.Position, twin.Rect.Position);
         Assert.False(s.EntryShown, "a drag on a handle opens nothing");
-        Assert.Same(item.SceneObject, Selection.Shown);
+        Assert.Same(item.SceneObject, Selection(s).Shown);
         // The frame follows the text's new size.
-        Assert.Equal(Screen(Frame.Corners[corner]).X, to.X, 12f);
+        Assert.Equal(Screen(Frame(s).Corners[corner]).X, to.X, 12f);
     }
 
     [Fact]
@@ -204,14 +204,14 @@ public sealed class SelectionTests
         using var s = new TextStage();
         var item = s.AddText(s.CoverCentre, "HEADLINE");
         var centre = Screen(item.SceneObject);
-        DragHandle(s, Frame.Corners[0], centre + (Screen(Frame.Corners[0]) - centre) * 0.01f);
+        DragHandle(s, Frame(s).Corners[0], centre + (Screen(Frame(s).Corners[0]) - centre) * 0.01f);
         Assert.Equal(FontController.MinFontSize, item.TextFontSize);
         var place = item.Rect.Position;
-        s.App.Click(Screen(Frame.Corners[3]));
+        s.App.Click(Screen(Frame(s).Corners[3]));
         s.App.Frames(25);
         Assert.False(s.EntryShown);
         Assert.Equal((FontController.MinFontSize, place), (item.TextFontSize, item.Rect.Position));
-        DragHandle(s, Frame.Corners[2], centre + (Screen(Frame.Corners[2]) - centre) * 40);
+        DragHandle(s, Frame(s).Corners[2], centre + (Screen(Frame(s).Corners[2]) - centre) * 40);
         Assert.Equal(FontController.MaxFontSize, item.TextFontSize);
     }
 
@@ -228,7 +228,7 @@ public sealed class SelectionTests
         var twin = TwinOf(s, item);
         var place = item.Rect.Position;
         var centre = Screen(item.SceneObject);
-        var handle = Frame.TurnHandle;
+        var handle = Frame(s).TurnHandle;
         var arm = Screen(handle) - centre;
         var from = Screen(handle);
         var modifiers = alt ? Modifiers.Alt : Modifiers.None;
@@ -247,8 +247,8 @@ public sealed class SelectionTests
         Assert.Equal(item.Rotation, twin.Rotation);
         Assert.Equal(place, item.Rect.Position);
         // The handle went round with the text and is where the finger left it.
-        Assert.True(Vector2.Distance(Screen(Frame.TurnHandle), centre) > 1);
-        float handleAngle = MathF.Atan2(Screen(Frame.TurnHandle).Y - centre.Y, Screen(Frame.TurnHandle).X - centre.X) * 180 / MathF.PI;
+        Assert.True(Vector2.Distance(Screen(Frame(s).TurnHandle), centre) > 1);
+        float handleAngle = MathF.Atan2(Screen(Frame(s).TurnHandle).Y - centre.Y, Screen(Frame(s).TurnHandle).X - centre.X) * 180 / MathF.PI;
         Assert.Equal(0, Math.IEEERemainder(handleAngle - 90 - expected, 360), 1);
     }
 
@@ -260,22 +260,22 @@ public sealed class SelectionTests
         var twin = TwinOf(s, item);
         s.App.Frames(5);
         float size = item.TextFontSize;
-        int steps = EditHistory.Instance.UndoCount;
+        int steps = s.App.Get<EditHistory>().UndoCount;
         var centre = Screen(item.SceneObject);
-        var arm = Screen(Frame.TurnHandle) - centre;
-        DragHandle(s, Frame.TurnHandle, centre + new Vector2(-arm.Y, arm.X));
-        DragHandle(s, Frame.Corners[2], centre + (Screen(Frame.Corners[2]) - centre) * 1.5f);
-        Assert.Equal(steps + 2, EditHistory.Instance.UndoCount);
+        var arm = Screen(Frame(s).TurnHandle) - centre;
+        DragHandle(s, Frame(s).TurnHandle, centre + new Vector2(-arm.Y, arm.X));
+        DragHandle(s, Frame(s).Corners[2], centre + (Screen(Frame(s).Corners[2]) - centre) * 1.5f);
+        Assert.Equal(steps + 2, s.App.Get<EditHistory>().UndoCount);
         Assert.Equal(90, item.Rotation, 0.5f);
 
-        EditHistory.Instance.Undo();
+        s.App.Get<EditHistory>().Undo();
         s.App.Frames(5);
         Assert.Equal(size, item.TextFontSize);
         Assert.Equal(90, item.Rotation, 0.5f);
-        EditHistory.Instance.Undo();
+        s.App.Get<EditHistory>().Undo();
         s.App.Frames(5);
         Assert.Equal((0f, 0f), (item.Rotation, twin.Rotation));
-        EditHistory.Instance.Redo();
+        s.App.Get<EditHistory>().Redo();
         s.App.Frames(5);
         Assert.Equal((90f, 90f), (MathF.Round(item.Rotation), MathF.Round(twin.Rotation)));
     }

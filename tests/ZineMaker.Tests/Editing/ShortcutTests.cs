@@ -15,7 +15,7 @@ public sealed class ShortcutTests
     private static Easel.Core.SceneObject Selected(EditStage s)
     {
         var item = s.Texts.GetChild(0);
-        TextSelection.Instance.Select(item);
+        s.Selection.Select(item);
         return item;
     }
 
@@ -69,7 +69,7 @@ public sealed class ShortcutTests
         Assert.Equal((count + 1, count + 1), (s.Texts.ChildCount, s.CoverTexts.ChildCount));
         var copy = s.Texts.GetChild(count);
         var twinCopy = s.CoverTexts.GetChild(count);
-        Assert.Same(copy, TextSelection.Instance.Shown);
+        Assert.Same(copy, s.Selection.Shown);
         Near(item.Rect.LocalPosition + new Vector3(EditShortcuts.DuplicateOffset, 0), copy.Rect.LocalPosition);
         Near(copy.Rect.Position, twinCopy.Rect.Position);
         var a = item.GetComponent<TextProperties>()!;
@@ -137,7 +137,7 @@ public sealed class ShortcutTests
         s.Key(Key.Escape);
         s.App.Frames(30);
         Assert.Equal(0, shell.AddTextPanel.Rect.AnchoredPosition.X, 1);
-        Assert.Null(TextSelection.Instance.Shown);
+        Assert.Null(s.Selection.Shown);
         s.Key(Key.Escape);
         s.App.Frames(30);
         Assert.True(Away(shell.AddTextPanel), "then the text panel goes back");

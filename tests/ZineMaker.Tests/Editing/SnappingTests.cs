@@ -51,7 +51,7 @@ public sealed class SnappingTests
         s.Touch(TouchPhase.Began, from, modifiers);
         for (int i = 1; i <= 10; i++) s.Touch(TouchPhase.Moved, Vector2.Lerp(from, to, i / 10f), modifiers);
 
-        var guides = TextSnapping.Instance.Guides;
+        var guides = s.App.Get<TextSnapping>().Guides;
         var box = TextSnapping.BoundsOf(item.SceneObject);
         if (alt)
         {
@@ -88,7 +88,7 @@ public sealed class SnappingTests
         for (int i = 1; i <= 10; i++) s.Touch(TouchPhase.Moved, Vector2.Lerp(from, to, i / 10f));
         if (snaps) Assert.Equal(centre.X, TextSnapping.BoundsOf(item.SceneObject).CentreX, 1);
         else Assert.Equal(to.X, TextStage.At(item.SceneObject).X, 1);
-        Assert.Equal(snaps, TextSnapping.Instance.Guides.VerticalShown);
+        Assert.Equal(snaps, s.App.Get<TextSnapping>().Guides.VerticalShown);
         s.Touch(TouchPhase.Ended, to);
     }
 
@@ -107,7 +107,7 @@ public sealed class SnappingTests
         s.Touch(TouchPhase.Began, from);
         for (int i = 1; i <= 10; i++) s.Touch(TouchPhase.Moved, from - down * (i / 10f));
         Assert.Equal(Box.Of(window.WorldBounds()).Top, Box.Of(photo.WorldBounds()).Top, 1);
-        Assert.True(PhotoSnapping.Instance.Guides.HorizontalShown);
+        Assert.True(s.App.Get<PhotoSnapping>().Guides.HorizontalShown);
         // Further on, out of reach, the photo is where the finger puts it.
         s.Touch(TouchPhase.Moved, from - down - new Vector2(0, 30 * scale));
         Assert.Equal(Box.Of(window.WorldBounds()).Top - (4 + 30) * scale, Box.Of(photo.WorldBounds()).Top, 1);

@@ -1,4 +1,3 @@
-using Easel.Backends.Headless;
 using Easel.Core;
 using Easel.Graphics;
 using Easel.Graphics.Codecs;
@@ -10,7 +9,7 @@ namespace ZineMaker.Tests.Export;
 
 public sealed class ExportDialogTests
 {
-    private static ExportController Opened(TestApp app)
+    internal static ExportController Opened(TestApp app)
     {
         app.Frames(3);
         MagazinerListController.Instance.SelectMagazine(2);
@@ -19,7 +18,7 @@ public sealed class ExportDialogTests
         app.Frames(40);
         app.Click("Display2DMagazinePanel/Header/ExportButton");
         app.Frames(1);
-        var export = ExportController.Instance;
+        var export = app.Get<ExportController>();
         Assert.True(export.Dialog.ActiveSelf, "the export control opens the dialog");
         return export;
     }
@@ -37,7 +36,7 @@ public sealed class ExportDialogTests
     }
 
     /// <summary>Steps frames until <paramref name="done"/>; encoding runs on another thread, so the clock counts too.</summary>
-    private static void Until(TestApp app, Func<bool> done)
+    internal static void Until(TestApp app, Func<bool> done)
     {
         var limit = DateTime.UtcNow.AddSeconds(30);
         while (!done() && DateTime.UtcNow < limit)
@@ -248,55 +247,6 @@ public sealed class ExportDialogTests
     }
 
     /// <summary>The cover's photo from a file larger than the screen shows it, so the print reads it again.</summary>
-    private static PhotoSource Photo(TestApp app)
-    {
-        var file = new Picture(1200, 1600, "photo");
-        file.Fill(new Color(0.3f, 0.5f, 0.7f, 1));
-        var path = Path.Combine(app.Root, "photo.png");
-        ImageCodec.SavePng(file, path);
-        var shown = ImageCodec.Load(path, 400)!;
-        AddTextController.Instance.RecieveCroppedPhoto(DisplayPicture.Whole(shown));
-        app.Frames(3);
-        return PhotoSource.Of(path, new RectI(0, 0, shown.Width, shown.Height), shown.Width, shown.Height, shown);
-    }
-
-    /// <summary>The GPU's copies and the managed heap once garbage is gone.</summary>
-    private static ((int Count, long Bytes) Gpu, long Heap) Held(TestApp app)
-    {
-        app.Frames(2);
-        long heap = GC.GetTotalMemory(forceFullCollection: true);
-        return (((HeadlessRenderer)app.Scene.Renderer).Resident, heap);
-    }
-
-    [Fact]
-    public void AnExportAndACancelledOneFreeAllTheyMadeOnTheGpuAndInMemory()
-    {
-        using var app = new TestApp();
-        var export = Opened(app);
-        export.Photo = Photo(app);
-        var before = Held(app);
-        var renders = ((HeadlessRenderer)app.Scene.Renderer).OffscreenRenders;
-        int rendered = renders.Count;
-        var settings = new ExportSettings { Dpi = 300 };
-        export.ExportTo(Path.Combine(app.Root, "cover.png"), mayReplace: false, settings);
-        Until(app, () => !export.IsExporting);
-        Assert.NotNull(export.LastWritten);
-        Assert.True(renders.Count - rendered > 1, "the page is drawn in bands");
-        var after = Held(app);
-        Assert.Equal(before.Gpu, after.Gpu);
-        // The page alone is 2480 × 3508 pixels of four bytes.
-        Assert.True(after.Heap - before.Heap < 8 << 20, $"{(after.Heap - before.Heap) >> 20} MB more are held after the export");
-
-        // Cancelled while the photo is read again.
-        export.ExportTo(Path.Combine(app.Root, "other.png"), mayReplace: false, settings);
-        app.Frames(1);
-        export.Cancel();
-        Until(app, () => !export.IsExporting);
-        var cancelled = Held(app);
-        Assert.Equal(before.Gpu, cancelled.Gpu);
-        Assert.True(cancelled.Heap - before.Heap < 8 << 20, $"{(cancelled.Heap - before.Heap) >> 20} MB more are held after a cancel");
-    }
-
     [Fact]
     public void AFolderThatIsNotThereIsToldAndNothingIsWritten()
     {

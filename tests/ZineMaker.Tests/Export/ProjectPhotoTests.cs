@@ -12,7 +12,7 @@ namespace ZineMaker.Tests.Export;
 /// <summary>The photo as a project keeps it: the crop at its file's resolution, the editors a screen-sized copy.</summary>
 public sealed class ProjectPhotoTests
 {
-    private static ExportController Export => ExportController.Instance;
+    private static ExportController Export(TestApp app) => app.Get<ExportController>();
 
     /// <summary>A photo file larger than the screen, with detail everywhere.</summary>
     private static string PhotoFile(TestApp app, string name, int width, int height)
@@ -61,7 +61,7 @@ public sealed class ProjectPhotoTests
         Open(app, "Wide");
         var shown = AddTextController.Instance.ImageContent.Sprite!.Picture;
         Assert.True(Math.Max(shown.Width, shown.Height) <= 1920, $"the editors show a copy at the screen's size ({shown.Width} x {shown.Height})");
-        Assert.Equal((kept.Width, kept.Height), Export.Photos.PixelsOf(shown));
+        Assert.Equal((kept.Width, kept.Height), Export(app).Photos.PixelsOf(shown));
 
         // Saved again unchanged, under another name, the photo is written as it was stored: not encoded again.
         SaveDirectly(app, "Wide again");
@@ -76,16 +76,16 @@ public sealed class ProjectPhotoTests
     /// <summary>Exports to a new file in the test's folder and waits until the export has ended.</summary>
     private static ExportController Exported(TestApp app, ExportSettings settings)
     {
-        Export.Open();
+        Export(app).Open();
         var path = Path.Combine(app.Root, Guid.NewGuid().ToString("N") + settings.Extension);
-        Export.ExportTo(path, mayReplace: false, settings);
-        for (int i = 0; i < 3000 && Export.IsExporting; i++)
+        Export(app).ExportTo(path, mayReplace: false, settings);
+        for (int i = 0; i < 3000 && Export(app).IsExporting; i++)
         {
             app.Step();
             Thread.Sleep(1);
         }
-        Assert.Equal(path, Export.LastWritten);
-        return Export;
+        Assert.Equal(path, Export(app).LastWritten);
+        return Export(app);
     }
 
     [Fact]
@@ -95,10 +95,10 @@ public sealed class ProjectPhotoTests
         Open(app, "Old");
         var shown = AddTextController.Instance.ImageContent.Sprite!.Picture;
         Assert.Equal((64, 48), (shown.Width, shown.Height));
-        Assert.Equal((64, 48), Export.Photos.PixelsOf(shown));
+        Assert.Equal((64, 48), Export(app).Photos.PixelsOf(shown));
         Exported(app, new ExportSettings { Dpi = 150 });
-        Assert.Contains("64 × 48 pixels", Export.Warning.Text);
-        Assert.Equal("Old", Export.SuggestedName);
+        Assert.Contains("64 × 48 pixels", Export(app).Warning.Text);
+        Assert.Equal("Old", Export(app).SuggestedName);
     }
 
     /// <summary>
@@ -155,12 +155,12 @@ public sealed class ProjectPhotoTests
         var path = PhotoFile(app, "sized", 3840, 2400);
         var crop = Crop(app, path);
         var shown = AddTextController.Instance.ImageContent.Sprite!.Picture;
-        Export.Open();
-        var size = Export.Photos.PixelsOf(shown);
+        Export(app).Open();
+        var size = Export(app).Photos.PixelsOf(shown);
         Assert.Equal((crop.Width * 2, crop.Height * 2), size);
         File.Delete(path);
-        Export.ChooseDpi(0);
-        Assert.Equal(size, Export.Photos.PixelsOf(shown));
+        Export(app).ChooseDpi(0);
+        Assert.Equal(size, Export(app).Photos.PixelsOf(shown));
     }
 
     [Fact]
@@ -173,10 +173,10 @@ public sealed class ProjectPhotoTests
         app.Frames(5);
         Crop(app, PhotoFile(app, "second", 2000, 3000));
         app.Frames(5);
-        EditHistory.Instance.Undo();
+        app.Get<EditHistory>().Undo();
         app.Frames(5);
         Assert.Same(firstShown, AddTextController.Instance.ImageContent.Sprite!.Picture);
-        Assert.EndsWith("first.png", Export.Photo!.Path);
+        Assert.EndsWith("first.png", Export(app).Photo!.Path);
         SaveDirectly(app, "First");
         Assert.InRange(ImageCodec.ReadInfo(Stored(app, "First"))!.Width, first.Width * 2 - 2, first.Width * 2 + 2);
     }

@@ -4,6 +4,8 @@ using ZineMaker.Platform;
 
 namespace ZineMaker.Tests.Platform;
 
+// The stand-ins go on the process's PATH.
+[Collection(ProcessWide.Name)]
 public sealed class DesktopLayerTests
 {
     [Theory]

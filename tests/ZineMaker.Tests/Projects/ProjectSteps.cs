@@ -120,14 +120,26 @@ internal static class ProjectSteps
     /// <summary>Steps until every wanted thumbnail has been decoded and shown.</summary>
     public static void ThumbnailsArrive(TestApp app)
     {
-        // A few frames first: the browser asks for its thumbnails in the frame after the projects were listed.
-        for (int i = 0; i < 500 && (i < 3 || Store.ThumbnailsLoading > 0); i++)
+        // A few frames first: the browser asks for its thumbnails in the frame after the projects were listed. The
+        // decodes run on other threads, which other tests keep busy too, so the clock bounds the wait, not frames.
+        var limit = DateTime.UtcNow.AddSeconds(30);
+        for (int i = 0; DateTime.UtcNow < limit && (i < 3 || Store.ThumbnailsLoading > 0); i++)
         {
             app.Step();
             Thread.Sleep(2);
         }
         app.Frames(2);
         Assert.Equal(0, Store.ThumbnailsLoading);
+    }
+
+    /// <summary>
+    /// Waits for the start-up's listing of the stored projects, which runs on another thread however many frames
+    /// pass (asking the store about a name waits for it), then steps the frame that tells what the listing found.
+    /// </summary>
+    public static void Listing(TestApp app)
+    {
+        Store.FileAlreadyExist("");
+        app.Frames(1);
     }
 
     /// <summary>The five lists, one tuple per project, so a test sees at once that they are in step.</summary>

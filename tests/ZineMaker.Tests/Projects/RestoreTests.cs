@@ -181,13 +181,13 @@ public sealed class RestoreTests
         MagazinerListController.Instance.SelectMagazine(1);
         DropUnsaved();
         app.Frames(20);
-        Assert.True(EditHistory.Instance.CanUndo);
+        Assert.True(app.Get<EditHistory>().CanUndo);
 
         Open(app, "Five");
         app.Frames(10);
 
-        Assert.False(EditHistory.Instance.CanUndo);
-        Assert.False(EditHistory.Instance.CanRedo);
+        Assert.False(app.Get<EditHistory>().CanUndo);
+        Assert.False(app.Get<EditHistory>().CanRedo);
     }
 
     [Theory]

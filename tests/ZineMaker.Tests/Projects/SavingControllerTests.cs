@@ -177,7 +177,7 @@ public sealed class SavingControllerTests
 
         Assert.Equal(["two", "one", "three"], Listed().Select(l => l.Name));
         Assert.Equal(["three", "one", "two"], TileNames());
-        Assert.All(Store.AllThumbnails, t => Assert.True(t is { IsFreed: false } && t != SavingController.BrokenThumbnail));
+        Assert.All(Store.AllThumbnails, t => Assert.True(t is { IsFreed: false } && t != Store.BrokenThumbnail));
     }
 
     [Fact]
@@ -416,7 +416,7 @@ public sealed class SavingControllerTests
             else
             {
                 // A thumbnail that is someone else's file is not read; the tile shows the placeholder.
-                Assert.Equal(folder == "Thumbnail", Store.AllThumbnails[0] == SavingController.BrokenThumbnail);
+                Assert.Equal(folder == "Thumbnail", Store.AllThumbnails[0] == Store.BrokenThumbnail);
                 Store.DeleteMagazine("Beach");
                 Assert.Equal(["Beach"], Listed().Select(l => l.Name));
                 Assert.Contains("could not be deleted", NoticeOnScreen(app));
@@ -463,7 +463,7 @@ public sealed class SavingControllerTests
                 ];
                 foreach (var make in kinds.Take(bad)) make();
             }).Started();
-            app.Frames(2);
+            Listing(app);
 
             Assert.Equal(heading, NoticeHeading(app));
             app.Frames(400);
@@ -627,9 +627,9 @@ public sealed class SavingControllerTests
 
             Assert.Equal(["empty", "not json", "no thumbnail", "bad thumbnail", "good"], Listed().Select(l => l.Name));
             Assert.Equal(["good", "bad thumbnail", "no thumbnail", "not json", "empty"], TileNames());
-            Assert.Same(SavingController.BrokenThumbnail, Store.AllThumbnails[2]);
-            Assert.Same(SavingController.BrokenThumbnail, Store.AllThumbnails[3]);
-            Assert.NotSame(SavingController.BrokenThumbnail, Store.AllThumbnails[4]);
+            Assert.Same(Store.BrokenThumbnail, Store.AllThumbnails[2]);
+            Assert.Same(Store.BrokenThumbnail, Store.AllThumbnails[3]);
+            Assert.NotSame(Store.BrokenThumbnail, Store.AllThumbnails[4]);
             lock (lines)
             {
                 Assert.Contains(lines, l => l.Contains("'empty'") && l.Contains("empty"));

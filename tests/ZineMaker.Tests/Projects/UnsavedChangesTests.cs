@@ -16,7 +16,7 @@ namespace ZineMaker.Tests.Projects;
 /// </summary>
 public sealed class UnsavedChangesTests
 {
-    private static EditHistory History => EditHistory.Instance;
+    private static EditHistory History(TestApp app) => app.Get<EditHistory>();
 
     private static TestApp Composed()
     {
@@ -48,21 +48,21 @@ public sealed class UnsavedChangesTests
     public void UnsavedFollowsTheHistorySoUndoingBackToTheSavedCoverIsCleanAgain()
     {
         using var app = Composed();
-        Assert.False(History.IsDirty, "a cover just made from a template holds nothing to lose");
+        Assert.False(History(app).IsDirty, "a cover just made from a template holds nothing to lose");
         Assert.Equal("Zine Maker", app.Session.Title);
 
         Change(app);
-        Assert.True(History.IsDirty);
+        Assert.True(History(app).IsDirty);
         Assert.Equal("\u2022 New cover \u2014 Zine Maker", app.Session.Title);
-        History.Undo();
+        History(app).Undo();
         app.Frames(5);
-        Assert.False(History.IsDirty, "undone back to the cover as it began");
-        History.Redo();
+        Assert.False(History(app).IsDirty, "undone back to the cover as it began");
+        History(app).Redo();
         app.Frames(5);
-        Assert.True(History.IsDirty);
+        Assert.True(History(app).IsDirty);
 
         SaveAs(app, "Beach");
-        Assert.False(History.IsDirty);
+        Assert.False(History(app).IsDirty);
         Assert.Equal("Beach \u2014 Zine Maker", app.Session.Title);
         Assert.Equal("Saved", app.Find("Canvas").GetComponentsInChildren<ZineMaker.Ads.DialogBox>().Last().heading.Text);
 
@@ -70,12 +70,12 @@ public sealed class UnsavedChangesTests
         EditShortcuts.MoveText(item, new Vector2(40, 0));
         app.Frames(5);
         Assert.Equal("\u2022 Beach \u2014 Zine Maker", app.Session.Title);
-        History.Undo();
+        History(app).Undo();
         app.Frames(5);
-        Assert.False(History.IsDirty, "undone back to the saved cover");
-        History.Undo();
+        Assert.False(History(app).IsDirty, "undone back to the saved cover");
+        History(app).Undo();
         app.Frames(5);
-        Assert.True(History.IsDirty, "undone past the save");
+        Assert.True(History(app).IsDirty, "undone past the save");
     }
 
     /// <summary>The four ways a cover could be left, each with what shows that it went ahead.</summary>
@@ -121,7 +121,7 @@ public sealed class UnsavedChangesTests
         app.Frames(30);
         Assert.False(Dialogs.IsAskingToSave);
         Assert.False(went(), "Escape cancels");
-        Assert.True(History.IsDirty, "the changes are still there, still unsaved");
+        Assert.True(History(app).IsDirty, "the changes are still there, still unsaved");
 
         Leave(app, how);
         app.Frames(30);
@@ -179,7 +179,7 @@ public sealed class UnsavedChangesTests
         app.Frames(60);
         Dialogs.Input.Text = "Later";
         Assert.False(app.Session.QuitApproved);
-        Assert.True(History.IsDirty);
+        Assert.True(History(app).IsDirty);
     }
 
     [Fact]
@@ -198,7 +198,7 @@ public sealed class UnsavedChangesTests
         Assert.False(app.Session.QuitApproved, "a failed save keeps the app open");
         Assert.DoesNotContain("A new line", File.ReadAllText(record));
         Assert.Contains("was not saved", NoticeOnScreen(app) ?? "");
-        Assert.True(History.IsDirty);
+        Assert.True(History(app).IsDirty);
 
         Store.BeforeStep = null;
         app.Frames(200);
@@ -224,12 +224,12 @@ public sealed class UnsavedChangesTests
         app.Frames(60);
 
         Change(app, "Second line");
-        Assert.True(History.IsDirty);
+        Assert.True(History(app).IsDirty);
         Key(app, Easel.Input.Key.S, Modifiers.Control);
         app.Frames(30);
         Assert.Equal(0, Dialogs.FileSavingDialogBox.Rect.LocalScale.X);
         Assert.Contains("Second line", File.ReadAllText(Path.Combine(app.Folders.DataDir, "JSON", "Weekly")));
-        Assert.False(History.IsDirty);
+        Assert.False(History(app).IsDirty);
         Assert.Equal("\u201CWeekly\u201D is saved.", NoticeOnScreen(app));
         app.Frames(150);
         Assert.Null(NoticeOnScreen(app));

@@ -226,7 +226,7 @@ public sealed class SaveAsScreenTests
         ZineMaker.App.PanelController.Instance.Display2DMagazinePanelAppear();
         app.Frames(40);
         app.Click("Display2DMagazinePanel/Header/ExportButton");
-        var export = ExportController.Instance;
+        var export = app.Get<ExportController>();
         const string card = "ExportDialog/Dialog/Card/";
         app.Click(card + "ResolutionRow/150dpiChoice");
 

@@ -34,7 +34,8 @@ public sealed class TemplateAssetTests : IDisposable
         Directory.CreateDirectory(Path.Combine(root, "Templates"));
         File.WriteAllText(Path.Combine(root, "Templates", "templates.json"), "[{\"name\": ");
         List<TemplateAssetSet> sets = [];
-        var lines = Logged(() => sets = TemplateAssets.Load(new AssetStore(root)));
+        var assets = new AssetStore(root);
+        var lines = Logged(() => sets = TemplateAssets.Load(assets));
         Assert.Empty(sets);
         Assert.Contains(lines, l => l.Contains("templates.json"));
     }
@@ -48,10 +49,11 @@ public sealed class TemplateAssetTests : IDisposable
         File.WriteAllText(Path.Combine(root, "Templates", "templates.json"),
             """[{"name": "A", "genre": "x"}, {"name": "B", "genre": "y"}, {"name": "C", "genre": "z"}]""");
         List<TemplateAssetSet> sets = [];
-        var lines = Logged(() => sets = TemplateAssets.Load(new AssetStore(root)));
+        var assets = new AssetStore(root);
+        var lines = Logged(() => sets = TemplateAssets.Load(assets));
         Assert.Equal(["A"], sets.Select(s => s.Description.Name));
         Assert.Contains(lines, l => l.Contains("template 1 (B)"));
-        TemplateAssets.WaitUntilFilled();
+        TemplateAssets.WaitUntilFilled(assets);
         Assert.Equal((30, 40), (sets[0].IpadArt.Picture.Width, sets[0].IpadArt.Picture.Height));
     }
 
@@ -69,22 +71,23 @@ public sealed class TemplateAssetTests : IDisposable
             }
         }
         File.WriteAllText(Path.Combine(root, "Templates", "templates.json"), """[{"name": "A", "genre": "x"}, {"name": "B", "genre": "y"}]""");
-        var sets = TemplateAssets.Load(new AssetStore(root));
-        TemplateAssets.WaitUntilFilled();
+        var assets = new AssetStore(root);
+        var sets = TemplateAssets.Load(assets);
+        TemplateAssets.WaitUntilFilled(assets);
         var art = sets.SelectMany(s => new[] { s.IpadArt, s.IphoneArt }).ToList();
         Assert.All(art, a => Assert.False(a.Picture.HasPixels));
         Assert.All(sets, s => Assert.True(s.IphoneThumb.Picture.HasPixels));
 
         var chosen = sets[1].IphoneArt.Picture;
         _ = chosen.Pixels; // what drawing it does first
-        TemplateAssets.WaitUntilFilled();
+        TemplateAssets.WaitUntilFilled(assets);
         Assert.Equal(new Color(0.4f, 0.5f, 0.1f, 1).ToBytes(), chosen.GetPixel(3, 7).ToBytes());
         Assert.Single(art, a => a.Picture.HasPixels);
 
         TemplateAssets.UnloadArtworkExcept(art, sets[0].IpadArt.Picture);
         Assert.False(chosen.HasPixels);
         _ = chosen.Pixels;
-        TemplateAssets.WaitUntilFilled();
+        TemplateAssets.WaitUntilFilled(assets);
         Assert.Equal(new Color(0.4f, 0.5f, 0.1f, 1).ToBytes(), chosen.GetPixel(3, 7).ToBytes());
     }
 
@@ -102,7 +105,8 @@ public sealed class TemplateAssetTests : IDisposable
             }
         }
         File.WriteAllText(Path.Combine(root, "Templates", "templates.json"), """[{"name": "A", "genre": "x"}, {"name": "B", "genre": "y"}]""");
-        var sets = TemplateAssets.Load(new AssetStore(root));
+        var assets = new AssetStore(root);
+        var sets = TemplateAssets.Load(assets);
         var art = sets.SelectMany(s => new[] { s.IpadArt, s.IphoneArt }).ToList();
         var (chosen, left) = (sets[1].IphoneArt.Picture, sets[0].IphoneArt.Picture);
 
@@ -114,7 +118,7 @@ public sealed class TemplateAssetTests : IDisposable
         // Another template is chosen before they arrive: the one left is not filled after all.
         TemplateAssets.UnloadArtworkExcept(art, chosen);
         Assert.False(left.AwaitsPixels);
-        TemplateAssets.WaitUntilFilled();
+        TemplateAssets.WaitUntilFilled(assets);
         Assert.True(chosen.HasPixels && !chosen.AwaitsPixels);
         Assert.True(chosen.Revision > revision, "the arrived pixels are committed for the next frame");
         Assert.Equal(new Color(0.4f, 0.5f, 0.1f, 1).ToBytes(), chosen.GetPixel(3, 7).ToBytes());
@@ -123,7 +127,7 @@ public sealed class TemplateAssetTests : IDisposable
         // Used for its pixels while its fill runs, a picture is clear until they arrive, then shows them.
         left.BeginFill();
         Assert.Equal(0, left.GetPixel(3, 7).ToBytes().A);
-        TemplateAssets.WaitUntilFilled();
+        TemplateAssets.WaitUntilFilled(assets);
         Assert.Equal(new Color(0.2f, 0.5f, 0.1f, 1).ToBytes(), left.GetPixel(3, 7).ToBytes());
     }
 }

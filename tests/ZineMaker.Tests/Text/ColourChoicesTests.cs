@@ -67,7 +67,7 @@ public sealed class ColourChoicesTests
         // A window's first drawing of the artwork asks for its pixels; a headless screen draws nothing, so ask here.
         _ = MagazinerListController.Instance.Magazinelist[template].Picture.Pixels;
         app.Frames(3);
-        TemplateAssets.WaitUntilFilled();
+        TemplateAssets.WaitUntilFilled(app.Session.Services.Assets);
         app.Frames(3);
         return new EffectsBench(app, "BIG NEWS").Open();
     }

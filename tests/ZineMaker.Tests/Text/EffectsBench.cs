@@ -25,7 +25,7 @@ internal sealed class EffectsBench : IDisposable
     public EffectsBench(TestApp app, string text = "Summer issue")
     {
         App = app.Started();
-        var ui = new Ui(new FontLibrary(app.Session.Services.Assets));
+        var ui = new Ui(new FontLibrary(app.Session.Services.Assets), Sprites.Of(app.Scene));
         var preset = new PresetItem { Text = text, Font = "Bebas Neue", Size = 60, BgCorner = 2 };
         Copy = TextItem.Make(ui, AddTextController.Instance.TextContainers, preset, 1f);
         Twin = TextItem.Make(ui, MagazineCoverController.Instance.TextContainers, preset, 1f);

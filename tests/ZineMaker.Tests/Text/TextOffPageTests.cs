@@ -35,7 +35,7 @@ public sealed class TextOffPageTests
     {
         using var s = new TextStage();
         var back = s.App.CentreOf("AddTextPanel/Header/BackButton");
-        var badge = LegibilityWarning.Instance.Badge.SceneObject;
+        var badge = s.App.Get<LegibilityWarning>().Badge.SceneObject;
         badge.SetActive(true);
         // Placed between frames, as the warning places it, and looked at before it is hidden again.
         badge.Rect.Position = new Vector3(back, 0);
@@ -72,7 +72,7 @@ public sealed class TextOffPageTests
         // Its faded part off the cover takes the press and the text comes back.
         var grip = middle + new Vector2(dx == 0 ? 0 : 2, dy > 0 ? -2 : dy < 0 ? 2 : 0);
         var hit = CanvasDrawPass.Raycast(s.App.Scene, grip)?.SceneObject;
-        Assert.Same(item.SceneObject, TextSelection.Instance.Frame.Holding(hit) ?? hit);
+        Assert.Same(item.SceneObject, s.App.Get<TextSelection>().Frame.Holding(hit) ?? hit);
         for (int i = 0; i <= 12; i++)
             s.Touch(i == 0 ? TouchPhase.Began : TouchPhase.Moved, Vector2.Lerp(grip, s.CoverCentre, i / 12f), Modifiers.Alt);
         s.Touch(TouchPhase.Ended, s.CoverCentre, Modifiers.Alt);

@@ -109,7 +109,7 @@ public sealed class TextPlacementTests
         var mine = s.AddText(s.CoverCentre + new Vector2(0, 250), "MINE");
         var minePlace = mine.Rect.Position;
         // Another text item over the panel, as the effects preview is: same name, no twin at its index.
-        var ui = new Ui(new FontLibrary(s.App.Session.Services.Assets));
+        var ui = new Ui(new FontLibrary(s.App.Session.Services.Assets), Sprites.Of(s.App.Scene));
         var other = TextItem.Make(ui, s.App.Find("AddTextPanel"), new PresetItem { Text = "PREVIEW", Font = "Lato Black", Size = 60 }, 1f);
         s.App.Step();
         var at = TextStage.At(other.SceneObject);

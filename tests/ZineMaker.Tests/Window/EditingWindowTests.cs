@@ -91,7 +91,7 @@ public sealed class EditingWindowTests(WindowFixture window)
             app.Step(new RawInput { Mouse = Vector2.Lerp(from, to, i / 12f), LeftButton = true });
             window.Backend.Window.Present([]);
         }
-        Assert.True(TextSnapping.Instance.Guides.VerticalShown);
+        Assert.True(app.Get<TextSnapping>().Guides.VerticalShown);
         var shot = window.ReadScreen();
         Artifacts.Save(shot, "guide-edge.png");
         app.Step(new RawInput { Mouse = to });
@@ -157,22 +157,22 @@ public sealed class EditingWindowTests(WindowFixture window)
             copy.TextColor = new Color(1, 1, 1, 1);
         }
         window.Frames(app, 5);
-        TextSelection.Instance.Select(item.SceneObject);
+        app.Get<TextSelection>().Select(item.SceneObject);
         window.Frames(app, 20);
 
-        var warning = LegibilityWarning.Instance;
+        var warning = app.Get<LegibilityWarning>();
         Assert.True(warning.LastRatio < Contrast.LegibleRatio, $"white on the pale photo measures {warning.LastRatio}");
         Assert.True(warning.Badge.SceneObject.ActiveInHierarchy, "the warning shows on the text");
         Artifacts.Save(window.ReadScreen(), "legibility-warning.png");
-        int steps = EditHistory.Instance.UndoCount;
+        int steps = app.Get<EditHistory>().UndoCount;
 
         app.Click(app.CentreOf("AddTextPanel/Body/TemplateArea/Guides/LegibilityWarning"));
         window.Frames(app, 10);
         Assert.Equal((new Color(0, 0, 0, 1), LegibilityWarning.FixOutlineWidth), (item.StrokeColor, item.StrokeWidth));
         Assert.False(warning.Badge.SceneObject.ActiveInHierarchy);
         Artifacts.Save(window.ReadScreen(), "legibility-fixed.png");
-        Assert.Equal(steps + 1, EditHistory.Instance.UndoCount);
-        EditHistory.Instance.Undo();
+        Assert.Equal(steps + 1, app.Get<EditHistory>().UndoCount);
+        app.Get<EditHistory>().Undo();
         window.Frames(app, 5);
         Assert.Equal(0f, item.StrokeWidth);
     }
@@ -211,14 +211,14 @@ public sealed class EditingWindowTests(WindowFixture window)
         Face(new Color(0, 0, 0, 1));
         TextSettingController.Instance.OriginalText = [item, MagazineCoverController.Instance.TextContainers.GetChild(0).GetComponent<TextProperties>()!];
         window.Frames(app, 30);
-        Assert.False(LegibilityWarning.Instance.Badge.SceneObject.ActiveInHierarchy);
+        Assert.False(app.Get<LegibilityWarning>().Badge.SceneObject.ActiveInHierarchy);
         int without = FramesDrawn(app, 180);
 
         Face(new Color(1, 1, 1, 1));
         window.Frames(app, 30);
-        Assert.True(LegibilityWarning.Instance.Badge.SceneObject.ActiveInHierarchy, "white on the pale photo is flagged");
+        Assert.True(app.Get<LegibilityWarning>().Badge.SceneObject.ActiveInHierarchy, "white on the pale photo is flagged");
         int with = FramesDrawn(app, 180);
         Assert.True(with <= without + 1, $"three still seconds drew {with} frames with the warning shown and {without} without it");
-        Assert.True(LegibilityWarning.Instance.Badge.SceneObject.ActiveInHierarchy, "the warning stays while the screen is still");
+        Assert.True(app.Get<LegibilityWarning>().Badge.SceneObject.ActiveInHierarchy, "the warning stays while the screen is still");
     }
 }

@@ -248,7 +248,7 @@ public sealed class ExportWindowTests(WindowFixture window)
         cropper.UsePhoto();
         window.Frames(app, 3);
         var crop = cropper.LastCrop;
-        var export = ExportController.Instance;
+        var export = app.Get<ExportController>();
         var settings = new ExportSettings { Paper = PaperSize.A4, Dpi = 300 };
         Picture Exported(string name)
         {
@@ -310,7 +310,7 @@ public sealed class ExportWindowTests(WindowFixture window)
         MagazineCoverController.Instance.RecieveCroppedPhoto(sprite);
         AddTextController.Instance.RecieveCroppedPhoto(sprite);
         window.Frames(app, 3);
-        var export = ExportController.Instance;
+        var export = app.Get<ExportController>();
         export.Open();
         window.Frames(app, 3);
         var filled = window.ReadScreen();
@@ -374,7 +374,7 @@ public sealed class ExportWindowTests(WindowFixture window)
     {
         using var app = window.NewApp();
         Compose(app);
-        var export = ExportController.Instance;
+        var export = app.Get<ExportController>();
         export.Open();
         export.ChooseFormat((int)ExportFormat.Jpeg);
         export.ChoosePaper((int)PaperSize.CoverProportion);
@@ -394,7 +394,7 @@ public sealed class ExportWindowTests(WindowFixture window)
     {
         using var app = window.NewApp();
         var source = Compose(app, textPanel: false);
-        var export = ExportController.Instance;
+        var export = app.Get<ExportController>();
         export.Photo = source;
         var tools = app.Find("MagazineCoverPanel/Tools").Rect.WorldBounds();
         var button = app.Find("MagazineCoverPanel/Tools/ExportButton").Rect.WorldBounds();

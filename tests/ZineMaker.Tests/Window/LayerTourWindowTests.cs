@@ -348,7 +348,7 @@ public sealed class LayerTourWindowTests(WindowFixture window)
         CoverWithPhoto(app);
         PanelController.Instance.AddTextPanelAppear();
         Frames(app, 30, "text panel");
-        var export = ExportController.Instance;
+        var export = app.Get<ExportController>();
         check.Stage = "export dialog";
         export.Open();
         Frames(app, 20, "export dialog");

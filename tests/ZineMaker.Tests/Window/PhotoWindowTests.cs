@@ -179,7 +179,7 @@ public sealed class PhotoWindowTests(WindowFixture window)
         var before = window.ReadScreen();
         Pick(Noise(2));
         Until(app, () => first.IsPacked, "the replaced photo is packed");
-        EditHistory.Instance.Undo();
+        app.Get<EditHistory>().Undo();
         window.Frames(app, 30);
         Assert.Same(first, cover.Sprite!.Picture);
         var after = window.ReadScreen();

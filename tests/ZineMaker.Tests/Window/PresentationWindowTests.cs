@@ -125,6 +125,11 @@ public sealed class PresentationWindowTests(WindowFixture window)
         notice.SetActive(true);
         window.Frames(app, 3);
         notice.SetActive(false);
+        // So is the box of the tip that tells why a control is dimmed, which a visit can show.
+        var tip = ZineMaker.App.ReasonTip.Of(app.Scene).Box.Owner;
+        tip.SetActive(true);
+        window.Frames(app, 3);
+        tip.SetActive(false);
         shell.Display3DMagazinePanelDisappearL();
         shell.DisplayTiltedMagazinePanelAppear();
         Until(app, () => OnScreen(shell.DisplayTiltedMagazinePanel), "the tilted presentation slides in");
@@ -154,7 +159,7 @@ public sealed class PresentationWindowTests(WindowFixture window)
             shell.Display3DMagazinePanelDisappearL();
             shell.DisplayTiltedMagazinePanelAppear();
             Until(app, () => OnScreen(shell.DisplayTiltedMagazinePanel), "the tilted presentation slides in");
-            Until(app, () => !DeferredPictures.IsFilling, "the backgrounds are decoded");
+            Until(app, () => !DeferredPictures.IsFilling(app.Session.Services.Assets), "the backgrounds are decoded");
             window.Frames(app, 10);
             // What was given back is made again: the same cover looks the same on every visit.
             var tilted = window.ReadScreen();
@@ -173,7 +178,7 @@ public sealed class PresentationWindowTests(WindowFixture window)
     {
         var choice = PanelController.Instance.DisplayMagazinePanel;
         PanelController.Instance.DisplayMagazinePanelDisappear();
-        Until(app, () => choice.Rect.AnchoredPosition.X == choice.Rect.Size.X && !DeferredPictures.IsFilling, "the choice slides away");
+        Until(app, () => choice.Rect.AnchoredPosition.X == choice.Rect.Size.X && !DeferredPictures.IsFilling(app.Session.Services.Assets), "the choice slides away");
     }
 
     private static Picture Resized(Picture p, int w, int h)

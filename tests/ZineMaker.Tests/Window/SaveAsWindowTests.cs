@@ -21,7 +21,7 @@ public sealed class SaveAsWindowTests(WindowFixture window)
         window.Frames(app, 3);
         MagazinerListController.Instance.SelectMagazine(4);
         window.Frames(app, 20);
-        var export = ExportController.Instance;
+        var export = app.Get<ExportController>();
         export.Open();
         export.ChooseDpi(0);
         window.Frames(app, 2);

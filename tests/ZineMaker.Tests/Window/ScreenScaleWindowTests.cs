@@ -120,12 +120,12 @@ public sealed partial class ScreenScaleWindowTests(WindowFixture window)
         var twin = MagazineCoverController.Instance.TextContainers.GetChild(0).GetComponent<TextProperties>()!;
         item.Reset();
         twin.Reset();
-        ZineMaker.Editing.TextSelection.Instance.Select(item.SceneObject);
+        app.Get<TextSelection>().Select(item.SceneObject);
         double Measure(Color face)
         {
             item.TextColor = twin.TextColor = face;
             window.Frames(app, 20);
-            return LegibilityWarning.Instance.LastRatio!.Value;
+            return app.Get<LegibilityWarning>().LastRatio!.Value;
         }
         var (white, black) = (new Color(1, 1, 1, 1), new Color(0, 0, 0, 1));
         double fullWhite = Measure(white), fullBlack = Measure(black);
@@ -135,9 +135,9 @@ public sealed partial class ScreenScaleWindowTests(WindowFixture window)
             window.Frames(app, 2);
             Assert.Equal((SmallWidth, SmallHeight), (window.Backend.Renderer.ScreenWidth, window.Backend.Renderer.ScreenHeight));
             double smallWhite = Measure(white);
-            Assert.True(LegibilityWarning.Instance.Badge.SceneObject.ActiveInHierarchy, "white on the pale photo is flagged on the small screen");
+            Assert.True(app.Get<LegibilityWarning>().Badge.SceneObject.ActiveInHierarchy, "white on the pale photo is flagged on the small screen");
             double smallBlack = Measure(black);
-            Assert.False(LegibilityWarning.Instance.Badge.SceneObject.ActiveInHierarchy, "black on the pale photo is not flagged on the small screen");
+            Assert.False(app.Get<LegibilityWarning>().Badge.SceneObject.ActiveInHierarchy, "black on the pale photo is not flagged on the small screen");
             Assert.True(fullWhite < Contrast.LegibleRatio && fullBlack > Contrast.LegibleRatio, $"at full size: white {fullWhite}, black {fullBlack}");
             Assert.Equal(fullWhite, smallWhite, 0.05);
             Assert.Equal(fullBlack, smallBlack, 0.5);

@@ -15,7 +15,7 @@ namespace ZineMaker.Tests.Window;
 [Collection("Window")]
 public sealed class SelectionWindowTests(WindowFixture window)
 {
-    private static SelectionFrame Frame => TextSelection.Instance.Frame;
+    private static SelectionFrame Frame(TestApp app) => app.Get<TextSelection>().Frame;
 
     private static Vector2 Screen(SceneObject o) => new(o.Rect.Position.X, o.Rect.Position.Y);
 
@@ -79,46 +79,46 @@ public sealed class SelectionWindowTests(WindowFixture window)
         var item = AddTextController.Instance.TextContainers.GetChild(0).GetComponent<TextProperties>()!;
         var plain = window.ReadScreen();
         Press(app, Screen(item.SceneObject));
-        Assert.Same(item.SceneObject, TextSelection.Instance.Shown);
+        Assert.Same(item.SceneObject, app.Get<TextSelection>().Shown);
 
         var selected = window.ReadScreen();
         Artifacts.Save(selected, "selection-frame.png");
-        foreach (var corner in Frame.Corners)
+        foreach (var corner in Frame(app).Corners)
         {
             Assert.True(CoralNear(selected, Screen(corner)), $"a corner handle shows at {Screen(corner)}");
             Assert.False(CoralNear(plain, Screen(corner)), "where nothing of the accent's colour was before");
         }
-        Assert.True(CoralNear(selected, Screen(Frame.TurnHandle)), "the turning handle shows");
+        Assert.True(CoralNear(selected, Screen(Frame(app).TurnHandle)), "the turning handle shows");
         // The outline runs along the frame's edges, between the handles.
-        var c = Frame.Corners.Select(Screen).ToArray();
+        var c = Frame(app).Corners.Select(Screen).ToArray();
         foreach (var (a, b) in new[] { (c[0], c[1]), (c[1], c[2]), (c[2], c[3]), (c[3], c[0]) })
             Assert.True(CoralNear(selected, Vector2.Lerp(a, b, 0.5f), 2), $"the outline shows between {a} and {b}");
 
         // Turned by its round handle a third of the way to a quarter turn, the text and its frame turn together.
         var centre = Screen(item.SceneObject);
-        var arm = Screen(Frame.TurnHandle) - centre;
+        var arm = Screen(Frame(app).TurnHandle) - centre;
         float turn = 30 * MathF.PI / 180;
-        Drag(app, Screen(Frame.TurnHandle), centre + new Vector2(arm.X * MathF.Cos(turn) - arm.Y * MathF.Sin(turn), arm.X * MathF.Sin(turn) + arm.Y * MathF.Cos(turn)));
+        Drag(app, Screen(Frame(app).TurnHandle), centre + new Vector2(arm.X * MathF.Cos(turn) - arm.Y * MathF.Sin(turn), arm.X * MathF.Sin(turn) + arm.Y * MathF.Cos(turn)));
         Assert.Equal(30, item.Rotation, 1);
         var turned = window.ReadScreen();
         Artifacts.Save(turned, "selection-turned.png");
-        foreach (var corner in Frame.Corners) Assert.True(CoralNear(turned, Screen(corner)), $"the turned frame's handle shows at {Screen(corner)}");
+        foreach (var corner in Frame(app).Corners) Assert.True(CoralNear(turned, Screen(corner)), $"the turned frame's handle shows at {Screen(corner)}");
 
         // A capture of the cover has the turned text and nothing of the frame.
         AddTextController.Instance.GrabScreenShot("");
         window.Frames(app, 3);
         var shot = AddTextController.Instance.ScreenShot!;
         Artifacts.Save(shot, "selection-capture.png");
-        Assert.True(Frame.Shown, "the frame comes back after the capture");
+        Assert.True(Frame(app).Shown, "the frame comes back after the capture");
         var art = MagazineCoverController.Instance.MagazineContent.SceneObject;
         var origin = art.GetChild(0).Rect.Position;
-        foreach (var p in Frame.Corners.Append(Frame.TurnHandle).Select(Screen))
+        foreach (var p in Frame(app).Corners.Append(Frame(app).TurnHandle).Select(Screen))
             Assert.False(CoralNear(shot, p - new Vector2(origin.X, origin.Y)), $"the capture shows no handle at {p}");
 
         // Let go, the screen shows what the capture holds: the frame was all that was left out.
         app.Step(new RawInput { Keys = [new KeyPress(Key.Escape, Modifiers.None)] });
         window.Frames(app, 5);
-        Assert.False(Frame.Shown);
+        Assert.False(Frame(app).Shown);
         var unselected = window.ReadScreen();
         int ox = (int)origin.X, oy = (int)origin.Y;
         Assert.True(MeanDifference(shot, unselected, 0, 0, shot.Width, shot.Height, ox, oy) < 1.5, "the capture is the cover without the frame");
@@ -165,16 +165,16 @@ public sealed class SelectionWindowTests(WindowFixture window)
         }
         twin.GetComponent<Easel.UI.Image>()!.RaycastTarget = false;
         window.Frames(app, 5);
-        TextSelection.Instance.Select(item);
+        app.Get<TextSelection>().Select(item);
         window.Frames(app, 30);
         Artifacts.Save(window.ReadScreen(), "selection-warning.png");
 
-        var warning = LegibilityWarning.Instance;
-        Assert.True(Frame.Shown);
+        var warning = app.Get<LegibilityWarning>();
+        Assert.True(Frame(app).Shown);
         Assert.True(warning.LastRatio < Contrast.LegibleRatio, $"white by the pale side measures {warning.LastRatio}, the frame left out");
         Assert.True(warning.Badge.SceneObject.ActiveInHierarchy);
         var badge = warning.Badge.Rect.WorldBounds();
-        foreach (var handle in Frame.Corners.Append(Frame.TurnHandle))
+        foreach (var handle in Frame(app).Corners.Append(Frame(app).TurnHandle))
         {
             var h = handle.Rect.WorldBounds();
             bool overlap = h.X < badge.X + badge.Width && badge.X < h.X + h.Width && h.Y < badge.Y + badge.Height && badge.Y < h.Y + h.Height;

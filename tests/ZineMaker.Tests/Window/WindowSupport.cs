@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Easel.Backends.Raylib;
 using Easel.Graphics;
 using Easel.Graphics.Codecs;
+using Xunit.Abstractions;
 
 namespace ZineMaker.Tests.Window;
 
@@ -127,7 +128,8 @@ public sealed class WindowFixture : IDisposable
     {
         for (int i = 0; i < count; i++)
         {
-            if (ZineMaker.Templates.TemplateAssets.IsFilling) ZineMaker.Templates.TemplateAssets.WaitUntilFilled();
+            var assets = app.Session.Services.Assets;
+            if (ZineMaker.Templates.TemplateAssets.IsFilling(assets)) ZineMaker.Templates.TemplateAssets.WaitUntilFilled(assets);
             app.Step();
             Backend.Window.Present([]);
         }
@@ -202,4 +204,14 @@ public static class AppProcess
         var faults = File.ReadLines(logPath).Where(l => l.Contains(Easel.Core.Fault.LogMarker)).ToList();
         Assert.True(faults.Count == 0, "the app caught faults:" + Environment.NewLine + string.Join(Environment.NewLine, faults));
     }
+}
+
+/// <summary>
+/// Starts the window's collection first: its tests run one after another and take longest, so the others run
+/// beside them rather than before them.
+/// </summary>
+public sealed class WindowCollectionFirst : ITestCollectionOrderer
+{
+    public IEnumerable<ITestCollection> OrderTestCollections(IEnumerable<ITestCollection> testCollections) =>
+        testCollections.OrderBy(c => c.DisplayName == "Window" ? 0 : 1).ThenBy(c => c.UniqueID);
 }

@@ -11,6 +11,7 @@ namespace ZineMaker.Screens.Cropping;
 public sealed record CropSettings
 {
     /// <summary>The settings of a free crop: any proportions, auto-zoom on, no background behind the picture.</summary>
+    /// <remarks>Shared by every scene: the settings are set only when made, so no one can change them.</remarks>
     public static CropSettings Default { get; } = new();
 
     /// <summary>Asks for an oval crop; the cropping screen still returns the bounding rectangle.</summary>

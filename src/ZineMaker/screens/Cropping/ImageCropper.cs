@@ -63,7 +63,7 @@ public sealed class ImageCropper : Component
         canvas.SortingOrder = CanvasSortingOrder;
         var cropper = root.AddComponent<ImageCropper>();
         cropper.canvas = canvas;
-        cropper.Build(new Ui(fonts ?? new FontLibrary(AppServices.Of(scene).Assets)));
+        cropper.Build(new Ui(fonts ?? new FontLibrary(AppServices.Of(scene).Assets), Sprites.Of(scene)));
         return cropper;
     }
 
