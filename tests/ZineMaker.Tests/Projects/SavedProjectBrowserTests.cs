@@ -183,6 +183,10 @@ public sealed class SavedProjectBrowserTests
         if (browserOpen) PanelController.Instance.SavedProjectPanelAppear();
         app.Frames(30);
         ThumbnailsArrive(app);
+        // Artwork decoded on another thread shows in the frame after it arrives; on a busy machine that may be
+        // after the thumbnails, so it is waited for before the frames are counted.
+        var assets = app.Session.Services.Assets;
+        if (ZineMaker.Templates.TemplateAssets.IsFilling(assets)) ZineMaker.Templates.TemplateAssets.WaitUntilFilled(assets);
         // A second and a half: the decodes' memory is given back a second after the last thumbnail, once.
         app.Frames(90);
         Assert.Equal(1, Store.MemoryGivenBack);
