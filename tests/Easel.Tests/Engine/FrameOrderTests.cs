@@ -126,6 +126,17 @@ public sealed class FrameOrderTests
     public void PostedActionsRunBeforeTheFramesPresses() => Assert.Equal(["posted", "press"], Phases("posted", "press"));
 
     [Fact]
+    public void PostedActionsRunAfterTheFramesInputIsRead()
+    {
+        using var f = new EngineFixture();
+        f.Step();
+        (long Frame, int Touches) seen = default;
+        f.Scene.Post(() => seen = (f.Scene.FrameCount, f.Scene.Input.TouchCount));
+        f.Step(EngineFixture.Mouse(new Vector2(375, 500), down: true));
+        Assert.Equal((2L, 1), seen);
+    }
+
+    [Fact]
     public void PressesReachTheirHandlersBeforeThePerFrameHandlers() => Assert.Equal(["press", "update"], Phases("press", "update"));
 
     [Fact]

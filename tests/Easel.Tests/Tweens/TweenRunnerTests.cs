@@ -121,4 +121,18 @@ public sealed class TweenRunnerTests
         Assert.Equal(completes ? ["2", "4", "complete"] : ["2"], log);
         Assert.Equal(0, f.Scene.Tweens.RunningCount);
     }
+
+    [Fact]
+    public void ATweenMadeForARemovedObjectNeverRunsNorCompletes()
+    {
+        using var f = new EngineFixture();
+        var box = f.Box("Box", new Vector2(10, 10));
+        f.Step();
+        f.Scene.Destroy(box);
+        var log = new List<string>();
+        f.Scene.Tweens.Value(box, 0, 1, 0.05f, _ => log.Add("value")).OnComplete(() => log.Add("complete"));
+        f.Frames(5);
+        Assert.Empty(log);
+        Assert.Equal(0, f.Scene.Tweens.RunningCount);
+    }
 }
