@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Easel.Core;
 using Easel.Events;
+using Easel.Graphics;
 using Easel.Layout;
 using Easel.Loop;
 using Easel.Tweens;
@@ -61,50 +62,227 @@ public sealed class FrameOrderTests
         Assert.Equal(4, j.Lines.Count);
     }
 
-    /// <summary>Writes each phase of the frame it takes part in: a press, its per-frame handler and its layout pass.</summary>
-    private sealed class PhaseWriter : Component, IPointerDownHandler, ILayoutChildren
+    /// <summary>Writes each phase of the frame it takes part in: a press, its per-frame handler, its layout pass and its drawing.</summary>
+    private sealed class PhaseWriter : Graphic, IPointerDownHandler, ILayoutChildren
     {
         public List<string> Lines { get; } = [];
         public void OnPointerDown(PointerEvent e) => Lines.Add("press");
+        protected internal override void Start() => Lines.Add("start");
         protected internal override void Update() => Lines.Add("update");
         public void LayoutChildren() => Lines.Add("layout");
+        protected internal override void Draw(DrawList list) => Lines.Add("draw");
     }
 
-    [Fact]
-    public void AFrameRunsPostedWorkPressesHandlersRoutinesTweensLayoutAndEndOfFrameRoutinesInThatOrder()
+    /// <summary>
+    /// One frame in which every phase has something to do: a posted action, a press on the probe, the probe's first
+    /// Update, a routine waiting a frame, a tween, a delayed destroy, layout, drawing and a routine waiting for the
+    /// end of the frame. Returns the phases that frame wrote, in order.
+    /// </summary>
+    private static List<string> OneFullFrame()
     {
         using var f = new EngineFixture();
         var box = f.Box("Box", new Vector2(200, 200));
-        box.AddComponent<Image>().RaycastTarget = true;
-        var w = box.AddComponent<PhaseWriter>();
+        var doomed = f.Box("Doomed", new Vector2(10, 10));
         f.Step();
-        IEnumerator EveryFrame()
+        // Made after the scene's first frame, so that its Start falls in the frame watched.
+        var w = box.AddComponent<PhaseWriter>();
+        w.RaycastTarget = true;
+        doomed.AddComponent<DestroyWriter>().Lines = w.Lines;
+        IEnumerator NextFrame()
         {
-            while (true)
-            {
-                w.Lines.Add("routine");
-                yield return null;
-            }
+            yield return null;
+            w.Lines.Add("routine");
         }
         IEnumerator AtEndOfFrame()
         {
             yield return WaitForEndOfFrame.Instance;
             w.Lines.Add("end of frame");
         }
-        w.StartCoroutine(EveryFrame());
+        w.StartCoroutine(NextFrame());
         f.Scene.Tweens.Value(box, 0, 1, 1f, _ => w.Lines.Add("tween"));
-        f.Step();
+        f.Scene.Destroy(doomed, 0f);
         w.StartCoroutine(AtEndOfFrame());
         f.Scene.Post(() => w.Lines.Add("posted"));
         w.Lines.Clear();
 
         f.Step(EngineFixture.Mouse(new Vector2(375, 500), down: true));
+        return w.Lines;
+    }
 
-        Assert.Equal(["posted", "press", "update", "routine", "tween", "layout", "end of frame"], w.Lines);
+    /// <summary>Writes when its object is removed.</summary>
+    private sealed class DestroyWriter : Component
+    {
+        public List<string> Lines { get; set; } = [];
+        protected internal override void OnDestroy() => Lines.Add("destroyed");
+    }
+
+    private static List<string> Phases(params string[] phases) => [.. OneFullFrame().Where(phases.Contains)];
+
+    [Fact]
+    public void AFrameRunsItsPhasesInOneOrder() =>
+        Assert.Equal(["posted", "press", "start", "update", "routine", "tween", "destroyed", "layout", "draw", "end of frame"], OneFullFrame());
+
+    [Fact]
+    public void PostedActionsRunBeforeTheFramesPresses() => Assert.Equal(["posted", "press"], Phases("posted", "press"));
+
+    [Fact]
+    public void PostedActionsRunAfterTheFramesInputIsRead()
+    {
+        using var f = new EngineFixture();
+        f.Step();
+        (long Frame, int Touches) seen = default;
+        f.Scene.Post(() => seen = (f.Scene.FrameCount, f.Scene.Input.TouchCount));
+        f.Step(EngineFixture.Mouse(new Vector2(375, 500), down: true));
+        Assert.Equal((2L, 1), seen);
+    }
+
+    [Fact]
+    public void PressesReachTheirHandlersBeforeThePerFrameHandlers() => Assert.Equal(["press", "update"], Phases("press", "update"));
+
+    [Fact]
+    public void StartRunsBeforeAComponentsFirstUpdate() => Assert.Equal(["start", "update"], Phases("start", "update"));
+
+    [Fact]
+    public void RoutinesResumeAfterThePerFrameHandlers() => Assert.Equal(["update", "routine"], Phases("update", "routine"));
+
+    [Fact]
+    public void TweensStepAfterTheRoutines() => Assert.Equal(["routine", "tween"], Phases("routine", "tween"));
+
+    [Fact]
+    public void ADelayedDestroyHappensWithTheTweensBeforeLayout() =>
+        Assert.Equal(["routine", "destroyed", "layout"], Phases("routine", "destroyed", "layout"));
+
+    [Fact]
+    public void LayoutRunsAfterTheTweensAndBeforeDrawing() => Assert.Equal(["tween", "layout", "draw"], Phases("tween", "layout", "draw"));
+
+    [Fact]
+    public void EndOfFrameRoutinesResumeAfterTheFrameIsDrawn() => Assert.Equal(["draw", "end of frame"], Phases("draw", "end of frame"));
+
+    /// <summary>What a routine yields, and how many frames after the one it yielded in it resumes (1/60 s frames).</summary>
+    public enum Wait { Null, OneFrame, FiftyMilliseconds, EndOfFrame, NestedRoutineOfTwoFrames, RoutineOfTwoFrames }
+
+    [Theory]
+    [InlineData(Wait.Null, 1)]
+    [InlineData(Wait.OneFrame, 1)]
+    [InlineData(Wait.FiftyMilliseconds, 3)]
+    [InlineData(Wait.EndOfFrame, 0)]
+    [InlineData(Wait.NestedRoutineOfTwoFrames, 2)]
+    [InlineData(Wait.RoutineOfTwoFrames, 2)]
+    public void ARoutineYieldedFromUpdateResumesWhenItsWaitIsOver(Wait wait, int framesLater)
+    {
+        using var f = new EngineFixture();
+        var j = f.Root.AddComponent<Journal>();
+        f.Step();
+        long yieldedIn = -1, resumedIn = -1;
+        IEnumerator TwoFrames()
+        {
+            yield return null;
+            yield return null;
+        }
+        IEnumerator Body()
+        {
+            yieldedIn = f.Scene.FrameCount;
+            yield return wait switch
+            {
+                Wait.Null => null,
+                Wait.OneFrame => WaitOneFrame.Instance,
+                Wait.FiftyMilliseconds => new WaitForSeconds(0.05f),
+                Wait.EndOfFrame => WaitForEndOfFrame.Instance,
+                Wait.NestedRoutineOfTwoFrames => TwoFrames(),
+                _ => j.StartCoroutine(TwoFrames()),
+            };
+            resumedIn = f.Scene.FrameCount;
+        }
+        // Started in the frame's per-frame handlers, as the app starts most of its routines.
+        var starter = f.Root.AddComponent<Starter>();
+        starter.Body = Body;
+        f.Frames(6);
+        Assert.Equal((2L, 2L + framesLater), (yieldedIn, resumedIn));
+    }
+
+    /// <summary>Starts a routine from its first Update.</summary>
+    private sealed class Starter : Component
+    {
+        public Func<IEnumerator> Body { get; set; } = null!;
+        private bool started;
+
+        protected internal override void Update()
+        {
+            if (started) return;
+            started = true;
+            StartCoroutine(Body());
+        }
+    }
+
+    [Fact]
+    public void ANestedRoutineRunsInsideItsParentAndTheParentGoesOnInThePassItEnds()
+    {
+        using var f = new EngineFixture();
+        var j = f.Root.AddComponent<Journal>();
+        f.Step();
+        IEnumerator Inner()
+        {
+            j.Lines.Add($"inner begins {f.Scene.FrameCount}");
+            yield return null;
+            j.Lines.Add($"inner ends {f.Scene.FrameCount}");
+        }
+        IEnumerator Outer()
+        {
+            j.Lines.Add($"outer begins {f.Scene.FrameCount}");
+            yield return Inner();
+            j.Lines.Add($"outer goes on {f.Scene.FrameCount}");
+        }
+        j.StartCoroutine(Outer());
+        f.Frames(3);
+        Assert.Equal(["outer begins 1", "inner begins 1", "inner ends 2", "outer goes on 2"], j.Lines);
+    }
+
+    [Fact]
+    public void ARoutineStartedDuringAnothersStepRunsItsFirstPassThereAndItsNextInTheNextFrame()
+    {
+        using var f = new EngineFixture();
+        var j = f.Root.AddComponent<Journal>();
+        f.Step();
+        IEnumerator Started()
+        {
+            j.Lines.Add($"b first pass {f.Scene.FrameCount}");
+            yield return null;
+            j.Lines.Add($"b second pass {f.Scene.FrameCount}");
+        }
+        IEnumerator Starting()
+        {
+            yield return null;
+            j.Lines.Add($"a starts b {f.Scene.FrameCount}");
+            j.StartCoroutine(Started());
+            j.Lines.Add($"a goes on {f.Scene.FrameCount}");
+        }
+        j.StartCoroutine(Starting());
+        f.Frames(4);
+        Assert.Equal(["a starts b 2", "b first pass 2", "a goes on 2", "b second pass 3"], j.Lines);
+    }
+
+    [Fact]
+    public void ARoutineThatWaitsForTheEndOfFrameAgainAtTheEndOfAFrameResumesAtTheEndOfTheNext()
+    {
+        using var f = new EngineFixture();
+        var j = f.Root.AddComponent<Journal>();
+        f.Step();
+        IEnumerator EveryEnd(string name)
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                yield return WaitForEndOfFrame.Instance;
+                j.Lines.Add($"{name} {f.Scene.FrameCount}");
+            }
+        }
+        j.StartCoroutine(EveryEnd("a"));
+        j.StartCoroutine(EveryEnd("b"));
+        f.Frames(4);
+        Assert.Equal(["a 2", "b 2", "a 3", "b 3", "a 4", "b 4"], j.Lines);
     }
 
     /// <summary>What ends a component's part in the scene, and so the routines it started.</summary>
-    public enum OwnerEnd { Disabled, ObjectHidden, ParentHidden, Destroyed, ParentDestroyed, DestroyedWhileDisabled }
+    public enum OwnerEnd { Disabled, ObjectHidden, ParentHidden, Destroyed, ParentDestroyed, DestroyedWhileDisabled, DisabledAndEnabledAgain, HiddenAndShownAgain }
 
     [Theory]
     [InlineData(OwnerEnd.Disabled)]
@@ -113,6 +291,8 @@ public sealed class FrameOrderTests
     [InlineData(OwnerEnd.Destroyed)]
     [InlineData(OwnerEnd.ParentDestroyed)]
     [InlineData(OwnerEnd.DestroyedWhileDisabled)]
+    [InlineData(OwnerEnd.DisabledAndEnabledAgain)]
+    [InlineData(OwnerEnd.HiddenAndShownAgain)]
     public void RoutinesEndWithTheirOwnersPartInTheScene(OwnerEnd end)
     {
         using var f = new EngineFixture();
@@ -146,6 +326,9 @@ public sealed class FrameOrderTests
             case OwnerEnd.ParentHidden: parent.SetActive(false); break;
             case OwnerEnd.Destroyed or OwnerEnd.DestroyedWhileDisabled: f.Scene.Destroy(holder); break;
             case OwnerEnd.ParentDestroyed: f.Scene.Destroy(parent); break;
+            // Coming back does not bring the routines back: what was stopped stays stopped.
+            case OwnerEnd.DisabledAndEnabledAgain: owner.Enabled = false; owner.Enabled = true; break;
+            case OwnerEnd.HiddenAndShownAgain: holder.SetActive(false); holder.SetActive(true); break;
         }
         var counted = new Dictionary<string, int>(passes);
         f.Frames(5);

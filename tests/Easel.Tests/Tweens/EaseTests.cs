@@ -52,4 +52,41 @@ public sealed class EaseTests
     {
         Assert.Equal(expected, Easing.Apply(ease, t), 1e-5f);
     }
+
+    private const double Overshoot = 1.70158;
+
+    /// <summary>Each curve's closed formula, written out here rather than taken from the code under test.</summary>
+    private static readonly Dictionary<Ease, Func<double, double>> formulas = new()
+    {
+        [Ease.Linear] = t => t,
+        [Ease.OutExpo] = t => 1 - Math.Pow(2, -10 * t),
+        [Ease.InExpo] = t => Math.Pow(2, 10 * (t - 1)),
+        [Ease.InOutExpo] = t => t < 0.5 ? Math.Pow(2, 20 * t - 10) / 2 : (2 - Math.Pow(2, -20 * t + 10)) / 2,
+        [Ease.OutQuad] = t => 1 - (1 - t) * (1 - t),
+        [Ease.InQuad] = t => t * t,
+        [Ease.InOutQuad] = t => t < 0.5 ? 2 * t * t : 1 - Math.Pow(-2 * t + 2, 2) / 2,
+        [Ease.OutCubic] = t => 1 - Math.Pow(1 - t, 3),
+        [Ease.OutBack] = t => 1 + (Overshoot + 1) * Math.Pow(t - 1, 3) + Overshoot * Math.Pow(t - 1, 2),
+        [Ease.InBack] = t => (Overshoot + 1) * t * t * t - Overshoot * t * t,
+        [Ease.InOutSine] = t => -(Math.Cos(Math.PI * t) - 1) / 2,
+    };
+
+    /// <summary>Every curve at its ends, its quarters and two points that a curve mirrored about the middle would swap.</summary>
+    public static TheoryData<Ease, float> EveryCurveAtItsPoints()
+    {
+        var data = new TheoryData<Ease, float>();
+        foreach (var ease in Enum.GetValues<Ease>())
+            foreach (var t in new[] { 0f, 0.1f, 0.25f, 0.5f, 0.75f, 0.9f, 1f })
+                data.Add(ease, t);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(EveryCurveAtItsPoints))]
+    public void EveryCurveIsItsClosedFormulaWithItsEndsPinned(Ease ease, float t)
+    {
+        Assert.True(formulas.TryGetValue(ease, out var formula), $"{ease} has a formula here");
+        double expected = t <= 0 ? 0 : t >= 1 ? 1 : formula(t);
+        Assert.Equal(expected, Easing.Apply(ease, t), 1e-5);
+    }
 }
