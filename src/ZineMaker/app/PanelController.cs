@@ -103,9 +103,13 @@ public sealed class PanelController : Component
         ModeReceived?.Invoke((Component)changeMode.Target!, mode);
     }
 
-    /// <summary>The layout mode of a safe area: tablet when it is wider than 0.7 of its height, else phone.</summary>
+    /// <summary>
+    /// The layout mode of a safe area: wide when it is landscape and wide enough (see <see cref="WideLayout"/>),
+    /// else tablet when it is wider than 0.7 of its height, else phone.
+    /// </summary>
     public static Mode ModeOf(RectF safe)
     {
+        if (WideLayout.Fits(new Vector2(safe.Width, safe.Height))) return Mode.WIDE;
         float r = safe.Width / safe.Height;
         return r > 0.7f ? Mode.IPAD : Mode.IPHONE;
     }

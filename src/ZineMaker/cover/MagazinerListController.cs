@@ -105,7 +105,7 @@ public sealed class MagazinerListController : Component
                 layout.ConstraintCount = 2;
                 thumbnails = IpadListThumbnail;
                 break;
-            case Mode.IPHONE:
+            case Mode.IPHONE or Mode.WIDE:
                 Magazinelist = IphoneList;
                 TemplatePreset = IphoneTemplatePreset;
                 layout.CellSize = new Vector2(200, 400);

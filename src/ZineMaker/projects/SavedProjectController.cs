@@ -114,7 +114,7 @@ public sealed class SavedProjectController : Component
     {
         switch (mode)
         {
-            case Mode.IPHONE:
+            case Mode.IPHONE or Mode.WIDE:
                 layout.CellSize = new Vector2(200, 400);
                 layout.ConstraintCount = 3;
                 break;

@@ -47,6 +47,8 @@ public static class SceneBuilder
         var root = new SceneObject("Canvas");
         scene.AddRoot(root);
         var canvas = root.AddComponent<Canvas>();
+        // The wide layout keeps the phone canvas's height and gains width; the others keep its width.
+        if (PanelController.ModeOf(scene.SafeArea) == Mode.WIDE) canvas.ReferenceHeight = WideLayout.CanvasHeight;
         var canvasSize = canvas.Size;
         // The shell comes first so that the panels' controls can bind to it; its fields are filled as the
         // panels are made.

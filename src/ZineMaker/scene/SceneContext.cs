@@ -31,6 +31,12 @@ internal sealed class SceneContext(EaselScene scene, Ui ui, SceneObject root, Ca
 
     public PanelController Shell { get; } = shell;
 
+    /// <summary>The layout the scene is built for, decided once from the screen it is built on.</summary>
+    public Mode Mode { get; } = PanelController.ModeOf(scene.SafeArea);
+
+    /// <summary>Whether the scene is built in the wide desktop layout: the cover in the middle, the tools beside it.</summary>
+    public bool Wide => Mode == Mode.WIDE;
+
     /// <summary>The ad service's part of the scene and the room its banner takes at the bottom.</summary>
     public required AdsSetup Ads { get; init; }
 

@@ -43,7 +43,7 @@ public sealed class TextEffectController : Component
     /// <summary>Switches on the panel's content laid out for the layout mode.</summary>
     public void ChangeMode(Mode mode)
     {
-        if (mode == Mode.IPHONE) IphoneEffectContent.SetActive(true);
+        if (mode is Mode.IPHONE or Mode.WIDE) IphoneEffectContent.SetActive(true);
         else if (mode == Mode.IPAD) IpadEffectContent.SetActive(true);
     }
 
