@@ -11,7 +11,7 @@ rm -rf -- "$out"
 # runtime-specific intermediate output is always made afresh.
 rm -rf -- "$repo"/src/*/obj/Release/net10.0/linux-x64
 dotnet publish "$repo/src/ZineMaker/ZineMaker.csproj" -c Release -r linux-x64 --self-contained \
-  -p:PublishReadyToRun=true -p:DebugType=none -p:GenerateDocumentationFile=false -o "$out" -v quiet -nologo
+  -p:PublishReadyToRun=true -p:DebugType=none -p:PublishDocumentationFile=false -p:PublishReferencesDocumentationFiles=false -o "$out" -v quiet -nologo
 for f in ZineMaker libraylib.so libSkiaSharp.so assets/Icons/hicolor/256x256/apps/zinemaker.png assets/Templates/templates.json; do
   [ -e "$out/$f" ] || { echo "publish: $out/$f is missing" >&2; exit 1; }
 done
