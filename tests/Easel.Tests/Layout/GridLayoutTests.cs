@@ -136,13 +136,13 @@ public sealed class GridLayoutTests
     }
 
     /// <summary>
-    /// Cells of 100 wide, 20 apart, with side padding of 5 and 15: n columns need 100n + 20(n − 1) + 20, so 340 holds
-    /// three and 339 two; a width that holds none still gives one column.
+    /// Cells of 100 wide, 20 apart, with side padding of 5 and 15: n columns need 100n + 20(n − 1) + 20, so 360 holds
+    /// three and 359.9 two; a width that holds none still gives one column.
     /// </summary>
     [Theory]
-    [InlineData(340f, 3)]
-    [InlineData(339.9f, 2)]
-    [InlineData(460f, 4)]
+    [InlineData(360f, 3)]
+    [InlineData(359.9f, 2)]
+    [InlineData(480f, 4)]
     [InlineData(50f, 1)]
     public void ColumnsFittingAreTheMostWholeCellsWithTheirSpacingAndPaddingInTheWidth(float width, int columns)
     {
