@@ -13,8 +13,8 @@ using static ZineMaker.Tests.Projects.ProjectSteps;
 namespace ZineMaker.Tests.Window;
 
 /// <summary>
-/// The wide layout drawn on the GPU at 1600 × 900: the menu, the catalogue, the saved projects and the 3D
-/// presentation with its capture, each as a person sees it, the far columns and the far end of the background
+/// The wide layout drawn on the GPU at 1600 × 900: the menu, the catalogue, the saved projects, the flat and the
+/// tilted presentation and the 3D one with its capture, each as a person sees it, the far columns and the far end of the background
 /// row included.
 /// </summary>
 [Collection("Window")]
@@ -104,6 +104,15 @@ public sealed class WideWindowTests(WindowFixture window)
         Until(app, () => OnScreen(shell.DisplayMagazinePanel), "the presentation choice slides in");
         window.Frames(app, 4);
         Artifacts.Save(screen.Read(), "wide-presentation-choice.png");
+        Show(app, shell.Display2DMagazinePanelAppear, shell.Display2DMagazinePanel);
+        var flat = screen.Read();
+        Artifacts.Save(flat, "wide-presentation-flat.png");
+        var picture = Box(app.Find("Display2DMagazinePanel/Body/Picture"));
+        Assert.True(PixelStats.HasColourNear(flat, picture.X, picture.Y, picture.W, picture.H, coverColour, 40), "the flat view shows the cover");
+        shell.Display2DMagazinePanelDisappear();
+        Show(app, shell.DisplayTiltedMagazinePanelAppear, shell.DisplayTiltedMagazinePanel);
+        Artifacts.Save(screen.Read(), "wide-presentation-tilted.png");
+        shell.DisplayTiltedMagazinePanelDisappear();
         Show(app, shell.Display3DMagazinePanelAppear, shell.Display3DMagazinePanel);
         var solid = screen.Read();
         Artifacts.Save(solid, "wide-presentation-3d.png");
