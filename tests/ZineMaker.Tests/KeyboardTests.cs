@@ -116,10 +116,13 @@ public sealed class KeyboardTests
         Assert.Equal("MagazineCoverPanel/Header/SavingButton", Focused(app));
     }
 
-    [Fact]
-    public void ArrowsMoveThroughTheCatalogueByCellAndScrollTheFocusedCellIntoView()
+    /// <summary>On a phone the catalogue is taller than its view; a wide window shows it whole.</summary>
+    [Theory]
+    [InlineData(1080, 1920, true)]
+    [InlineData(1600, 900, false)]
+    public void ArrowsMoveThroughTheCatalogueByCellAndScrollTheFocusedCellIntoView(int width, int height, bool scrolls)
     {
-        using var app = new TestApp().Started();
+        using var app = new TestApp(width, height).Started();
         var keys = new Keys(app);
         PanelController.Instance.MagazineListPanelAppear();
         app.Frames(30);
@@ -146,7 +149,7 @@ public sealed class KeyboardTests
             Assert.Equal(column, cell.X, 1);
             Assert.True(cell.Y >= view.Y - 0.5f && cell.Y + cell.Height <= view.Y + view.Height + 0.5f, $"{Focused(app)} is in view");
         }
-        Assert.True(content.Rect.AnchoredPosition.Y > 0, "the catalogue scrolled down");
+        Assert.Equal(scrolls, content.Rect.AnchoredPosition.Y > 0);
         int columns = MagazinerListController.Instance.layout.ConstraintCount;
         Assert.Equal((content.ChildCount - 1) / columns, app.Scene.Events.Focus.Focused!.SceneObject.SiblingIndex / columns);
         for (int i = 0; i < 12; i++) keys.Press(Key.Up);
@@ -159,8 +162,10 @@ public sealed class KeyboardTests
         Assert.Equal(0, PanelController.Instance.MagazineCoverPanel.Rect.AnchoredPosition.X, 1);
     }
 
-    [Fact]
-    public void ArrowsReachTheOldestSavedProjectWhateverTilesTheGridHoldsAndEnterOpensIt()
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(1600, 900)]
+    public void ArrowsReachTheOldestSavedProjectWhateverTilesTheGridHoldsAndEnterOpensIt(int width, int height)
     {
         var monday = new DateTime(2026, 3, 2, 9, 0, 0, DateTimeKind.Utc);
         const int count = 21;
@@ -168,7 +173,7 @@ public sealed class KeyboardTests
         {
             for (int i = 0; i < count; i++)
                 Store3Files(folders.DataDir, $"p{i:00}", CoverLine(folders.DataDir, $"p{i:00}"), Photo(30, 40, "thumbnail"), monday.AddMinutes(i));
-        }).Started();
+        }, width, height).Started();
         PanelController.Instance.SavedProjectPanelAppear();
         app.Frames(30);
         var keys = new Keys(app);

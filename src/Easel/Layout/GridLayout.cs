@@ -29,6 +29,10 @@ public sealed class GridLayout : Component, ILayoutChildren
     /// <summary>The distance from the top of one row to the top of the next.</summary>
     public float RowPitch => CellSize.Y + Spacing.Y;
 
+    /// <summary>The most columns of the grid's cells, with its spacing and side padding, that fit in <paramref name="width"/>; at least one.</summary>
+    public int ColumnsFitting(float width) =>
+        Math.Max(1, (int)MathF.Floor((width - Padding.X - Padding.Y + Spacing.X) / (CellSize.X + Spacing.X)));
+
     public void LayoutChildren()
     {
         var cells = SceneObject.Children.Where(c => c.ActiveSelf).ToList();

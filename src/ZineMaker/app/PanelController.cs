@@ -74,7 +74,9 @@ public sealed class PanelController : Component
             FilterPanel, SavedProjectPanel, DisplayMagazinePanel, Display2DMagazinePanel, Display3DMagazinePanel,
             DisplayTiltedMagazinePanel, TiltedMagazineFinalDisplayPanel, ThreeDMagazineFinalDisplayPanel,
         ];
-        foreach (var panel in parked) panel.Rect.AnchoredPosition = new Vector2(ParkedX, 0);
+        // Past the canvas's right edge, however wide it is.
+        float parkedX = Math.Max(ParkedX, canvas.Size.X);
+        foreach (var panel in parked) panel.Rect.AnchoredPosition = new Vector2(parkedX, 0);
 
         ModeDetection();
 

@@ -13,7 +13,7 @@ namespace ZineMaker.Cover;
 
 /// <summary>
 /// The template catalogue: the artwork, thumbnails and preset text items of every template in the tablet and
-/// the phone layout, and the grid of catalogue cells.
+/// the phone layout (the wide layout takes the phone's), and the grid of catalogue cells.
 /// </summary>
 public sealed class MagazinerListController : Component
 {
@@ -31,6 +31,9 @@ public sealed class MagazinerListController : Component
     public int TemplateNumber;
     public GridLayout layout = null!;
     public SceneObject Content = null!;
+
+    /// <summary>A catalogue cell in the wide layout, canvas units: the thumbnail fills its width.</summary>
+    public static readonly Vector2 WideCellSize = new(240, 380);
 
     /// <summary>Each cell's thumbnail, in the order of the templates; the panel's builder hands them over.</summary>
     internal readonly List<Image> CellThumbnails = [];
@@ -105,11 +108,19 @@ public sealed class MagazinerListController : Component
                 layout.ConstraintCount = 2;
                 thumbnails = IpadListThumbnail;
                 break;
-            case Mode.IPHONE or Mode.WIDE:
+            case Mode.IPHONE:
                 Magazinelist = IphoneList;
                 TemplatePreset = IphoneTemplatePreset;
                 layout.CellSize = new Vector2(200, 400);
                 layout.ConstraintCount = 3;
+                thumbnails = IphoneListThumbnail;
+                break;
+            case Mode.WIDE:
+                Magazinelist = IphoneList;
+                TemplatePreset = IphoneTemplatePreset;
+                // A cell just wide enough for its thumbnail, and as many to a row as the window's width holds.
+                layout.CellSize = WideCellSize;
+                layout.ConstraintCount = layout.ColumnsFitting(PanelController.Instance.canvas.Size.X);
                 thumbnails = IphoneListThumbnail;
                 break;
             default:

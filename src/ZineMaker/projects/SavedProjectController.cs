@@ -24,6 +24,9 @@ public sealed class SavedProjectController : Component
     /// <summary>Gives the tiles of <see cref="Container"/> their projects as the grid scrolls.</summary>
     public RecyclingGrid Tiles = null!;
 
+    /// <summary>A tile's cell in the wide layout, canvas units.</summary>
+    public static readonly Vector2 WideCellSize = new(240, 400);
+
     /// <summary>Shown instead of the grid while no project is stored.</summary>
     public SceneObject? EmptyState;
 
@@ -114,9 +117,14 @@ public sealed class SavedProjectController : Component
     {
         switch (mode)
         {
-            case Mode.IPHONE or Mode.WIDE:
+            case Mode.IPHONE:
                 layout.CellSize = new Vector2(200, 400);
                 layout.ConstraintCount = 3;
+                break;
+            case Mode.WIDE:
+                // A tile of the phone's proportions a little larger, and as many to a row as the window's width holds.
+                layout.CellSize = WideCellSize;
+                layout.ConstraintCount = layout.ColumnsFitting(PanelController.Instance.canvas.Size.X);
                 break;
             case Mode.IPAD:
                 layout.CellSize = new Vector2(250, 350);

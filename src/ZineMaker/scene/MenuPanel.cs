@@ -22,6 +22,22 @@ internal static class MenuPanel
     private static readonly Vector2 mainButtonSize = new(520, 104);
     private static readonly Vector2 socialButtonSize = new(210, 72);
 
+    /// <summary>
+    /// Where the menu's parts sit, as fractions of the panel: the artwork's centre and how much larger than the
+    /// phone's it is drawn, the horizontal span of the title column, and the heights of its rows.
+    /// </summary>
+    private readonly record struct Spots(Vector2 Artwork, float ArtworkScale, float ColumnFrom, float ColumnTo,
+        float Title, float Tagline, float Create, float Projects, float Social)
+    {
+        public float ColumnMiddle => (ColumnFrom + ColumnTo) / 2;
+    }
+
+    /// <summary>The phone and tablet menu: everything in one column, the artwork above the title.</summary>
+    private static readonly Spots column = new(new Vector2(0.5f, 0.69f), 1f, 0, 1, 0.40f, 0.335f, 0.245f, 0.155f, 0.06f);
+
+    /// <summary>The wide menu: the artwork, larger, in the left half; the title, the ways in and the social row in the right.</summary>
+    private static readonly Spots sideBySide = new(new Vector2(0.28f, 0.5f), 1.4f, 0.52f, 0.98f, 0.70f, 0.625f, 0.48f, 0.37f, 0.2f);
+
     public static SceneObject Build(SceneContext c)
     {
         var ui = c.Ui;
@@ -30,34 +46,37 @@ internal static class MenuPanel
         Fill(panel, Color.White, Background(c.Ui.Sprites), hitTest: true);
         SceneContext.ClipToPanel(panel);
         float k = Math.Min(1f, c.PanelHeight / DesignHeight);
+        var at = c.Wide ? sideBySide : column;
+        float art = k * at.ArtworkScale;
 
-        var glow = At("Glow", panel, new Vector2(0.5f, 0.69f), new Vector2(760, 760) * k);
+        var glow = At("Glow", panel, at.Artwork, new Vector2(760, 760) * art);
         Fill(glow, Palette.Coral with { a = 0.35f }, c.Ui.Sprites.Glow());
 
-        var hero = At("Artwork", panel, new Vector2(0.5f, 0.69f), new Vector2(600, 480) * k);
-        MiniCover(ui, hero, "Travel", "WANDER", Palette.Teal, Color.FromHex("#1D4E89"), Color.FromHex("#0E2A47"), -13, new Vector2(-165, -20) * k, k, 0);
-        MiniCover(ui, hero, "Music", "PULSE", Palette.Gold, Palette.CoralDeep, Color.FromHex("#5A1030"), 11, new Vector2(165, -20) * k, k, 1);
-        MiniCover(ui, hero, "Fashion", "GLOSS", Color.FromHex("#FF8A7A"), Color.FromHex("#5B2A86"), Color.FromHex("#2A1240"), 0, new Vector2(0, 10) * k, k, 2);
+        var hero = At("Artwork", panel, at.Artwork, new Vector2(600, 480) * art);
+        MiniCover(ui, hero, "Travel", "WANDER", Palette.Teal, Color.FromHex("#1D4E89"), Color.FromHex("#0E2A47"), -13, new Vector2(-165, -20) * art, art, 0);
+        MiniCover(ui, hero, "Music", "PULSE", Palette.Gold, Palette.CoralDeep, Color.FromHex("#5A1030"), 11, new Vector2(165, -20) * art, art, 1);
+        MiniCover(ui, hero, "Fashion", "GLOSS", Color.FromHex("#FF8A7A"), Color.FromHex("#5B2A86"), Color.FromHex("#2A1240"), 0, new Vector2(0, 10) * art, art, 2);
 
         ui.Label(panel, "Title", "Zine Maker", DisplayFont, 132 * k, Palette.Cream, TextAlignment.MiddleCenter,
-            new Vector2(0, 0.40f), new Vector2(1, 0.40f), Vector2.Zero, new Vector2(0, 170 * k));
+            new Vector2(at.ColumnFrom, at.Title), new Vector2(at.ColumnTo, at.Title), Vector2.Zero, new Vector2(0, 170 * k));
         ui.Label(panel, "Tagline", "Your photo. Your headline. Your cover.", BodyFont, 32 * k, Palette.Muted, TextAlignment.MiddleCenter,
-            new Vector2(0, 0.335f), new Vector2(1, 0.335f), Vector2.Zero, new Vector2(0, 60));
+            new Vector2(at.ColumnFrom, at.Tagline), new Vector2(at.ColumnTo, at.Tagline), Vector2.Zero, new Vector2(0, 60));
 
         var mainButton = mainButtonSize with { Y = mainButtonSize.Y * k };
-        ui.Button(panel, "CreateButton", "Create a cover", Look.Primary, new Vector2(0.5f, 0.245f), mainButton, Vector2.Zero,
+        ui.Button(panel, "CreateButton", "Create a cover", Look.Primary, new Vector2(at.ColumnMiddle, at.Create), mainButton, Vector2.Zero,
             shell, nameof(PanelController.MagazineListPanelAppear));
-        ui.Button(panel, "ProjectsButton", "My projects", Look.Secondary, new Vector2(0.5f, 0.155f), mainButton, Vector2.Zero,
+        ui.Button(panel, "ProjectsButton", "My projects", Look.Secondary, new Vector2(at.ColumnMiddle, at.Projects), mainButton, Vector2.Zero,
             shell, nameof(PanelController.SavedProjectPanelAppear));
 
         var menu = panel.AddComponent<MenuController>();
         menu.Icon = Sprites.Icon();
         float socialOffset = socialButtonSize.X + SocialGap;
-        ui.Button(panel, "FacebookButton", "Follow us", Look.Quiet, new Vector2(0.5f, 0.06f), socialButtonSize, new Vector2(-socialOffset, 0),
+        var social = new Vector2(at.ColumnMiddle, at.Social);
+        ui.Button(panel, "FacebookButton", "Follow us", Look.Quiet, social, socialButtonSize, new Vector2(-socialOffset, 0),
             menu, nameof(MenuController.OnFb));
-        ui.Button(panel, "RateUsButton", "Rate us", Look.Quiet, new Vector2(0.5f, 0.06f), socialButtonSize, Vector2.Zero,
+        ui.Button(panel, "RateUsButton", "Rate us", Look.Quiet, social, socialButtonSize, Vector2.Zero,
             c.Ads.Manager, nameof(Ads.AdsManager.ShowRateUsDialog));
-        menu.Mail = ui.Button(panel, "MailButton", "Mail", Look.Quiet, new Vector2(0.5f, 0.06f), socialButtonSize, new Vector2(socialOffset, 0),
+        menu.Mail = ui.Button(panel, "MailButton", "Mail", Look.Quiet, social, socialButtonSize, new Vector2(socialOffset, 0),
             menu, nameof(MenuController.OnMail));
         menu.Mail.Interactable = false;
         return panel;

@@ -17,6 +17,9 @@ internal static class PresentationChoicePanel
 {
     private const float CardGap = 24f, MaxCardHeight = 330f, SideInset = 40f;
 
+    /// <summary>A card's width in the wide layout: the phone's card, a little wider.</summary>
+    private const float WideCardWidth = 900f;
+
     public static SceneObject Build(SceneContext c)
     {
         var panel = c.Panel("DisplayMagazinePanel", "Present your cover", back: nameof(PanelController.DisplayMagazinePanelDisappear));
@@ -46,7 +49,10 @@ internal static class PresentationChoicePanel
         {
             var (name, title, line, op) = cards[i];
             float y = -CardGap - cardHeight / 2 - i * (cardHeight + CardGap);
-            var card = Obj(name, body, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, y), new Vector2(-2 * SideInset, cardHeight));
+            // A wide window keeps the cards at a readable width in the middle rather than stretched across it.
+            var card = c.Wide
+                ? Obj(name, body, new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(WideCardWidth, cardHeight))
+                : Obj(name, body, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, y), new Vector2(-2 * SideInset, cardHeight));
             var face = Fill(card, Palette.InkRaised, c.Ui.Sprites.RoundedBox(24), sliced: true, hitTest: true);
             var button = card.AddComponent<Button>();
             button.TargetGraphic = face;

@@ -95,16 +95,21 @@ internal static class PresentationView
     /// <summary>A row of background buttons that scrolls sideways; each passes its black overlay to the view.</summary>
     private static void BackgroundRow(SceneContext c, SceneObject body, PresentationCapture view)
     {
-        var row = Obj("Backgrounds", body, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, RowHeight / 2 + 10), new Vector2(0, RowHeight));
-        var (content, grid) = SceneContext.ScrollGrid(row, vertical: false);
         var pictures = Backgrounds.Select(name => (Name: name, Picture: Picture(c, name))).Where(b => b.Picture is not null).ToList();
         const float padding = 24;
+        float rowWidth = 2 * padding + pictures.Count * ButtonSide + Math.Max(0, pictures.Count - 1) * ButtonGap;
+        // A wide window holds the whole row: it sits centred under the stage rather than hugging the left edge.
+        var row = c.Wide
+            ? Obj("Backgrounds", body, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, RowHeight / 2 + 10),
+                new Vector2(Math.Min(rowWidth, c.CanvasSize.X), RowHeight))
+            : Obj("Backgrounds", body, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, RowHeight / 2 + 10), new Vector2(0, RowHeight));
+        var (content, grid) = SceneContext.ScrollGrid(row, vertical: false);
         grid.CellSize = new Vector2(ButtonSide, ButtonSide);
         grid.Spacing = new Vector2(ButtonGap, 0);
         grid.Padding = new Vector4(padding, padding, (RowHeight - ButtonSide) / 2, (RowHeight - ButtonSide) / 2);
         grid.ConstraintCount = Math.Max(1, pictures.Count);
         grid.FitHeight = false;
-        content.Rect.SizeDelta = new Vector2(2 * padding + pictures.Count * ButtonSide + Math.Max(0, pictures.Count - 1) * ButtonGap, 0);
+        content.Rect.SizeDelta = new Vector2(rowWidth, 0);
         foreach (var (name, picture) in pictures)
         {
             var cell = new SceneObject(name + "Button", content);

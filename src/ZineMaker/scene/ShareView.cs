@@ -17,15 +17,23 @@ internal static class ShareView
     private static readonly Vector2 buttonSize = new(214, 84);
     private const float RowGap = 100f, SideGap = 232f, ButtonsHeight = 3 * RowGap + 70;
 
+    /// <summary>The share of a wide window's width that the picture takes; the buttons take the rest.</summary>
+    private const float WidePictureShare = 0.62f;
+
     public static void Build(SceneContext c, SceneObject panel, SharingView view)
     {
         var body = SceneContext.Body(panel);
-        var frame = Obj("Picture", body, Vector2.Zero, Vector2.One, new Vector2(0, ButtonsHeight / 2), new Vector2(-48, -ButtonsHeight - 32));
+        // Phone and tablet: the picture above the buttons. Wide: the picture at the left, the buttons beside it.
+        var frame = c.Wide
+            ? Obj("Picture", body, Vector2.Zero, new Vector2(WidePictureShare, 1), Vector2.Zero, new Vector2(-48, -32))
+            : Obj("Picture", body, Vector2.Zero, Vector2.One, new Vector2(0, ButtonsHeight / 2), new Vector2(-48, -ButtonsHeight - 32));
         var display = Fill(frame, Color.White);
         display.PreserveAspect = true;
         view.Display = display;
 
-        var buttons = Obj("Share", body, Vector2.Zero, new Vector2(1, 0), new Vector2(0, ButtonsHeight / 2), new Vector2(0, ButtonsHeight));
+        var buttons = c.Wide
+            ? Obj("Share", body, new Vector2(WidePictureShare, 0.5f), new Vector2(1, 0.5f), Vector2.Zero, new Vector2(0, ButtonsHeight))
+            : Obj("Share", body, Vector2.Zero, new Vector2(1, 0), new Vector2(0, ButtonsHeight / 2), new Vector2(0, ButtonsHeight));
         (string Name, string Caption, string Operation, int Row, float Column)[] layout =
         [
             ("WhatsApp", "WhatsApp", nameof(SharingView.ShareToWhatsApp), 0, -1),

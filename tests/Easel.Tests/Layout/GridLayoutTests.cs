@@ -134,4 +134,23 @@ public sealed class GridLayoutTests
         Assert.Equal(400, container.Rect.Size.Y);
         Assert.Equal((CellAt(4).Left, CellAt(4).Top, 100f, 50f), Placed(container, cells[4]));
     }
+
+    /// <summary>
+    /// Cells of 100 wide, 20 apart, with side padding of 5 and 15: n columns need 100n + 20(n − 1) + 20, so 360 holds
+    /// three and 359.9 two; a width that holds none still gives one column.
+    /// </summary>
+    [Theory]
+    [InlineData(360f, 3)]
+    [InlineData(359.9f, 2)]
+    [InlineData(480f, 4)]
+    [InlineData(50f, 1)]
+    public void ColumnsFittingAreTheMostWholeCellsWithTheirSpacingAndPaddingInTheWidth(float width, int columns)
+    {
+        using var f = new EngineFixture();
+        var grid = f.Box("Grid", new Vector2(500, 10)).AddComponent<GridLayout>();
+        grid.CellSize = new Vector2(100, 50);
+        grid.Spacing = new Vector2(20, 8);
+        grid.Padding = new Vector4(5, 15, 7, 3);
+        Assert.Equal(columns, grid.ColumnsFitting(width));
+    }
 }

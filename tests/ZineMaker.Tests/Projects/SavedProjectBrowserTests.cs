@@ -18,7 +18,7 @@ public sealed class SavedProjectBrowserTests
     /// <paramref name="count"/> stored projects named p000 (the oldest) and up, sharing one thumbnail file's bytes;
     /// project p000 uses template 5, the others template 1.
     /// </summary>
-    private static TestApp WithProjects(int count, int thumbnailWidth = 60, int thumbnailHeight = 80) => new(f =>
+    private static TestApp WithProjects(int count, int thumbnailWidth = 60, int thumbnailHeight = 80, int width = 1080, int height = 1920) => new(f =>
     {
         Store3Files(f.DataDir, "p000", CoverLine(f.DataDir, "p000", template: 5), Photo(thumbnailWidth, thumbnailHeight, "t"), monday);
         var thumbnail = Path.Combine(f.DataDir, "Thumbnail", "p000");
@@ -32,7 +32,7 @@ public sealed class SavedProjectBrowserTests
             File.Copy(thumbnail, Path.Combine(f.DataDir, "Thumbnail", name));
             File.Copy(picture, Path.Combine(f.DataDir, "Pictures", name));
         }
-    });
+    }, width, height);
 
     private static TestApp OpenBrowser(TestApp app)
     {
@@ -84,10 +84,13 @@ public sealed class SavedProjectBrowserTests
         Assert.Equal(Enumerable.Range(0, names.Length).Select(i => $"p{first - i:000}"), names);
     }
 
-    [Fact]
-    public void WithFiveHundredProjectsTheOldestIsReachedOpenedAndDeletedFromItsTile()
+    /// <summary>On a phone's screen and in a wide window, whose grid has more tiles to a row.</summary>
+    [Theory]
+    [InlineData(1080, 1920)]
+    [InlineData(1600, 900)]
+    public void WithFiveHundredProjectsTheOldestIsReachedOpenedAndDeletedFromItsTile(int width, int height)
     {
-        using var app = OpenBrowser(WithProjects(500));
+        using var app = OpenBrowser(WithProjects(500, width: width, height: height));
         Assert.True(Browser.Tiles.CellCount < 60, $"{Browser.Tiles.CellCount} tiles for a screenful");
         AssertConsecutiveNewestFirst(ShownInOrder());
         Assert.Equal("p499", ShownInOrder()[0]);
