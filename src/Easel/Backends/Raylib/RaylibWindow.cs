@@ -136,8 +136,22 @@ public sealed class RaylibWindow : IWindow
     public Vector2 Position => RL.GetWindowPosition();
 
     /// <summary>The device screen's size in pixels.</summary>
-    public int DeviceWidth { get; }
-    public int DeviceHeight { get; }
+    public int DeviceWidth { get; private set; }
+    public int DeviceHeight { get; private set; }
+
+    public Vector2 DeviceSize => new(DeviceWidth, DeviceHeight);
+
+    public void ResizeDevice(int width, int height)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        if (width == DeviceWidth && height == DeviceHeight) return;
+        DeviceWidth = width;
+        DeviceHeight = height;
+        // The renderer's screen is made again at the new size before the next frame is drawn or shown.
+        screen?.DeviceResized();
+        needsPresent = true;
+    }
 
     public bool ShouldClose => disposed || closeRequested;
 
