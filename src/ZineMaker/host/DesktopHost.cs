@@ -34,11 +34,7 @@ public sealed class DesktopHost(AppSession session, IWindow window, Options opti
         {
             double begin = frameClock.Elapsed.TotalSeconds;
             // Before the input is read, so that it is told in the new screen's pixels.
-            if (follow?.Due(window.WindowSize, session.Scene.ScreenSize, begin) is { } due && session.Rebuild(due))
-            {
-                window.ResizeDevice((int)due.X, (int)due.Y);
-                sceneChanged = true;
-            }
+            if (follow?.Follow(session, window, begin) == true) sceneChanged = true;
             var input = window.ReadInput();
             // A close request is taken from the window whenever it came, and the app decides: it may ask first.
             if (window.TakeCloseRequest()) session.RequestClose();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Easel.Backends;
 using ZineMaker.App;
 
 namespace ZineMaker.Host;
@@ -40,5 +41,17 @@ public sealed class ScreenFollow(Vector2 profile)
         if (now - seenSince < RestSeconds) return null;
         var wanted = ScreenFor(window, profile);
         return wanted == current ? null : wanted;
+    }
+
+    /// <summary>
+    /// Once a screen is due for the window (see <see cref="Due"/>), builds the session's scene again for it and
+    /// gives the window's device that size; whether it did. While something is under way the session refuses,
+    /// and it is asked again at the next frame.
+    /// </summary>
+    public bool Follow(AppSession session, IWindow window, double now)
+    {
+        if (Due(window.WindowSize, session.Scene.ScreenSize, now) is not { } due || !session.Rebuild(due)) return false;
+        window.ResizeDevice((int)due.X, (int)due.Y);
+        return true;
     }
 }
