@@ -9,6 +9,7 @@ using ZineMaker.Display;
 using ZineMaker.Document;
 using ZineMaker.Editing;
 using ZineMaker.Export;
+using ZineMaker.Platform;
 using ZineMaker.Projects;
 using ZineMaker.Screens;
 using ZineMaker.Screens.Cropping;
@@ -62,8 +63,8 @@ public sealed class SceneHandover
 
     /// <summary>
     /// What stands in the way of building the scene again now, or none: start-up, a save or a load, a pop-up, a
-    /// screen over the app (the picker, the camera, the cropper), an export, a presentation being made, a slide,
-    /// or a finger down. The switch waits until it has ended.
+    /// screen over the app (the picker, the camera, the cropper), a desktop chooser still open, an export, a
+    /// presentation being made, a slide, or a finger down. The switch waits until it has ended.
     /// </summary>
     public static string? Busy(Scene scene, bool ready)
     {
@@ -73,6 +74,10 @@ public sealed class SceneHandover
         if (dialogs.IsShowingPopUp) return "a project pop-up";
         if (scene.Services.TryGet<ExportController>(out var export) && (export.IsExporting || export.Dialog.ActiveSelf)) return "an export";
         if (AddTextController.Instance.UnderProcess) return "a presentation being made";
+        // A desktop chooser answers the scene that asked, once it is closed.
+        var services = AppServices.Of(scene);
+        if (services.Gallery is DesktopGallery { IsPicking: true }) return "a photo pick";
+        if (services.Camera is DesktopCamera { IsTaking: true }) return "the camera";
         if (scene.FindObjectsOfType<DialogBox>().Any(d => d.SceneObject.ActiveInHierarchy && !d.IsClosing)) return "a pop-up";
         foreach (var root in scene.Roots)
             if (root.ActiveSelf && root.GetComponent<Canvas>() is { SortingOrder: ImageCropper.CanvasSortingOrder or OverlayScreen.SortingOrder })

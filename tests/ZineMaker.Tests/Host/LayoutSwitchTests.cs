@@ -145,6 +145,30 @@ public sealed class LayoutSwitchTests
         Assert.Equal(["Kept"], Texts(MagazineCoverController.Instance.TextContainers));
     }
 
+    /// <summary>What the user may be in the middle of, each started on a composed cover.</summary>
+    public static TheoryData<string> UnderWay => ["the save pop-up", "the picker", "the export dialog", "a slide", "a finger down"];
+
+    [Theory]
+    [MemberData(nameof(UnderWay))]
+    public void NoSwitchComesWhileSomethingIsUnderWay(string what)
+    {
+        using var app = new TestApp().Started();
+        Compose(app);
+        var finger = new Easel.Input.RawInput { Mouse = app.CentreOf("MenuPanel"), LeftButton = true };
+        switch (what)
+        {
+            case "the save pop-up": Dialogs.ShowSaveDialogBox(); break;
+            case "the picker": app.Session.Services.Gallery.PickImage("", "image/*", _ => { }); break;
+            case "the export dialog": app.Get<ExportController>().Open(); break;
+            case "a slide": PanelController.Instance.MenuPanelDisappear(); break;
+            case "a finger down": app.Step(finger); break;
+        }
+        if (what != "a slide") app.Step(what == "a finger down" ? finger : null);
+        var old = app.Scene;
+        Assert.False(app.Session.Rebuild(new Vector2(1600, 900)), $"the scene was built again during {what}");
+        Assert.Same(old, app.Scene);
+    }
+
     [Fact]
     public void TheWideSceneParksItsPanelsOutOfSightAndSlidesThemInFully()
     {
