@@ -22,8 +22,9 @@ namespace ZineMaker.Host;
 /// app as they left it: the cover (template, photo with its placement and full-resolution source, confirmed
 /// filter, every text on the cover and on the text panel), the panels in front, the selected text, the open
 /// project's name and whether it holds unsaved changes. The undo history is not carried: the new scene's history
-/// begins with the cover as it was handed over. A presentation in front is not carried either: the new scene
-/// shows the text panel the presentations were opened from.
+/// begins with the cover as it was handed over. A presentation in front is presented again from the same finished
+/// cover (its choice slides in a few frames later, under the flat, solid or tilted view that was in front); a final
+/// view gives way to the presentation it was opened from.
 /// <para>
 /// <see cref="Take"/> reads the old scene through the controllers' slots, so it runs before the new scene starts
 /// (its controllers take the slots over); <see cref="GiveTo"/> runs once the new scene's start-up has parked its
@@ -54,6 +55,12 @@ public sealed class SceneHandover
 
     /// <summary>The names of the panels that stood in place (the one in front and those under it).</summary>
     public required IReadOnlyList<string> PanelsShown { get; init; }
+
+    /// <summary>The finished cover the presentations showed, when they were in front; none otherwise.</summary>
+    public required Picture? Presented { get; init; }
+
+    /// <summary>The names of the presentation views that stood in place over the choice.</summary>
+    public required IReadOnlyList<string> PresentationsShown { get; init; }
 
     /// <summary>The selected text's place among the text panel's texts, or −1.</summary>
     public required int SelectedText { get; init; }
@@ -101,6 +108,14 @@ public sealed class SceneHandover
         (nameof(shell.TextEffectPanel), shell.TextEffectPanel),
     ];
 
+    /// <summary>The presentation views over the choice that a handover brings back.</summary>
+    private static IEnumerable<(string Name, SceneObject Panel)> Presentations(PanelController shell) =>
+    [
+        (nameof(shell.Display2DMagazinePanel), shell.Display2DMagazinePanel),
+        (nameof(shell.Display3DMagazinePanel), shell.Display3DMagazinePanel),
+        (nameof(shell.DisplayTiltedMagazinePanel), shell.DisplayTiltedMagazinePanel),
+    ];
+
     private static bool InPlace(SceneObject panel) => MathF.Abs(panel.Rect.AnchoredPosition.X) < 1;
 
     /// <summary>Reads what the new scene takes over from the scene whose controllers hold the slots now.</summary>
@@ -131,6 +146,8 @@ public sealed class SceneHandover
             PhotoArea = shell.ImagePanelDimension,
             PanelPhoto = (panelRect.LocalPosition, panelRect.Size, panelRect.LocalEulerAngles),
             PanelsShown = [.. Panels(shell).Where(p => InPlace(p.Panel)).Select(p => p.Name)],
+            Presented = InPlace(shell.DisplayMagazinePanel) ? MagazineDisplayController.Instance.Presented : null,
+            PresentationsShown = [.. Presentations(shell).Where(p => InPlace(p.Panel)).Select(p => p.Name)],
             SelectedText = selected is null ? -1 : panel.TextContainers.Children.ToList().IndexOf(selected),
             ProjectName = DialogBoxController.Instance.OpenProjectName,
             Unsaved = scene.Services.Get<EditHistory>().HasUnsavedChanges(),
@@ -191,6 +208,13 @@ public sealed class SceneHandover
         {
             float x = PanelsShown.Contains(name) ? 0 : p == shell.MenuPanel ? -parked : parked;
             p.Rect.AnchoredPosition = new Vector2(x, 0);
+        }
+
+        if (Presented is { IsFreed: false })
+        {
+            MagazineDisplayController.Instance.Initialization(Presented);
+            foreach (var (name, p) in Presentations(shell))
+                if (PresentationsShown.Contains(name)) p.Rect.AnchoredPosition = Vector2.Zero;
         }
 
         if (SelectedText >= 0 && SelectedText < panel.TextContainers.ChildCount)

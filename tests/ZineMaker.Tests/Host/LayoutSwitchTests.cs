@@ -2,6 +2,7 @@ using System.Numerics;
 using Easel.Core;
 using ZineMaker.App;
 using ZineMaker.Cover;
+using ZineMaker.Display;
 using ZineMaker.Editing;
 using ZineMaker.Export;
 using ZineMaker.Host;
@@ -143,6 +144,26 @@ public sealed class LayoutSwitchTests
         Assert.Equal("Trip", DialogBoxController.Instance.OpenProjectName);
         Assert.False(app.Get<EditHistory>().IsDirty);
         Assert.Equal(["Kept"], Texts(MagazineCoverController.Instance.TextContainers));
+    }
+
+    [Fact]
+    public void APresentationInFrontIsPresentedAgainFromTheSameCover()
+    {
+        using var app = new TestApp().Started();
+        Compose(app);
+        var finished = Photo(30, 40, "finished cover");
+        MagazineDisplayController.Instance.Initialization(finished);
+        app.Frames(30);
+        PanelController.Instance.Display2DMagazinePanelAppear();
+        app.Frames(30);
+
+        Switch(app, 1600, 900);
+        app.Frames(30);
+        var shell = PanelController.Instance;
+        Assert.Equal(0, shell.DisplayMagazinePanel.Rect.AnchoredPosition.X, 0.01f);
+        Assert.Equal(0, shell.Display2DMagazinePanel.Rect.AnchoredPosition.X, 0.01f);
+        Assert.NotEqual(0, shell.Display3DMagazinePanel.Rect.AnchoredPosition.X, 0.01f);
+        Assert.Same(finished, MagazineDisplayController.Instance.Straight_Magazine.GetComponent<Easel.Graphics.MeshRenderer>()!.Material!.MainTexture);
     }
 
     /// <summary>What the user may be in the middle of, each started on a composed cover.</summary>
