@@ -22,7 +22,8 @@ namespace ZineMaker.Host;
 /// app as they left it: the cover (template, photo with its placement and full-resolution source, confirmed
 /// filter, every text on the cover and on the text panel), the panels in front, the selected text, the open
 /// project's name and whether it holds unsaved changes. The undo history is not carried: the new scene's history
-/// begins with the cover as it was handed over. A presentation in front is presented again from the same finished
+/// begins with the cover as it was handed over. A text entry in front opens again on its text with what had been
+/// typed, the font and effects panels opened from it giving way to it. A presentation in front is presented again from the same finished
 /// cover (its choice slides in a few frames later, under the flat, solid or tilted view that was in front); a final
 /// view gives way to the presentation it was opened from.
 /// <para>
@@ -61,6 +62,12 @@ public sealed class SceneHandover
 
     /// <summary>The names of the presentation views that stood in place over the choice.</summary>
     public required IReadOnlyList<string> PresentationsShown { get; init; }
+
+    /// <summary>The place among the text panel's texts of the one the text entry was open on, or −1.</summary>
+    public required int EditedText { get; init; }
+
+    /// <summary>What the text entry's field held, typed and not yet confirmed.</summary>
+    public required string Typed { get; init; }
 
     /// <summary>The selected text's place among the text panel's texts, or −1.</summary>
     public required int SelectedText { get; init; }
@@ -103,10 +110,10 @@ public sealed class SceneHandover
         (nameof(shell.MagazineCoverPanel), shell.MagazineCoverPanel),
         (nameof(shell.FilterPanel), shell.FilterPanel),
         (nameof(shell.AddTextPanel), shell.AddTextPanel),
-        (nameof(shell.TextSettingPanel), shell.TextSettingPanel),
-        (nameof(shell.FontPanel), shell.FontPanel),
-        (nameof(shell.TextEffectPanel), shell.TextEffectPanel),
     ];
+
+    /// <summary>The panels over the text panel that edit one text; a handover opens the entry on that text again.</summary>
+    private static SceneObject[] TextEditors(PanelController shell) => [shell.TextSettingPanel, shell.FontPanel, shell.TextEffectPanel];
 
     /// <summary>The presentation views over the choice that a handover brings back.</summary>
     private static IEnumerable<(string Name, SceneObject Panel)> Presentations(PanelController shell) =>
@@ -128,6 +135,8 @@ public sealed class SceneHandover
         var rect = cover.ImageContent.Rect;
         var panelRect = panel.ImageContent.Rect;
         var selected = scene.FindObjectOfType<TextSelection>()?.Selected;
+        var entry = TextSettingController.Instance;
+        var edited = TextEditors(shell).Any(InPlace) && entry.OriginalText.Count > 0 ? entry.OriginalText[0].SceneObject : null;
         return new SceneHandover
         {
             Cover = new CoverDocument
@@ -149,6 +158,8 @@ public sealed class SceneHandover
             Presented = InPlace(shell.DisplayMagazinePanel) ? MagazineDisplayController.Instance.Presented : null,
             PresentationsShown = [.. Presentations(shell).Where(p => InPlace(p.Panel)).Select(p => p.Name)],
             SelectedText = selected is null ? -1 : panel.TextContainers.Children.ToList().IndexOf(selected),
+            EditedText = edited is null ? -1 : panel.TextContainers.Children.ToList().IndexOf(edited),
+            Typed = entry.inputField.Text,
             ProjectName = DialogBoxController.Instance.OpenProjectName,
             Unsaved = scene.Services.Get<EditHistory>().HasUnsavedChanges(),
         };
@@ -219,6 +230,14 @@ public sealed class SceneHandover
 
         if (SelectedText >= 0 && SelectedText < panel.TextContainers.ChildCount)
             scene.FindObjectOfType<TextSelection>()?.Select(panel.TextContainers.GetChild(SelectedText));
+
+        // The entry opens again on the text it was editing, with what had been typed; the font and effects
+        // panels opened from it give way to it.
+        if (EditedText >= 0 && EditedText < panel.TextContainers.ChildCount)
+        {
+            panel.ReClickEditText(panel.TextContainers.GetChild(EditedText));
+            TextSettingController.Instance.inputField.Text = Typed;
+        }
 
         DialogBoxController.Instance.SetOpenProject(ProjectName);
         var history = scene.Services.Get<EditHistory>();

@@ -147,6 +147,34 @@ public sealed class LayoutSwitchTests
     }
 
     [Fact]
+    public void TheTextEntryOpensAgainOnItsTextWithWhatWasTyped()
+    {
+        using var app = new TestApp().Started();
+        Compose(app);
+        var shell = PanelController.Instance;
+        shell.MagazineCoverPanelAppear();
+        shell.AddTextPanelAppear();
+        app.Frames(30);
+        AddText(app, "First");
+        AddText(app, "Second");
+        AddTextController.Instance.ReClickEditText(AddTextController.Instance.TextContainers.GetChild(1));
+        app.Frames(30);
+        TextSettingController.Instance.inputField.Text = "Second draft";
+        TextSettingController.Instance.OnFontCall();
+        app.Frames(30);
+
+        Switch(app, 1600, 900);
+        app.Frames(30);
+        shell = PanelController.Instance;
+        Assert.Equal(0, shell.TextSettingPanel.Rect.AnchoredPosition.X, 0.01f);
+        Assert.NotEqual(0, shell.FontPanel.Rect.AnchoredPosition.X, 0.01f);
+        var entry = TextSettingController.Instance;
+        Assert.Equal("Second draft", entry.inputField.Text);
+        Assert.Same(AddTextController.Instance.TextContainers.GetChild(1), entry.OriginalText[0].SceneObject);
+        Assert.Same(MagazineCoverController.Instance.TextContainers.GetChild(1), entry.OriginalText[1].SceneObject);
+    }
+
+    [Fact]
     public void APresentationInFrontIsPresentedAgainFromTheSameCover()
     {
         using var app = new TestApp().Started();
