@@ -51,7 +51,19 @@ public static class Program
         // once the window is open, below).
         _ = Task.Run(FrameWarmup.Run);
         var services = AppSession.DesktopServices(folders, AppSession.AssetsRoot);
-        var device = new Vector2(options.DeviceWidth, options.DeviceHeight);
+        var profile = new Vector2(options.DeviceWidth, options.DeviceHeight);
+        // Unless the command line names the device, the screen follows the window (see ScreenFollow). The window's
+        // size is known before it opens when the command line or the last run gives it, and the scene is then built
+        // for it while the window opens; a first window (or a maximised one) is sized by the monitor, and the scene
+        // is built once it is open.
+        bool follows = !options.DeviceGiven;
+        bool windowGiven = options.WindowWidth is not null || options.WindowHeight is not null;
+        var geometryPath = Path.Combine(folders.DataDir, WindowGeometry.FileName);
+        var saved = windowGiven ? null : WindowGeometry.Load(geometryPath);
+        (int Width, int Height)? planned = windowGiven
+            ? RaylibWindow.InitialSize(options.DeviceWidth, options.DeviceHeight, options.WindowWidth, options.WindowHeight, 1, 1)
+            : saved is { Maximized: false } s ? (s.Width, s.Height) : null;
+        var device = follows && planned is var (pw, ph) ? ScreenFollow.ScreenFor(new Vector2(pw, ph), profile) : profile;
         Templates.TemplateAssets.BeginLoading(services.Assets);
         // The fonts build their glyph atlases on other cores while the window opens: the menu's first, then the
         // rest. The scene is plain objects, so it is built on another thread at the same time; it waits only for
@@ -60,17 +72,18 @@ public static class Program
         var fonts = new FontLibrary(services.Assets);
         foreach (var name in Theme.Ui.MenuFonts.Concat(fonts.Names.Except(Theme.Ui.MenuFonts)))
             fonts.StartLoading(name);
-        var building = Task.Run(() =>
+        Task<AppSession> Build(Vector2 screen) => Task.Run(() =>
         {
-            var opened = new AppSession(device, services);
+            var opened = new AppSession(screen, services);
             if (options.Image is { } image) opened.OpenOnStart(image);
             return opened;
         });
+        var building = !follows || planned is not null ? Build(device) : null;
         RaylibBackend backend;
         try
         {
-            backend = RaylibBackend.Open("Zine Maker", options.DeviceWidth, options.DeviceHeight, options.WindowWidth, options.WindowHeight,
-                Theme.Palette.Ink);
+            backend = RaylibBackend.Open("Zine Maker", (int)device.X, (int)device.Y, options.WindowWidth, options.WindowHeight,
+                Theme.Palette.Ink, (monitors, current) => WindowGeometry.Choose(saved, monitors, current, profile));
         }
         catch (InvalidOperationException e)
         {
@@ -83,13 +96,19 @@ public static class Program
         // The published build has most of it compiled already.
         _ = Task.Run(() => AheadCompiler.Compile(FirstFrameTypes()));
         double windowMs = clock.Elapsed.TotalMilliseconds;
+        if (building is null)
+        {
+            device = ScreenFollow.ScreenFor(backend.Window.WindowSize, profile);
+            backend.Window.ResizeDevice((int)device.X, (int)device.Y);
+            building = Build(device);
+        }
         var session = building.GetAwaiter().GetResult();
         double sceneMs = clock.Elapsed.TotalMilliseconds - windowMs;
         backend.Renderer.CachesLayers = !options.WholeFrames;
         backend.Renderer.FullResolution = options.FullResolution;
         session.Scene.Renderer = backend.Renderer;
         session.Scene.Clipboard = backend.Clipboard;
-        var host = new DesktopHost(session, backend.Window, options, clock);
+        var host = new DesktopHost(session, backend.Window, options, clock, follows ? new ScreenFollow(profile) : null);
         host.Stats.Phases.Add(("window open", windowMs));
         host.Stats.Phases.Add(("waiting for the scene after that", sceneMs));
         try
@@ -98,6 +117,8 @@ public static class Program
         }
         finally
         {
+            // The window opens here again next time, unless the command line chose its size.
+            if (!windowGiven) WindowGeometry.Save(geometryPath, backend.Window.Placement);
             // A chooser still waiting for an answer must not outlive the app.
             (services.Gallery as IDisposable)?.Dispose();
         }

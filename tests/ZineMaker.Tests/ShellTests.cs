@@ -100,6 +100,7 @@ public sealed class ShellTests
     [Theory]
     [InlineData(1080, 1920, Mode.IPHONE)]
     [InlineData(1536, 2048, Mode.IPAD)]
+    [InlineData(1600, 900, Mode.WIDE)]
     public void EachReceiverTakesTheModeExactlyOnceInTheGivenOrderWhileTheCoverIsUp(int width, int height, Mode mode)
     {
         using var app = new TestApp(width, height);

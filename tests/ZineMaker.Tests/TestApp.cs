@@ -96,6 +96,12 @@ public sealed class TestApp : IDisposable
         settings?.Invoke(services.Settings);
         Session = new AppSession(new Vector2(width, height), services);
         faults = new FaultWatch(Session.Scene);
+        // A scene built again for another screen is watched in its turn, once the old one's faults have been told.
+        Session.SceneReplaced += (_, next) =>
+        {
+            faults.Check();
+            faults = new FaultWatch(next);
+        };
         thread = Environment.CurrentManagedThreadId;
     }
 
@@ -105,7 +111,7 @@ public sealed class TestApp : IDisposable
     /// </summary>
     private readonly int thread;
 
-    private readonly FaultWatch faults;
+    private FaultWatch faults;
 
     /// <summary>
     /// The app with settings given before its scene is built, optionally on the folders of an earlier run

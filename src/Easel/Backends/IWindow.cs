@@ -22,6 +22,15 @@ public interface IWindow : IDisposable
     /// <summary>The window's client size in window pixels.</summary>
     Vector2 WindowSize { get; }
 
+    /// <summary>The device screen's size in pixels, the screen the app lays itself out for.</summary>
+    Vector2 DeviceSize { get; }
+
+    /// <summary>
+    /// Gives the device screen another size (the app's screen follows the window, say). The window shows it scaled
+    /// to fit from the next frame on, and input is told in the new device pixels.
+    /// </summary>
+    void ResizeDevice(int width, int height);
+
     /// <summary>Where the device screen sits in the window: (x, y, width, height), origin at the window's top-left.</summary>
     (float X, float Y, float Width, float Height) DeviceRectInWindow { get; }
 

@@ -18,7 +18,12 @@ namespace ZineMaker.App;
 public sealed class PanelController : Component
 {
     private const float SlideTime = 0.3f;
-    private const float ParkedX = 800f;
+
+    /// <summary>Where the phone and tablet layouts park a panel: just past the right edge of their 750-unit canvas.</summary>
+    private const float NarrowParkedX = 800f;
+
+    /// <summary>How far past the canvas's right edge the wide layout parks a panel's left edge.</summary>
+    private const float WideParkingGap = 50f;
 
     // Each app steps its scene on one thread, so every app on a thread of its own has its own slot.
     [ThreadStatic] public static PanelController Instance = null!;
@@ -74,14 +79,39 @@ public sealed class PanelController : Component
             FilterPanel, SavedProjectPanel, DisplayMagazinePanel, Display2DMagazinePanel, Display3DMagazinePanel,
             DisplayTiltedMagazinePanel, TiltedMagazineFinalDisplayPanel, ThreeDMagazineFinalDisplayPanel,
         ];
-        // Past the canvas's right edge, however wide it is.
-        float parkedX = Math.Max(ParkedX, canvas.Size.X);
+        float parkedX = ParkedX;
         foreach (var panel in parked) panel.Rect.AnchoredPosition = new Vector2(parkedX, 0);
 
         ModeDetection();
 
+        Parked?.Invoke();
         BlackLoadingPanel.SetActive(false);
     }
+
+    /// <summary>Raised once start-up has parked the panels and handed on the mode, just before the loading cover lifts.</summary>
+    public event Action? Parked;
+
+    /// <summary>
+    /// The x at which a panel waits out of sight. The narrow layouts keep 800 units; the wide canvas is wider than
+    /// that, so a panel there waits with its left edge past the canvas's right edge, however wide the panel.
+    /// </summary>
+    public float ParkedX
+    {
+        get
+        {
+            if (ModeOf(Scene.SafeArea) != Mode.WIDE) return NarrowParkedX;
+            float widest = Panels.Max(p => p.Rect.Size.X);
+            return MathF.Max(NarrowParkedX, (canvas.Size.X + widest) / 2 + WideParkingGap);
+        }
+    }
+
+    /// <summary>Every full-screen panel but the loading cover.</summary>
+    public IEnumerable<SceneObject> Panels =>
+    [
+        MenuPanel, MagazineListPanel, MagazineCoverPanel, FilterPanel, AddTextPanel, TextSettingPanel, FontPanel,
+        TextEffectPanel, SavedProjectPanel, DisplayMagazinePanel, Display2DMagazinePanel, Display3DMagazinePanel,
+        DisplayTiltedMagazinePanel, TiltedMagazineFinalDisplayPanel, ThreeDMagazineFinalDisplayPanel,
+    ];
 
     /// <summary>Decides the layout mode from the safe area's proportions and hands it to the six receivers.</summary>
     public void ModeDetection()
@@ -119,7 +149,15 @@ public sealed class PanelController : Component
     private Tween Slide(float from, float to, Action<float> handler) =>
         Scene.Tweens.Value(SceneObject, from, to, SlideTime, handler).SetDelay(0f).SetEase(Ease.OutExpo);
 
-    private static float W(SceneObject panel) => panel.Rect.Size.X;
+    /// <summary>
+    /// How far a panel slides to be out of sight: its width, which in the narrow layouts is the canvas's; a panel
+    /// narrower than the wide canvas goes as far as it takes to clear the canvas's edge.
+    /// </summary>
+    private float W(SceneObject panel)
+    {
+        float width = panel.Rect.Size.X;
+        return ModeOf(Scene.SafeArea) == Mode.WIDE ? MathF.Max(width, (canvas.Size.X + width) / 2) : width;
+    }
 
     private static void Place(SceneObject panel, float x) => panel.Rect.AnchoredPosition = new Vector2(x, 0);
 

@@ -53,6 +53,9 @@ public sealed class MagazineDisplayController : Component
     /// <summary>Whether the presentations were left since the last cover was presented.</summary>
     private bool left;
 
+    /// <summary>The cover the presentations show now; none once they were left.</summary>
+    public Picture? Presented => left ? null : cover;
+
     protected override void Awake()
     {
         Instance = this;

@@ -57,8 +57,25 @@ public sealed class EditHistory : Component
     /// <summary>The recorded cover and the baseline that <see cref="IsDirty"/> was last worked out from.</summary>
     private (CoverState? Current, CoverState? Baseline) dirtyOf;
 
+    /// <summary>Set when <see cref="IsDirty"/> must be worked out again although neither cover changed.</summary>
+    private bool dirtyStale;
+
     /// <summary>Whether the cover as last recorded differs from the one saved, opened or begun last.</summary>
     public bool IsDirty { get; private set; }
+
+    /// <summary>Set when the cover came with unsaved work from a scene this one replaced; a save, an open or a new cover clears it.</summary>
+    private bool carriedUnsaved;
+
+    /// <summary>
+    /// The cover holds unsaved work although this history has not seen it change: it was handed over from a scene
+    /// built for another screen. It stays unsaved until the next save, open or new cover.
+    /// </summary>
+    public void CarryUnsaved()
+    {
+        carriedUnsaved = true;
+        dirtyStale = true;
+        ShowState();
+    }
 
     public int UndoCount => undo.Count;
     public int RedoCount => redo.Count;
@@ -85,6 +102,8 @@ public sealed class EditHistory : Component
     /// </summary>
     public void MarkClean()
     {
+        carriedUnsaved = false;
+        dirtyStale = true;
         baseline = null;
         adoptBaseline = true;
         ShowState();
@@ -96,7 +115,7 @@ public sealed class EditHistory : Component
     /// </summary>
     public bool HasUnsavedChanges()
     {
-        if (adoptBaseline) return false;
+        if (adoptBaseline) return carriedUnsaved;
         Flush();
         ShowState();
         return IsDirty;
@@ -231,10 +250,11 @@ public sealed class EditHistory : Component
     private void ShowState()
     {
         // The comparison of two whole covers is made only when either of them changed, not every frame.
-        if (!ReferenceEquals(current, dirtyOf.Current) || !ReferenceEquals(baseline, dirtyOf.Baseline))
+        if (dirtyStale || !ReferenceEquals(current, dirtyOf.Current) || !ReferenceEquals(baseline, dirtyOf.Baseline))
         {
+            dirtyStale = false;
             dirtyOf = (current, baseline);
-            IsDirty = current is not null && baseline is not null && !current.SameAs(baseline);
+            IsDirty = carriedUnsaved || (current is not null && baseline is not null && !current.SameAs(baseline));
         }
         foreach (var b in UndoButtons) if (b.Interactable != CanUndo) b.Interactable = CanUndo;
         foreach (var b in RedoButtons) if (b.Interactable != CanRedo) b.Interactable = CanRedo;

@@ -21,17 +21,61 @@ public sealed class AppSession
         Services = services;
         services.Folders.EnsureExist();
         Scene = SceneBuilder.Build(deviceSize, services);
-        services.Gallery.Attach(Scene);
-        services.Camera.Attach(Scene);
-        services.Ads.Attach(Scene);
+        Attach(Scene);
         if (services.Settings.Problem is not null) Scene.Find("Canvas")!.AddComponent<SettingsNotice>();
-        Scene.Find("Canvas")!.AddComponent<MemoryKeeper>();
         Loop = new FrameLoop(Scene);
     }
 
     public AppServices Services { get; }
-    public Easel.Core.Scene Scene { get; }
-    public FrameLoop Loop { get; }
+
+    /// <summary>The scene the app runs now; built again when the screen changes size (see <see cref="Rebuild"/>).</summary>
+    public Easel.Core.Scene Scene { get; private set; }
+
+    public FrameLoop Loop { get; private set; }
+
+    /// <summary>Raised once a scene built for a new screen has replaced the old one: the old scene, then the new.</summary>
+    public event Action<Easel.Core.Scene, Easel.Core.Scene>? SceneReplaced;
+
+    private void Attach(Easel.Core.Scene scene)
+    {
+        Services.Gallery.Attach(scene);
+        Services.Camera.Attach(scene);
+        Services.Ads.Attach(scene);
+        scene.Find("Canvas")!.AddComponent<MemoryKeeper>();
+    }
+
+    /// <summary>
+    /// Builds the scene again for a screen of <paramref name="screenSize"/> pixels, which may take another layout,
+    /// and hands the user's work over to it (<see cref="SceneHandover"/>); the new scene takes it once its start-up
+    /// has parked the panels. Returns false, doing nothing, while something is under way (a save, a pop-up, the
+    /// picker…): the caller asks again later. The old scene is stepped no more, so what its background work posts
+    /// to it is never run.
+    /// </summary>
+    public bool Rebuild(Vector2 screenSize)
+    {
+        if (SceneHandover.Busy(Scene, IsReady) is { } busy)
+        {
+            if (busy != lastBusy) Log.Write($"the scene is built again for {screenSize.X:F0} x {screenSize.Y:F0} once {busy} has ended");
+            lastBusy = busy;
+            return false;
+        }
+        lastBusy = null;
+        var handover = SceneHandover.Take(Scene);
+        var old = Scene;
+        var next = SceneBuilder.Build(screenSize, Services);
+        next.Renderer = old.Renderer;
+        next.Clipboard = old.Clipboard;
+        next.DisplayScale = old.DisplayScale;
+        Attach(next);
+        next.FindObjectOfType<PanelController>(includeInactive: true)!.Parked += () => handover.GiveTo(next);
+        Scene = next;
+        Loop = new FrameLoop(next);
+        Log.Write($"the scene was built again for a {screenSize.X:F0} x {screenSize.Y:F0} screen ({PanelController.ModeOf(next.SafeArea)})");
+        SceneReplaced?.Invoke(old, next);
+        return true;
+    }
+
+    private string? lastBusy;
 
     /// <summary>The layout mode this launch runs in, decided from the safe area's proportions.</summary>
     public Mode Mode => PanelController.ModeOf(Scene.SafeArea);

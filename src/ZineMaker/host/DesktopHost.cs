@@ -8,9 +8,10 @@ namespace ZineMaker.Host;
 /// <summary>
 /// Drives a session from a window: each turn reads the window's input and steps one frame, then shows the device
 /// screen if the frame drew (or the window needs it) and otherwise only waits for the next frame. An idle app
-/// therefore costs almost nothing.
+/// therefore costs almost nothing. With a <see cref="ScreenFollow"/>, the device screen follows the window: once a
+/// resized window has rested, the session builds its scene again for the screen the new size calls for.
 /// </summary>
-public sealed class DesktopHost(AppSession session, IWindow window, Options options, Stopwatch clock)
+public sealed class DesktopHost(AppSession session, IWindow window, Options options, Stopwatch clock, ScreenFollow? follow = null)
 {
     private const float MaxFrameTime = 0.1f;
     private const int DumpEvery = 10;
@@ -32,6 +33,8 @@ public sealed class DesktopHost(AppSession session, IWindow window, Options opti
         while (!session.QuitApproved)
         {
             double begin = frameClock.Elapsed.TotalSeconds;
+            // Before the input is read, so that it is told in the new screen's pixels.
+            if (follow?.Follow(session, window, begin) == true) sceneChanged = true;
             var input = window.ReadInput();
             // A close request is taken from the window whenever it came, and the app decides: it may ask first.
             if (window.TakeCloseRequest()) session.RequestClose();

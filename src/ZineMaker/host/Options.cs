@@ -7,6 +7,11 @@ public sealed record Options
 {
     public int DeviceWidth { get; init; } = 1080;
     public int DeviceHeight { get; init; } = 1920;
+    /// <summary>
+    /// Whether the command line named the device. Without it the device follows the window: a landscape window at
+    /// least <see cref="App.WideLayout.MinWidth"/> pixels wide is the screen itself, any other shows the phone.
+    /// </summary>
+    public bool DeviceGiven { get; init; }
     public int? WindowWidth { get; init; }
     public int? WindowHeight { get; init; }
     public string? SceneDump { get; init; }
@@ -34,9 +39,11 @@ public sealed record Options
     public const string Usage = """
         Usage: ZineMaker [options] [PICTURE]
           PICTURE                    a picture to open on the cover editor's cropping screen
-          --device phone|tablet|WxH  the screen the app lays itself out for (default phone, 1080x1920;
-                                     tablet is 1536x2048)
-          --window WxH               the window's initial size in pixels
+          --device phone|tablet|WxH  the screen the app lays itself out for, whatever the window's size (by
+                                     default the window itself when it is landscape and at least 1000
+                                     pixels wide, else the phone, 1080x1920; tablet is 1536x2048)
+          --window WxH               the window's initial size in pixels (by default the size and place
+                                     it had when the app last quit)
           --data-dir PATH            the persistent data folder (projects, settings)
           --cache-dir PATH           the temporary cache folder (shared pictures, log)
           --pictures-dir PATH        the picture gallery
@@ -66,7 +73,7 @@ public sealed record Options
             {
                 case "--device":
                     var (w, h) = Device(Next());
-                    o = o with { DeviceWidth = w, DeviceHeight = h };
+                    o = o with { DeviceWidth = w, DeviceHeight = h, DeviceGiven = true };
                     break;
                 case "--window":
                     var (ww, wh) = Size(Next(), a, "a size like 720x1280");

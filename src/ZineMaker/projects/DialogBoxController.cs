@@ -66,6 +66,9 @@ public sealed partial class DialogBoxController : Component
     /// <summary>Whether a save or a load is running; the browser's controls do nothing meanwhile.</summary>
     public bool IsBusy => saving || loading;
 
+    /// <summary>Whether one of the project pop-ups is up (or still on its way out), holding touches off the panels.</summary>
+    public bool IsShowingPopUp => IsAskingToSave || Background.RaycastTarget;
+
     private Image Background => PopUpBg.GetComponent<Image>()!;
 
     protected override void Update()

@@ -89,7 +89,7 @@ public sealed partial class SavingController
         {
             if (masksOff) SetMasks(true);
             var shell = PanelController.Instance;
-            shell.SavedProjectPanel.Rect.AnchoredPosition = new Vector2(800, 0);
+            shell.SavedProjectPanel.Rect.AnchoredPosition = new Vector2(shell.ParkedX, 0);
             shell.MagazineListPanelAppear();
             shell.MagazineCoverPanelAppear();
             DialogBoxController.Instance.CloseLoadDialogBox();

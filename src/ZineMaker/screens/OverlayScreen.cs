@@ -2,6 +2,7 @@ using System.Numerics;
 using Easel.Core;
 using Easel.Text;
 using Easel.UI;
+using ZineMaker.App;
 using ZineMaker.Platform;
 using ZineMaker.Theme;
 using static ZineMaker.Theme.Ui;
@@ -32,6 +33,8 @@ internal static class OverlayScreen
         scene.AddRoot(root);
         var canvas = root.AddComponent<Canvas>();
         canvas.SortingOrder = SortingOrder;
+        // In the wide layout, matched on its height as the app's canvas is, so its controls keep their size.
+        if (WideLayout.Fits(scene.ScreenSize)) canvas.ReferenceHeight = WideLayout.CanvasHeight;
         Fill(Stretch("Background", root), Palette.Ink, hitTest: true);
         var controller = root.AddComponent<T>();
 

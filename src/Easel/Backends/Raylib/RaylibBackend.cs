@@ -16,13 +16,14 @@ public sealed class RaylibBackend : IDisposable
 
     /// <summary>
     /// Opens a window titled <paramref name="title"/> showing a device screen of the given pixel size. Without a window
-    /// size the window takes the device's proportions at up to 85% of the monitor. The window shows
+    /// size the window takes the device's proportions at up to 85% of the monitor, or what <paramref name="placement"/>
+    /// chooses on the monitors it is given. The window shows
     /// <paramref name="firstFrame"/> until the first frame is presented.
     /// </summary>
     public static RaylibBackend Open(string title, int deviceWidth, int deviceHeight, int? windowWidth = null, int? windowHeight = null,
-        Core.Color? firstFrame = null)
+        Core.Color? firstFrame = null, Func<IReadOnlyList<Graphics.RectI>, int, WindowPlacement>? placement = null)
     {
-        var window = new RaylibWindow(title, deviceWidth, deviceHeight, windowWidth, windowHeight, firstFrame);
+        var window = new RaylibWindow(title, deviceWidth, deviceHeight, windowWidth, windowHeight, firstFrame, placement);
         try
         {
             return new RaylibBackend(window, new RaylibRenderer(window), new RaylibClipboard());

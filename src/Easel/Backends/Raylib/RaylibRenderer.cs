@@ -32,8 +32,6 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
     {
         if (!RL.IsWindowReady()) throw new InvalidOperationException("the raylib window must be open before its renderer is made");
         this.window = window;
-        Width = window.DeviceWidth;
-        Height = window.DeviceHeight;
         MaxTextureSize = GlNative.QueryMaxTextureSize();
         var (w, h) = WantedScreenSize() ?? (Width, Height);
         if (!MakeScreen(w, h))
@@ -48,9 +46,24 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
         window.Attach(this);
     }
 
-    /// <summary>The device screen's size in pixels.</summary>
-    public int Width { get; }
-    public int Height { get; }
+    /// <summary>The device screen's size in pixels: the window's, which may change (see <see cref="RaylibWindow.ResizeDevice"/>).</summary>
+    public int Width => window.DeviceWidth;
+    public int Height => window.DeviceHeight;
+
+    /// <summary>Set when the device screen changed size: the screen is made again whatever size the window wants.</summary>
+    private bool deviceResized;
+
+    /// <summary>
+    /// The device screen has another size: the last frame, drawn for the old one, is forgotten, and the screen is
+    /// made again at the next frame or showing, showing nothing until the app draws its first frame for it.
+    /// </summary>
+    internal void DeviceResized()
+    {
+        deviceResized = true;
+        lastFrame.Clear();
+        ForgetFullFrame();
+        HasDrawn = false;
+    }
 
     /// <summary>The size in pixels the screen is drawn at: the device's, scaled down to the size the window shows it.</summary>
     public int ScreenWidth => screen.Texture.Width;
@@ -129,7 +142,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
     /// </summary>
     internal bool Fit(bool redraw)
     {
-        if (disposed || WantedScreenSize() is not var (w, h) || (w == ScreenWidth && h == ScreenHeight)) return false;
+        if (disposed || WantedScreenSize() is not var (w, h) || (w == ScreenWidth && h == ScreenHeight && !deviceResized)) return false;
         var old = screen;
         if (!MakeScreen(w, h))
         {
@@ -137,6 +150,7 @@ public sealed partial class RaylibRenderer : IRenderer, IDisposable
             return false;
         }
         RL.UnloadRenderTexture(old);
+        deviceResized = false;
         ReleaseLayers();
         layersFailed = false;
         ForgetFullFrame();

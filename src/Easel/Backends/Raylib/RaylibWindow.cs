@@ -74,7 +74,12 @@ public sealed class RaylibWindow : IWindow
     /// The colour the window shows from the moment it appears until the app presents its first frame (the app's
     /// background, say); without one it shows the letterbox colour.
     /// </param>
-    public RaylibWindow(string title, int deviceWidth, int deviceHeight, int? windowWidth = null, int? windowHeight = null, Core.Color? firstFrame = null)
+    /// <param name="placement">
+    /// Given the monitors' areas on the desktop and the index of the one the window opens on, where the window goes
+    /// and how large it is; used only when no window size is given.
+    /// </param>
+    public RaylibWindow(string title, int deviceWidth, int deviceHeight, int? windowWidth = null, int? windowHeight = null, Core.Color? firstFrame = null,
+        Func<IReadOnlyList<Graphics.RectI>, int, WindowPlacement>? placement = null)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(deviceWidth);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(deviceHeight);
@@ -107,10 +112,15 @@ public sealed class RaylibWindow : IWindow
         int mw = RL.GetMonitorWidth(monitor), mh = RL.GetMonitorHeight(monitor);
         if (mw <= 0 || mh <= 0) (mw, mh) = (1280, 800);
         var (w, h) = InitialSize(deviceWidth, deviceHeight, windowWidth, windowHeight, mw, mh);
-        RL.SetWindowSize(w, h);
         var origin = RL.GetMonitorPosition(monitor);
-        RL.SetWindowPosition((int)origin.X + Math.Max(0, (mw - w) / 2), (int)origin.Y + Math.Max(0, (mh - h) / 2));
+        var place = placement is not null && windowWidth is null && windowHeight is null ? placement(Monitors(), monitor) : null;
+        if (place is not null) (w, h) = (Math.Max(1, place.Width), Math.Max(1, place.Height));
+        RL.SetWindowSize(w, h);
+        int x = place?.X ?? (int)origin.X + Math.Max(0, (mw - w) / 2), y = place?.Y ?? (int)origin.Y + Math.Max(0, (mh - h) / 2);
+        RL.SetWindowPosition(x, y);
+        normal = new WindowPlacement(w, h, x, y);
         RL.ClearWindowState(ConfigFlags.HiddenWindow);
+        if (place is { Maximized: true }) RL.MaximizeWindow();
         // Something other than black in the very first frame, while the app prepares its own.
         var (r, g, b, _) = (firstFrame ?? new Core.Color(letterbox.R / 255f, letterbox.G / 255f, letterbox.B / 255f, 1)).ToBytes();
         opening = new RlColor(r, g, b, (byte)255);
@@ -135,9 +145,63 @@ public sealed class RaylibWindow : IWindow
     /// <summary>The window's top-left corner on the screen, in screen pixels.</summary>
     public Vector2 Position => RL.GetWindowPosition();
 
+    /// <summary>The size and place the window had when last shown neither maximised nor minimised.</summary>
+    private WindowPlacement normal = new(1, 1);
+
+    private double placementNoted;
+
+    /// <summary>
+    /// The window's size and place as a later run should open it again: while maximised (or minimised), the size
+    /// and place it had before, marked maximised when it is.
+    /// </summary>
+    public WindowPlacement Placement
+    {
+        get
+        {
+            if (disposed) return normal;
+            NoteNormalPlacement();
+            return normal with { Maximized = RL.IsWindowMaximized() };
+        }
+    }
+
+    private void NoteNormalPlacement()
+    {
+        if (RL.IsWindowMaximized() || RL.IsWindowMinimized() || RL.GetScreenWidth() < 1 || RL.GetScreenHeight() < 1) return;
+        var at = RL.GetWindowPosition();
+        normal = new WindowPlacement(RL.GetScreenWidth(), RL.GetScreenHeight(), (int)at.X, (int)at.Y);
+    }
+
+    /// <summary>Every monitor's area on the desktop, in desktop pixels.</summary>
+    private static List<Graphics.RectI> Monitors()
+    {
+        var all = new List<Graphics.RectI>();
+        for (int i = 0; i < RL.GetMonitorCount(); i++)
+        {
+            var at = RL.GetMonitorPosition(i);
+            int w = RL.GetMonitorWidth(i), h = RL.GetMonitorHeight(i);
+            if (w > 0 && h > 0) all.Add(new Graphics.RectI((int)at.X, (int)at.Y, w, h));
+        }
+        if (all.Count == 0) all.Add(new Graphics.RectI(0, 0, 1280, 800));
+        return all;
+    }
+
     /// <summary>The device screen's size in pixels.</summary>
-    public int DeviceWidth { get; }
-    public int DeviceHeight { get; }
+    public int DeviceWidth { get; private set; }
+    public int DeviceHeight { get; private set; }
+
+    public Vector2 DeviceSize => new(DeviceWidth, DeviceHeight);
+
+    public void ResizeDevice(int width, int height)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        if (width == DeviceWidth && height == DeviceHeight) return;
+        DeviceWidth = width;
+        DeviceHeight = height;
+        // The renderer's screen is made again at the new size before the next frame is drawn or shown.
+        screen?.DeviceResized();
+        needsPresent = true;
+    }
 
     public bool ShouldClose => disposed || closeRequested;
 
@@ -392,6 +456,13 @@ public sealed class RaylibWindow : IWindow
         }
         // Swaps and polls input once.
         RL.EndDrawing();
+        // Asking for the place is a round trip to the X server: twice a second is often enough to know where the
+        // window was before it was maximised.
+        if (clock.Elapsed.TotalSeconds - placementNoted >= 0.5)
+        {
+            placementNoted = clock.Elapsed.TotalSeconds;
+            NoteNormalPlacement();
+        }
         Gather();
         needsPresent = false;
         lastPresent = clock.Elapsed.TotalSeconds;
@@ -460,7 +531,7 @@ public sealed class RaylibWindow : IWindow
         RL.CloseWindow();
     }
 
-    internal static (int Width, int Height) InitialSize(int deviceWidth, int deviceHeight, int? windowWidth, int? windowHeight, int monitorWidth, int monitorHeight)
+    public static (int Width, int Height) InitialSize(int deviceWidth, int deviceHeight, int? windowWidth, int? windowHeight, int monitorWidth, int monitorHeight)
     {
         double aspect = deviceWidth / (double)deviceHeight;
         if (windowWidth is { } ww && windowHeight is { } wh) return (ww, wh);

@@ -4,6 +4,7 @@ using Easel.Graphics;
 using Easel.Input;
 using Easel.Text;
 using Easel.UI;
+using ZineMaker.App;
 using ZineMaker.Platform;
 using ZineMaker.Theme;
 
@@ -61,6 +62,8 @@ public sealed class ImageCropper : Component
         scene.AddRoot(root);
         var canvas = root.AddComponent<Canvas>();
         canvas.SortingOrder = CanvasSortingOrder;
+        // In the wide layout, matched on its height as the app's canvas is, so its controls keep their size.
+        if (WideLayout.Fits(scene.ScreenSize)) canvas.ReferenceHeight = WideLayout.CanvasHeight;
         var cropper = root.AddComponent<ImageCropper>();
         cropper.canvas = canvas;
         cropper.Build(new Ui(fonts ?? new FontLibrary(AppServices.Of(scene).Assets), Sprites.Of(scene)));
