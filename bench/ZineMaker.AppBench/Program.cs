@@ -20,6 +20,7 @@ namespace ZineMaker.AppBench;
 ///        [--full-resolution]   (moves: the app draws its screen at the device's size, to compare)
 ///        [--changed-only]      (moves: only the app's own way of drawing, not also every frame whole)
 ///        [--keep-frame-logs DIR]   (moves: each run's frame log and its measured stretches are kept in DIR)
+///        [--window WxH]        (launch, memory, projects: the app's window, 490x870 unless given; 1920x1080 is the wide layout)
 ///        ZineMaker.AppBench floor   (the floor window itself; started by the benchmark)
 ///        ZineMaker.AppBench legibility [--runs N]   (the still text panel with and without the legibility warning)
 /// </summary>
@@ -40,8 +41,11 @@ internal static class Program
             Console.Error.WriteLine($"no app at {app}; build it first (dotnet build -c Release) or give --app PATH");
             return 1;
         }
-        using var x = VirtualScreen.Start(ScreenWidth, ScreenHeight);
-        var bench = new Bench(app, x);
+        // The window the app opens at for launch, memory and the other modes that take no window of their own.
+        string window = StringOption(args, "--window") ?? "490x870";
+        var size = window.Split('x').Select(v => int.Parse(v, inv)).ToArray();
+        using var x = VirtualScreen.Start(Math.Max(ScreenWidth, size[0]), Math.Max(ScreenHeight, size[1]));
+        var bench = new Bench(app, x) { WindowSize = window };
         Console.WriteLine($"app: {app}");
         Console.WriteLine($"machine: {Environment.ProcessorCount} cores, load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]}");
         if (what is "legibility") bench.Legibility(runs);
@@ -317,13 +321,16 @@ internal sealed partial class Bench(string app, VirtualScreen x)
         return new Appearance(mapped, shown, black);
     }
 
-    private Run StartApp(Folders f, params string[] extra) => new(app, [.. f.Args, "--window", "490x870", .. extra], x.Name);
+    /// <summary>The window the app is opened at by the modes that take no size of their own, as WxH.</summary>
+    public string WindowSize { get; init; } = "490x870";
+
+    private Run StartApp(Folders f, params string[] extra) => new(app, [.. f.Args, "--window", WindowSize, .. extra], x.Name);
 
     /// <summary>Launch to the first drawn menu and the idle menu, beside the floor, <paramref name="runs"/> times each, interleaved.</summary>
     public void Launch(int runs)
     {
         Console.WriteLine();
-        Console.WriteLine($"== launch and idle menu (phone profile, window 490x870), {runs} runs each, medians ==");
+        Console.WriteLine($"== launch and idle menu (window {WindowSize}), {runs} runs each, medians ==");
         var floor = new List<Appearance>();
         var plain = new List<(Appearance A, double Cpu, double Rss, string[] Out)>();
         var dumped = new List<(Appearance A, double Cpu, double Rss, string[] Out)>();
