@@ -11,6 +11,7 @@ using ZineMaker.App;
 using ZineMaker.Cover;
 using ZineMaker.Display;
 using ZineMaker.Editing;
+using ZineMaker.Export;
 using ZineMaker.Platform;
 using ZineMaker.Projects;
 
@@ -30,6 +31,9 @@ public sealed class AddTextController : Component
 
     private const string FadingOnTween = "fadingOn";
     private const string FadingOffTween = "fadingOff";
+
+    /// <summary>The cover's width in pixels on a phone's screen: its 600 canvas units at 1080 pixels to 750 units.</summary>
+    public const int PhoneCoverWidth = 864;
 
     /// <summary>A tap is a lift before this much frame time has been counted.</summary>
     private const float TapTime = 0.5f;
@@ -300,30 +304,7 @@ public sealed class AddTextController : Component
 
     private bool Capture(bool sharing)
     {
-        var safe = Scene.SafeArea;
-        float sx = (Max.Position.X - Min.Position.X) / safe.Width;
-        float sy = (Max.Position.Y - Min.Position.Y) / safe.Height;
-        var art = MagazineCoverController.Instance.MagazineContent.SceneObject;
-        var c0 = art.GetChild(0).Rect.Position;
-        var c1 = art.GetChild(1).Rect.Position;
-        int width = (int)(sx * (c1.X - c0.X));
-        int height = (int)(sy * (c1.Y - c0.Y));
-        int left = (int)(sx * c0.X);
-        int bottom = (int)(sy * c0.Y);
-        // Only the screen can be read: a cover that reaches past an edge is cut there.
-        var screen = Scene.ScreenSize;
-        int right = Math.Min(left + width, (int)screen.X), top = Math.Min(bottom + height, (int)screen.Y);
-        left = Math.Max(left, 0);
-        bottom = Math.Max(bottom, 0);
-        width = right - left;
-        height = top - bottom;
-        if (width <= 0 || height <= 0)
-        {
-            Log.Write($"cover capture: the cover area ({left}, {bottom}, {width} x {height}) is not on the screen");
-            return false;
-        }
-        var shot = new Picture(width, height, "ScreenShot");
-        Scene.Renderer.ReadScreen(new RectI(left, bottom, width, height), shot, 0, 0);
+        if (Drawn() is not { } shot) return false;
         shot.Apply();
         if (ScreenShot is not null && !screenShotHanded && !ReferenceEquals(ScreenShot, shot)) ScreenShot.Free();
         ScreenShot = shot;
@@ -348,6 +329,54 @@ public sealed class AddTextController : Component
             return false;
         }
         return true;
+    }
+
+    /// <summary>
+    /// The cover as captured: read from the screen where the cover editor's artwork lies, or, in the wide layout,
+    /// where the cover is shown at another size than a phone shows it, drawn off screen at the phone's size, so that
+    /// thumbnails and presentations are the same in every layout.
+    /// </summary>
+    private Picture? Drawn()
+    {
+        if (PanelController.ModeOf(Scene.SafeArea) == Mode.WIDE) return DrawnAtPhoneSize();
+        var safe = Scene.SafeArea;
+        float sx = (Max.Position.X - Min.Position.X) / safe.Width;
+        float sy = (Max.Position.Y - Min.Position.Y) / safe.Height;
+        var art = MagazineCoverController.Instance.MagazineContent.SceneObject;
+        var c0 = art.GetChild(0).Rect.Position;
+        var c1 = art.GetChild(1).Rect.Position;
+        int width = (int)(sx * (c1.X - c0.X));
+        int height = (int)(sy * (c1.Y - c0.Y));
+        int left = (int)(sx * c0.X);
+        int bottom = (int)(sy * c0.Y);
+        // Only the screen can be read: a cover that reaches past an edge is cut there.
+        var screen = Scene.ScreenSize;
+        int right = Math.Min(left + width, (int)screen.X), top = Math.Min(bottom + height, (int)screen.Y);
+        left = Math.Max(left, 0);
+        bottom = Math.Max(bottom, 0);
+        width = right - left;
+        height = top - bottom;
+        if (width <= 0 || height <= 0)
+        {
+            Log.Write($"cover capture: the cover area ({left}, {bottom}, {width} x {height}) is not on the screen");
+            return null;
+        }
+        var shot = new Picture(width, height, "ScreenShot");
+        Scene.Renderer.ReadScreen(new RectI(left, bottom, width, height), shot, 0, 0);
+        return shot;
+    }
+
+    /// <summary>
+    /// The cover drawn off screen as <see cref="PhoneCoverWidth"/> pixels wide: the photo window and the shown text
+    /// items, as the export draws them.
+    /// </summary>
+    private Picture DrawnAtPhoneSize()
+    {
+        var texts = Enumerable.Range(0, TextContainers.ChildCount).Select(TextContainers.GetChild).Where(o => o.Name == "TEXT" && o.ActiveSelf);
+        var page = new ExportSettings { Paper = PaperSize.CoverProportion, PixelWidth = PhoneCoverWidth, Bleed = false };
+        using var print = new CoverPrint(Scene, MagazineContent, masks[0].SceneObject, texts, page);
+        while (!print.Done) print.RenderBand();
+        return print.Page.Clone("ScreenShot");
     }
 
     /// <summary>Finishes the texts: one capture for the presentations, and nothing more until they have appeared.</summary>
