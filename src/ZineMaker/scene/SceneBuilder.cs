@@ -85,6 +85,8 @@ public static class SceneBuilder
         s.TextSettingPanel = TextSettingsPanel.Build(c);
         s.FontPanel = FontsPanel.Build(c);
         s.TextEffectPanel = TextEffectsPanel.Build(c);
+        // Docked in the same column, the font list opened from the entry lies over the effects editor.
+        if (c.Wide) s.FontPanel.SiblingIndex = s.TextEffectPanel.SiblingIndex;
         s.DisplayMagazinePanel = PresentationChoicePanel.Build(c);
         s.Display2DMagazinePanel = FlatPresentationPanel.Build(c);
         s.Display3DMagazinePanel = SolidPresentationPanel.Build(c);

@@ -260,6 +260,8 @@ public sealed class AddTextController : Component
     /// <summary>Opens a text item of this panel in the entry panel, with its twin as the other half of the pair.</summary>
     public void ReClickEditText(SceneObject ClickedText)
     {
+        // A docked effects editor open on another text keeps its edits there.
+        TextEffectController.Instance.KeepDocked();
         var entry = TextSettingController.Instance;
         var item = ClickedText.GetComponent<TextProperties>()!;
         entry.inputField.Text = item.TextContent;
@@ -270,9 +272,11 @@ public sealed class AddTextController : Component
         entry.DemoText.FontSize = item.TextFontSize;
         entry.ShowLookOf(item);
         PanelController.Instance.TextSettingPanelAppear();
-        // The effects editor opens on the clicked item's look.
+        // The effects editor opens on the clicked item's look; docked beside the cover, it shows at once with the
+        // entry, so that every value of the text is in view.
         var effects = TextEffectController.Instance;
-        effects.StartCoroutine(effects.Assigner(effects.DemoTextProperties, item));
+        if (effects.Docked) effects.StartCoroutine(effects.OpenDocked(item));
+        else effects.StartCoroutine(effects.Assigner(effects.DemoTextProperties, item));
         entry.inputField.Select();
     }
 

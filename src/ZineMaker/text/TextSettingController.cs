@@ -23,11 +23,19 @@ public sealed class TextSettingController : Component
     public InputField inputField = null!;
     public List<TextProperties> OriginalText = [];
 
+    /// <summary>Where the wide layout says the edited text's font and size; none in the other layouts.</summary>
+    public TextElement? FontInfo;
+
     protected override void Awake() => Instance = this;
 
     /// <summary>On a desktop, Escape cancels and Ctrl+Enter is done while the panel is in front.</summary>
     protected override void Update()
     {
+        if (FontInfo is not null)
+        {
+            string info = $"{DemoText.Font.Name} · {GlobalFunctions.NormalizeToOneDecimal(DemoText.FontSize).ToString(CultureInfo.InvariantCulture)}";
+            if (FontInfo.Text != info) FontInfo.Text = info;
+        }
         var input = Input;
         if (input.Keys.Count == 0 || !IsInFront()) return;
         foreach (var key in input.Keys)
@@ -102,6 +110,13 @@ public sealed class TextSettingController : Component
     public void OnDoneEditing()
     {
         if (OriginalText.Count < 2) return;
+        // Docked beside it, the effects editor shows its edits on the text already: they are kept with the words.
+        var effects = TextEffectController.Instance;
+        if (effects.IsEditing)
+        {
+            if (HasVisibleText(DemoText.Text)) effects.OnDoneEditing();
+            else effects.OnUnDoneEditing();
+        }
         if (HasVisibleText(DemoText.Text))
         {
             // The box follows the new text by itself, its margin kept.
@@ -123,6 +138,7 @@ public sealed class TextSettingController : Component
     public void OnUnDoneEditing()
     {
         if (OriginalText.Count < 2) return;
+        if (TextEffectController.Instance.IsEditing) TextEffectController.Instance.OnUnDoneEditing();
         PanelController.Instance.TextSettingPanelDisappear();
         if (!HasVisibleText(OriginalText[0].TextContent)) RemovePair();
     }

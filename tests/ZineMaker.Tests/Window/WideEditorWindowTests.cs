@@ -38,5 +38,9 @@ public sealed class WideEditorWindowTests(WindowFixture window)
         stage.OpenTextPanel();
         var item = stage.AddText(stage.App.CentreOf("AddTextPanel/Body/Stage/TemplateArea"), "SUMMER");
         Artifacts.Save(Screen(stage.App), "wide-text.png");
+        stage.App.Click(stage.App.CentreOf(item.SceneObject.Path));
+        window.Frames(stage.App, 40);
+        stage.Show(WideStage.Shell.MagazineCoverPanel, WideStage.Shell.AddTextPanel, WideStage.Shell.TextSettingPanel, WideStage.Shell.TextEffectPanel);
+        Artifacts.Save(Screen(stage.App), "wide-text-selected.png");
     }
 }
