@@ -17,7 +17,7 @@ public sealed class WideStage : IDisposable
 
     public WideStage(TestApp? app = null, Action<TestApp, int>? frames = null)
     {
-        App = app ?? new TestApp(Width, Height);
+        App = (app ?? new TestApp(Width, Height)).Started();
         Frames = frames ?? ((a, n) => a.Frames(n));
         Frames(App, 3);
         MagazinerListController.Instance.SelectMagazine(4);
@@ -79,6 +79,18 @@ public sealed class WideStage : IDisposable
         var texts = AddTextController.Instance.TextContainers;
         return texts.GetChild(texts.ChildCount - 1).GetComponent<TextProperties>()!;
     }
+
+    /// <summary>Taps a text of the text panel, as a user opens it, and lets the docked panels come in.</summary>
+    public void Open(TextProperties item)
+    {
+        var b = item.SceneObject.Rect.WorldBounds();
+        App.Click(new Vector2(b.X + b.Width / 2, b.Y + b.Height / 2));
+        Frames(App, 40);
+    }
+
+    /// <summary>A slider of the docked effects editor's <paramref name="page"/>.</summary>
+    public Easel.UI.Slider Slider(string page, string channel) =>
+        App.Find($"TextEffectPanel/Body/IphoneEffectContent/Sheet/Pages/{page}/{channel}Row/{channel}_Slider").GetComponent<Easel.UI.Slider>()!;
 
     public void Dispose() => App.Dispose();
 }
