@@ -8,8 +8,8 @@ using ZineMaker.Text;
 namespace ZineMaker.Tests.Wide;
 
 /// <summary>
-/// The app on a 1600 x 900 screen, in the wide layout, with a template chosen and the cover editor in front; the
-/// other panels are put far off the screen, wherever the shell parks them.
+/// The app on a 1600 x 900 screen, in the wide layout (or on the screen of an app it is given), with a template and a
+/// photo chosen and the cover editor in front; the other panels are put far off the screen, wherever the shell parks them.
 /// </summary>
 public sealed class WideStage : IDisposable
 {
