@@ -156,7 +156,7 @@ internal static class CoverEditorPanel
         PhotoFit fit, Export.ExportController export, DialogBoxController dialogs)
     {
         var strip = SceneContext.Strip(body);
-        SceneContext.DockGround(body);
+        Details(c, SceneContext.DockGround(body));
         (string Name, string Caption, ToolIcon Icon, int Slot, Component Target, string Op, Look Look)[] tools =
         [
             ("CameraButton", "Camera", ToolIcon.Camera, ToolStrip.Camera, editor, nameof(MagazineCoverController.TakePhoto), Look.Quiet),
@@ -173,5 +173,37 @@ internal static class CoverEditorPanel
         foreach (var t in tools)
             made[t.Name] = ToolStrip.Add(c, strip, t.Name, t.Caption, t.Icon, t.Slot, ToolStrip.CoverSlots, t.Look, t.Target, t.Op);
         return made;
+    }
+
+    private const float DetailsInset = 40f, DetailsTop = 40f, SwatchSide = 64f, SwatchPitch = 84f;
+
+    /// <summary>
+    /// The properties panel while nothing is being edited: the template, its kind and its palette, and the way to
+    /// another template.
+    /// </summary>
+    private static void Details(SceneContext c, SceneObject dock)
+    {
+        var ui = c.Ui;
+        var details = dock.AddComponent<CoverDetails>();
+        details.Templates = [.. c.Templates.Select(t => (t.Description.Name, t.Description.Genre))];
+        TextElement Line(string name, string text, string font, float size, Color colour, float top, float height) =>
+            ui.Label(dock, name, text, font, size, colour, TextAlignment.MiddleLeft, new Vector2(0, 1), Vector2.One,
+                new Vector2(0, -top - height / 2), new Vector2(-2 * DetailsInset, height));
+        Line("Heading", "Template", HeadingFont, 26, Palette.Muted, DetailsTop, 40);
+        details.TemplateName = Line("TemplateName", "", HeadingFont, 44, Palette.Cream, DetailsTop + 44, 60);
+        details.Genre = Line("Genre", "", BodyFont, 26, Palette.Muted, DetailsTop + 108, 40);
+        Line("PaletteHeading", "Palette", HeadingFont, 26, Palette.Muted, DetailsTop + 180, 40);
+        for (int i = 0; i < Text.CoverPalette.Size; i++)
+        {
+            float top = DetailsTop + 236 + i * SwatchPitch;
+            var row = Obj($"Swatch{i}", dock, new Vector2(0, 1), Vector2.One, new Vector2(0, -top - SwatchSide / 2), new Vector2(-2 * DetailsInset, SwatchSide));
+            var disc = At("Colour", row, new Vector2(0, 0.5f), new Vector2(SwatchSide, SwatchSide), new Vector2(SwatchSide / 2, 0));
+            var colour = Fill(disc, Color.White, c.Ui.Sprites.Disc(128));
+            var hex = ui.Label(row, "Hex", "", BodyFont, 28, Palette.Cream, TextAlignment.MiddleLeft, Vector2.Zero, Vector2.One,
+                new Vector2((SwatchSide + 24) / 2, 0), new Vector2(-SwatchSide - 24, 0));
+            details.Swatches.Add(new CoverDetails.Swatch(row, colour, hex));
+        }
+        ui.Button(dock, "TemplatesButton", "‹ Another template", Look.Secondary, new Vector2(0.5f, 0), new Vector2(420, 84), new Vector2(0, 90),
+            c.Shell, nameof(PanelController.LeaveCoverEditor));
     }
 }

@@ -35,8 +35,8 @@ public sealed class ToolIcons
     /// <summary>The icon's signed distance (negative inside) at a point of its 100-unit square, y up.</summary>
     private static Func<Vector2, float> ShapeOf(ToolIcon icon) => icon switch
     {
-        ToolIcon.Camera => p => Union(Box(p, new(50, 44), new(40, 26), 8), -Ring(p, new(50, 44), 15), Box(p, new(38, 74), new(12, 6), 3)) is var d
-            ? MathF.Max(d, -Disc(p, new(50, 44), 9)) : 0,
+        ToolIcon.Camera => p => Union(MathF.Max(Box(p, new(50, 44), new(40, 26), 8), -Disc(p, new(50, 44), 17)), Disc(p, new(50, 44), 10),
+            Box(p, new(36, 74), new(12, 6), 3)),
         ToolIcon.Photos => p => Union(Outline(p, new(50, 50), new(40, 32), 6), Tri(p, new(18, 26), new(44, 60), new(66, 26)), Disc(p, new(68, 62), 8)),
         ToolIcon.Crop => p => Union(Seg(p, new(28, 12), new(28, 72)), Seg(p, new(28, 72), new(88, 72)), Seg(p, new(12, 28), new(72, 28)),
             Seg(p, new(72, 28), new(72, 88))),
@@ -47,8 +47,7 @@ public sealed class ToolIcons
         ToolIcon.Redo => p => Turn(new Vector2(100 - p.X, p.Y)),
         ToolIcon.Export => p => Union(Seg(p, new(50, 86), new(50, 36)), Tri(p, new(30, 46), new(70, 46), new(50, 22)),
             Seg(p, new(14, 30), new(14, 12)), Seg(p, new(14, 12), new(86, 12)), Seg(p, new(86, 12), new(86, 30))),
-        ToolIcon.Save => p => MathF.Max(Union(Outline(p, new(50, 50), new(38, 38), 6), Box(p, new(50, 72), new(18, 10), 2)),
-            -Box(p, new(50, 32), new(20, 12), 2)) is var d ? MathF.Min(d, Box(p, new(50, 32), new(14, 6), 1)) : 0,
+        ToolIcon.Save => p => Union(Outline(p, new(50, 50), new(38, 38), 6), Box(p, new(50, 76), new(18, 8), 2), Box(p, new(50, 34), new(20, 12), 2)),
         ToolIcon.Projects => p => Union(Box(p, new(30, 70), new(16, 16), 4), Box(p, new(70, 70), new(16, 16), 4), Box(p, new(30, 30), new(16, 16), 4),
             Box(p, new(70, 30), new(16, 16), 4)),
         _ => p => Union(Seg(p, new(16, 50), new(40, 26)), Seg(p, new(40, 26), new(86, 76))),

@@ -74,6 +74,13 @@ public sealed class WideEditorWindowTests(WindowFixture window)
         using var stage = Stage();
         var shown = Screen(stage.App);
         Artifacts.Save(shown, "wide-editor.png");
+        stage.App.Click("MagazineCoverPanel/Body/Tools/FiltersButton");
+        stage.Show(WideStage.Shell.MagazineCoverPanel, WideStage.Shell.FilterPanel);
+        stage.App.Click("FilterPanel/Strip/Viewport/Content/Filter 2");
+        window.Frames(stage.App, 5);
+        Artifacts.Save(Screen(stage.App), "wide-filters.png");
+        FilterController.Instance.OnDeSelectionFilter();
+        stage.Show(WideStage.Shell.MagazineCoverPanel);
         var (cx, _, _, _) = stage.App.Find("MagazineCoverPanel/Body/Stage/TemplateArea").Rect.WorldBounds();
         int column = (int)cx + 40;
         Assert.True(TallestRun(shown, column) >= 0.7f * WideStage.Height,
