@@ -140,4 +140,71 @@ public sealed class WideEditorTests
         Assert.Equal(new Color(1, 0.5f, 0.2f, 1), item.TextColor);
         Assert.Equal(steps, history.UndoCount);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ATappedFilterShowsOnTheCoverAtOnceAndApplyKeepsItAsOneStepWhileClosingPutsItBack(bool apply)
+    {
+        using var stage = new WideStage();
+        var history = stage.App.Get<EditHistory>();
+        var photo = MagazineCoverController.Instance.ImageContent;
+        var before = photo.Material;
+        stage.App.Frames(10);
+        int steps = history.UndoCount;
+        stage.App.Click("MagazineCoverPanel/Body/Tools/FiltersButton");
+        stage.Show(WideStage.Shell.MagazineCoverPanel, WideStage.Shell.FilterPanel);
+        var filters = FilterController.Instance;
+
+        stage.App.Click("FilterPanel/Strip/Viewport/Content/Filter 2");
+        stage.App.Frames(1);
+        Assert.Same(filters.materials[2], photo.Material);
+        Assert.Same(filters.materials[2], AddTextController.Instance.ImageContent.Material);
+        stage.App.Click("FilterPanel/Strip/Viewport/Content/Filter 1");
+        stage.App.Frames(20);
+        Assert.Same(filters.materials[1], photo.Material);
+        Assert.Equal(steps, history.UndoCount);
+
+        stage.App.Click(apply ? "FilterPanel/Tools/ApplyButton" : "FilterPanel/Header/CloseButton");
+        stage.App.Frames(20);
+        Assert.Same(apply ? filters.materials[1] : before, photo.Material);
+        Assert.Same(photo.Material, AddTextController.Instance.ImageContent.Material);
+        Assert.Equal(apply ? steps + 1 : steps, history.UndoCount);
+    }
+
+    [Fact]
+    public void WithNothingBeingEditedThePropertiesShowTheTemplateAndItsPalette()
+    {
+        using var stage = new WideStage();
+        const string dock = "MagazineCoverPanel/Body/Properties/";
+        string Name() => stage.App.Find(dock + "TemplateName").GetComponent<TextElement>()!.Text;
+        List<Rgb> Swatches()
+        {
+            var shown = new List<Rgb>();
+            for (int i = 0; i < CoverPalette.Size; i++)
+            {
+                var swatch = stage.App.Find(dock + $"Swatch{i}");
+                if (!swatch.ActiveSelf) continue;
+                var colour = Rgb.Of(swatch.Find("Colour")!.GetComponent<Image>()!.Color);
+                // Each swatch is labelled with its colour's value.
+                Assert.Equal(colour.Hex, swatch.Find("Hex")!.GetComponent<TextElement>()!.Text);
+                shown.Add(colour);
+            }
+            return shown;
+        }
+        string first = Name();
+        Assert.NotEqual("No template yet", first);
+        // The preset texts' colours are among the palette's.
+        var presets = MagazinerListController.Instance.TemplatePreset[4].GetComponentsInChildren<TextProperties>(includeInactive: true);
+        Assert.Contains(Rgb.Of(presets.First(t => t.TextColor.a >= 0.5f).TextColor), Swatches());
+
+        var before = Swatches();
+        // With nothing unsaved, another template is chosen without a question.
+        stage.App.Get<EditHistory>().MarkClean();
+        stage.App.Frames(5);
+        MagazinerListController.Instance.SelectMagazine(0);
+        stage.App.Frames(5);
+        Assert.NotEqual(first, Name());
+        Assert.NotEqual(before, Swatches());
+    }
 }
