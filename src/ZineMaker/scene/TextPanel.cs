@@ -81,7 +81,7 @@ internal static class TextPanel
     {
         var strip = SceneContext.Strip(body);
         ToolStrip.Add(c, strip, "PhotoButton", "Photo", ToolIcon.Photos, ToolStrip.TextPhoto, ToolStrip.TextSlots, Look.Quiet,
-            c.Shell, nameof(PanelController.AddTextPanelDisappear));
+            controller, nameof(AddTextController.LeaveForPhoto));
         ToolStrip.Add(c, strip, "ProjectsButton", "Projects", ToolIcon.Projects, ToolStrip.TextProjects, ToolStrip.TextSlots, Look.Quiet,
             controller, nameof(AddTextController.MoveToSavedPanel));
         ToolStrip.Add(c, strip, "DoneButton", "Done", ToolIcon.Done, ToolStrip.TextDone, ToolStrip.TextSlots, Look.Primary,

@@ -94,8 +94,11 @@ public sealed class WideEditorTests
             stage.Slider("TextOptionsPanel", "Blue").Value));
     }
 
-    [Fact]
-    public void AChangeInThePropertiesShowsOnBothCopiesAtOnceAndDoneMakesItOneStep()
+    /// <summary>The effects editor's done, and the way back to the photo, which leaves the docked panels as done does.</summary>
+    [Theory]
+    [InlineData("TextEffectPanel/Header/DoneButton")]
+    [InlineData("AddTextPanel/Body/Tools/PhotoButton")]
+    public void AChangeInThePropertiesShowsOnBothCopiesAtOnceAndDoneMakesItOneStep(string done)
     {
         var (stage, item) = Orange();
         using var _ = stage;
@@ -114,9 +117,11 @@ public sealed class WideEditorTests
         stage.App.Frames(20);
         Assert.Equal(steps, history.UndoCount);
 
-        stage.App.Click("TextEffectPanel/Header/DoneButton");
+        stage.App.Click(done);
         stage.App.Frames(30);
         Assert.Equal(steps + 1, history.UndoCount);
+        Assert.False(history.Held);
+        Assert.True(WideStage.Shell.TextEffectPanel.Rect.AnchoredPosition.X > 1, "the effects editor has gone");
         Assert.Equal(0f, item.TextColor.g);
         history.Undo();
         stage.App.Frames(10);
