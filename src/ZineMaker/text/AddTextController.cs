@@ -387,6 +387,7 @@ public sealed class AddTextController : Component
     public void OnTextAdditionCompleted()
     {
         if (UnderProcess) return;
+        FinishDocked();
         UnderProcess = true;
         StartCoroutine(WaitForSS(SharingStatus));
     }
@@ -400,9 +401,30 @@ public sealed class AddTextController : Component
             TextContainers, ImageContent.Sprite!.Picture, filename, ScreenShot!, rect.LocalPosition, rect.Size, rect.LocalEulerAngles);
     }
 
+    /// <summary>Back to the photo: the text panel slides away, what the docked entry and effects editor hold kept first.</summary>
+    public void LeaveForPhoto()
+    {
+        FinishDocked();
+        PanelController.Instance.AddTextPanelDisappear();
+    }
+
+    /// <summary>
+    /// In the wide layout the entry and the effects editor are docked beside the cover, where they stay open while
+    /// the cover is used: what they hold is kept, as their done keeps it, before the text panel is left.
+    /// </summary>
+    private static void FinishDocked()
+    {
+        var effects = TextEffectController.Instance;
+        if (!effects.Docked) return;
+        var entry = TextSettingController.Instance;
+        if (PanelController.Instance.TextSettingPanel.Rect.AnchoredPosition.X < 1 && entry.OriginalText.Count == 2) entry.OnDoneEditing();
+        else if (effects.IsEditing) effects.OnDoneEditing();
+    }
+
     /// <summary>Leaves the editor for the saved projects, which are put in view at once.</summary>
     public void MoveToSavedPanel()
     {
+        FinishDocked();
         var shell = PanelController.Instance;
         shell.MagazineCoverPanelDisappear();
         shell.MagazineListPanelDisappear();
