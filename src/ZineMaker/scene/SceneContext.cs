@@ -116,12 +116,15 @@ internal sealed class SceneContext(EaselScene scene, Ui ui, SceneObject root, Ca
         Fill(panel, background ?? Palette.Ink, hitTest: true);
         ClipToPanel(panel);
         var header = Ui.Header(panel, "Header", heading, HeaderSideRoom);
-        if (back is not null)
-            Ui.Button(header, "BackButton", "‹ Back", Look.Quiet, new Vector2(0, 0.5f), new Vector2(150, 72), new Vector2(100, 0), Shell, back);
+        if (back is not null) BackButton(header, Shell, back);
         if (close is not null)
             Ui.CloseButton(header, Shell, close);
         return panel;
     }
+
+    /// <summary>The back control at the left end of a panel's header, bound to a public operation of <paramref name="target"/>.</summary>
+    public Button BackButton(SceneObject header, Component target, string operation) =>
+        Ui.Button(header, "BackButton", "‹ Back", Look.Quiet, new Vector2(0, 0.5f), new Vector2(150, 72), new Vector2(100, 0), target, operation);
 
     /// <summary>
     /// Keeps what a panel holds inside the panel. A text may be dragged or typed past the cover and past the screen's

@@ -26,10 +26,13 @@ internal static class TextPanel
     public static SceneObject Build(SceneContext c)
     {
         var ui = c.Ui;
-        var panel = c.Panel("AddTextPanel", "Add text", back: nameof(PanelController.AddTextPanelDisappear));
+        // The wide layout's way back keeps what the docked entry and effects editor hold: it is bound once the
+        // panel's controller is there.
+        var panel = c.Panel("AddTextPanel", "Add text", back: c.Wide ? null : nameof(PanelController.AddTextPanelDisappear));
         var body = SceneContext.Body(panel, c.Wide ? 0 : ToolbarHeight);
         var cover = CoverArea.Build(c, c.Wide ? SceneContext.Stage(body) : body, markers: false);
         var controller = panel.AddComponent<AddTextController>();
+        if (c.Wide) c.BackButton(panel.Find("Header")!, controller, nameof(AddTextController.LeaveForPhoto));
         controller.ImageContent = cover.Photo;
         controller.MagazineContent = cover.Artwork;
         controller.TextContainers = cover.Texts;

@@ -53,10 +53,15 @@ public sealed class TextSettingController : Component
         }
     }
 
-    /// <summary>Whether a press in the middle of the screen would reach this panel.</summary>
+    /// <summary>
+    /// Whether a press in the middle of the screen would reach this panel; docked beside the cover, a press on its
+    /// field.
+    /// </summary>
     private bool IsInFront()
     {
-        var hit = CanvasDrawPass.Raycast(Scene, Scene.ScreenSize / 2)?.SceneObject;
+        var (x, y, w, h) = inputField.SceneObject.Rect.WorldBounds();
+        var at = TextEffectController.Instance.Docked ? new System.Numerics.Vector2(x + w / 2, y + h / 2) : Scene.ScreenSize / 2;
+        var hit = CanvasDrawPass.Raycast(Scene, at)?.SceneObject;
         for (var o = hit; o is not null; o = o.Parent)
             if (o == SceneObject) return true;
         return false;

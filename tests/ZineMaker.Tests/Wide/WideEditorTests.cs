@@ -1,4 +1,5 @@
 using Easel.Core;
+using Easel.Input;
 using Easel.UI;
 using ZineMaker.App;
 using ZineMaker.Cover;
@@ -98,6 +99,7 @@ public sealed class WideEditorTests
     [Theory]
     [InlineData("TextEffectPanel/Header/DoneButton")]
     [InlineData("AddTextPanel/Body/Tools/PhotoButton")]
+    [InlineData("AddTextPanel/Header/BackButton")]
     public void AChangeInThePropertiesShowsOnBothCopiesAtOnceAndDoneMakesItOneStep(string done)
     {
         var (stage, item) = Orange();
@@ -128,8 +130,11 @@ public sealed class WideEditorTests
         Assert.Equal((0.5f, 0f), (item.TextColor.g, item.StrokeWidth));
     }
 
-    [Fact]
-    public void CancelPutsTheLookBackAndRecordsNothing()
+    /// <summary>The effects editor's cancel, and Escape, which the docked entry takes while its text is open.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void CancelPutsTheLookBackAndRecordsNothing(bool escape)
     {
         var (stage, item) = Orange();
         using var _ = stage;
@@ -140,7 +145,8 @@ public sealed class WideEditorTests
         stage.App.Frames(5);
         Assert.Equal(0f, item.TextColor.r);
 
-        stage.App.Click("TextEffectPanel/Header/CancelButton");
+        if (escape) stage.App.Step(new RawInput { Keys = [new KeyPress(Key.Escape, Modifiers.None)] });
+        else stage.App.Click("TextEffectPanel/Header/CancelButton");
         stage.App.Frames(30);
         Assert.Equal(new Color(1, 0.5f, 0.2f, 1), item.TextColor);
         Assert.Equal(steps, history.UndoCount);
