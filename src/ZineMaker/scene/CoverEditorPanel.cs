@@ -12,7 +12,10 @@ using static ZineMaker.Theme.Ui;
 
 namespace ZineMaker.SceneSetup;
 
-/// <summary>The cover editor: the cover area with the photo that the user places, and the bar of tools under it.</summary>
+/// <summary>
+/// The cover editor: the cover area with the photo that the user places, and the bar of tools under it; in the wide
+/// layout the cover drawn large between a strip of the same tools down the left edge and the properties panel.
+/// </summary>
 internal static class CoverEditorPanel
 {
     /// <summary>The least room under the cover that the photo hint needs.</summary>

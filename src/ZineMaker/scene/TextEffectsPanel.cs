@@ -13,7 +13,8 @@ namespace ZineMaker.SceneSetup;
 
 /// <summary>
 /// The text effects panel: the preview item in front of the photo, and under it, in a tablet and a phone
-/// variant, the tab bar over the four pages of sliders (text, stroke, background, shadow).
+/// variant, the tab bar over the four pages of sliders (text, stroke, background, shadow). In the wide layout it is
+/// docked at the foot of the properties panel, with the tablet's sheet, and the edits show on the cover itself.
 /// </summary>
 internal static class TextEffectsPanel
 {

@@ -12,7 +12,9 @@ namespace ZineMaker.SceneSetup;
 
 /// <summary>
 /// The text panel: the cover where text items are added, opened and dragged, the add-text prompt, the item
-/// template for new texts, and the toolbar with the way to the saved projects and the done control.
+/// template for new texts, and the toolbar with the way to the saved projects and the done control. In the wide
+/// layout its cover lies exactly on the cover editor's, so that the two show as one cover, with the tools in a strip
+/// and the properties panel where the text's entry and effects editor are docked.
 /// </summary>
 internal static class TextPanel
 {

@@ -11,7 +11,8 @@ namespace ZineMaker.Text;
 
 /// <summary>
 /// The text effects editor: colour, outline, background box and shadow of one text item, edited on a preview
-/// item in front of the photo and copied into both copies of the item on done.
+/// item in front of the photo and copied into both copies of the item on done. Docked beside the cover (the wide
+/// layout), the preview's look shows on both copies as it changes, the history held until done or cancel.
 /// </summary>
 public sealed class TextEffectController : Component
 {

@@ -59,8 +59,12 @@ public sealed class TextSettingController : Component
     /// </summary>
     private bool IsInFront()
     {
-        var (x, y, w, h) = inputField.SceneObject.Rect.WorldBounds();
-        var at = TextEffectController.Instance.Docked ? new System.Numerics.Vector2(x + w / 2, y + h / 2) : Scene.ScreenSize / 2;
+        var at = Scene.ScreenSize / 2;
+        if (TextEffectController.Instance.Docked)
+        {
+            var (x, y, w, h) = inputField.SceneObject.Rect.WorldBounds();
+            at = new System.Numerics.Vector2(x + w / 2, y + h / 2);
+        }
         var hit = CanvasDrawPass.Raycast(Scene, at)?.SceneObject;
         for (var o = hit; o is not null; o = o.Parent)
             if (o == SceneObject) return true;
