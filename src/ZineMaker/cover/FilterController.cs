@@ -26,7 +26,41 @@ public sealed class FilterController : Component
     public int ConfirmedFilterNumber;
     public List<Material> materials = [];
 
+    /// <summary>
+    /// Whether the panel is docked beside the cover, as in the wide layout: there a tapped filter shows on the cover
+    /// at once, apply keeps it and closing puts the cover's filter back.
+    /// </summary>
+    public bool Docked;
+
+    /// <summary>The filter the cover showed before the docked panel's first preview, while previews show on it.</summary>
+    private (Material? Look, bool Previewing) before;
+
     protected override void Awake() => Instance = this;
+
+    /// <summary>Shows a previewed filter on the cover and the text panel, the history held until it is applied or dropped.</summary>
+    private void ShowOnCover(Material material)
+    {
+        if (!before.Previewing)
+        {
+            before = (MagazineCoverController.Instance.ImageContent.Material, true);
+            if (Scene.Services.TryGet<Editing.EditHistory>(out var history)) history.Held = true;
+        }
+        MagazineCoverController.Instance.RecieveFilter(material);
+        AddTextController.Instance.RecieveFilter(material);
+    }
+
+    /// <summary>Ends the previews on the cover, putting back the filter it had unless one was applied.</summary>
+    private void EndPreview(bool applied)
+    {
+        if (!before.Previewing) return;
+        if (!applied)
+        {
+            MagazineCoverController.Instance.ImageContent.Material = before.Look;
+            AddTextController.Instance.ImageContent.Material = before.Look;
+        }
+        before = default;
+        if (Scene.Services.TryGet<Editing.EditHistory>(out var history)) history.Held = false;
+    }
 
     /// <summary>Each filter cell's photo and caption, in the order of the filters; the panel's builder hands them over.</summary>
     internal readonly List<Image> CellPhotos = [];
@@ -44,6 +78,7 @@ public sealed class FilterController : Component
         FilterNumber = index;
         Caption(index).Style = FontStyle.Bold;
         mainImage.Material = materials[index];
+        if (Docked) ShowOnCover(materials[index]);
     }
 
     /// <summary>
@@ -65,11 +100,16 @@ public sealed class FilterController : Component
         MagazineCoverController.Instance.RecieveFilter(material);
         AddTextController.Instance.RecieveFilter(material);
         TextEffectController.Instance.RecieveFilter(material);
+        EndPreview(applied: true);
         PanelController.Instance.FilterPanelDisappear();
     }
 
-    /// <summary>Closes the panel; the preview and the other panels stay as they are.</summary>
-    public void OnDeSelectionFilter() => PanelController.Instance.FilterPanelDisappear();
+    /// <summary>Closes the panel; the preview stays as it is, and the cover as it was before the panel opened.</summary>
+    public void OnDeSelectionFilter()
+    {
+        EndPreview(applied: false);
+        PanelController.Instance.FilterPanelDisappear();
+    }
 
     /// <summary>Shows a new photo whole in the large preview and in every cell, each cell's image covering its cell.</summary>
     public void RecieveCroppedPhoto(DisplayPicture sprite)

@@ -77,6 +77,12 @@ public sealed class EditHistory : Component
         ShowState();
     }
 
+    /// <summary>
+    /// While set, no change is recorded: an editor that shows its edits on the cover as they are made holds the
+    /// history, so that what it commits becomes one step once it lets go, and an edit it puts back none.
+    /// </summary>
+    public bool Held { get; set; }
+
     public int UndoCount => undo.Count;
     public int RedoCount => redo.Count;
     public bool CanUndo => undo.Count > 0;
@@ -157,7 +163,7 @@ public sealed class EditHistory : Component
 
     protected override void Update()
     {
-        if (Input.TouchCount == 0) Watch();
+        if (Input.TouchCount == 0 && !Held) Watch();
         else
         {
             pending = null;
@@ -207,7 +213,7 @@ public sealed class EditHistory : Component
     /// <summary>A change made just now that has not settled yet is a step of its own before undo goes back.</summary>
     private void Flush()
     {
-        if (current is null) return;
+        if (current is null || Held) return;
         var now = CoverState.Capture();
         if (rebase) current = now;
         else if (!now.SameAs(current)) Push(now);

@@ -31,6 +31,13 @@ internal readonly record struct CoverArea(Image Photo, Image Artwork, SceneObjec
     }
 
     /// <summary>
+    /// How much larger than full size the wide layout shows the cover: as large as <paramref name="stage"/> (the room
+    /// between the tool strip and the properties panel, under the header) allows, with the margin kept.
+    /// </summary>
+    public static float WideScale(Vector2 stage) =>
+        MathF.Max(0.1f, MathF.Min((stage.X - Margin) / FullSize.X, (stage.Y - Margin) / FullSize.Y));
+
+    /// <summary>
     /// Builds the cover area in <paramref name="body"/>. With <paramref name="markers"/> it also places the shell's
     /// corner markers, from which the photo window is measured, and the artwork's, from which the cover is captured.
     /// </summary>
@@ -38,6 +45,8 @@ internal readonly record struct CoverArea(Image Photo, Image Artwork, SceneObjec
     {
         var size = c.CoverSize;
         var frame = At("TemplateArea", body, new Vector2(0.5f, 0.5f), size);
+        // The wide layout draws the cover larger; everything on it keeps its size in canvas units.
+        if (c.CoverScale != 1f) frame.Rect.LocalScale = new Vector3(c.CoverScale, c.CoverScale, 1);
         var shadow = At("Shadow", frame, new Vector2(0.5f), size + new Vector2(70, 70), new Vector2(6, -10));
         Fill(shadow, Color.Black with { a = 0.6f }, c.Ui.Sprites.SoftShadow(8, 32), sliced: true);
         var window = Stretch("ImageMask", frame);
@@ -58,8 +67,11 @@ internal readonly record struct CoverArea(Image Photo, Image Artwork, SceneObjec
             // The artwork's first two children mark the cover's lower-left and upper-right corners for captures.
             At("CoverLowerLeft", art, Vector2.Zero, Vector2.Zero);
             At("CoverUpperRight", art, Vector2.One, Vector2.Zero);
-            c.Shell.magazineStart = At("magazineStart", frame, Vector2.Zero, Vector2.Zero).Rect;
-            c.Shell.magazineEnd = At("magazineEnd", frame, Vector2.One, Vector2.Zero).Rect;
+            // The photo window is measured at the cover's size in canvas units: where the cover is drawn larger, on a
+            // frame of that size that is not.
+            var measured = c.CoverScale == 1f ? frame : At("PhotoWindow", body, new Vector2(0.5f, 0.5f), size);
+            c.Shell.magazineStart = At("magazineStart", measured, Vector2.Zero, Vector2.Zero).Rect;
+            c.Shell.magazineEnd = At("magazineEnd", measured, Vector2.One, Vector2.Zero).Rect;
         }
         c.Shell.ImageContent.Add(bg.Rect);
         return new CoverArea(photo, artwork, texts, holder);

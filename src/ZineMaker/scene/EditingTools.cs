@@ -40,22 +40,39 @@ internal static class EditingTools
         shell.MagazineCoverPanel.GetComponent<ImageCropperController>()!.IsPhotoKept = history.Holds;
         c.Scene.Services.Set(holder.AddComponent<EditShortcuts>());
 
-        var coverHeader = shell.MagazineCoverPanel.Find("Header")!;
-        foreach (var (header, taken) in new[] { (coverHeader, CoverHeaderTaken), (shell.AddTextPanel.Find("Header")!, 0f) })
+        if (c.Wide)
         {
-            history.UndoButtons.Add(HeaderButton(c, header, "UndoButton", "Undo", 2, taken, history, nameof(EditHistory.Undo)));
-            history.RedoButtons.Add(HeaderButton(c, header, "RedoButton", "Redo", 1, taken, history, nameof(EditHistory.Redo)));
+            // The wide layout has them in both editors' tool strips.
+            foreach (var (strip, undo, redo, slots) in new[]
+            {
+                (shell.MagazineCoverPanel.Find("Body/Tools")!, ToolStrip.Undo, ToolStrip.Redo, ToolStrip.CoverSlots),
+                (shell.AddTextPanel.Find("Body/Tools")!, ToolStrip.TextUndo, ToolStrip.TextRedo, ToolStrip.TextSlots),
+            })
+            {
+                history.UndoButtons.Add(ToolStrip.Add(c, strip, "UndoButton", "Undo", ToolIcon.Undo, undo, slots, Look.Quiet, history, nameof(EditHistory.Undo)));
+                history.RedoButtons.Add(ToolStrip.Add(c, strip, "RedoButton", "Redo", ToolIcon.Redo, redo, slots, Look.Quiet, history, nameof(EditHistory.Redo)));
+            }
+        }
+        else
+        {
+            var coverHeader = shell.MagazineCoverPanel.Find("Header")!;
+            foreach (var (header, taken) in new[] { (coverHeader, CoverHeaderTaken), (shell.AddTextPanel.Find("Header")!, 0f) })
+            {
+                history.UndoButtons.Add(HeaderButton(c, header, "UndoButton", "Undo", 2, taken, history, nameof(EditHistory.Undo)));
+                history.RedoButtons.Add(HeaderButton(c, header, "RedoButton", "Redo", 1, taken, history, nameof(EditHistory.Redo)));
+            }
         }
         foreach (var b in history.UndoButtons.Concat(history.RedoButtons)) b.Interactable = false;
 
         // The guides lie over the texts; the photo's over the artwork of the cover editor.
-        var coverFrame = shell.MagazineCoverPanel.Find("Body/TemplateArea")!;
+        string area = c.Wide ? "Body/Stage/TemplateArea" : "Body/TemplateArea";
+        var coverFrame = shell.MagazineCoverPanel.Find(area)!;
         var photoSnapping = holder.AddComponent<PhotoSnapping>();
         c.Scene.Services.Set(photoSnapping);
         photoSnapping.Guides = new GuideLines(coverFrame);
         photoSnapping.Window = coverFrame.Rect;
 
-        var textFrame = shell.AddTextPanel.Find("Body/TemplateArea")!;
+        var textFrame = shell.AddTextPanel.Find(area)!;
         var textSnapping = holder.AddComponent<TextSnapping>();
         c.Scene.Services.Set(textSnapping);
         textSnapping.Guides = new GuideLines(textFrame);
@@ -80,7 +97,7 @@ internal static class EditingTools
         c.Scene.Services.Set(textSelection);
         // Like the texts, the frame and the warning beside a text may reach past the cover but not over the header
         // or the toolbar, which keep their presses.
-        var textBody = shell.AddTextPanel.Find("Body")!;
+        var textBody = shell.AddTextPanel.Find(c.Wide ? "Body/Stage" : "Body")!;
         CoverArea.KeepToBody(selection.SceneObject, textBody);
         CoverArea.KeepToBody(textSnapping.Guides.Layer, textBody);
     }

@@ -27,29 +27,52 @@ internal static class FilterPanel
     private const float CaptionHeight = 44f;
     private static readonly Vector2 applyButtonSize = new(420, 90);
 
+    /// <summary>The wide layout's photo at the top of the docked panel, and its columns of cells.</summary>
+    private const float WidePreviewHeight = 300f;
+    private const int WideColumns = 3;
+
     public static SceneObject Build(SceneContext c)
     {
         var ui = c.Ui;
         var panel = c.Panel("FilterPanel", "Filters");
         var filters = panel.AddComponent<FilterController>();
         ui.CloseButton(panel.Find("Header")!, filters, nameof(FilterController.OnDeSelectionFilter));
-        var previewArea = Obj("Preview", panel, Vector2.Zero, Vector2.One, new Vector2(0, (StripHeight + ToolbarHeight - HeaderHeight) / 2),
-            new Vector2(-PreviewMargin, -HeaderHeight - StripHeight - ToolbarHeight - PreviewMargin));
+        // Docked in the wide layout's properties panel, the filters show on the cover as they are tapped; the
+        // panel has the photo small at its top, the cells in columns under it and the apply button at its foot.
+        if (c.Wide)
+        {
+            SceneContext.Dock(panel);
+            filters.Docked = true;
+        }
+        float strip = c.Wide ? c.PanelHeight - HeaderHeight - WidePreviewHeight - ToolbarHeight : StripHeight;
+        var previewArea = c.Wide
+            ? Obj("Preview", panel, new Vector2(0, 1), Vector2.One, new Vector2(0, -HeaderHeight - WidePreviewHeight / 2),
+                new Vector2(-PreviewMargin, WidePreviewHeight - PreviewMargin / 2))
+            : Obj("Preview", panel, Vector2.Zero, Vector2.One, new Vector2(0, (StripHeight + ToolbarHeight - HeaderHeight) / 2),
+                new Vector2(-PreviewMargin, -HeaderHeight - StripHeight - ToolbarHeight - PreviewMargin));
         previewArea.AddComponent<Mask>().ShowMaskGraphic = true;
         Fill(previewArea, Palette.InkRaised);
-        var main = At("mainImage", previewArea, new Vector2(0.5f), c.CoverSize);
+        var main = At("mainImage", previewArea, new Vector2(0.5f), c.Wide ? c.CoverSize * (WidePreviewHeight / c.CoverSize.Y) : c.CoverSize);
         filters.mainImage = Fill(main, Color.White, CoverArea.Placeholder(c.Scene));
 
-        var stripObj = Obj("Strip", panel, Vector2.Zero, new Vector2(1, 0), new Vector2(0, ToolbarHeight), new Vector2(0, StripHeight), new Vector2(0.5f, 0));
-        var (content, grid) = SceneContext.ScrollGrid(stripObj, vertical: false);
+        var stripObj = Obj("Strip", panel, Vector2.Zero, new Vector2(1, 0), new Vector2(0, ToolbarHeight), new Vector2(0, strip), new Vector2(0.5f, 0));
+        var (content, grid) = SceneContext.ScrollGrid(stripObj, vertical: c.Wide);
         var list = Filters.Create();
         grid.CellSize = cellSize;
-        grid.Spacing = cellSpacing;
+        grid.Spacing = c.Wide ? new Vector2(cellSpacing.X, cellSpacing.X) : cellSpacing;
         grid.Padding = stripPadding;
-        grid.ConstraintCount = list.Count;
-        grid.FitHeight = false;
-        // Every cell takes its width and a spacing after it, the last one too, so the row ends with room to spare.
-        content.Rect.SizeDelta = new Vector2(stripPadding.X + list.Count * (cellSize.X + cellSpacing.X) + stripPadding.Y, 0);
+        if (c.Wide)
+        {
+            grid.ConstraintCount = WideColumns;
+            grid.FitHeight = true;
+        }
+        else
+        {
+            grid.ConstraintCount = list.Count;
+            grid.FitHeight = false;
+            // Every cell takes its width and a spacing after it, the last one too, so the row ends with room to spare.
+            content.Rect.SizeDelta = new Vector2(stripPadding.X + list.Count * (cellSize.X + cellSpacing.X) + stripPadding.Y, 0);
+        }
         filters.filtersImageLayout = grid;
         for (int i = 0; i < list.Count; i++)
         {

@@ -26,12 +26,15 @@ internal static class FontsPanel
     {
         var ui = c.Ui;
         var panel = c.Panel("FontPanel", "Fonts", back: nameof(PanelController.FontPanelDisappear));
+        // The wide layout docks the list in the properties panel.
+        if (c.Wide) SceneContext.Dock(panel);
+        float width = c.Wide ? SceneContext.DockWidth : c.CanvasSize.X;
         var fonts = panel.AddComponent<FontController>();
         fonts.highlightedColor = Palette.Coral;
 
         var body = SceneContext.Body(panel, ToolbarHeight);
         var (content, grid) = SceneContext.PageGrid(body);
-        grid.CellSize = new Vector2(c.CanvasSize.X - 2 * ListMargin, EntryHeight);
+        grid.CellSize = new Vector2(width - 2 * ListMargin, EntryHeight);
         grid.Spacing = new Vector2(0, 14);
         grid.Padding = new Vector4(ListMargin, ListMargin, ListMargin, ListMargin);
         grid.ConstraintCount = 1;

@@ -70,7 +70,14 @@ public static class SceneBuilder
         var export = ExportDialog.Build(c);
         s.MenuPanel = MenuPanel.Build(c);
         s.SavedProjectPanel = SavedProjectsPanel.Build(c);
-        c.CoverSize = CoverArea.SizeFor(c.PanelHeight);
+        if (c.Wide)
+        {
+            // The cover keeps the phone's full size in canvas units and is drawn larger between the strip and the dock.
+            c.CoverSize = CoverArea.FullSize;
+            c.CoverScale = CoverArea.WideScale(new Vector2(c.CanvasSize.X - SceneContext.StripWidth - SceneContext.DockWidth,
+                c.PanelHeight - Theme.Ui.HeaderHeight));
+        }
+        else c.CoverSize = CoverArea.SizeFor(c.PanelHeight);
         s.MagazineListPanel = CataloguePanel.Build(c);
         s.MagazineCoverPanel = CoverEditorPanel.Build(c, dialogs, export);
         s.FilterPanel = FilterPanel.Build(c);
@@ -78,6 +85,8 @@ public static class SceneBuilder
         s.TextSettingPanel = TextSettingsPanel.Build(c);
         s.FontPanel = FontsPanel.Build(c);
         s.TextEffectPanel = TextEffectsPanel.Build(c);
+        // Docked in the same column, the font list opened from the entry lies over the effects editor.
+        if (c.Wide) s.FontPanel.SiblingIndex = s.TextEffectPanel.SiblingIndex;
         s.DisplayMagazinePanel = PresentationChoicePanel.Build(c);
         s.Display2DMagazinePanel = FlatPresentationPanel.Build(c);
         s.Display3DMagazinePanel = SolidPresentationPanel.Build(c);

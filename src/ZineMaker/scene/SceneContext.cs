@@ -57,6 +57,56 @@ internal sealed class SceneContext(EaselScene scene, Ui ui, SceneObject root, Ca
     public Vector2 CoverSize { get; set; } = CoverArea.FullSize;
 
     /// <summary>
+    /// How much larger than <see cref="CoverSize"/> the editors show their cover: above one in the wide layout, where
+    /// the cover keeps the phone's size in canvas units (so placements, records and captures are the phone's) and is
+    /// drawn as large as the room between the tool strip and the properties panel allows.
+    /// </summary>
+    public float CoverScale { get; set; } = 1f;
+
+    /// <summary>Width of the wide layout's tool strip along the editors' left edge.</summary>
+    public const float StripWidth = 220f;
+
+    /// <summary>Width of the wide layout's properties panel along the editors' right edge: a phone canvas's width and a margin.</summary>
+    public const float DockWidth = 780f;
+
+    /// <summary>
+    /// The part of a wide editor's <paramref name="body"/> between the tool strip and the properties panel, where its
+    /// cover is shown.
+    /// </summary>
+    public static SceneObject Stage(SceneObject body) =>
+        Obj("Stage", body, Vector2.Zero, Vector2.One, new Vector2((StripWidth - DockWidth) / 2, 0), new Vector2(-StripWidth - DockWidth, 0));
+
+    /// <summary>The tool strip along the left edge of a wide editor's <paramref name="body"/>.</summary>
+    public static SceneObject Strip(SceneObject body)
+    {
+        var strip = Obj("Tools", body, Vector2.Zero, new Vector2(0, 1), new Vector2(StripWidth / 2, 0), new Vector2(StripWidth, 0));
+        // A shade darker than the panel, so that the raised tool buttons stand out on it.
+        Fill(strip, Color.Black with { a = 0.25f });
+        return strip;
+    }
+
+    /// <summary>The properties panel's ground along the right edge of a wide editor's <paramref name="body"/>.</summary>
+    public static SceneObject DockGround(SceneObject body)
+    {
+        var dock = Obj("Properties", body, new Vector2(1, 0), Vector2.One, new Vector2(-DockWidth / 2, 0), new Vector2(DockWidth, 0));
+        Fill(dock, Palette.InkRaised);
+        return dock;
+    }
+
+    /// <summary>
+    /// Makes a full-screen panel a column along the screen's right edge, the width of the properties panel, in
+    /// place when its position is zero as every panel is, and sliding in over its own width.
+    /// </summary>
+    public static void Dock(SceneObject panel)
+    {
+        var r = panel.Rect;
+        r.SetAnchors(new Vector2(1, 0), Vector2.One);
+        r.Pivot = new Vector2(1, 0.5f);
+        r.SizeDelta = new Vector2(DockWidth, 0);
+        r.AnchoredPosition = Vector2.Zero;
+    }
+
+    /// <summary>
     /// A full-screen panel with a heading and, where asked, a back control and a close control. What it holds is
     /// clipped to it (see <see cref="ClipToPanel"/>).
     /// </summary>
@@ -66,12 +116,15 @@ internal sealed class SceneContext(EaselScene scene, Ui ui, SceneObject root, Ca
         Fill(panel, background ?? Palette.Ink, hitTest: true);
         ClipToPanel(panel);
         var header = Ui.Header(panel, "Header", heading, HeaderSideRoom);
-        if (back is not null)
-            Ui.Button(header, "BackButton", "‹ Back", Look.Quiet, new Vector2(0, 0.5f), new Vector2(150, 72), new Vector2(100, 0), Shell, back);
+        if (back is not null) BackButton(header, Shell, back);
         if (close is not null)
             Ui.CloseButton(header, Shell, close);
         return panel;
     }
+
+    /// <summary>The back control at the left end of a panel's header, bound to a public operation of <paramref name="target"/>.</summary>
+    public Button BackButton(SceneObject header, Component target, string operation) =>
+        Ui.Button(header, "BackButton", "‹ Back", Look.Quiet, new Vector2(0, 0.5f), new Vector2(150, 72), new Vector2(100, 0), target, operation);
 
     /// <summary>
     /// Keeps what a panel holds inside the panel. A text may be dragged or typed past the cover and past the screen's

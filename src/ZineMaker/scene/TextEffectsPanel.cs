@@ -13,7 +13,8 @@ namespace ZineMaker.SceneSetup;
 
 /// <summary>
 /// The text effects panel: the preview item in front of the photo, and under it, in a tablet and a phone
-/// variant, the tab bar over the four pages of sliders (text, stroke, background, shadow).
+/// variant, the tab bar over the four pages of sliders (text, stroke, background, shadow). In the wide layout it is
+/// docked at the foot of the properties panel, with the tablet's sheet, and the edits show on the cover itself.
 /// </summary>
 internal static class TextEffectsPanel
 {
@@ -67,13 +68,20 @@ internal static class TextEffectsPanel
         c.Ui.Button(header, "DoneButton", "Done", Look.Primary, new Vector2(1, 0.5f), doneSize, new Vector2(-100, 0),
             effects, nameof(TextEffectController.OnDoneEditing));
 
-        var body = SceneContext.Body(panel);
-        // The variant the shell will switch on decides how much of the body the preview gets.
-        var used = PanelController.ModeOf(c.Scene.SafeArea) == Mode.IPAD ? tablet : phone;
-        var stage = Obj("Photo", body, Vector2.Zero, Vector2.One, new Vector2(0, used.Sheet / 2), new Vector2(0, -used.Sheet));
+        // Docked in the wide layout's properties panel, the editor takes its lower part, under the text's entry, and
+        // leaves the rest of the column to the presses that reach the entry.
+        float top = c.Wide ? c.PanelHeight - WideHeight : 0;
+        if (c.Wide) Dock(panel, top);
+        var body = Obj("Body", panel, Vector2.Zero, Vector2.One, new Vector2(0, -(top + HeaderHeight) / 2), new Vector2(0, -top - HeaderHeight));
+        // The variant the shell will switch on decides how much of the body the preview gets; in the wide layout
+        // the cover shows the edits and the preview lies under the sheet, out of sight.
+        var used = PanelController.ModeOf(c.Scene.SafeArea) == Mode.IPAD || c.Wide ? tablet : phone;
+        var stage = c.Wide
+            ? Obj("Photo", body, Vector2.Zero, new Vector2(1, 0), new Vector2(0, used.Sheet / 2), new Vector2(0, used.Sheet))
+            : Obj("Photo", body, Vector2.Zero, Vector2.One, new Vector2(0, used.Sheet / 2), new Vector2(0, -used.Sheet));
         stage.AddComponent<Mask>().ShowMaskGraphic = true;
         Fill(stage, Palette.InkRaised);
-        var stageSize = new Vector2(c.CanvasSize.X, c.PanelHeight - HeaderHeight - used.Sheet);
+        var stageSize = c.Wide ? new Vector2(SceneContext.DockWidth, used.Sheet) : new Vector2(c.CanvasSize.X, c.PanelHeight - HeaderHeight - used.Sheet);
         float k = MathF.Min(stageSize.X / c.CoverSize.X, stageSize.Y / c.CoverSize.Y);
         var main = At("mainImage", stage, new Vector2(0.5f), c.CoverSize * k);
         effects.mainImage = Fill(main, Color.White, CoverArea.Placeholder(c.Scene));
@@ -82,12 +90,32 @@ internal static class TextEffectsPanel
         var ipad = Stretch("IpadEffectContent", body);
         var iphone = Stretch("IphoneEffectContent", body);
         Sheet(c, ipad, tablet);
-        Sheet(c, iphone, phone);
+        // The wide layout's column has the room of a tablet's sheet.
+        Sheet(c, iphone, c.Wide ? tablet : phone);
         ipad.SetActive(false);
         iphone.SetActive(false);
         effects.IpadEffectContent = ipad;
         effects.IphoneEffectContent = iphone;
         return panel;
+    }
+
+    /// <summary>The height the effects editor takes at the foot of the wide layout's properties panel: its header and a sheet.</summary>
+    public static float WideHeight => HeaderHeight + tablet.Sheet;
+
+    /// <summary>
+    /// Makes the panel a column of the properties panel whose upper <paramref name="top"/> units are clear and let
+    /// presses through, its header moved down under them.
+    /// </summary>
+    private static void Dock(SceneObject panel, float top)
+    {
+        SceneContext.Dock(panel);
+        var ground = panel.GetComponent<Image>()!;
+        ground.Color = Color.Clear;
+        ground.RaycastTarget = false;
+        var lower = Obj("Ground", panel, Vector2.Zero, Vector2.One, new Vector2(0, -top / 2), new Vector2(0, -top));
+        Fill(lower, Palette.Ink, hitTest: true);
+        lower.SiblingIndex = 0;
+        panel.Find("Header")!.Rect.AnchoredPosition = new Vector2(0, -top);
     }
 
     /// <summary>

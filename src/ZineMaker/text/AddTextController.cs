@@ -11,6 +11,7 @@ using ZineMaker.App;
 using ZineMaker.Cover;
 using ZineMaker.Display;
 using ZineMaker.Editing;
+using ZineMaker.Export;
 using ZineMaker.Platform;
 using ZineMaker.Projects;
 
@@ -30,6 +31,9 @@ public sealed class AddTextController : Component
 
     private const string FadingOnTween = "fadingOn";
     private const string FadingOffTween = "fadingOff";
+
+    /// <summary>The cover's width in pixels on a phone's screen: its 600 canvas units at 1080 pixels to 750 units.</summary>
+    public const int PhoneCoverWidth = 864;
 
     /// <summary>A tap is a lift before this much frame time has been counted.</summary>
     private const float TapTime = 0.5f;
@@ -256,6 +260,8 @@ public sealed class AddTextController : Component
     /// <summary>Opens a text item of this panel in the entry panel, with its twin as the other half of the pair.</summary>
     public void ReClickEditText(SceneObject ClickedText)
     {
+        // A docked effects editor open on another text keeps its edits there.
+        TextEffectController.Instance.KeepDocked();
         var entry = TextSettingController.Instance;
         var item = ClickedText.GetComponent<TextProperties>()!;
         entry.inputField.Text = item.TextContent;
@@ -266,9 +272,11 @@ public sealed class AddTextController : Component
         entry.DemoText.FontSize = item.TextFontSize;
         entry.ShowLookOf(item);
         PanelController.Instance.TextSettingPanelAppear();
-        // The effects editor opens on the clicked item's look.
+        // The effects editor opens on the clicked item's look; docked beside the cover, it shows at once with the
+        // entry, so that every value of the text is in view.
         var effects = TextEffectController.Instance;
-        effects.StartCoroutine(effects.Assigner(effects.DemoTextProperties, item));
+        if (effects.Docked) effects.StartCoroutine(effects.OpenDocked(item));
+        else effects.StartCoroutine(effects.Assigner(effects.DemoTextProperties, item));
         entry.inputField.Select();
     }
 
@@ -300,30 +308,7 @@ public sealed class AddTextController : Component
 
     private bool Capture(bool sharing)
     {
-        var safe = Scene.SafeArea;
-        float sx = (Max.Position.X - Min.Position.X) / safe.Width;
-        float sy = (Max.Position.Y - Min.Position.Y) / safe.Height;
-        var art = MagazineCoverController.Instance.MagazineContent.SceneObject;
-        var c0 = art.GetChild(0).Rect.Position;
-        var c1 = art.GetChild(1).Rect.Position;
-        int width = (int)(sx * (c1.X - c0.X));
-        int height = (int)(sy * (c1.Y - c0.Y));
-        int left = (int)(sx * c0.X);
-        int bottom = (int)(sy * c0.Y);
-        // Only the screen can be read: a cover that reaches past an edge is cut there.
-        var screen = Scene.ScreenSize;
-        int right = Math.Min(left + width, (int)screen.X), top = Math.Min(bottom + height, (int)screen.Y);
-        left = Math.Max(left, 0);
-        bottom = Math.Max(bottom, 0);
-        width = right - left;
-        height = top - bottom;
-        if (width <= 0 || height <= 0)
-        {
-            Log.Write($"cover capture: the cover area ({left}, {bottom}, {width} x {height}) is not on the screen");
-            return false;
-        }
-        var shot = new Picture(width, height, "ScreenShot");
-        Scene.Renderer.ReadScreen(new RectI(left, bottom, width, height), shot, 0, 0);
+        if (Drawn() is not { } shot) return false;
         shot.Apply();
         if (ScreenShot is not null && !screenShotHanded && !ReferenceEquals(ScreenShot, shot)) ScreenShot.Free();
         ScreenShot = shot;
@@ -350,10 +335,59 @@ public sealed class AddTextController : Component
         return true;
     }
 
+    /// <summary>
+    /// The cover as captured: read from the screen where the cover editor's artwork lies, or, in the wide layout,
+    /// where the cover is shown at another size than a phone shows it, drawn off screen at the phone's size, so that
+    /// thumbnails and presentations are the same in every layout.
+    /// </summary>
+    private Picture? Drawn()
+    {
+        if (PanelController.ModeOf(Scene.SafeArea) == Mode.WIDE) return DrawnAtPhoneSize();
+        var safe = Scene.SafeArea;
+        float sx = (Max.Position.X - Min.Position.X) / safe.Width;
+        float sy = (Max.Position.Y - Min.Position.Y) / safe.Height;
+        var art = MagazineCoverController.Instance.MagazineContent.SceneObject;
+        var c0 = art.GetChild(0).Rect.Position;
+        var c1 = art.GetChild(1).Rect.Position;
+        int width = (int)(sx * (c1.X - c0.X));
+        int height = (int)(sy * (c1.Y - c0.Y));
+        int left = (int)(sx * c0.X);
+        int bottom = (int)(sy * c0.Y);
+        // Only the screen can be read: a cover that reaches past an edge is cut there.
+        var screen = Scene.ScreenSize;
+        int right = Math.Min(left + width, (int)screen.X), top = Math.Min(bottom + height, (int)screen.Y);
+        left = Math.Max(left, 0);
+        bottom = Math.Max(bottom, 0);
+        width = right - left;
+        height = top - bottom;
+        if (width <= 0 || height <= 0)
+        {
+            Log.Write($"cover capture: the cover area ({left}, {bottom}, {width} x {height}) is not on the screen");
+            return null;
+        }
+        var shot = new Picture(width, height, "ScreenShot");
+        Scene.Renderer.ReadScreen(new RectI(left, bottom, width, height), shot, 0, 0);
+        return shot;
+    }
+
+    /// <summary>
+    /// The cover drawn off screen as <see cref="PhoneCoverWidth"/> pixels wide: the photo window and the shown text
+    /// items, as the export draws them.
+    /// </summary>
+    private Picture DrawnAtPhoneSize()
+    {
+        var texts = Enumerable.Range(0, TextContainers.ChildCount).Select(TextContainers.GetChild).Where(o => o.Name == "TEXT" && o.ActiveSelf);
+        var page = new ExportSettings { Paper = PaperSize.CoverProportion, PixelWidth = PhoneCoverWidth, Bleed = false };
+        using var print = new CoverPrint(Scene, MagazineContent, masks[0].SceneObject, texts, page);
+        while (!print.Done) print.RenderBand();
+        return print.Page.Clone("ScreenShot");
+    }
+
     /// <summary>Finishes the texts: one capture for the presentations, and nothing more until they have appeared.</summary>
     public void OnTextAdditionCompleted()
     {
         if (UnderProcess) return;
+        FinishDocked();
         UnderProcess = true;
         StartCoroutine(WaitForSS(SharingStatus));
     }
@@ -367,9 +401,30 @@ public sealed class AddTextController : Component
             TextContainers, ImageContent.Sprite!.Picture, filename, ScreenShot!, rect.LocalPosition, rect.Size, rect.LocalEulerAngles);
     }
 
+    /// <summary>Back to the photo: the text panel slides away, what the docked entry and effects editor hold kept first.</summary>
+    public void LeaveForPhoto()
+    {
+        FinishDocked();
+        PanelController.Instance.AddTextPanelDisappear();
+    }
+
+    /// <summary>
+    /// In the wide layout the entry and the effects editor are docked beside the cover, where they stay open while
+    /// the cover is used: what they hold is kept, as their done keeps it, before the text panel is left.
+    /// </summary>
+    private static void FinishDocked()
+    {
+        var effects = TextEffectController.Instance;
+        if (!effects.Docked) return;
+        var entry = TextSettingController.Instance;
+        if (PanelController.Instance.TextSettingPanel.Rect.AnchoredPosition.X < 1 && entry.OriginalText.Count == 2) entry.OnDoneEditing();
+        else if (effects.IsEditing) effects.OnDoneEditing();
+    }
+
     /// <summary>Leaves the editor for the saved projects, which are put in view at once.</summary>
     public void MoveToSavedPanel()
     {
+        FinishDocked();
         var shell = PanelController.Instance;
         shell.MagazineCoverPanelDisappear();
         shell.MagazineListPanelDisappear();

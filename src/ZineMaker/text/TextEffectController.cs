@@ -11,7 +11,8 @@ namespace ZineMaker.Text;
 
 /// <summary>
 /// The text effects editor: colour, outline, background box and shadow of one text item, edited on a preview
-/// item in front of the photo and copied into both copies of the item on done.
+/// item in front of the photo and copied into both copies of the item on done. Docked beside the cover (the wide
+/// layout), the preview's look shows on both copies as it changes, the history held until done or cancel.
 /// </summary>
 public sealed class TextEffectController : Component
 {
@@ -25,7 +26,73 @@ public sealed class TextEffectController : Component
     public SceneObject IpadEffectContent = null!;
     public SceneObject IphoneEffectContent = null!;
 
+    /// <summary>
+    /// Whether the editor is docked beside the cover, as in the wide layout: there every edit shows on the edited
+    /// item at once, done keeps it and cancel puts the item's look back.
+    /// </summary>
+    public bool Docked;
+
+    /// <summary>The edited items and the looks they had when the docked editor opened on them; empty while it is shut.</summary>
+    private readonly List<(TextProperties Item, TextStyle Look)> editing = [];
+
+    /// <summary>The look last shown on the edited items.</summary>
+    private TextStyle? shown;
+
     protected override void Awake() => Instance = this;
+
+    /// <summary>The docked editor shows the preview's look on the edited items as it changes, with the entry's words, font and size.</summary>
+    protected override void Update()
+    {
+        if (editing.Count == 0) return;
+        var entry = TextSettingController.Instance.DemoText;
+        var p = DemoTextProperties;
+        if (p.TextContent != entry.Text) p.TextContent = entry.Text;
+        if (!ReferenceEquals(p.TextFont, entry.Font)) p.TextFont = entry.Font;
+        if (p.TextFontSize != entry.FontSize) p.TextFontSize = entry.FontSize;
+        ShowOnItems();
+    }
+
+    private void ShowOnItems()
+    {
+        var look = TextStyle.Of(DemoTextProperties);
+        if (look == shown) return;
+        shown = look;
+        foreach (var (item, _) in editing)
+            if (!Gone(item)) look.ApplyTo(item);
+    }
+
+    /// <summary>Ends a docked edit: the history, held while it lasted, records what the items show now.</summary>
+    private void EndDocked()
+    {
+        editing.Clear();
+        shown = null;
+        if (Scene.Services.TryGet<Editing.EditHistory>(out var history)) history.Held = false;
+    }
+
+    /// <summary>Keeps the docked editor's edits on the items they show on, as one step of the history, leaving the panels open.</summary>
+    public void KeepDocked()
+    {
+        if (editing.Count == 0) return;
+        KeepChosenColours();
+        shown = null;
+        ShowOnItems();
+        EndDocked();
+    }
+
+    /// <summary>
+    /// Opens the docked editor on <paramref name="item"/>'s look, once the preview has taken it; the edits of a text
+    /// it was open on are kept first.
+    /// </summary>
+    public IEnumerator OpenDocked(TextProperties item)
+    {
+        KeepDocked();
+        yield return Assigner(DemoTextProperties, item);
+        if (Gone(item) || !TextSettingController.Instance.OriginalText.Contains(item)) yield break;
+        TextSettingController.Instance.OnTextEffectsCall();
+    }
+
+    /// <summary>Whether the docked editor is open on a text.</summary>
+    public bool IsEditing => editing.Count > 0;
 
     /// <summary>Shows the photo whole behind the preview, fitted to the panel's photo area.</summary>
     public void RecieveCroppedPhoto(DisplayPicture sprite)
@@ -43,6 +110,7 @@ public sealed class TextEffectController : Component
     /// <summary>Switches on the panel's content laid out for the layout mode.</summary>
     public void ChangeMode(Mode mode)
     {
+        Docked = mode == Mode.WIDE;
         if (mode is Mode.IPHONE or Mode.WIDE) IphoneEffectContent.SetActive(true);
         else if (mode == Mode.IPAD) IpadEffectContent.SetActive(true);
     }
@@ -59,11 +127,23 @@ public sealed class TextEffectController : Component
         DemoTextProperties.TextFont = entry.Font;
         DemoTextProperties.TextFontSize = entry.FontSize;
         ButtonContentController.Instance.OnTextSettingCalled();
+        if (!Docked || editing.Count > 0) return;
+        foreach (var item in TextSettingController.Instance.OriginalText.Take(2))
+            if (item is { SceneObject.IsDestroyed: false }) editing.Add((item, TextStyle.Of(item)));
+        shown = TextStyle.Of(DemoTextProperties);
+        if (editing.Count > 0 && Scene.Services.TryGet<Editing.EditHistory>(out var history)) history.Held = true;
     }
 
     /// <summary>Copies the preview's whole look into both copies of the edited item and closes the editors.</summary>
     public void OnDoneEditing()
     {
+        if (editing.Count > 0)
+        {
+            KeepDocked();
+            PanelController.Instance.TextSettingPanelDisappear();
+            PanelController.Instance.TextEffectPanelDisappear();
+            return;
+        }
         KeepChosenColours();
         foreach (var taker in TextSettingController.Instance.OriginalText.Take(2))
             if (taker is { SceneObject.IsDestroyed: false })
@@ -91,7 +171,14 @@ public sealed class TextEffectController : Component
     }
 
     /// <summary>Closes the effects panel only; the preview keeps its edits and the item is left as it was.</summary>
-    public void OnUnDoneEditing() => PanelController.Instance.TextEffectPanelDisappear();
+    public void OnUnDoneEditing()
+    {
+        // Docked, the items take back the looks they had.
+        foreach (var (item, look) in editing)
+            if (!Gone(item)) look.ApplyTo(item);
+        EndDocked();
+        PanelController.Instance.TextEffectPanelDisappear();
+    }
 
     /// <summary>
     /// Copies the look of <paramref name="Giver"/> into <paramref name="Taker"/> over two ends of frame: what the

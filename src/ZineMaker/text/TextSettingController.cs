@@ -23,11 +23,19 @@ public sealed class TextSettingController : Component
     public InputField inputField = null!;
     public List<TextProperties> OriginalText = [];
 
+    /// <summary>Where the wide layout says the edited text's font and size; none in the other layouts.</summary>
+    public TextElement? FontInfo;
+
     protected override void Awake() => Instance = this;
 
     /// <summary>On a desktop, Escape cancels and Ctrl+Enter is done while the panel is in front.</summary>
     protected override void Update()
     {
+        if (FontInfo is not null)
+        {
+            string info = $"{DemoText.Font.Name} · {GlobalFunctions.NormalizeToOneDecimal(DemoText.FontSize).ToString(CultureInfo.InvariantCulture)}";
+            if (FontInfo.Text != info) FontInfo.Text = info;
+        }
         var input = Input;
         if (input.Keys.Count == 0 || !IsInFront()) return;
         foreach (var key in input.Keys)
@@ -45,10 +53,19 @@ public sealed class TextSettingController : Component
         }
     }
 
-    /// <summary>Whether a press in the middle of the screen would reach this panel.</summary>
+    /// <summary>
+    /// Whether a press in the middle of the screen would reach this panel; docked beside the cover, a press on its
+    /// field.
+    /// </summary>
     private bool IsInFront()
     {
-        var hit = CanvasDrawPass.Raycast(Scene, Scene.ScreenSize / 2)?.SceneObject;
+        var at = Scene.ScreenSize / 2;
+        if (TextEffectController.Instance.Docked)
+        {
+            var (x, y, w, h) = inputField.SceneObject.Rect.WorldBounds();
+            at = new System.Numerics.Vector2(x + w / 2, y + h / 2);
+        }
+        var hit = CanvasDrawPass.Raycast(Scene, at)?.SceneObject;
         for (var o = hit; o is not null; o = o.Parent)
             if (o == SceneObject) return true;
         return false;
@@ -102,6 +119,13 @@ public sealed class TextSettingController : Component
     public void OnDoneEditing()
     {
         if (OriginalText.Count < 2) return;
+        // Docked beside it, the effects editor shows its edits on the text already: they are kept with the words.
+        var effects = TextEffectController.Instance;
+        if (effects.IsEditing)
+        {
+            if (HasVisibleText(DemoText.Text)) effects.OnDoneEditing();
+            else effects.OnUnDoneEditing();
+        }
         if (HasVisibleText(DemoText.Text))
         {
             // The box follows the new text by itself, its margin kept.
@@ -123,6 +147,7 @@ public sealed class TextSettingController : Component
     public void OnUnDoneEditing()
     {
         if (OriginalText.Count < 2) return;
+        if (TextEffectController.Instance.IsEditing) TextEffectController.Instance.OnUnDoneEditing();
         PanelController.Instance.TextSettingPanelDisappear();
         if (!HasVisibleText(OriginalText[0].TextContent)) RemovePair();
     }

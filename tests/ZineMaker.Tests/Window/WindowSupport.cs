@@ -113,6 +113,9 @@ public sealed class WindowFixture : IDisposable
     /// <summary>The same over folders that <paramref name="prepare"/> fills first, as an earlier run left them.</summary>
     public TestApp NewApp(Action<ZineMaker.Platform.AppFolders> prepare) => Drawn(new TestApp(prepare, Width, Height));
 
+    /// <summary>A test app on a 1600 x 900 screen, in the wide layout, whose pictures this window's GPU takes.</summary>
+    public TestApp NewWideApp() => Drawn(new TestApp(ZineMaker.Tests.Wide.WideStage.Width, ZineMaker.Tests.Wide.WideStage.Height));
+
     private TestApp Drawn(TestApp app)
     {
         app.Scene.Renderer = Backend.Renderer;
