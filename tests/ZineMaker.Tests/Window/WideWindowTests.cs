@@ -84,8 +84,9 @@ public sealed class WideWindowTests(WindowFixture window)
 
         // The projects: the far tile of the first row shows its project's thumbnail.
         Show(app, shell.SavedProjectPanelAppear, shell.SavedProjectPanel);
-        Until(app, () => Enumerable.Range(0, columns).All(i => SavedProjectController.Instance.Tiles.CellOf(i)!.GetChild(1).GetComponent<Easel.UI.Image>()!.Sprite
-            != SavedProjectController.Instance.LoadingThumbnail), "the first row's thumbnails arrive");
+        // A tile is made once the grid has laid out the panel in view; until then there is none to look at.
+        Until(app, () => Enumerable.Range(0, columns).All(i => SavedProjectController.Instance.Tiles.CellOf(i) is { } tile
+            && tile.GetChild(1).GetComponent<Easel.UI.Image>()!.Sprite != SavedProjectController.Instance.LoadingThumbnail), "the first row's thumbnails arrive");
         window.Frames(app, 2);
         var projects = screen.Read();
         Artifacts.Save(projects, "wide-projects.png");
