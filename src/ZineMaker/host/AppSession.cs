@@ -62,6 +62,9 @@ public sealed class AppSession
         lastBusy = null;
         var handover = SceneHandover.Take(Scene);
         var old = Scene;
+        // What the old scene would have finished a moment later (the album's copy of a thumbnail just saved) is
+        // finished now, as at quit.
+        SavingController.Instance.FinishGalleryCopies();
         var next = SceneBuilder.Build(screenSize, Services);
         next.Renderer = old.Renderer;
         next.Clipboard = old.Clipboard;

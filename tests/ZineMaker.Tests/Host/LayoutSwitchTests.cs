@@ -147,6 +147,18 @@ public sealed class LayoutSwitchTests
     }
 
     [Fact]
+    public void ASwitchRightAfterASaveStillPutsTheCopyInTheAlbum()
+    {
+        using var app = new TestApp().Started();
+        Compose(app);
+        SaveDirectly(app, "Quick");
+        var album = Path.Combine(app.Folders.PicturesDir, SavingController.AlbumName, "Quick.png");
+        Assert.False(File.Exists(album), "the copy was made before its second had passed");
+        Switch(app, 1600, 900);
+        Assert.True(File.Exists(album), "the album's copy of the saved cover was lost with the old scene");
+    }
+
+    [Fact]
     public void TheTextEntryOpensAgainOnItsTextWithWhatWasTyped()
     {
         using var app = new TestApp().Started();
