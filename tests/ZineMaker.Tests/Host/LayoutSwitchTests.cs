@@ -231,6 +231,38 @@ public sealed class LayoutSwitchTests
     }
 
     [Fact]
+    public void NoSwitchComesUntilADesktopChoosersAnswerHasReachedTheScene()
+    {
+        var bin = Path.Combine(Path.GetTempPath(), "zinemaker-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(bin);
+        var chooser = Path.Combine(bin, "zenity");
+        File.WriteAllText(chooser, "#!/bin/sh\nsleep 30\n");
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(chooser, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        try
+        {
+            using var app = TestApp.With(s => s.SetString(ZineMaker.Screens.DesktopGallery.PickerSetting, chooser)).Started();
+            bool answered = false;
+            app.Session.Services.Gallery.PickImage("", "image/*", _ => answered = true);
+            app.Frames(3);
+            Assert.False(app.Session.Rebuild(new Vector2(1600, 900)), "the scene was built again while the chooser was open");
+            // The chooser is closed; its answer reaches the scene that asked before any switch.
+            ((IDisposable)app.Session.Services.Gallery).Dispose();
+            for (int i = 0; i < 300 && !answered; i++)
+            {
+                Assert.False(app.Session.Rebuild(new Vector2(1600, 900)), "the scene was built again before the chooser's answer came");
+                Thread.Sleep(10);
+                app.Step();
+            }
+            Assert.True(answered, "the chooser's answer never came");
+            Assert.True(app.Session.Rebuild(new Vector2(1600, 900)));
+        }
+        finally
+        {
+            Directory.Delete(bin, recursive: true);
+        }
+    }
+
+    [Fact]
     public void TheWideSceneParksItsPanelsOutOfSightAndSlidesThemInFully()
     {
         using var app = new TestApp(1600, 900).Started();
