@@ -70,7 +70,14 @@ public sealed class AppSession
         next.Clipboard = old.Clipboard;
         next.DisplayScale = old.DisplayScale;
         Attach(next);
-        next.FindObjectOfType<PanelController>(includeInactive: true)!.Parked += () => handover.GiveTo(next);
+        // Given once, and let go of then: what it holds of the old scene must not outlive the switch.
+        var shell = next.FindObjectOfType<PanelController>(includeInactive: true)!;
+        void Give()
+        {
+            shell.Parked -= Give;
+            handover.GiveTo(next);
+        }
+        shell.Parked += Give;
         Scene = next;
         Loop = new FrameLoop(next);
         Log.Write($"the scene was built again for a {screenSize.X:F0} x {screenSize.Y:F0} screen ({PanelController.ModeOf(next.SafeArea)})");
