@@ -75,7 +75,15 @@ public sealed class AppSession
         void Give()
         {
             shell.Parked -= Give;
-            handover.GiveTo(next);
+            // Whatever part of the handover fails, start-up goes on and lifts the loading cover.
+            try
+            {
+                handover.GiveTo(next);
+            }
+            catch (Exception e)
+            {
+                next.RecordFault(GuardedCallback.EventListener, "the handover to the scene built again", e);
+            }
         }
         shell.Parked += Give;
         Scene = next;
