@@ -262,6 +262,30 @@ public sealed class LayoutSwitchTests
         }
     }
 
+    /// <summary>A weak hold on the app's scene, taken in a call of its own so that no slot of the test's frame keeps it.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference WeakScene(TestApp app) => new(app.Scene);
+
+    [Fact]
+    public void TheScenesSwitchedAwayFromAreLetGo()
+    {
+        using var app = new TestApp().Started();
+        Compose(app);
+        AddText(app, "Kept");
+        var gone = new List<WeakReference>();
+        foreach (var (w, h) in new[] { (1600, 900), (1080, 1920), (1700, 1000) })
+        {
+            gone.Add(WeakScene(app));
+            Switch(app, w, h);
+        }
+        for (int i = 0; i < 3; i++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+        }
+        Assert.Equal([false, false, false], gone.Select(g => g.IsAlive));
+    }
+
     [Fact]
     public void TheWideSceneParksItsPanelsOutOfSightAndSlidesThemInFully()
     {
