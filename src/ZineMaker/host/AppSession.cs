@@ -62,12 +62,30 @@ public sealed class AppSession
         lastBusy = null;
         var handover = SceneHandover.Take(Scene);
         var old = Scene;
+        // What the old scene would have finished a moment later (the album's copy of a thumbnail just saved) is
+        // finished now, as at quit.
+        SavingController.Instance.FinishGalleryCopies();
         var next = SceneBuilder.Build(screenSize, Services);
         next.Renderer = old.Renderer;
         next.Clipboard = old.Clipboard;
         next.DisplayScale = old.DisplayScale;
         Attach(next);
-        next.FindObjectOfType<PanelController>(includeInactive: true)!.Parked += () => handover.GiveTo(next);
+        // Given once, and let go of then: what it holds of the old scene must not outlive the switch.
+        var shell = next.FindObjectOfType<PanelController>(includeInactive: true)!;
+        void Give()
+        {
+            shell.Parked -= Give;
+            // Whatever part of the handover fails, start-up goes on and lifts the loading cover.
+            try
+            {
+                handover.GiveTo(next);
+            }
+            catch (Exception e)
+            {
+                next.RecordFault(GuardedCallback.EventListener, "the handover to the scene built again", e);
+            }
+        }
+        shell.Parked += Give;
         Scene = next;
         Loop = new FrameLoop(next);
         Log.Write($"the scene was built again for a {screenSize.X:F0} x {screenSize.Y:F0} screen ({PanelController.ModeOf(next.SafeArea)})");

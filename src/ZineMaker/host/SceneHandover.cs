@@ -90,7 +90,7 @@ public sealed class SceneHandover
         if (AddTextController.Instance.UnderProcess) return "a presentation being made";
         // A desktop chooser answers the scene that asked, once it is closed.
         var services = AppServices.Of(scene);
-        if (services.Gallery is DesktopGallery { IsPicking: true }) return "a photo pick";
+        if (services.Gallery is DesktopGallery { IsAsking: true }) return "a desktop chooser";
         if (services.Camera is DesktopCamera { IsTaking: true }) return "the camera";
         if (scene.FindObjectsOfType<DialogBox>().Any(d => d.SceneObject.ActiveInHierarchy && !d.IsClosing)) return "a pop-up";
         foreach (var root in scene.Roots)

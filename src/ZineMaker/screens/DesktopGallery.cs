@@ -51,6 +51,12 @@ public sealed class DesktopGallery : IGallery, IDisposable
     /// <summary>Whether a pick is waiting for its answer.</summary>
     public bool IsPicking => pending is { IsAnswered: false };
 
+    /// <summary>The last question put to a desktop chooser (a pick, a place to save or export to).</summary>
+    private OneAnswer? chooserQuestion;
+
+    /// <summary>Whether a pick, or a desktop chooser asked where to save, is waiting for its answer to reach the scene.</summary>
+    public bool IsAsking => IsPicking || chooserQuestion is { IsAnswered: false };
+
     public void Attach(Scene scene) => this.scene = scene;
 
     public void PickImage(string title, string mimeFilter, Action<string?> callback)
@@ -209,6 +215,7 @@ public sealed class DesktopGallery : IGallery, IDisposable
                 && chooser.TryStartSave(SaveHeading, Path.Combine(folder, name), path => request.Post(path)))
             {
                 openChooser = chooser;
+                chooserQuestion = request;
                 return;
             }
             // Without a desktop chooser the picture goes to the folder the in-app picker shows, under a new name.
@@ -242,6 +249,7 @@ public sealed class DesktopGallery : IGallery, IDisposable
                 && chooser.TryStartSave(ExportHeading, Path.Combine(folder, name), kind, endings, path => asked.Post(path)))
             {
                 openChooser = chooser;
+                chooserQuestion = asked;
                 return;
             }
             // Without one the app's own screen asks, starting in the folder the in-app picker shows.

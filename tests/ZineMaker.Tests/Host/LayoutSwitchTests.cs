@@ -147,6 +147,18 @@ public sealed class LayoutSwitchTests
     }
 
     [Fact]
+    public void ASwitchRightAfterASaveStillPutsTheCopyInTheAlbum()
+    {
+        using var app = new TestApp().Started();
+        Compose(app);
+        SaveDirectly(app, "Quick");
+        var album = Path.Combine(app.Folders.PicturesDir, SavingController.AlbumName, "Quick.png");
+        Assert.False(File.Exists(album), "the copy was made before its second had passed");
+        Switch(app, 1600, 900);
+        Assert.True(File.Exists(album), "the album's copy of the saved cover was lost with the old scene");
+    }
+
+    [Fact]
     public void TheTextEntryOpensAgainOnItsTextWithWhatWasTyped()
     {
         using var app = new TestApp().Started();
@@ -216,6 +228,62 @@ public sealed class LayoutSwitchTests
         var old = app.Scene;
         Assert.False(app.Session.Rebuild(new Vector2(1600, 900)), $"the scene was built again during {what}");
         Assert.Same(old, app.Scene);
+    }
+
+    [Fact]
+    public void NoSwitchComesUntilADesktopChoosersAnswerHasReachedTheScene()
+    {
+        var bin = Path.Combine(Path.GetTempPath(), "zinemaker-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(bin);
+        var chooser = Path.Combine(bin, "zenity");
+        File.WriteAllText(chooser, "#!/bin/sh\nsleep 30\n");
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(chooser, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        try
+        {
+            using var app = TestApp.With(s => s.SetString(ZineMaker.Screens.DesktopGallery.PickerSetting, chooser)).Started();
+            bool answered = false;
+            app.Session.Services.Gallery.PickImage("", "image/*", _ => answered = true);
+            app.Frames(3);
+            Assert.False(app.Session.Rebuild(new Vector2(1600, 900)), "the scene was built again while the chooser was open");
+            // The chooser is closed; its answer reaches the scene that asked before any switch.
+            ((IDisposable)app.Session.Services.Gallery).Dispose();
+            for (int i = 0; i < 300 && !answered; i++)
+            {
+                Assert.False(app.Session.Rebuild(new Vector2(1600, 900)), "the scene was built again before the chooser's answer came");
+                Thread.Sleep(10);
+                app.Step();
+            }
+            Assert.True(answered, "the chooser's answer never came");
+            Assert.True(app.Session.Rebuild(new Vector2(1600, 900)));
+        }
+        finally
+        {
+            Directory.Delete(bin, recursive: true);
+        }
+    }
+
+    /// <summary>A weak hold on the app's scene, taken in a call of its own so that no slot of the test's frame keeps it.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference WeakScene(TestApp app) => new(app.Scene);
+
+    [Fact]
+    public void TheScenesSwitchedAwayFromAreLetGo()
+    {
+        using var app = new TestApp().Started();
+        Compose(app);
+        AddText(app, "Kept");
+        var gone = new List<WeakReference>();
+        foreach (var (w, h) in new[] { (1600, 900), (1080, 1920), (1700, 1000) })
+        {
+            gone.Add(WeakScene(app));
+            Switch(app, w, h);
+        }
+        for (int i = 0; i < 3; i++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+        }
+        Assert.Equal([false, false, false], gone.Select(g => g.IsAlive));
     }
 
     [Fact]
