@@ -1,8 +1,10 @@
 #!/usr/bin/env python3
 """Checks that a capture of the app shows its main menu: the dark background, the cream title and the coral
 "Create a cover" button, each found where the menu puts it. With --cropping it checks for the cropping screen
-instead: the coral "Use photo" button beside the dark "Cancel" one, and a picture in the middle. Reads the PNG
-itself (8-bit RGB or RGBA, not interlaced), so it needs nothing but Python.
+instead: the coral "Use photo" button beside the dark "Cancel" one, and a picture in the middle. A capture wider
+than it is tall is of the wide layout, where the menu's title and button stand at the right of its artwork and the
+cropping screen's buttons sit nearer the middle. Reads the PNG itself (8-bit RGB or RGBA, not interlaced), so it
+needs nothing but Python.
 
 usage: capture_check.py [--cropping] CAPTURE.png"""
 import struct
@@ -64,13 +66,19 @@ def dark(pixel):
     return all(c < 60 for c in pixel)
 
 
-def cropping_failures(at):
+# Where each layout puts what is checked, in fractions of the capture: the phone's (and tablet's) and the wide one's.
+PHONE = {"button": ((0.2, 0.8), 0.696), "title": ((40, 160), (207, 230)), "use": ((0.6, 0.85), 0.942)}
+WIDE = {"button": ((0.66, 0.84), 0.445), "title": ((130, 170), (93, 115)), "use": ((0.67, 0.77), 0.915)}
+
+
+def cropping_failures(at, layout):
     failures = []
-    for fx in (0.6, 0.85):
-        if not near(at(fx, 0.942), CORAL, 40):
-            failures.append(f"'Use photo' at ({fx}, 0.942) is {at(fx, 0.942)}, not coral")
-    if not dark(at(0.2, 0.942)):
-        failures.append(f"'Cancel' at (0.2, 0.942) is {at(0.2, 0.942)}, not dark")
+    xs, fy = layout["use"]
+    for fx in xs:
+        if not near(at(fx, fy), CORAL, 40):
+            failures.append(f"'Use photo' at ({fx}, {fy}) is {at(fx, fy)}, not coral")
+    if not dark(at(0.2, fy)):
+        failures.append(f"'Cancel' at (0.2, {fy}) is {at(0.2, fy)}, not dark")
     if dark(at(0.5, 0.5)):
         failures.append(f"the middle of the screen is {at(0.5, 0.5)}: no picture")
     return failures
@@ -87,9 +95,11 @@ def main():
     width, height, pixel = read_png(args[0])
     at = lambda fx, fy: pixel(min(width - 1, int(fx * width)), min(height - 1, int(fy * height)))
     coral, cream = CORAL, CREAM
+    layout = WIDE if width > height else PHONE
     if cropping:
-        failures = cropping_failures(at)
-        print(f"{args[0]}: {width}x{height}, cropping screen: 'Use photo' {at(0.6, 0.942)}, middle {at(0.5, 0.5)}")
+        failures = cropping_failures(at, layout)
+        xs, fy = layout["use"]
+        print(f"{args[0]}: {width}x{height}, cropping screen: 'Use photo' {at(xs[0], fy)}, middle {at(0.5, 0.5)}")
         for f in failures:
             print("  " + f)
         return 1 if failures else 0
@@ -101,15 +111,17 @@ def main():
         if not (r < 80 and g < 60 and b < 90 and b >= g):
             failures.append(f"background at ({fx}, 0.02) is {(r, g, b)}, not the menu's dark purple")
     # The coral button, left and right of its caption.
-    for fx in (0.2, 0.8):
-        if not near(at(fx, 0.696), coral, 40):
-            failures.append(f"button at ({fx}, 0.696) is {at(fx, 0.696)}, not coral")
+    xs, fy = layout["button"]
+    for fx in xs:
+        if not near(at(fx, fy), coral, 40):
+            failures.append(f"button at ({fx}, {fy}) is {at(fx, fy)}, not coral")
     # The title: cream strokes across its band.
-    title = sum(near(at(x / 200, y / 400), cream, 30) for x in range(40, 160) for y in range(207, 230))
+    (x0, x1), (y0, y1) = layout["title"]
+    title = sum(near(at(x / 200, y / 400), cream, 30) for x in range(x0, x1) for y in range(y0, y1))
     if title < 200:
         failures.append(f"only {title} cream title pixels where the title stands")
 
-    print(f"{args[0]}: {width}x{height}, menu: background {at(0.03, 0.02)}, button {at(0.2, 0.696)}, {title} title pixels")
+    print(f"{args[0]}: {width}x{height}, menu: background {at(0.03, 0.02)}, button {at(xs[0], fy)}, {title} title pixels")
     for f in failures:
         print("  " + f)
     return 1 if failures else 0
