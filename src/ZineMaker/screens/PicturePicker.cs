@@ -27,7 +27,10 @@ public sealed class PicturePicker : Component
     /// <summary>The longer side thumbnails are decoded at, in pixels.</summary>
     public const int ThumbnailSide = 256;
 
-    private const int Columns = 3;
+    /// <summary>The columns of the phone's and tablet's grid; a wide window takes as many as fit its width.</summary>
+    private const int NarrowColumns = 3;
+
+    private int columns = NarrowColumns;
     private const float CellSide = 230f;
     private const float Gap = 10f;
 
@@ -109,8 +112,10 @@ public sealed class PicturePicker : Component
         var grid = content.AddComponent<GridLayout>();
         grid.CellSize = new Vector2(CellSide, CellHeight);
         grid.Spacing = new Vector2(Gap);
-        grid.ConstraintCount = Columns;
         grid.Padding = new Vector4(Gap, Gap, Gap, Gap);
+        // A canvas matched on its height is the wide layout's, as wide as the window.
+        if (GetComponent<Canvas>() is { ReferenceHeight: not null } canvas) columns = grid.ColumnsFitting(canvas.Size.X);
+        grid.ConstraintCount = columns;
         var scroll = scrollArea.AddComponent<ScrollView>();
         scroll.Content = content.Rect;
         scroll.Horizontal = false;
@@ -244,7 +249,7 @@ public sealed class PicturePicker : Component
         float view = MathF.Max(pitch, scrollArea.Rect.Size.Y);
         int firstRow = (int)(offset / pitch);
         int rowsInView = (int)MathF.Ceiling(view / pitch) + 1;
-        return (firstRow * Columns, Math.Min(listed.Count, (firstRow + 2 * rowsInView) * Columns));
+        return (firstRow * columns, Math.Min(listed.Count, (firstRow + 2 * rowsInView) * columns));
     }
 
     /// <summary>Makes the tiles down to a screen below the view; the grid grows as it is scrolled.</summary>

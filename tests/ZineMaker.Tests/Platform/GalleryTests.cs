@@ -55,6 +55,24 @@ public sealed class GalleryTests
         Assert.All(thumbnails, t => Assert.True(t.IsFreed));
     }
 
+    [Theory]
+    [InlineData(1080, 1920, 3)]
+    [InlineData(1600, 900, 9)]
+    [InlineData(2560, 900, 15)]
+    public void ThePickersGridTakesAsManyColumnsAsAWideWindowHoldsAndKeepsThreeOnAPhone(int width, int height, int columns)
+    {
+        using var f = new PlatformFixture(width, height);
+        for (int i = 0; i < 20; i++) f.Picture($"p{i:D2}.png", 64, 48, monday.AddMinutes(i));
+
+        var picker = OpenPicker(f, InAppGallery(f), []);
+
+        Assert.Equal(columns, picker.SceneObject.Find("Body/Scroll/Content")!.GetComponent<Easel.Layout.GridLayout>()!.ConstraintCount);
+        Assert.Equal(20, picker.Tiles.Count);
+        var (x, _, w, _) = f.App.Find($"PicturePicker/Body/Scroll/Content/Tile{columns - 1}").Rect.WorldBounds();
+        Assert.InRange(x + w, 0, width);
+        Assert.True(x + w > width * 0.75f, $"the first row reaches across the window ({x + w} of {width})");
+    }
+
     [Fact]
     public void CancelAnswersNoneAndAPickWhileThePickerIsOpenIsAnsweredNoneAtTheNextFrame()
     {

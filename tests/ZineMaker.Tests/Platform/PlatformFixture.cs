@@ -14,9 +14,9 @@ public sealed class PlatformFixture : IDisposable
     private readonly ConcurrentQueue<string> lines = new();
     private readonly Action<string> sink;
 
-    public PlatformFixture()
+    public PlatformFixture(int width = 1080, int height = 1920)
     {
-        App = new TestApp().Started();
+        App = new TestApp(width, height).Started();
         sink = lines.Enqueue;
         Log.AddSink(sink);
     }
