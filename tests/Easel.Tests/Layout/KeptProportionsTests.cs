@@ -4,7 +4,7 @@ using Easel.Tests.Engine;
 
 namespace Easel.Tests.Layout;
 
-public sealed class AspectRatioFitterTests
+public sealed class KeptProportionsTests
 {
     /// <summary>
     /// A fitted box, 300 × 120 and off centre, inside a parent of the given size: each mode sizes it at the ratio
